@@ -1,0 +1,25 @@
+namespace Gatecrash.Engine.Core;
+
+/// <summary>
+/// Base of everything that lives in a scene and can be destroyed. A destroyed object stays a valid
+/// reference, but <see cref="EngineObjectExtensions.IsAlive"/> reports it gone at once.
+/// </summary>
+public abstract class EngineObject
+{
+    private static int _nextId;
+
+    public int InstanceId { get; } = Interlocked.Increment(ref _nextId);
+
+    /// <summary>True from the moment Destroy is requested; teardown itself runs at the end of the frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    public abstract string Name { get; set; }
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}
+
+public static class EngineObjectExtensions
+{
+    /// <summary>The reference is set and the object has not been destroyed.</summary>
+    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+}

@@ -1,0 +1,230 @@
+using Gatecrash.Engine.Scenes;
+
+namespace Gatecrash.Engine.Core;
+
+/// <summary>
+/// A named node of a scene: an own active flag, a transform, components and children.
+/// Created objects join the world's active scene (or the scene being built).
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> _components = new();
+    private List<IDisposable>? _boundSubscriptions;
+    private bool _activeSelf = true;
+    private string _name;
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+        : this(name, World.Current, parent) { }
+
+    internal GameObject(string name, World world, Transform? parent)
+    {
+        _name = name;
+        World = world;
+        Transform = new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+        if (parent is null)
+        {
+            Scene = world.Scenes.SceneForNewObjects;
+            Scene.AddRoot(this);
+        }
+        else
+        {
+            Scene = parent.GameObject.Scene;
+            parent.AttachChildDirect(Transform);
+        }
+    }
+
+    public override string Name { get => _name; set => _name = value; }
+
+    public World World { get; }
+
+    public Transform Transform { get; }
+
+    public Scene Scene { get; private set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.GameObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        bool was = ActiveInHierarchy;
+        _activeSelf = value;
+        OnHierarchyActiveMaybeChanged(was);
+    }
+
+    internal void OnHierarchyActiveMaybeChanged(bool wasActiveInHierarchy)
+    {
+        bool now = ActiveInHierarchy;
+        if (now != wasActiveInHierarchy) World.Lifecycle.PropagateActive(this, now);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
+            throw new ArgumentException($"'{type.Name}' cannot be added as a component.", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    private Component AddComponent(Component component)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        component.Attach(this);
+        _components.Add(component);
+        World.Lifecycle.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>First component of type T on this object or a descendant, depth first, in hierarchy order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        return FindInChildren<T>(this, includeInactive);
+    }
+
+    private static T? FindInChildren<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !go._activeSelf) return null;
+        var own = go.GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in go.Transform.Children)
+        {
+            var found = FindInChildren<T>(child.GameObject, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>All components of type T on this object and its descendants, in hierarchy order.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        Collect(this, results, includeInactive);
+    }
+
+    private static void Collect<T>(GameObject go, List<T> results, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !go._activeSelf) return;
+        go.GetComponents(results);
+        foreach (var child in go.Transform.Children) Collect(child.GameObject, results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Ties a subscription to this object: it is disposed when the object is destroyed.</summary>
+    public void Bind(IDisposable subscription)
+    {
+        if (IsDestroyed) { subscription.Dispose(); return; }
+        (_boundSubscriptions ??= new()).Add(subscription);
+    }
+
+    internal void DisposeBound()
+    {
+        if (_boundSubscriptions is null) return;
+        var list = _boundSubscriptions;
+        _boundSubscriptions = null;
+        foreach (var d in list) d.Dispose();
+    }
+
+    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+
+    internal void MoveToScene(Scene scene)
+    {
+        if (Scene == scene) return;
+        Scene = scene;
+        foreach (var child in Transform.Children) child.GameObject.MoveToScene(scene);
+    }
+
+    internal void SetSceneForRoot(Scene scene)
+    {
+        Scene.RemoveRoot(this);
+        MoveToScene(scene);
+        scene.AddRoot(this);
+    }
+
+    internal void SetActiveSilently(bool value) => _activeSelf = value;
+
+    // ---- static helpers in the spirit of the usual engine entry points ----
+
+    /// <summary>Destroys an object (with its children) or a component at the end of the frame.</summary>
+    public static void Destroy(EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        switch (obj)
+        {
+            case GameObject go: go.World.Lifecycle.RequestDestroy(go); break;
+            case Transform t: t.GameObject.World.Lifecycle.RequestDestroy(t.GameObject); break;
+            case Component c: c.GameObject.World.Lifecycle.RequestDestroy(c); break;
+        }
+    }
+
+    /// <summary>Copies a template with its children and components; references inside point at the copies.</summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false) =>
+        template.World.Copier.Copy(template, parent, worldPositionStays);
+
+    public static T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
+    {
+        var copy = Instantiate(templateComponent.GameObject, parent);
+        return (T)copy.World.Copier.Counterpart(templateComponent, copy);
+    }
+
+    /// <summary>Keeps a root object (and its children) alive across scene switches.</summary>
+    public static void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        root.GameObject.SetSceneForRoot(go.World.Scenes.PersistentScene);
+    }
+}

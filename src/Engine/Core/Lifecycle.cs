@@ -1,0 +1,238 @@
+using Gatecrash.Engine.Diagnostics;
+
+namespace Gatecrash.Engine.Core;
+
+/// <summary>
+/// Calls the component hooks at the right moments and keeps the per-frame lists. Hooks that throw
+/// are logged as errors; the frame goes on.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly List<Component> _frameComponents = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<Component> _deferredActivation = new();
+    private readonly List<Component> _scratch = new();
+    private int _deferDepth;
+    private bool _frameListDirty;
+
+    public Lifecycle(World world) => _world = world;
+
+    public int ComponentCount => _frameComponents.Count;
+
+    /// <summary>Holds Awake/OnEnable back until the outermost batch ends (scene builds, template copies).</summary>
+    public void BeginDefer() => _deferDepth++;
+
+    public void EndDefer()
+    {
+        if (--_deferDepth > 0) return;
+        // Components added while flushing are activated at once (depth is 0 again).
+        for (int i = 0; i < _deferredActivation.Count; i++)
+        {
+            var c = _deferredActivation[i];
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+        }
+        _deferredActivation.Clear();
+    }
+
+    public void OnComponentAdded(Component c)
+    {
+        if (c.WantsFrameCallbacks) _frameComponents.Add(c);
+        if (!c.GameObject.ActiveInHierarchy) return;
+        if (_deferDepth > 0) _deferredActivation.Add(c);
+        else Activate(c);
+    }
+
+    /// <summary>An object's active-in-hierarchy flag changed: walk the subtree that follows it.</summary>
+    public void PropagateActive(GameObject root, bool nowActive)
+    {
+        _scratch.Clear();
+        CollectAffected(root, true, _scratch);
+        // Copy: hooks may change the hierarchy and reuse the scratch list.
+        var affected = _scratch.ToArray();
+        foreach (var c in affected)
+        {
+            if (c.IsDestroyed) continue;
+            if (nowActive)
+            {
+                if (_deferDepth > 0) _deferredActivation.Add(c);
+                else Activate(c);
+            }
+            else Deactivate(c, stopRoutines: true);
+        }
+    }
+
+    private static void CollectAffected(GameObject go, bool isRoot, List<Component> into)
+    {
+        if (!isRoot && !go.ActiveSelf) return;
+        foreach (var c in go.Components) into.Add(c);
+        foreach (var child in go.Transform.Children) CollectAffected(child.GameObject, false, into);
+    }
+
+    public void RefreshEnabled(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled) Activate(c);
+        else Deactivate(c, stopRoutines: false);
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Invoke(c, static x => x.Awake(), "Awake");
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.LiveEnabled)
+        {
+            c.LiveEnabled = true;
+            Invoke(c, static x => x.OnEnable(), "OnEnable");
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _startQueue.Add(c);
+            }
+        }
+    }
+
+    private void Deactivate(Component c, bool stopRoutines)
+    {
+        if (stopRoutines) _world.Routines.StopAll(c);
+        if (!c.LiveEnabled) return;
+        c.LiveEnabled = false;
+        Invoke(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    /// <summary>Start hooks of components that became active since the last frame.</summary>
+    public void RunStarts()
+    {
+        int count = _startQueue.Count;
+        if (count == 0) return;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.IsDestroyed) { c.StartQueued = false; continue; }
+            if (!c.IsActiveAndEnabled) { _startQueue[kept++] = c; continue; }
+            c.StartQueued = false;
+            c.Started = true;
+            Invoke(c, static x => x.Start(), "Start");
+        }
+        // Components queued by Start hooks wait for the next frame.
+        int added = _startQueue.Count - count;
+        for (int i = 0; i < added; i++) _startQueue[kept + i] = _startQueue[count + i];
+        _startQueue.RemoveRange(kept + added, _startQueue.Count - kept - added);
+    }
+
+    public void RunUpdates()
+    {
+        var list = _frameComponents;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.LiveEnabled || c.IsDestroyed) continue;
+            try { c.Update(); }
+            catch (Exception e) { Log.Exception(e, c, "Update"); }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        var list = _frameComponents;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.LiveEnabled || c.IsDestroyed) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { Log.Exception(e, c, "LateUpdate"); }
+        }
+    }
+
+    public void RequestDestroy(GameObject go)
+    {
+        MarkDestroyed(go);
+        _destroyQueue.Add(go);
+    }
+
+    public void RequestDestroy(Component c)
+    {
+        if (c is Transform) { RequestDestroy(c.GameObject); return; }
+        c.IsDestroyed = true;
+        _destroyQueue.Add(c);
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var c in go.Components) c.IsDestroyed = true;
+        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+    }
+
+    /// <summary>Tears down everything destroyed during the frame.</summary>
+    public void FlushDestroyed()
+    {
+        // Teardown hooks may destroy more; keep going until the queue stays empty.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case GameObject go: TearDown(go, detach: true); break;
+                case Component c: TearDownComponent(c, removeEntry: true); break;
+            }
+        }
+        _destroyQueue.Clear();
+        if (_frameListDirty)
+        {
+            _frameComponents.RemoveAll(static c => c.IsDestroyed);
+            _frameListDirty = false;
+        }
+    }
+
+    /// <summary>Immediate teardown, used when a scene is unloaded.</summary>
+    public void DestroyNow(GameObject go)
+    {
+        MarkDestroyed(go);
+        TearDown(go, detach: true);
+        FlushDestroyed();
+    }
+
+    private void TearDown(GameObject go, bool detach)
+    {
+        if (go.Transform.Parent is null && detach && go.Scene.ContainsRoot(go)) go.Scene.RemoveRoot(go);
+        // Children first, as their parent goes away with them.
+        var children = go.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) TearDown(children[i].GameObject, detach: false);
+        foreach (var c in go.Components) TearDownComponent(c, removeEntry: false);
+        go.DisposeBound();
+        if (detach) go.Transform.DetachForDestroy();
+    }
+
+    private void TearDownComponent(Component c, bool removeEntry)
+    {
+        _world.Routines.StopAll(c);
+        if (c.LiveEnabled)
+        {
+            c.LiveEnabled = false;
+            Invoke(c, static x => x.OnDisable(), "OnDisable");
+        }
+        if (c.Awoken)
+        {
+            c.Awoken = false;
+            Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+        c.DisposeBound();
+        _world.OnComponentDestroyed(c);
+        if (removeEntry) c.GameObject.RemoveComponentEntry(c);
+        _frameListDirty = true;
+    }
+
+    private static void Invoke(Component c, Action<Component> hook, string name)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Exception(e, c, name); }
+    }
+}

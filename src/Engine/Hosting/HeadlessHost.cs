@@ -1,0 +1,99 @@
+using System.Numerics;
+using Gatecrash.Engine.Input;
+
+namespace Gatecrash.Engine.Hosting;
+
+/// <summary>
+/// Runs a world without a window: a fixed time step, a virtual screen, and scripted pointer and key
+/// input. Frames run as fast as the CPU allows, so tests and autoplay are deterministic.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(World world, float fixedStep = 1f / 60f, int width = 540, int height = 960)
+    {
+        World = world;
+        FixedStep = fixedStep;
+        world.Screen.SetSize(width, height);
+    }
+
+    public World World { get; }
+
+    public float FixedStep { get; set; }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step() => World.Step(FixedStep);
+
+    /// <summary>Runs frames until <paramref name="count"/> have run or the world asked to quit.</summary>
+    public void Run(int count)
+    {
+        for (int i = 0; i < count && !World.QuitRequested; i++) Step();
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames for a span of game time.</summary>
+    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / FixedStep - 1e-4f));
+
+    // ---- scripted input: each call takes effect at the next Step ----
+
+    public void PointerMove(Vector2 screen) => World.Input.SetPointer(screen);
+
+    public void PointerDown(Vector2 screen)
+    {
+        World.Input.SetPointer(screen);
+        World.Input.SetMouseButton(MouseButton.Left, true);
+    }
+
+    public void PointerUp(Vector2 screen)
+    {
+        World.Input.SetPointer(screen);
+        World.Input.SetMouseButton(MouseButton.Left, false);
+    }
+
+    /// <summary>Presses and releases at one point across two frames.</summary>
+    public void Tap(Vector2 screen)
+    {
+        PointerDown(screen);
+        Step();
+        PointerUp(screen);
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over the given frames, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
+    {
+        PointerDown(from);
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            PointerMove(Vector2.Lerp(from, to, i / (float)frames));
+            Step();
+        }
+        if (release)
+        {
+            PointerUp(to);
+            Step();
+        }
+    }
+
+    public void KeyDown(Key key) => World.Input.SetKey(key, true);
+
+    public void KeyUp(Key key) => World.Input.SetKey(key, false);
+
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Gatecrash.Engine.Input;
+
+/// <summary>
+/// Keyboard, mouse and the single touch, as the host read them for this frame. Screen positions are
+/// in pixels with the origin at the lower left. "Down"/"Up" hold for the one frame of the change;
+/// a press and release that both fell between two frames still reads as a down and an up.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Channel _keys = new((int)Key.Count);
+    private readonly Channel _buttons = new(3);
+    private Vector2 _nextPointer;
+    private float _nextScroll;
+
+    public Vector2 MousePosition { get; private set; }
+
+    public Vector2 MouseDelta { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    public bool GetKey(Key key) => _keys.Held(Index(key));
+    public bool GetKeyDown(Key key) => _keys.Down(Index(key));
+    public bool GetKeyUp(Key key) => _keys.Up(Index(key));
+
+    public bool GetMouseButton(MouseButton button) => _buttons.Held((int)button);
+    public bool GetMouseButtonDown(MouseButton button) => _buttons.Down((int)button);
+    public bool GetMouseButtonUp(MouseButton button) => _buttons.Up((int)button);
+
+    private static int Index(Key key) => key is > Key.None and < Key.Count ? (int)key : 0;
+
+    // ---- fed by the host between frames ----
+
+    public void SetPointer(Vector2 screenPosition) => _nextPointer = screenPosition;
+
+    public void SetMouseButton(MouseButton button, bool down) => _buttons.Feed((int)button, down);
+
+    public void SetKey(Key key, bool down)
+    {
+        if (key is > Key.None and < Key.Count) _keys.Feed((int)key, down);
+    }
+
+    public void AddScroll(float delta) => _nextScroll += delta;
+
+    /// <summary>Makes the fed state this frame's state.</summary>
+    internal void BeginFrame()
+    {
+        _keys.Latch();
+        _buttons.Latch();
+        MouseDelta = _nextPointer - MousePosition;
+        MousePosition = _nextPointer;
+        ScrollDelta = _nextScroll;
+        _nextScroll = 0;
+    }
+
+    private sealed class Channel(int size)
+    {
+        private readonly bool[] _held = new bool[size];
+        private readonly bool[] _next = new bool[size];
+        private readonly bool[] _down = new bool[size];
+        private readonly bool[] _up = new bool[size];
+        private readonly bool[] _pressedBetween = new bool[size];
+        private readonly bool[] _releasedBetween = new bool[size];
+
+        public bool Held(int i) => _held[i];
+        public bool Down(int i) => _down[i];
+        public bool Up(int i) => _up[i];
+
+        public void Feed(int i, bool down)
+        {
+            if (down && !_next[i]) _pressedBetween[i] = true;
+            if (!down && _next[i]) _releasedBetween[i] = true;
+            _next[i] = down;
+        }
+
+        public void Latch()
+        {
+            for (int i = 0; i < size; i++)
+            {
+                bool prev = _held[i];
+                _held[i] = _next[i];
+                _down[i] = _pressedBetween[i] && (!prev || _releasedBetween[i]);
+                _up[i] = _releasedBetween[i] && (prev || _pressedBetween[i]);
+                _pressedBetween[i] = _releasedBetween[i] = false;
+            }
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Gatecrash.Engine.Platform;
+
+/// <summary>An axis-aligned rectangle in pixels or canvas units: X, Y is the lower-left corner.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}
+
+/// <summary>The display the game draws on: its size in pixels and the part not covered by notches or bars.</summary>
+public sealed class Screen
+{
+    private Rect? _safeArea;
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    /// <summary>The safe area in pixels, origin at the lower left; the whole screen unless set.</summary>
+    public Rect SafeArea => _safeArea ?? new Rect(0, 0, Width, Height);
+
+    public float Dpi { get; set; } = 96f;
+
+    public void SetSize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    public void SetSafeArea(Rect? area) => _safeArea = area;
+}

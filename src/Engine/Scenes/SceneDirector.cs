@@ -1,0 +1,116 @@
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Diagnostics;
+
+namespace Gatecrash.Engine.Scenes;
+
+/// <summary>Builds the content of a scene into the world; objects created inside join that scene.</summary>
+public delegate void SceneBuilder(World world, Scene scene);
+
+/// <summary>
+/// Knows the scene builders by name and swaps scenes at a frame boundary: the loaded scenes are
+/// unloaded (kept-alive objects excepted), then the new one is built.
+/// </summary>
+public sealed class SceneDirector
+{
+    private readonly World _world;
+    private readonly Dictionary<string, SceneBuilder> _builders = new(StringComparer.Ordinal);
+    private readonly List<Scene> _loaded = new();
+    private Scene? _building;
+    private string? _pendingLoad;
+
+    internal SceneDirector(World world)
+    {
+        _world = world;
+        PersistentScene = new Scene("DontDestroyOnLoad", isPersistent: true);
+        // Objects made before any scene loads live in an unnamed start scene.
+        var start = new Scene("Untitled");
+        _loaded.Add(start);
+        ActiveScene = start;
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    public Scene PersistentScene { get; }
+
+    /// <summary>The loaded scenes in load order; the kept-alive holder is not among them.</summary>
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    public IEnumerable<string> RegisteredNames => _builders.Keys;
+
+    public string? PendingSceneName => _pendingLoad;
+
+    internal Scene SceneForNewObjects => _building ?? ActiveScene;
+
+    public void Register(string name, SceneBuilder builder) => _builders[name] = builder;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Asks for a scene switch at the end of this frame. An unknown name is logged and changes nothing.</summary>
+    public bool Load(string name)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
+            return false;
+        }
+        _pendingLoad = name;
+        return true;
+    }
+
+    /// <summary>Carries out a requested switch; called by the world at the frame boundary.</summary>
+    internal void ApplyPendingLoad()
+    {
+        if (_pendingLoad is null) return;
+        var name = _pendingLoad;
+        _pendingLoad = null;
+        LoadNow(name);
+    }
+
+    /// <summary>Unloads the loaded scenes and builds the named one immediately.</summary>
+    public void LoadNow(string name)
+    {
+        if (!_builders.TryGetValue(name, out var builder))
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
+            return;
+        }
+        foreach (var old in _loaded.ToArray()) Unload(old);
+        _loaded.Clear();
+
+        var scene = new Scene(name);
+        _loaded.Add(scene);
+        ActiveScene = scene;
+        _building = scene;
+        _world.Lifecycle.BeginDefer();
+        try
+        {
+            builder(_world, scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Scene '{name}' failed to build: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+        finally
+        {
+            _building = null;
+            _world.Lifecycle.EndDefer();
+        }
+        _world.RaiseSceneLoaded(scene);
+    }
+
+    private void Unload(Scene scene)
+    {
+        _world.Timers.CancelScene(scene);
+        foreach (var root in scene.RootObjects.ToArray())
+            if (root.IsAlive()) _world.Lifecycle.DestroyNow(root);
+        scene.IsLoaded = false;
+        _world.RaiseSceneUnloaded(scene);
+    }
+
+    /// <summary>Scenes to search, in order: loaded scenes, then the kept-alive holder.</summary>
+    internal IEnumerable<Scene> SearchOrder()
+    {
+        foreach (var s in _loaded) yield return s;
+        yield return PersistentScene;
+    }
+}

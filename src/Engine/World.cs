@@ -1,0 +1,161 @@
+using Gatecrash.Engine.Audio;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Input;
+using Gatecrash.Engine.Mathematics;
+using Gatecrash.Engine.Physics;
+using Gatecrash.Engine.Platform;
+using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.Routines;
+using Gatecrash.Engine.Scenes;
+using Gatecrash.Engine.Timing;
+using Gatecrash.Engine.Tweens;
+using Gatecrash.Engine.UI;
+
+namespace Gatecrash.Engine;
+
+/// <summary>
+/// Everything one running game owns: scenes and their objects, time, input, physics, UI, audio and
+/// the draw list. <see cref="Step"/> runs one frame in this fixed order:
+/// <list type="number">
+/// <item>input fed by the host becomes this frame's input; time advances;</item>
+/// <item>Start of components that became active since the last frame;</item>
+/// <item>physics step, then its contact callbacks;</item>
+/// <item>UI pointer events;</item>
+/// <item>Update of every active component;</item>
+/// <item>timed routines, then one-shot timers;</item>
+/// <item>tweens;</item>
+/// <item>LateUpdate;</item>
+/// <item>teardown of objects destroyed during the frame;</item>
+/// <item>a requested scene switch;</item>
+/// <item>audio advances;</item>
+/// <item>the draw list is built for the host.</item>
+/// </list>
+/// Everything runs on the thread that calls <see cref="Step"/>.
+/// </summary>
+public sealed class World
+{
+    private static World? _current;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Time = new GameTime();
+        Input = new InputState();
+        Screen = new Screen();
+        Random = new GameRandom(options.Seed);
+        Platform = options.Platform ?? RuntimePlatforms.Detect();
+        DataPath = options.DataPath ?? DataDirectory.Resolve();
+        IsHeadless = options.Headless;
+        Lifecycle = new Lifecycle(this);
+        Copier = new ObjectCopier(this);
+        Scenes = new SceneDirector(this);
+        Routines = new RoutineRunner(this);
+        Timers = new TimerScheduler(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        UI = new UISystem(this);
+        Audio = new AudioSystem(this);
+        Rendering = new RenderSystem(this);
+        _current = this;
+    }
+
+    /// <summary>The world that new scene objects join. The last world created, unless another is made current.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world has been created.");
+
+    public static World? CurrentOrNull => _current;
+
+    public void MakeCurrent() => _current = this;
+
+    public GameTime Time { get; }
+    public InputState Input { get; }
+    public Screen Screen { get; }
+    public GameRandom Random { get; }
+    public RuntimePlatform Platform { get; set; }
+    public string DataPath { get; set; }
+    public bool IsHeadless { get; }
+    public SceneDirector Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public TimerScheduler Timers { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public UISystem UI { get; }
+    public AudioSystem Audio { get; }
+    public RenderSystem Rendering { get; }
+
+    internal Lifecycle Lifecycle { get; }
+    internal ObjectCopier Copier { get; }
+
+    /// <summary>Raised after a scene has been built and its objects are awake.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    /// <summary>Raised when a world asks to end (e.g. the game's quit key); the host stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        _current = this;
+        Input.BeginFrame();
+        Time.Advance(unscaledDeltaTime);
+        Lifecycle.RunStarts();
+        Physics.Step(Time.DeltaTime);
+        UI.ProcessPointer();
+        Lifecycle.RunUpdates();
+        Routines.Tick();
+        Timers.Tick();
+        Tweens.Tick();
+        Lifecycle.RunLateUpdates();
+        Lifecycle.FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+        Audio.Update(Time.UnscaledDeltaTime);
+        Rendering.BuildFrame();
+    }
+
+    /// <summary>First active component of type T in the loaded scenes (kept-alive objects last).</summary>
+    public T? FindFirstObjectByType<T>() where T : class
+    {
+        foreach (var scene in Scenes.SearchOrder())
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.IsDestroyed) continue;
+                var found = root.GetComponentInChildren<T>();
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>All components of type T in the loaded scenes, in hierarchy order.</summary>
+    public List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.SearchOrder())
+            foreach (var root in scene.RootObjects)
+                if (!root.IsDestroyed) root.GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    internal void RaiseSceneLoaded(Scene scene) => SceneLoaded?.Invoke(scene);
+
+    internal void RaiseSceneUnloaded(Scene scene) => SceneUnloaded?.Invoke(scene);
+
+    internal void OnComponentDestroyed(Component c)
+    {
+        Physics.Forget(c);
+        UI.Forget(c);
+        Audio.Forget(c);
+        Rendering.Forget(c);
+    }
+}
+
+/// <summary>How a world starts.</summary>
+public sealed record WorldOptions
+{
+    public int? Seed { get; init; }
+    public RuntimePlatform? Platform { get; init; }
+    public string? DataPath { get; init; }
+    public bool Headless { get; init; } = true;
+}
