@@ -1,0 +1,20 @@
+using Gatecrash.Engine.Reactive;
+
+/// <summary>
+/// The player's persisted progress and settings. Fields are public and declared in the order
+/// their keys appear in the save file.
+/// </summary>
+public sealed class SaveData
+{
+    public bool IsEnableSE = true;
+    public bool IsEnableBGM = true;
+    public bool IsVibration = true;
+    public int SaveDataVersion;
+
+    // Readonly so the coin view's subscription never ends up on an orphaned holder;
+    // a new balance is stored through Coin.Value, a new record brings a new holder.
+    public readonly ObservableValue<int> Coin = new(0);
+
+    public int StageLevel = 1;
+    public int LoopCount;
+}

@@ -1,0 +1,245 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Buffers.Text;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Unicode;
+
+/// <summary>
+/// Turns a save record into the bytes of the save file and back. Encrypted framing: the
+/// initialisation-vector string and the Base64 text of the AES-256-CBC ciphertext of the JSON,
+/// each behind a 32-bit little-endian byte count. Plain framing: the JSON behind a 7-bit varint
+/// byte count. Bytes after the fields are ignored. Decoding never throws and allocates no more
+/// than the file's length, whatever the length fields claim.
+/// </summary>
+public sealed class SaveFileCodec
+{
+    public enum EDecodeResult
+    {
+        Ok,
+        TruncatedLength,
+        BadIvLength,
+        BadIvText,
+        BadTextLength,
+        BadBase64,
+        BadCiphertextLength,
+        DecryptFailed,
+        BadJson,
+    }
+
+    public const int EncryptPasswordCount = 16;
+    public const string PasswordChars = "0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ";
+    public static int PasswordCharsLength => PasswordChars.Length;
+
+    private const int AesBlockSize = 16;
+    private const int MaxVarintBytes = 5;
+
+    private readonly SaveKey _key;
+
+    public SaveFileCodec(SaveKey key, bool enableEncrypt = true)
+    {
+        _key = key;
+        EnableEncrypt = enableEncrypt;
+    }
+
+    public bool EnableEncrypt { get; }
+
+    public byte[] Encode(SaveData data)
+    {
+        var json = SaveDataJson.WriteUtf8(data);
+        return EnableEncrypt ? EncodeEncrypted(json) : EncodePlain(json);
+    }
+
+    public EDecodeResult TryDecode(ReadOnlySpan<byte> file, out SaveData? data)
+    {
+        data = null;
+        var result = EnableEncrypt ? TryExtractEncrypted(file, out var json) : TryExtractPlain(file, out json);
+        if (result != EDecodeResult.Ok)
+        {
+            return result;
+        }
+        return SaveDataJson.TryRead(json.Span, out data) ? EDecodeResult.Ok : EDecodeResult.BadJson;
+    }
+
+    /// <summary>A fresh initialisation-vector string, drawn from a cryptographic generator.</summary>
+    public static string CreatePassword(int count)
+    {
+        return string.Create(count, 0, static (chars, _) =>
+        {
+            for (int i = 0; i < chars.Length; i++)
+            {
+                chars[i] = PasswordChars[RandomNumberGenerator.GetInt32(PasswordCharsLength)];
+            }
+        });
+    }
+
+    private byte[] EncodeEncrypted(byte[] json)
+    {
+        var iv = Encoding.UTF8.GetBytes(CreatePassword(EncryptPasswordCount));
+        byte[] ciphertext;
+        using (var aes = CreateAes())
+        {
+            ciphertext = aes.EncryptCbc(json, iv, PaddingMode.PKCS7);
+        }
+
+        int base64Length = Base64.GetMaxEncodedToUtf8Length(ciphertext.Length);
+        var file = new byte[4 + iv.Length + 4 + base64Length];
+        var span = file.AsSpan();
+        BinaryPrimitives.WriteInt32LittleEndian(span, iv.Length);
+        iv.CopyTo(span[4..]);
+        int textAt = 4 + iv.Length;
+        BinaryPrimitives.WriteInt32LittleEndian(span[textAt..], base64Length);
+        Base64.EncodeToUtf8(ciphertext, span[(textAt + 4)..], out _, out _);
+        return file;
+    }
+
+    private static byte[] EncodePlain(byte[] json)
+    {
+        var prefix = new byte[MaxVarintBytes];
+        int prefixLength = 0;
+        uint n = (uint)json.Length;
+        while (n >= 0x80)
+        {
+            prefix[prefixLength++] = (byte)(n | 0x80);
+            n >>= 7;
+        }
+        prefix[prefixLength++] = (byte)n;
+
+        var file = new byte[prefixLength + json.Length];
+        prefix.AsSpan(0, prefixLength).CopyTo(file);
+        json.CopyTo(file, prefixLength);
+        return file;
+    }
+
+    private EDecodeResult TryExtractEncrypted(ReadOnlySpan<byte> file, out ReadOnlyMemory<byte> json)
+    {
+        json = default;
+        int at = 0;
+        var field = TryReadField(file, ref at, out var iv);
+        if (field != EField.Ok)
+        {
+            return field == EField.CountCut ? EDecodeResult.TruncatedLength : EDecodeResult.BadIvLength;
+        }
+        // The stored string's UTF-8 bytes are the vector, so they must be valid UTF-8 and one block long.
+        if (iv.Length != AesBlockSize)
+        {
+            return EDecodeResult.BadIvLength;
+        }
+        if (!Utf8.IsValid(iv))
+        {
+            return EDecodeResult.BadIvText;
+        }
+        field = TryReadField(file, ref at, out var base64);
+        if (field != EField.Ok)
+        {
+            return field == EField.CountCut ? EDecodeResult.TruncatedLength : EDecodeResult.BadTextLength;
+        }
+
+        var ciphertext = new byte[Base64.GetMaxDecodedFromUtf8Length(base64.Length)];
+        if (Base64.DecodeFromUtf8(base64, ciphertext, out _, out int cipherLength) != OperationStatus.Done)
+        {
+            return EDecodeResult.BadBase64;
+        }
+        if (cipherLength == 0 || cipherLength % AesBlockSize != 0)
+        {
+            return EDecodeResult.BadCiphertextLength;
+        }
+
+        var plain = new byte[cipherLength];
+        int plainLength;
+        try
+        {
+            using var aes = CreateAes();
+            if (!aes.TryDecryptCbc(ciphertext.AsSpan(0, cipherLength), iv, plain, out plainLength, PaddingMode.PKCS7))
+            {
+                return EDecodeResult.DecryptFailed;
+            }
+        }
+        catch (CryptographicException)
+        {
+            // Bad padding: another key, a damaged ciphertext or a damaged vector.
+            return EDecodeResult.DecryptFailed;
+        }
+
+        json = TrimZeros(plain.AsMemory(0, plainLength));
+        return EDecodeResult.Ok;
+    }
+
+    private static EDecodeResult TryExtractPlain(ReadOnlySpan<byte> file, out ReadOnlyMemory<byte> json)
+    {
+        json = default;
+        uint length = 0;
+        int at = 0;
+        for (int shift = 0; ; shift += 7)
+        {
+            if (at >= file.Length)
+            {
+                return EDecodeResult.TruncatedLength;
+            }
+            if (at == MaxVarintBytes)
+            {
+                return EDecodeResult.BadTextLength;
+            }
+            byte b = file[at++];
+            if (shift == 28 && b > 0x0F)
+            {
+                return EDecodeResult.BadTextLength;
+            }
+            length |= (uint)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0)
+            {
+                break;
+            }
+        }
+        if (length > (uint)(file.Length - at))
+        {
+            return EDecodeResult.BadTextLength;
+        }
+        json = file.Slice(at, (int)length).ToArray();
+        return EDecodeResult.Ok;
+    }
+
+    private enum EField
+    {
+        Ok,
+        CountCut,
+        CountBad,
+    }
+
+    /// <summary>Reads a 32-bit count and that many bytes.</summary>
+    private static EField TryReadField(ReadOnlySpan<byte> file, ref int at, out ReadOnlySpan<byte> field)
+    {
+        field = default;
+        if (file.Length - at < 4)
+        {
+            return EField.CountCut;
+        }
+        int length = BinaryPrimitives.ReadInt32LittleEndian(file[at..]);
+        int start = at + 4;
+        // Checked against what is left, so a forged count is refused before anything is allocated.
+        if (length < 0 || length > file.Length - start)
+        {
+            return EField.CountBad;
+        }
+        field = file.Slice(start, length);
+        at = start + length;
+        return EField.Ok;
+    }
+
+    private static ReadOnlyMemory<byte> TrimZeros(ReadOnlyMemory<byte> text)
+    {
+        var span = text.Span;
+        int start = 0;
+        int end = span.Length;
+        while (start < end && span[start] == 0) start++;
+        while (end > start && span[end - 1] == 0) end--;
+        return text[start..end];
+    }
+
+    private Aes CreateAes()
+    {
+        var aes = Aes.Create();
+        aes.Key = _key.Bytes.ToArray();
+        return aes;
+    }
+}
