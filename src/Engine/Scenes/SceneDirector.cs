@@ -41,14 +41,27 @@ public sealed class SceneDirector
 
     internal Scene SceneForNewObjects => _building ?? ActiveScene;
 
+    private readonly List<Func<string, SceneBuilder?>> _resolvers = new();
+
     public void Register(string name, SceneBuilder builder) => _builders[name] = builder;
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+    /// <summary>Adds a lookup for families of names (e.g. one builder per numbered level).</summary>
+    public void RegisterResolver(Func<string, SceneBuilder?> resolver) => _resolvers.Add(resolver);
+
+    public bool IsRegistered(string name) => TryGetBuilder(name, out _);
+
+    private bool TryGetBuilder(string name, out SceneBuilder builder)
+    {
+        if (_builders.TryGetValue(name, out builder!)) return true;
+        foreach (var resolve in _resolvers)
+            if (resolve(name) is { } found) { builder = found; return true; }
+        return false;
+    }
 
     /// <summary>Asks for a scene switch at the end of this frame. An unknown name is logged and changes nothing.</summary>
     public bool Load(string name)
     {
-        if (!_builders.ContainsKey(name))
+        if (!IsRegistered(name))
         {
             Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
             return false;
@@ -69,7 +82,7 @@ public sealed class SceneDirector
     /// <summary>Unloads the loaded scenes and builds the named one immediately.</summary>
     public void LoadNow(string name)
     {
-        if (!_builders.TryGetValue(name, out var builder))
+        if (!TryGetBuilder(name, out var builder))
         {
             Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
             return;
