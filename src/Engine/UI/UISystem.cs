@@ -1,11 +1,182 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Input;
+using Gatecrash.Engine.Rendering;
+
 namespace Gatecrash.Engine.UI;
 
-/// <summary>Routes the pointer to the top-most UI element under it.</summary>
-public sealed class UISystem
+/// <summary>
+/// The world's UI: the enabled canvases, the pointer routed to the top-most element under it
+/// (see <see cref="PointerRouter"/> for the order of the events), and the UI part of the draw list.
+/// Canvases are kept in draw order: ascending <see cref="Canvas.SortOrder"/>, and among equal
+/// orders the one enabled later on top. The UI joins each frame's draw list as a contributor of
+/// the render system, after the scene's renderers.
+/// </summary>
+public sealed class UISystem : IDrawListContributor
 {
-    internal UISystem(World world) => _ = world;
+    public const float DefaultDragThreshold = 10f;
 
-    internal void ProcessPointer() { }
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly PointerRouter _pointer;
+    private float _dragThreshold = DefaultDragThreshold;
+    private int _nextSequence;
+    private bool _orderDirty;
+    private bool _contributing;
 
-    internal void Forget(Core.Component component) { }
+    internal UISystem(World world)
+    {
+        _world = world;
+        _pointer = new PointerRouter(this, world);
+    }
+
+    /// <summary>How far, in screen pixels, the pointer must move from where it went down before a drag begins.</summary>
+    public float DragThreshold
+    {
+        get => _dragThreshold;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(DragThreshold), value, "The drag threshold must be zero or more pixels.");
+            _dragThreshold = value;
+        }
+    }
+
+    /// <summary>Enabled canvases, back to front.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortIfDirty();
+            return _canvases;
+        }
+    }
+
+    /// <summary>The pointer as the last gesture left it.</summary>
+    public PointerEventData Pointer => _pointer.Data;
+
+    /// <summary>Whether a press that landed on the UI (or anywhere) is still held.</summary>
+    public bool IsPointerPressed => _pointer.IsPressed;
+
+    /// <summary>The top-most raycast-target graphic under a screen point (pixels, origin lower left).</summary>
+    public RaycastResult Raycast(Vector2 screen)
+    {
+        UpdateLayout();
+        return RaycastLaidOut(screen);
+    }
+
+    internal RaycastResult RaycastLaidOut(Vector2 screen)
+    {
+        for (int c = _canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = _canvases[c];
+            if (!canvas.IsRootCanvas) continue;
+            var order = canvas.DrawOrder;
+            for (int i = order.Count - 1; i >= 0; i--)
+            {
+                var g = order[i];
+                if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+                var rect = g.LayoutRect;
+                if (rect is not null && rect.LayoutScreenRect.Contains(screen)) return new RaycastResult(g, canvas, screen);
+            }
+        }
+        return new RaycastResult(null, null, screen);
+    }
+
+    /// <summary>Lays out every canvas now (the frame does this before routing the pointer and before drawing).</summary>
+    public void UpdateLayout()
+    {
+        SortIfDirty();
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].IsRootCanvas) CanvasLayout.Run(_canvases[i]);
+    }
+
+    /// <summary>
+    /// Appends the UI of every enabled canvas to <paramref name="list"/> in screen pixels, back to
+    /// front. The list is not cleared. Allocates nothing once the lists have grown.
+    /// </summary>
+    public void BuildDrawList(DrawList list)
+    {
+        UpdateLayout();
+        var into = list.UI;
+        for (int c = 0; c < _canvases.Count; c++)
+        {
+            if (!_canvases[c].IsRootCanvas) continue;
+            var order = _canvases[c].DrawOrder;
+            for (int i = 0; i < order.Count; i++)
+            {
+                var g = order[i];
+                var rect = g.LayoutRect;
+                if (rect is null || g.IsDestroyed) continue;
+                g.AppendDraw(into, rect.LayoutScreenRect, rect.LayoutScale);
+            }
+        }
+    }
+
+    void IDrawListContributor.Contribute(DrawList drawList) => BuildDrawList(drawList);
+
+    internal void ProcessPointer()
+    {
+        var input = _world.Input;
+        bool down = input.GetMouseButtonDown(MouseButton.Left);
+        bool up = input.GetMouseButtonUp(MouseButton.Left);
+        if (!down && !up && !_pointer.IsPressed) return;
+        UpdateLayout();
+        _pointer.Process(down, up, input.GetMouseButton(MouseButton.Left), input.MousePosition);
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (canvas.Registered) return;
+        // The render system is made after the UI system, so join its frame with the first canvas.
+        if (!_contributing)
+        {
+            _world.Rendering.AddContributor(this);
+            _contributing = true;
+        }
+        canvas.Registered = true;
+        canvas.Sequence = _nextSequence++;
+        _canvases.Add(canvas);
+        _orderDirty = true;
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        if (!canvas.Registered) return;
+        canvas.Registered = false;
+        _canvases.Remove(canvas);
+        canvas.DrawOrder.Clear();
+    }
+
+    internal void MarkOrderDirty() => _orderDirty = true;
+
+    internal void Forget(Component component)
+    {
+        switch (component)
+        {
+            case Canvas canvas: Unregister(canvas); break;
+            case Transform t: _pointer.Forget(t.GameObject); break;
+        }
+    }
+
+    // Insertion sort: stable, in place, and the list is almost always already in order.
+    private void SortIfDirty()
+    {
+        if (!_orderDirty) return;
+        _orderDirty = false;
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var item = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(item, _canvases[j]))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = item;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Sequence < b.Sequence;
 }

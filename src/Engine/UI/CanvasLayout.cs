@@ -1,0 +1,72 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Platform;
+
+namespace Gatecrash.Engine.UI;
+
+/// <summary>
+/// One top-down pass over a canvas: places every active rectangle inside its parent, records its
+/// screen rectangle, and lists the enabled graphics in draw order. Allocates nothing.
+/// </summary>
+internal static class CanvasLayout
+{
+    public static void Run(Canvas canvas)
+    {
+        var order = canvas.DrawOrder;
+        order.Clear();
+        var rect = canvas.RectTransform;
+        var own = rect.RectOf(canvas.Size); // refreshes from the screen
+        var toScreen = canvas.Transform.LocalMatrix;
+        Record(rect, own, toScreen);
+        Collect(canvas.GameObject, rect, order);
+        VisitChildren(canvas.Transform, own, toScreen, order);
+    }
+
+    private static void VisitChildren(Transform parent, in Rect parentRect, in Matrix4x4 parentToScreen, List<Graphic> order)
+    {
+        int count = parent.ChildCount;
+        for (int i = 0; i < count; i++)
+        {
+            var child = parent.GetChild(i);
+            var go = child.GameObject;
+            if (!go.ActiveSelf || go.IsDestroyed) continue;
+
+            var rect = FindRect(go);
+            Rect own = default;
+            if (rect is not null)
+            {
+                rect.Place(parentRect);
+                own = rect.RectOf(rect.SizeWithin(parentRect));
+            }
+            var toScreen = child.LocalMatrix * parentToScreen;
+            if (rect is not null)
+            {
+                Record(rect, own, toScreen);
+                Collect(go, rect, order);
+            }
+            VisitChildren(child, own, toScreen, order);
+        }
+    }
+
+    private static void Record(RectTransform rect, in Rect own, in Matrix4x4 toScreen)
+    {
+        rect.LayoutScreenRect = RectTransform.Bounds(own, toScreen);
+        // Pixels per canvas unit along the element's own vertical axis: font sizes and radii follow it.
+        rect.LayoutScale = MathF.Sqrt(toScreen.M21 * toScreen.M21 + toScreen.M22 * toScreen.M22);
+    }
+
+    private static void Collect(GameObject go, RectTransform rect, List<Graphic> order)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed && g.LayoutRect == rect) order.Add(g);
+    }
+
+    private static RectTransform? FindRect(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is RectTransform r && !r.IsDestroyed) return r;
+        return null;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Diagnostics;
+
+namespace Gatecrash.Engine.UI;
+
+/// <summary>
+/// Turns the single pointer's down, movement and up into the pointer events, in this order:
+/// <list type="bullet">
+/// <item>a tap (down, then up without moving past the drag threshold):
+///   pointer-down, pointer-up, click;</item>
+/// <item>a drag: pointer-down; then, in the frame the pointer first lies farther than the drag
+///   threshold from where it went down, drag-begin followed by a drag; a drag in every later frame
+///   in which it moves; on release pointer-up, then drag-end, and no click.</item>
+/// </list>
+/// Pointer-down goes to the first object with a down handler from the top-most graphic under the
+/// pointer up its parents; pointer-up goes to that same object wherever the pointer is released;
+/// the click goes to the click receiver found the same way at the press, only when the release is
+/// over it again and no drag began. The drag events go to the first object with a drag handler
+/// from the pressed graphic up. Movement in the frame of release is delivered (as a drag, possibly
+/// beginning one) before the pointer-up. Should the input ever report a press and a release in
+/// the same frame, the gesture is pressed and released within that frame.
+/// </summary>
+internal sealed class PointerRouter
+{
+    /// <summary>Two clicks on the same object within this many unscaled seconds count as a double click.</summary>
+    private const float MultiClickInterval = 0.3f;
+
+    private readonly UISystem _ui;
+    private readonly World _world;
+    private readonly PointerEventData _data = new();
+    private GameObject? _clickTarget;
+    private GameObject? _lastClickTarget;
+    private bool _pressed;
+
+    public PointerRouter(UISystem ui, World world)
+    {
+        _ui = ui;
+        _world = world;
+    }
+
+    public PointerEventData Data => _data;
+
+    public bool IsPressed => _pressed;
+
+    public void Process(bool down, bool up, bool held, Vector2 position)
+    {
+        if (down)
+        {
+            // A release that fell between the frames ends the old gesture before the new one starts.
+            if (_pressed) Release(position);
+            Press(position);
+            if (up && !held) Release(position);
+            return;
+        }
+        if (!_pressed) return;
+        if (up || !held) Release(position);
+        else Move(position);
+    }
+
+    public void Forget(GameObject go)
+    {
+        if (_data.PointerPress == go) _data.PointerPress = null;
+        if (_data.PointerDrag == go) _data.PointerDrag = null;
+        if (_clickTarget == go) _clickTarget = null;
+        if (_lastClickTarget == go) _lastClickTarget = null;
+        if (_data.PointerCurrentRaycast.GameObject == go) _data.PointerCurrentRaycast = default;
+        if (_data.PointerPressRaycast.GameObject == go) _data.PointerPressRaycast = default;
+    }
+
+    private void Press(Vector2 position)
+    {
+        _pressed = true;
+        var d = _data;
+        d.Position = d.PressPosition = position;
+        d.Delta = Vector2.Zero;
+        d.IsDragging = false;
+        d.EligibleForClick = true;
+        d.UseDragThreshold = true;
+
+        var hit = _ui.RaycastLaidOut(position);
+        d.PointerCurrentRaycast = d.PointerPressRaycast = hit;
+        var target = hit.GameObject;
+        var downTarget = FindHandler<IPointerDownHandler>(target);
+        _clickTarget = FindHandler<IPointerClickHandler>(target);
+        d.PointerPress = downTarget ?? _clickTarget;
+        d.PointerDrag = FindDragHandler(target);
+        Execute<IPointerDownHandler>(downTarget, static (h, e) => h.OnPointerDown(e));
+    }
+
+    private void Move(Vector2 position)
+    {
+        var d = _data;
+        var delta = position - d.Position;
+        if (delta == Vector2.Zero) return;
+        d.Delta = delta;
+        d.Position = position;
+        d.PointerCurrentRaycast = _ui.RaycastLaidOut(position);
+
+        if (!d.IsDragging && d.PointerDrag is not null && PastThreshold(d))
+        {
+            d.IsDragging = true;
+            d.EligibleForClick = false;
+            Execute<IBeginDragHandler>(d.PointerDrag, static (h, e) => h.OnBeginDrag(e));
+        }
+        if (d.IsDragging) Execute<IDragHandler>(d.PointerDrag, static (h, e) => h.OnDrag(e));
+    }
+
+    private bool PastThreshold(PointerEventData d)
+    {
+        if (!d.UseDragThreshold) return true;
+        float threshold = _ui.DragThreshold;
+        return (d.Position - d.PressPosition).LengthSquared() > threshold * threshold;
+    }
+
+    private void Release(Vector2 position)
+    {
+        Move(position);
+        var d = _data;
+        var hit = _ui.RaycastLaidOut(position);
+        d.PointerCurrentRaycast = hit;
+
+        Execute<IPointerUpHandler>(d.PointerPress, static (h, e) => h.OnPointerUp(e));
+
+        if (d.EligibleForClick && _clickTarget is not null && FindHandler<IPointerClickHandler>(hit.GameObject) == _clickTarget)
+        {
+            float now = (float)_world.Time.UnscaledTime;
+            d.ClickCount = _lastClickTarget == _clickTarget && now - d.ClickTime <= MultiClickInterval ? d.ClickCount + 1 : 1;
+            d.ClickTime = now;
+            _lastClickTarget = _clickTarget;
+            Execute<IPointerClickHandler>(_clickTarget, static (h, e) => h.OnPointerClick(e));
+        }
+
+        if (d.IsDragging) Execute<IEndDragHandler>(d.PointerDrag, static (h, e) => h.OnEndDrag(e));
+
+        _pressed = false;
+        d.IsDragging = false;
+        d.PointerPress = null;
+        d.PointerDrag = null;
+        _clickTarget = null;
+    }
+
+    /// <summary>The first object from <paramref name="go"/> up its parents with an active, enabled T.</summary>
+    private static GameObject? FindHandler<T>(GameObject? go) where T : class
+    {
+        for (var t = go?.Transform; t is not null; t = t.Parent)
+            if (Has<T>(t.GameObject)) return t.GameObject;
+        return null;
+    }
+
+    private static GameObject? FindDragHandler(GameObject? go)
+    {
+        for (var t = go?.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.GameObject;
+            if (Has<IDragHandler>(o) || Has<IBeginDragHandler>(o) || Has<IEndDragHandler>(o)) return o;
+        }
+        return null;
+    }
+
+    private static bool Has<T>(GameObject go) where T : class
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    /// <summary>Calls every active, enabled T on the object; a handler that throws is logged and the others still run.</summary>
+    private void Execute<T>(GameObject? go, Action<T, PointerEventData> call) where T : class
+    {
+        if (go is null || go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not T handler || !c.IsActiveAndEnabled) continue;
+            try { call(handler, _data); }
+            catch (Exception e) { Log.Exception(e, c, typeof(T).Name); }
+        }
+    }
+}

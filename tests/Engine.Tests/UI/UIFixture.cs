@@ -1,0 +1,119 @@
+using System.Numerics;
+using Gatecrash.Engine;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Hosting;
+using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.UI;
+
+namespace Gatecrash.Engine.Tests.UI;
+
+/// <summary>A world on the headless host with one canvas; helpers place elements in canvas units.</summary>
+internal sealed class UIFixture
+{
+    public UIFixture(int width = 540, int height = 960)
+    {
+        World = new World();
+        Host = new HeadlessHost(World, width: width, height: height);
+        Canvas = new GameObject("Canvas").AddComponent<Canvas>();
+    }
+
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public Canvas Canvas { get; }
+    public List<string> Events { get; } = new();
+
+    public Canvas AddCanvas(string name, int sortOrder)
+    {
+        var canvas = new GameObject(name).AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>An element centred at <paramref name="centre"/> (canvas units from the parent's centre).</summary>
+    public RectTransform Element(string name, Vector2 centre, Vector2 size, Component? parent = null)
+    {
+        var go = new GameObject(name, (parent ?? Canvas).Transform);
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchoredPosition = centre;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    public Image Box(string name, Vector2 centre, Vector2 size, Component? parent = null)
+    {
+        var image = Element(name, centre, size, parent).AddComponent<Image>();
+        image.Color = Color.Blue;
+        return image;
+    }
+
+    /// <summary>A clear image stretched over its parent, catching every touch.</summary>
+    public Image FullScreenCatcher(string name, Component? parent = null)
+    {
+        var rect = Element(name, Vector2.Zero, Vector2.Zero, parent);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        var image = rect.AddComponent<Image>();
+        image.Color = Color.Clear;
+        return image;
+    }
+
+    public T Record<T>(Component on) where T : TapRecorder, new()
+    {
+        var recorder = on.AddComponent<T>();
+        recorder.Events = Events;
+        return recorder;
+    }
+
+    /// <summary>Screen pixels of a canvas point (from the canvas centre).</summary>
+    public Vector2 Screen(Vector2 canvasPoint) => Canvas.CanvasToScreenPoint(canvasPoint);
+
+    public List<UIDraw> Draws()
+    {
+        var list = new DrawList();
+        World.UI.BuildDrawList(list);
+        return list.UI;
+    }
+}
+
+/// <summary>Logs "name:event" for pointer-down, pointer-up and click.</summary>
+internal class TapRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public List<string> Events = new();
+    public PointerEventData? Last;
+    public Vector2 LastPosition;
+    public Vector2 LastPressPosition;
+    public int LastClickCount;
+
+    protected void Note(string what, PointerEventData e)
+    {
+        Events.Add($"{Name}:{what}");
+        Last = e;
+        LastPosition = e.Position;
+        LastPressPosition = e.PressPosition;
+    }
+
+    public void OnPointerDown(PointerEventData e) => Note("down", e);
+    public void OnPointerUp(PointerEventData e) => Note("up", e);
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        LastClickCount = e.ClickCount;
+        Note("click", e);
+    }
+}
+
+/// <summary>Also logs the drag events, and the deltas the drags carried.</summary>
+internal sealed class PointerRecorder : TapRecorder, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public Vector2 DragDeltaSum;
+
+    public void OnBeginDrag(PointerEventData e) => Note("begin", e);
+
+    public void OnDrag(PointerEventData e)
+    {
+        DragDeltaSum += e.Delta;
+        Note("drag", e);
+    }
+
+    public void OnEndDrag(PointerEventData e) => Note("end", e);
+}
