@@ -118,13 +118,16 @@ public sealed class World
     /// <summary>First active component of type T in the loaded scenes (kept-alive objects last).</summary>
     public T? FindFirstObjectByType<T>() where T : class
     {
-        foreach (var scene in Scenes.SearchOrder())
-            foreach (var root in scene.RootObjects)
+        for (int s = 0; s < Scenes.SearchCount; s++)
+        {
+            var roots = Scenes.SearchScene(s).RootObjects;
+            for (int i = 0; i < roots.Count; i++)
             {
-                if (root.IsDestroyed) continue;
-                var found = root.GetComponentInChildren<T>();
+                if (roots[i].IsDestroyed) continue;
+                var found = roots[i].GetComponentInChildren<T>();
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 
@@ -132,9 +135,12 @@ public sealed class World
     public List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes.SearchOrder())
-            foreach (var root in scene.RootObjects)
-                if (!root.IsDestroyed) root.GetComponentsInChildren(list, includeInactive);
+        for (int s = 0; s < Scenes.SearchCount; s++)
+        {
+            var roots = Scenes.SearchScene(s).RootObjects;
+            for (int i = 0; i < roots.Count; i++)
+                if (!roots[i].IsDestroyed) roots[i].GetComponentsInChildren(list, includeInactive);
+        }
         return list;
     }
 

@@ -15,7 +15,8 @@ namespace Gatecrash.Engine.Core;
 /// <item><see cref="OnDestroy"/> once, at the end of the frame in which it was destroyed, if it was awake.</item>
 /// </list>
 /// Objects built by a scene builder or copied from a template get their Awake and OnEnable only after
-/// the whole build or copy is done, so every field is set when they run.
+/// the whole build or copy is done, so every field is set when they run; outside a scene build, a
+/// copy is awake by the time Instantiate returns.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -62,8 +63,23 @@ public abstract class Component : EngineObject
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
-    /// <summary>Whether the world needs to call Update/LateUpdate on this type; lets static scenery cost nothing per frame.</summary>
-    protected internal virtual bool WantsFrameCallbacks => true;
+    /// <summary>
+    /// Whether the world needs to call Update/LateUpdate on this type; lets static scenery cost
+    /// nothing per frame. By default: whether the type overrides either of them.
+    /// </summary>
+    protected internal virtual bool WantsFrameCallbacks => OverridesFrameCallbacks(GetType());
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> FrameCallbackTypes = new();
+
+    private static bool OverridesFrameCallbacks(Type type) => FrameCallbackTypes.GetOrAdd(type, static t =>
+    {
+        foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+        {
+            if (m.Name is not (nameof(Update) or nameof(LateUpdate)) || m.GetParameters().Length != 0) continue;
+            if (m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    });
 
     // Physics contacts, delivered to every component of both objects.
     protected internal virtual void OnTriggerEnter(Collider other) { }

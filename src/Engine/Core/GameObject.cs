@@ -79,7 +79,8 @@ public sealed class GameObject : EngineObject
 
     public Component AddComponent(Type type)
     {
-        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
+        // Every object has exactly one transform, made with it.
+        if (!typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type))
             throw new ArgumentException($"'{type.Name}' cannot be added as a component.", nameof(type));
         return AddComponent((Component)Activator.CreateInstance(type)!);
     }
@@ -87,6 +88,7 @@ public sealed class GameObject : EngineObject
     private Component AddComponent(Component component)
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        if (component is Transform) throw new ArgumentException($"'{Name}' already has its transform; a second one cannot be added.");
         component.Attach(this);
         _components.Add(component);
         World.Lifecycle.OnComponentAdded(component);
@@ -124,9 +126,11 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !go._activeSelf) return null;
         var own = go.GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in go.Transform.Children)
+        // Index loops: foreach over the read-only view would box an enumerator per call.
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindInChildren<T>(child.GameObject, includeInactive);
+            var found = FindInChildren<T>(children[i].GameObject, includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -150,7 +154,8 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !go._activeSelf) return;
         go.GetComponents(results);
-        foreach (var child in go.Transform.Children) Collect(child.GameObject, results, includeInactive);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -184,7 +189,8 @@ public sealed class GameObject : EngineObject
     {
         if (Scene == scene) return;
         Scene = scene;
-        foreach (var child in Transform.Children) child.GameObject.MoveToScene(scene);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.MoveToScene(scene);
     }
 
     internal void SetSceneForRoot(Scene scene)
@@ -214,11 +220,8 @@ public sealed class GameObject : EngineObject
     public static GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false) =>
         template.World.Copier.Copy(template, parent, worldPositionStays);
 
-    public static T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
-    {
-        var copy = Instantiate(templateComponent.GameObject, parent);
-        return (T)copy.World.Copier.Counterpart(templateComponent, copy);
-    }
+    public static T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component =>
+        templateComponent.GameObject.World.Copier.CopyComponent(templateComponent, parent);
 
     /// <summary>Keeps a root object (and its children) alive across scene switches.</summary>
     public static void DontDestroyOnLoad(GameObject go)

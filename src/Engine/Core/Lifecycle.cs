@@ -13,27 +13,40 @@ internal sealed class Lifecycle
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<Component> _deferredActivation = new();
-    private readonly List<Component> _scratch = new();
+    private readonly Stack<List<Component>> _scratchPool = new();
     private int _deferDepth;
     private bool _frameListDirty;
+    private bool _walkingFrameList;
 
     public Lifecycle(World world) => _world = world;
 
     public int ComponentCount => _frameComponents.Count;
 
-    /// <summary>Holds Awake/OnEnable back until the outermost batch ends (scene builds, template copies).</summary>
-    public void BeginDefer() => _deferDepth++;
+    /// <summary>
+    /// Holds Awake/OnEnable back until the outermost batch ends (scene builds, template copies).
+    /// Returns the mark to hand to <see cref="EndDefer"/>.
+    /// </summary>
+    public int BeginDefer()
+    {
+        _deferDepth++;
+        return _deferredActivation.Count;
+    }
 
-    public void EndDefer()
+    /// <summary>
+    /// Ends a batch. The outermost one activates what was held back from its mark on, so a batch
+    /// opened by a hook while an outer batch is being activated (an Awake that copies a template)
+    /// wakes only its own objects, and the hook that opened it goes on before anything else runs.
+    /// </summary>
+    public void EndDefer(int mark)
     {
         if (--_deferDepth > 0) return;
-        // Components added while flushing are activated at once (depth is 0 again).
-        for (int i = 0; i < _deferredActivation.Count; i++)
+        // Components added while activating are activated at once (depth is 0 again).
+        for (int i = mark; i < _deferredActivation.Count; i++)
         {
             var c = _deferredActivation[i];
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Activate(c);
         }
-        _deferredActivation.Clear();
+        _deferredActivation.RemoveRange(mark, _deferredActivation.Count - mark);
     }
 
     public void OnComponentAdded(Component c)
@@ -47,12 +60,13 @@ internal sealed class Lifecycle
     /// <summary>An object's active-in-hierarchy flag changed: walk the subtree that follows it.</summary>
     public void PropagateActive(GameObject root, bool nowActive)
     {
-        _scratch.Clear();
-        CollectAffected(root, true, _scratch);
-        // Copy: hooks may change the hierarchy and reuse the scratch list.
-        var affected = _scratch.ToArray();
-        foreach (var c in affected)
+        // Hooks may change the hierarchy or switch other objects, so work on a snapshot from a
+        // small pool: pooled objects are switched on and off during play and must not allocate.
+        var affected = _scratchPool.Count > 0 ? _scratchPool.Pop() : new List<Component>();
+        CollectAffected(root, true, affected);
+        for (int i = 0; i < affected.Count; i++)
         {
+            var c = affected[i];
             if (c.IsDestroyed) continue;
             if (nowActive)
             {
@@ -61,18 +75,24 @@ internal sealed class Lifecycle
             }
             else Deactivate(c, stopRoutines: true);
         }
+        affected.Clear();
+        _scratchPool.Push(affected);
     }
 
     private static void CollectAffected(GameObject go, bool isRoot, List<Component> into)
     {
         if (!isRoot && !go.ActiveSelf) return;
-        foreach (var c in go.Components) into.Add(c);
-        foreach (var child in go.Transform.Children) CollectAffected(child.GameObject, false, into);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) into.Add(components[i]);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectAffected(children[i].GameObject, false, into);
     }
 
     public void RefreshEnabled(Component c)
     {
         if (!c.GameObject.ActiveInHierarchy) return;
+        // Not yet awake inside a batch: it is in the held-back list and wakes when the batch ends.
+        if (_deferDepth > 0 && !c.Awoken) return;
         if (c.Enabled) Activate(c);
         else Deactivate(c, stopRoutines: false);
     }
@@ -128,6 +148,7 @@ internal sealed class Lifecycle
 
     public void RunUpdates()
     {
+        _walkingFrameList = true;
         var list = _frameComponents;
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -137,10 +158,12 @@ internal sealed class Lifecycle
             try { c.Update(); }
             catch (Exception e) { Log.Exception(e, c, "Update"); }
         }
+        _walkingFrameList = false;
     }
 
     public void RunLateUpdates()
     {
+        _walkingFrameList = true;
         var list = _frameComponents;
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -150,6 +173,7 @@ internal sealed class Lifecycle
             try { c.LateUpdate(); }
             catch (Exception e) { Log.Exception(e, c, "LateUpdate"); }
         }
+        _walkingFrameList = false;
     }
 
     public void RequestDestroy(GameObject go)
@@ -168,8 +192,10 @@ internal sealed class Lifecycle
     private static void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        foreach (var c in go.Components) c.IsDestroyed = true;
-        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) components[i].IsDestroyed = true;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
     }
 
     /// <summary>Tears down everything destroyed during the frame.</summary>
@@ -185,19 +211,20 @@ internal sealed class Lifecycle
             }
         }
         _destroyQueue.Clear();
-        if (_frameListDirty)
+        // A scene loaded from inside an update tears down at once; the list being walked is
+        // compacted at the end of the frame instead.
+        if (_frameListDirty && !_walkingFrameList)
         {
             _frameComponents.RemoveAll(static c => c.IsDestroyed);
             _frameListDirty = false;
         }
     }
 
-    /// <summary>Immediate teardown, used when a scene is unloaded.</summary>
+    /// <summary>Immediate teardown, used when a scene is unloaded; call <see cref="FlushDestroyed"/> after the last one.</summary>
     public void DestroyNow(GameObject go)
     {
         MarkDestroyed(go);
         TearDown(go, detach: true);
-        FlushDestroyed();
     }
 
     private void TearDown(GameObject go, bool detach)
@@ -206,7 +233,8 @@ internal sealed class Lifecycle
         // Children first, as their parent goes away with them.
         var children = go.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) TearDown(children[i].GameObject, detach: false);
-        foreach (var c in go.Components) TearDownComponent(c, removeEntry: false);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) TearDownComponent(components[i], removeEntry: false);
         go.DisposeBound();
         if (detach) go.Transform.DetachForDestroy();
     }

@@ -25,24 +25,40 @@ public interface ICopyAware
 /// <summary>
 /// Copies a template hierarchy. Each component is made fresh by its constructor (so streams and
 /// runtime state are new), then its fields are copied: values and shared data as they are, scene
-/// references remapped to the copies when they point inside the template, lists and arrays of
-/// scene references copied with their elements remapped.
+/// references remapped to the copies when they point inside the template, lists, arrays,
+/// dictionaries and sets copied with their elements remapped, and the current value of an
+/// observable value carried into the copy's own fresh one.
 /// </summary>
 internal sealed class ObjectCopier
 {
     private readonly World _world;
-    private readonly Dictionary<EngineObject, EngineObject> _map = new(ReferenceEqualityComparer.Instance);
+    // A hook run by a copy (an Awake that copies another template) may start another copy.
+    private readonly Stack<CopyJob> _idleJobs = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ValueFieldCache = new();
 
     public ObjectCopier(World world) => _world = world;
 
-    public GameObject Copy(GameObject template, Transform? parent, bool worldPositionStays)
+    public GameObject Copy(GameObject template, Transform? parent, bool worldPositionStays) =>
+        Copy(template, parent, worldPositionStays, null, out _);
+
+    /// <summary>Copies the object of <paramref name="templateComponent"/> and returns the copy of that component.</summary>
+    public T CopyComponent<T>(T templateComponent, Transform? parent) where T : Component
     {
-        _map.Clear();
-        _world.Lifecycle.BeginDefer();
+        if (templateComponent.IsDestroyed)
+            throw new ArgumentException($"Cannot copy {templateComponent.GetType().Name} of '{templateComponent.Name}': it has been destroyed.", nameof(templateComponent));
+        Copy(templateComponent.GameObject, parent, false, templateComponent, out var counterpart);
+        return (T)counterpart!;
+    }
+
+    private GameObject Copy(GameObject template, Transform? parent, bool worldPositionStays, Component? wanted, out Component? counterpart)
+    {
+        if (template.IsDestroyed) throw new ArgumentException($"Cannot copy '{template.Name}': it has been destroyed.", nameof(template));
+        var job = _idleJobs.Count > 0 ? _idleJobs.Pop() : new CopyJob(_world);
+        int mark = _world.Lifecycle.BeginDefer();
         try
         {
-            var copy = CopyHierarchy(template, parent: null);
+            var copy = job.CopyHierarchy(template, parent: null);
             // Place the copy at the template's world placement first, then parent it.
             copy.Transform.LocalPosition = template.Transform.Position;
             copy.Transform.LocalRotation = template.Transform.Rotation;
@@ -56,97 +72,176 @@ internal sealed class ObjectCopier
                     copy.Transform.SetParent(parent, false);
                 }
             }
-            foreach (var (source, target) in _map)
-                if (source is Component sc && target is Component tc && sc is not Transform) CopyFields(sc, tc);
-            foreach (var (source, target) in _map)
-                if (target is ICopyAware aware && source is Component sc) aware.OnCopied(sc, Remap);
-            _lastCopy = copy;
+            job.CopyAllFields();
+            counterpart = wanted is null ? null : (Component?)job.Remap(wanted);
             return copy;
         }
         finally
         {
-            _world.Lifecycle.EndDefer();
+            job.Reset();
+            _idleJobs.Push(job);
+            _world.Lifecycle.EndDefer(mark);
         }
     }
 
-    private GameObject? _lastCopy;
-
-    /// <summary>The copy of a component of the last copied template.</summary>
-    public Component Counterpart(Component templateComponent, GameObject copy)
+    /// <summary>The map from template parts to their copies for one copy in progress.</summary>
+    private sealed class CopyJob(World world)
     {
-        if (_lastCopy == copy && _map.TryGetValue(templateComponent, out var c)) return (Component)c;
-        throw new InvalidOperationException("The component does not belong to the copied template.");
-    }
+        private readonly Dictionary<EngineObject, EngineObject> _map = new(ReferenceEqualityComparer.Instance);
+        public void Reset() => _map.Clear();
 
-    private GameObject CopyHierarchy(GameObject source, Transform? parent)
-    {
-        var copy = new GameObject(source.Name, _world, parent);
-        copy.Tag = source.Tag;
-        copy.Layer = source.Layer;
-        copy.SetActiveSilently(source.ActiveSelf);
-        copy.Transform.CopyPlacementFrom(source.Transform);
-        _map[source] = copy;
-        _map[source.Transform] = copy.Transform;
-        foreach (var c in source.Components)
+        public GameObject CopyHierarchy(GameObject source, Transform? parent)
         {
-            if (c is Transform || c.IsDestroyed) continue;
-            var fresh = copy.AddComponent(c.GetType());
-            fresh.SetEnabledSilently(c.Enabled);
-            _map[c] = fresh;
-        }
-        foreach (var child in source.Transform.Children)
-            if (!child.IsDestroyed) CopyHierarchy(child.GameObject, copy.Transform);
-        return copy;
-    }
-
-    private EngineObject? Remap(EngineObject? obj) =>
-        obj is not null && _map.TryGetValue(obj, out var mapped) ? mapped : obj;
-
-    private void CopyFields(Component source, Component target)
-    {
-        foreach (var f in FieldsOf(source.GetType()))
-        {
-            object? value = f.GetValue(source);
-            if (f.IsInitOnly)
+            var copy = new GameObject(source.Name, world, parent);
+            copy.Tag = source.Tag;
+            copy.Layer = source.Layer;
+            copy.SetActiveSilently(source.ActiveSelf);
+            copy.Transform.CopyPlacementFrom(source.Transform);
+            _map[source] = copy;
+            _map[source.Transform] = copy.Transform;
+            foreach (var c in source.Components)
             {
-                // Readonly lists made by the constructor are refilled in place.
-                if (value is IList from && f.GetValue(target) is IList into && !into.IsReadOnly && !into.IsFixedSize)
+                if (c is Transform || c.IsDestroyed) continue;
+                var fresh = copy.AddComponent(c.GetType());
+                fresh.SetEnabledSilently(c.Enabled);
+                _map[c] = fresh;
+            }
+            foreach (var child in source.Transform.Children)
+                if (!child.IsDestroyed) CopyHierarchy(child.GameObject, copy.Transform);
+            return copy;
+        }
+
+        public void CopyAllFields()
+        {
+            foreach (var (source, target) in _map)
+                if (source is Component sc && target is Component tc && sc is not Transform) CopyFields(sc, tc);
+            foreach (var (source, target) in _map)
+                if (target is ICopyAware aware && source is Component sc) aware.OnCopied(sc, Remap);
+        }
+
+        public EngineObject? Remap(EngineObject? obj) =>
+            obj is not null && _map.TryGetValue(obj, out var mapped) ? mapped : obj;
+
+        private object? RemapItem(object? item) => item is EngineObject eo ? Remap(eo) : item;
+
+        private void CopyFields(Component source, Component target)
+        {
+            foreach (var f in FieldsOf(source.GetType()))
+            {
+                object? value = f.GetValue(source);
+                if (f.IsInitOnly)
                 {
-                    into.Clear();
-                    bool scene = IsSceneElement(f.FieldType.IsGenericType ? f.FieldType.GetGenericArguments()[0] : typeof(object));
-                    foreach (var item in from) into.Add(scene ? Remap(item as EngineObject) : item);
+                    // Readonly collections made by the constructor are refilled in place.
+                    var into = f.GetValue(target);
+                    switch (value)
+                    {
+                        case Array from when into is Array to && to.Length == from.Length && to.GetType() == from.GetType():
+                            for (int i = 0; i < from.Length; i++) to.SetValue(RemapItem(from.GetValue(i)), i);
+                            break;
+                        case IList from when into is IList to && !to.IsReadOnly && !to.IsFixedSize:
+                            to.Clear();
+                            foreach (var item in from) to.Add(RemapItem(item));
+                            break;
+                        case IDictionary from when into is IDictionary to && !to.IsReadOnly:
+                            to.Clear();
+                            foreach (DictionaryEntry e in from) to.Add(RemapItem(e.Key)!, RemapItem(e.Value));
+                            break;
+                    }
+                    continue;
                 }
-                continue;
+                f.SetValue(target, CopyValue(value));
             }
-            f.SetValue(target, CopyValue(value, f.FieldType));
+            foreach (var f in ValueFieldsOf(source.GetType()))
+                CarryObservableValue(f.GetValue(source), f.GetValue(target), f, target);
         }
-    }
 
-    private object? CopyValue(object? value, Type declared)
-    {
-        switch (value)
+        private object? CopyValue(object? value)
         {
-            case null: return null;
-            case EngineObject eo: return Remap(eo);
-            case Array array when IsSceneElement(array.GetType().GetElementType()!):
+            switch (value)
             {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i) as EngineObject), i);
+                case null: return null;
+                case EngineObject eo: return Remap(eo);
+                case Array array:
+                {
+                    var copy = (Array)array.Clone();
+                    if (IsSceneElement(array.GetType().GetElementType()!))
+                        for (int i = 0; i < copy.Length; i++) copy.SetValue(RemapItem(copy.GetValue(i)), i);
+                    return copy;
+                }
+            }
+            var type = value.GetType();
+            if (!type.IsGenericType) return value;
+            var def = type.GetGenericTypeDefinition();
+            if (def == typeof(List<>))
+            {
+                var list = (IList)value;
+                var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+                foreach (var item in list) copy.Add(RemapItem(item));
                 return copy;
             }
-            case Array array: return array.Clone();
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            // Shared mutable collections would tie every copy to the template's contents.
+            if (def == typeof(Dictionary<,>))
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                bool scene = IsSceneElement(value.GetType().GetGenericArguments()[0]);
-                foreach (var item in list) copy.Add(scene ? Remap(item as EngineObject) : item);
+                var dict = (IDictionary)value;
+                var copy = (IDictionary)Activator.CreateInstance(type, dict.Count, type.GetProperty("Comparer")!.GetValue(value))!;
+                foreach (DictionaryEntry e in dict) copy.Add(RemapItem(e.Key)!, RemapItem(e.Value));
                 return copy;
             }
-            default: return value;
+            if (def == typeof(HashSet<>))
+            {
+                var copy = Activator.CreateInstance(type, 0, type.GetProperty("Comparer")!.GetValue(value))!;
+                var add = type.GetMethod("Add")!;
+                var args = new object?[1];
+                foreach (var item in (IEnumerable)value)
+                {
+                    args[0] = RemapItem(item);
+                    add.Invoke(copy, args);
+                }
+                return copy;
+            }
+            return value;
+        }
+
+        /// <summary>The copy keeps its own fresh observable value (no shared subscribers) holding the template's current value.</summary>
+        private void CarryObservableValue(object? from, object? into, FieldInfo field, Component target)
+        {
+            if (from is null) return;
+            var property = ValuePropertyOf(from.GetType());
+            if (property is null) return;
+            var current = RemapItem(property.GetValue(from));
+            if (into is null)
+            {
+                if (field.IsInitOnly) return;
+                try { field.SetValue(target, Activator.CreateInstance(from.GetType(), current)); }
+                catch (MissingMethodException) { }
+                return;
+            }
+            if (ValuePropertyOf(into.GetType()) is { } targetProperty) targetProperty.SetValue(into, current);
         }
     }
 
     private static bool IsSceneElement(Type t) => typeof(EngineObject).IsAssignableFrom(t);
+
+    private static PropertyInfo? ValuePropertyOf(Type type)
+    {
+        for (var cur = type; cur is not null; cur = cur.BaseType)
+            if (cur.IsGenericType && cur.GetGenericTypeDefinition() == typeof(ReactiveProperty<>))
+                return cur.GetProperty("Value");
+        return null;
+    }
+
+    /// <summary>Fields holding an observable value (readonly ones included), whose current value a copy carries.</summary>
+    private static FieldInfo[] ValueFieldsOf(Type type) => ValueFieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(EngineObject); cur = cur.BaseType)
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(RuntimeStateAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
+                if (ValuePropertyOf(f.FieldType) is not null) fields.Add(f);
+            }
+        return fields.ToArray();
+    });
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
@@ -155,7 +250,7 @@ internal sealed class ObjectCopier
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly && !typeof(IList).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsInitOnly && !typeof(IList).IsAssignableFrom(f.FieldType) && !typeof(IDictionary).IsAssignableFrom(f.FieldType)) continue;
                 if (f.IsDefined(typeof(RuntimeStateAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
                 if (IsRuntimeType(f.FieldType)) continue;
                 fields.Add(f);

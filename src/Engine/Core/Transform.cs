@@ -37,12 +37,7 @@ public class Transform : Component
     public Vector3 Position
     {
         get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorldMatrix);
-        set
-        {
-            if (_parent is null) { _localPosition = value; return; }
-            Matrix4x4.Invert(_parent.LocalToWorldMatrix, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
-        }
+        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -80,8 +75,10 @@ public class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        if (Matrix4x4.Invert(LocalToWorldMatrix, out var inv)) return Vector3.Transform(world, inv);
+        // A scale of zero somewhere up the chain (a pop-in starting from nothing) has no inverse:
+        // undo placement and rotation only, so the point stays finite and right once it grows.
+        return Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

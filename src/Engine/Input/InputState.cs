@@ -5,7 +5,8 @@ namespace Gatecrash.Engine.Input;
 /// <summary>
 /// Keyboard, mouse and the single touch, as the host read them for this frame. Screen positions are
 /// in pixels with the origin at the lower left. "Down"/"Up" hold for the one frame of the change;
-/// a press and release that both fell between two frames still reads as a down and an up.
+/// a press and release that both fell between two frames read as a down (held) on one frame and an
+/// up on the next.
 /// </summary>
 public sealed class InputState
 {
@@ -60,8 +61,7 @@ public sealed class InputState
         private readonly bool[] _next = new bool[size];
         private readonly bool[] _down = new bool[size];
         private readonly bool[] _up = new bool[size];
-        private readonly bool[] _pressedBetween = new bool[size];
-        private readonly bool[] _releasedBetween = new bool[size];
+        private readonly bool[] _changed = new bool[size];
 
         public bool Held(int i) => _held[i];
         public bool Down(int i) => _down[i];
@@ -69,8 +69,7 @@ public sealed class InputState
 
         public void Feed(int i, bool down)
         {
-            if (down && !_next[i]) _pressedBetween[i] = true;
-            if (!down && _next[i]) _releasedBetween[i] = true;
+            if (_next[i] != down) _changed[i] = true;
             _next[i] = down;
         }
 
@@ -79,10 +78,13 @@ public sealed class InputState
             for (int i = 0; i < size; i++)
             {
                 bool prev = _held[i];
-                _held[i] = _next[i];
-                _down[i] = _pressedBetween[i] && (!prev || _releasedBetween[i]);
-                _up[i] = _releasedBetween[i] && (prev || _pressedBetween[i]);
-                _pressedBetween[i] = _releasedBetween[i] = false;
+                // There and back between two frames (a tap, or a release and press again): show the
+                // first change now and the way back on the next frame, so each frame is consistent.
+                bool bounced = _changed[i] && _next[i] == prev;
+                _held[i] = bounced ? !prev : _next[i];
+                _down[i] = _held[i] && !prev;
+                _up[i] = !_held[i] && prev;
+                _changed[i] = bounced;
             }
         }
     }

@@ -16,10 +16,18 @@ public sealed class Coroutine
 
     internal IEnumerator Body { get; }
 
-    internal IYieldInstruction? Waiting;
+    // What the routine waits on. The wake-up time lives here, not in the yielded object, so one
+    // cached wait object can be yielded by many routines at once.
+    internal WaitKind Kind;
+    internal double WakeAt;
+    internal IYieldInstruction? Instruction;
+    internal Coroutine? Inner;
+    internal int LastStepFrame = -1;
 
     public bool IsRunning { get; internal set; } = true;
 }
+
+internal enum WaitKind { NextFrame, GameTime, RealTime, Instruction, Routine }
 
 /// <summary>Something a routine can yield to wait on. Yielding null waits one frame.</summary>
 public interface IYieldInstruction
@@ -29,35 +37,15 @@ public interface IYieldInstruction
 }
 
 /// <summary>Waits a number of seconds of game time; the next step runs on the first frame after they have elapsed.</summary>
-public sealed class WaitForSeconds : IYieldInstruction
+public sealed class WaitForSeconds(float seconds)
 {
-    private readonly float _seconds;
-    private double _until = double.NaN;
-
-    public WaitForSeconds(float seconds) => _seconds = seconds;
-
-    public bool KeepWaiting(World world)
-    {
-        if (double.IsNaN(_until)) _until = world.Time.TimeAsDouble + _seconds;
-        if (world.Time.TimeAsDouble >= _until - 1e-9) { _until = double.NaN; return false; }
-        return true;
-    }
+    public float Seconds { get; } = seconds;
 }
 
 /// <summary>Waits a number of real seconds, ignoring the time scale.</summary>
-public sealed class WaitForSecondsRealtime : IYieldInstruction
+public sealed class WaitForSecondsRealtime(float seconds)
 {
-    private readonly float _seconds;
-    private double _until = double.NaN;
-
-    public WaitForSecondsRealtime(float seconds) => _seconds = seconds;
-
-    public bool KeepWaiting(World world)
-    {
-        if (double.IsNaN(_until)) _until = world.Time.UnscaledTime + _seconds;
-        if (world.Time.UnscaledTime >= _until - 1e-9) { _until = double.NaN; return false; }
-        return true;
-    }
+    public float Seconds { get; } = seconds;
 }
 
 /// <summary>Waits until a condition holds.</summary>

@@ -6,7 +6,8 @@ namespace Gatecrash.Engine.Routines;
 
 /// <summary>
 /// Advances every timed routine once per frame. A routine started during a frame runs its first step
-/// at once (up to its first yield), like a call; later steps run in the routines phase of each frame.
+/// at once (up to its first yield), like a call; later steps run in the routines phase of the
+/// following frames, at most one step per routine and frame.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -40,22 +41,35 @@ public sealed class RoutineRunner
 
     internal void Tick()
     {
+        int frame = _world.Time.FrameCount;
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
             var r = _running[i];
             if (!r.IsRunning) continue;
             if (r.Owner.IsDestroyed) { r.IsRunning = false; continue; }
-            if (r.Waiting is not null && r.Waiting.KeepWaiting(_world)) continue;
-            r.Waiting = null;
+            // A routine started (or resumed) earlier in this frame has had its step for the frame.
+            if (r.LastStepFrame == frame || StillWaiting(r)) continue;
             if (!Step(r)) r.IsRunning = false;
         }
         _running.RemoveAll(static r => !r.IsRunning);
     }
 
+    private bool StillWaiting(Coroutine r) => r.Kind switch
+    {
+        WaitKind.GameTime => _world.Time.TimeAsDouble < r.WakeAt - 1e-9,
+        WaitKind.RealTime => _world.Time.UnscaledTime < r.WakeAt - 1e-9,
+        WaitKind.Instruction => r.Instruction!.KeepWaiting(_world),
+        WaitKind.Routine => r.Inner!.IsRunning,
+        _ => false,
+    };
+
     /// <summary>Runs the routine to its next yield; false when it has ended.</summary>
     private bool Step(Coroutine r)
     {
+        r.LastStepFrame = _world.Time.FrameCount;
+        r.Instruction = null;
+        r.Inner = null;
         try
         {
             if (!r.IsRunning || !r.Body.MoveNext()) { r.IsRunning = false; return false; }
@@ -68,30 +82,27 @@ public sealed class RoutineRunner
         }
         switch (r.Body.Current)
         {
+            case WaitForSeconds wait:
+                // The clock starts now, so a wait of t seconds ends t seconds after this step.
+                r.Kind = WaitKind.GameTime;
+                r.WakeAt = _world.Time.TimeAsDouble + wait.Seconds;
+                break;
+            case WaitForSecondsRealtime wait:
+                r.Kind = WaitKind.RealTime;
+                r.WakeAt = _world.Time.UnscaledTime + wait.Seconds;
+                break;
             case IYieldInstruction wait:
-                // Start the wait's clock now so a wait of t seconds ends t seconds after this step.
-                r.Waiting = wait.KeepWaiting(_world) ? wait : null;
-                if (r.Waiting is null) r.Waiting = NextFrame.Instance;
+                r.Kind = wait.KeepWaiting(_world) ? WaitKind.Instruction : WaitKind.NextFrame;
+                if (r.Kind == WaitKind.Instruction) r.Instruction = wait;
                 break;
             case Coroutine inner:
-                r.Waiting = new WaitForRoutine(inner);
+                r.Kind = WaitKind.Routine;
+                r.Inner = inner;
                 break;
             default:
-                r.Waiting = null;
+                r.Kind = WaitKind.NextFrame;
                 break;
         }
         return r.IsRunning;
-    }
-
-    private sealed class NextFrame : IYieldInstruction
-    {
-        public static readonly NextFrame Instance = new();
-
-        public bool KeepWaiting(World world) => false;
-    }
-
-    private sealed class WaitForRoutine(Coroutine inner) : IYieldInstruction
-    {
-        public bool KeepWaiting(World world) => inner.IsRunning;
     }
 }

@@ -94,7 +94,7 @@ public sealed class SceneDirector
         _loaded.Add(scene);
         ActiveScene = scene;
         _building = scene;
-        _world.Lifecycle.BeginDefer();
+        int mark = _world.Lifecycle.BeginDefer();
         try
         {
             builder(_world, scene);
@@ -106,24 +106,34 @@ public sealed class SceneDirector
         finally
         {
             _building = null;
-            _world.Lifecycle.EndDefer();
+            _world.Lifecycle.EndDefer(mark);
         }
         _world.RaiseSceneLoaded(scene);
     }
 
     private void Unload(Scene scene)
     {
+        // OnDestroy hooks may create objects (they join this scene) or start timers (they belong to
+        // it), so tear down until nothing is left and cancel the timers last.
+        var roots = new List<GameObject>();
+        while (true)
+        {
+            roots.Clear();
+            foreach (var root in scene.RootObjects)
+                if (root.IsAlive()) roots.Add(root);
+            if (roots.Count == 0) break;
+            foreach (var root in roots)
+                if (root.IsAlive()) _world.Lifecycle.DestroyNow(root);
+            _world.Lifecycle.FlushDestroyed();
+        }
         _world.Timers.CancelScene(scene);
-        foreach (var root in scene.RootObjects.ToArray())
-            if (root.IsAlive()) _world.Lifecycle.DestroyNow(root);
         scene.IsLoaded = false;
         _world.RaiseSceneUnloaded(scene);
     }
 
-    /// <summary>Scenes to search, in order: loaded scenes, then the kept-alive holder.</summary>
-    internal IEnumerable<Scene> SearchOrder()
-    {
-        foreach (var s in _loaded) yield return s;
-        yield return PersistentScene;
-    }
+    /// <summary>Number of scenes to search: the loaded scenes, then the kept-alive holder.</summary>
+    internal int SearchCount => _loaded.Count + 1;
+
+    /// <summary>Scene <paramref name="index"/> in search order (no iterator, so searching allocates nothing).</summary>
+    internal Scene SearchScene(int index) => index < _loaded.Count ? _loaded[index] : PersistentScene;
 }

@@ -18,7 +18,19 @@ public sealed class GameTime
 
     public int FrameCount { get; private set; }
 
-    public float TimeScale { get; set; } = 1f;
+    /// <summary>Multiplier of game time; 0 pauses it. Negative or non-finite values are refused.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number of zero or more.");
+            _timeScale = value;
+        }
+    }
+
+    private float _timeScale = 1f;
 
     /// <summary>Requested frames per second; the desktop host paces to it, the headless host steps 1/60 s regardless.</summary>
     public int TargetFrameRate { get; set; } = 60;

@@ -1,0 +1,48 @@
+using Gatecrash.Engine.Core;
+
+namespace Gatecrash.Engine.Tests.Core;
+
+/// <summary>Records its lifecycle hooks, optionally into a journal shared with other probes and callbacks.</summary>
+public class Probe : Component
+{
+    [RuntimeState]
+    public List<string> Calls = new();
+
+    /// <summary>Set by a test to interleave the hooks of several probes and callbacks in one list.</summary>
+    public List<string>? Journal;
+
+    public string Label = "";
+
+    public int Value;
+
+    public int ValueSeenInAwake = -1;
+
+    public Action<Probe>? OnUpdate;
+
+    public int Updates => Calls.Count(c => c == "Update");
+
+    private void Record(string hook)
+    {
+        Calls.Add(hook);
+        Journal?.Add(Label.Length == 0 ? hook : $"{Label}.{hook}");
+    }
+
+    protected internal override void Awake()
+    {
+        ValueSeenInAwake = Value;
+        Record("Awake");
+    }
+
+    protected internal override void OnEnable() => Record("OnEnable");
+    protected internal override void Start() => Record("Start");
+
+    protected internal override void Update()
+    {
+        Record("Update");
+        OnUpdate?.Invoke(this);
+    }
+
+    protected internal override void LateUpdate() => Record("LateUpdate");
+    protected internal override void OnDisable() => Record("OnDisable");
+    protected internal override void OnDestroy() => Record("OnDestroy");
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Hosting;
+
+namespace Gatecrash.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private const float Tolerance = 1e-4f;
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
+
+    private static void SameRotation(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - Tolerance, $"expected {expected}, got {actual}");
+
+    private static (Transform parent, Transform child) Chain()
+    {
+        var grand = new GameObject("grand").Transform;
+        grand.Position = new Vector3(0, 0, 10);
+        grand.LocalScale = new Vector3(3, 3, 3);
+        var parent = new GameObject("parent", grand).Transform;
+        // World placement of the parent: (1, 2, 13), turned 90° about y, scale 6.
+        parent.LocalPosition = new Vector3(1f / 3f, 2f / 3f, 1f);
+        parent.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("child", parent).Transform;
+        child.LocalPosition = new Vector3(1, 0, 0);
+        return (parent, child);
+    }
+
+    [Fact]
+    public void WorldPosition_FollowsRotatedAndScaledParents_AndConvertsBack()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var (parent, child) = Chain();
+
+        Near(new Vector3(1, 2, 13), parent.Position);
+        // +x turned 90° about y is -z; the chain scales it by 6.
+        Near(new Vector3(1, 2, 7), child.Position);
+        Near(new Vector3(6, 6, 6), child.LossyScale);
+
+        child.Position = new Vector3(1, 8, 13);
+        Near(new Vector3(0, 1, 0), child.LocalPosition);
+        Near(child.Position, parent.TransformPoint(child.LocalPosition));
+        Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+    }
+
+    [Fact]
+    public void SetParent_KeepsTheWorldPlacement_OrTheLocalValues()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var (parent, _) = Chain();
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        foreach (var t in new[] { a, b })
+        {
+            t.Position = new Vector3(4, 5, 6);
+            t.EulerAngles = new Vector3(0, 30, 0);
+        }
+
+        a.SetParent(parent, worldPositionStays: true);
+        b.SetParent(parent, worldPositionStays: false);
+
+        Near(new Vector3(4, 5, 6), a.Position);
+        SameRotation(VectorMath.Euler(0, 30, 0), a.Rotation);
+        Near(Vector3.One, a.LossyScale);
+        Near(new Vector3(4, 5, 6), b.LocalPosition);
+        SameRotation(VectorMath.Euler(0, 120, 0), b.Rotation);
+        Assert.Equal(3, parent.ChildCount);
+        Assert.DoesNotContain(a.GameObject, world.Scenes.ActiveScene.RootObjects);
+
+        a.SetParent(null, worldPositionStays: true);
+        Near(new Vector3(4, 5, 6), a.Position);
+        Assert.Contains(a.GameObject, world.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
+    public void SetParent_UnderItsOwnDescendant_IsRefused()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var (parent, child) = Chain();
+
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
+        Assert.Same(parent, child.Parent);
+    }
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]
+    [InlineData(0f, -90f, 0f, -1f, 0f, 0f)]
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]
+    [InlineData(0f, 0f, 90f, 0f, 0f, 1f)]
+    public void Forward_OfEulerTurns(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var world = new World();
+        var t = new GameObject("t").Transform;
+
+        t.EulerAngles = new Vector3(x, y, z);
+
+        Near(new Vector3(fx, fy, fz), t.Forward);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(350f, 190f, 5f)]
+    [InlineData(45f, 0f, 270f)]
+    [InlineData(89.9f, 45f, 10f)]
+    [InlineData(90f, 45f, 0f)]
+    [InlineData(270f, 45f, 0f)]
+    [InlineData(90f, 30f, 20f)]
+    [InlineData(270f, 30f, 20f)]
+    public void EulerAngles_RoundTripToTheSameRotation(float x, float y, float z)
+    {
+        var q = VectorMath.Euler(x, y, z);
+
+        var angles = VectorMath.ToEuler(q);
+
+        SameRotation(q, VectorMath.Euler(angles));
+        foreach (var a in new[] { angles.X, angles.Y, angles.Z })
+            Assert.InRange(a, 0f, 360f);
+    }
+
+    [Fact]
+    public void Rotate_TurnsAboutTheObjectsOwnAxes()
+    {
+        var world = new World();
+        var t = new GameObject("t").Transform;
+        t.EulerAngles = new Vector3(0, 90, 0);
+
+        // Pitch about its own right axis (now world -z): forward (+x) tips down.
+        t.Rotate(new Vector3(90, 0, 0));
+
+        Near(new Vector3(0, -1, 0), t.Forward);
+        Near(new Vector3(0, 0, -1), t.Right);
+    }
+
+    [Fact]
+    public void LookAt_AndForwardSetter_PointTheForwardAxis()
+    {
+        var world = new World();
+        var t = new GameObject("t").Transform;
+        t.Position = new Vector3(1, 1, 1);
+
+        t.LookAt(new Vector3(1, 1, -5));
+        Near(new Vector3(0, 0, -1), t.Forward);
+        Near(new Vector3(0, 1, 0), t.Up);
+
+        t.Forward = new Vector3(3, 0, 4);
+        Near(new Vector3(0.6f, 0, 0.8f), t.Forward);
+    }
+
+    [Fact]
+    public void WorldPosition_UnderAParentOfZeroScale_StaysFinite()
+    {
+        var world = new World();
+        var parent = new GameObject("popup").Transform;
+        parent.Position = new Vector3(2, 0, 0);
+        parent.LocalScale = Vector3.Zero;
+        var child = new GameObject("label").Transform;
+        child.Position = new Vector3(5, 0, 0);
+
+        child.SetParent(parent, worldPositionStays: true);
+        child.Position = new Vector3(3, 1, 0);
+
+        Assert.True(float.IsFinite(child.LocalPosition.X) && float.IsFinite(child.LocalPosition.Y) && float.IsFinite(child.LocalPosition.Z),
+            $"local position {child.LocalPosition}");
+        Assert.True(float.IsFinite(parent.InverseTransformPoint(new Vector3(1, 1, 1)).X));
+        parent.LocalScale = Vector3.One;
+        Near(new Vector3(3, 1, 0), child.Position);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Gatecrash.Engine.Hosting;
+using Gatecrash.Engine.Input;
+
+namespace Gatecrash.Engine.Tests.Input;
+
+public class InputTests
+{
+    private static string Read(InputState input, Key key) =>
+        (input.GetKeyDown(key) ? "down " : "") + (input.GetKey(key) ? "held " : "") + (input.GetKeyUp(key) ? "up" : "");
+
+    private static string Read(InputState input, MouseButton button) =>
+        (input.GetMouseButtonDown(button) ? "down " : "") + (input.GetMouseButton(button) ? "held " : "") + (input.GetMouseButtonUp(button) ? "up" : "");
+
+    [Fact]
+    public void KeyHeldOverFrames_ReadsDownOnTheFirstFrameOnly_ThenUpOnce()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var frames = new List<string>();
+
+        host.KeyDown(Key.Space);
+        for (int i = 0; i < 3; i++) { host.Step(); frames.Add(Read(world.Input, Key.Space)); }
+        host.KeyUp(Key.Space);
+        for (int i = 0; i < 2; i++) { host.Step(); frames.Add(Read(world.Input, Key.Space)); }
+
+        Assert.Equal(["down held ", "held ", "held ", "up", ""], frames);
+    }
+
+    [Fact]
+    public void PressAndReleaseBetweenTwoFrames_ReadsAsDownThenUp()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var keys = new List<string>();
+        var buttons = new List<string>();
+
+        host.KeyDown(Key.Escape);
+        host.KeyUp(Key.Escape);
+        host.PointerDown(new Vector2(10, 20));
+        host.PointerUp(new Vector2(10, 20));
+        for (int i = 0; i < 3; i++)
+        {
+            host.Step();
+            keys.Add(Read(world.Input, Key.Escape));
+            buttons.Add(Read(world.Input, MouseButton.Left));
+        }
+
+        Assert.Equal(["down held ", "up", ""], keys);
+        Assert.Equal(["down held ", "up", ""], buttons);
+    }
+
+    [Fact]
+    public void ReleaseAndPressAgainBetweenTwoFrames_ReadsAsUpThenDown()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var frames = new List<string>();
+        host.KeyDown(Key.A);
+        host.Step();
+
+        host.KeyUp(Key.A);
+        host.KeyDown(Key.A);
+        for (int i = 0; i < 3; i++) { host.Step(); frames.Add(Read(world.Input, Key.A)); }
+
+        Assert.Equal(["up", "down held ", "held "], frames);
+    }
+
+    [Fact]
+    public void Pointer_ReportsPositionAndMovementPerFrame()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        host.PointerDown(new Vector2(100, 200));
+        host.Step();
+        host.PointerMove(new Vector2(130, 160));
+        host.Step();
+
+        Assert.Equal(new Vector2(130, 160), world.Input.MousePosition);
+        Assert.Equal(new Vector2(30, -40), world.Input.MouseDelta);
+        Assert.True(world.Input.GetMouseButton(MouseButton.Left));
+        Assert.False(world.Input.GetMouseButtonDown(MouseButton.Left));
+    }
+}

@@ -1,0 +1,205 @@
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Diagnostics;
+using Gatecrash.Engine.Hosting;
+using Gatecrash.Engine.Tests.Core;
+
+namespace Gatecrash.Engine.Tests.Scenes;
+
+public class SceneSwitchTests
+{
+    private sealed class Farewell : Component
+    {
+        public List<string> Fired = new();
+
+        protected internal override void OnDestroy() => World.Timers.After(0.1f, () => Fired.Add("late"));
+    }
+
+    private static (World world, HeadlessHost host) TwoScenes()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        world.Scenes.Register("Boot", (w, s) => new GameObject("boot").AddComponent<Probe>().Label = "boot");
+        world.Scenes.Register("LevelSelect", (w, s) => new GameObject("select").AddComponent<Probe>().Label = "select");
+        world.Scenes.LoadNow("Boot");
+        return (world, host);
+    }
+
+    [Fact]
+    public void Load_SwitchesAtTheEndOfTheFrame_KeptAliveObjectsSurviveWithTheirComponents()
+    {
+        var (world, host) = TwoScenes();
+        var keeper = new GameObject("keeper");
+        var keptProbe = keeper.AddComponent<Probe>();
+        var keptChild = new GameObject("child", keeper.Transform).AddComponent<Probe>();
+        GameObject.DontDestroyOnLoad(keptChild.GameObject);
+        var boot = world.FindFirstObjectByType<Probe>()!;
+        host.Step();
+
+        string sceneDuringFrame = "";
+        boot.OnUpdate = _ =>
+        {
+            world.Scenes.Load("LevelSelect");
+            sceneDuringFrame = world.Scenes.ActiveScene.Name;
+        };
+        host.Step();
+
+        Assert.Equal("Boot", sceneDuringFrame);
+        Assert.Equal("LevelSelect", world.Scenes.ActiveScene.Name);
+        Assert.Equal(["OnDisable", "OnDestroy"], boot.Calls[^2..]);
+        Assert.True(keeper.IsAlive());
+        Assert.True(keptProbe.IsActiveAndEnabled);
+        Assert.Same(keptProbe, keeper.GetComponent<Probe>());
+        Assert.Same(keptChild.Transform.Parent, keeper.Transform);
+        var select = world.FindObjectsByType<Probe>().Single(p => p.Label == "select");
+        Assert.Equal(["Awake", "OnEnable"], select.Calls);
+
+        int before = keptProbe.Updates;
+        host.Step();
+        Assert.Equal(before + 1, keptProbe.Updates);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], select.Calls);
+    }
+
+    [Fact]
+    public void LoadNowFromInsideAnUpdate_SwitchesAtOnce_AndTheFrameCompletes()
+    {
+        var (world, host) = TwoScenes();
+        var boot = world.FindFirstObjectByType<Probe>()!;
+        var later = Enumerable.Range(0, 5).Select(i => new GameObject($"later{i}").AddComponent<Probe>()).ToList();
+        host.Step();
+        boot.OnUpdate = _ => world.Scenes.LoadNow("LevelSelect");
+        using var log = new LogCapture();
+
+        host.Step();
+        host.Step();
+
+        Assert.Empty(log.Lines(LogLevel.Error));
+        Assert.Equal("LevelSelect", world.Scenes.ActiveScene.Name);
+        Assert.All(later, p => Assert.Equal(1, p.Updates));
+        var select = world.FindObjectsByType<Probe>().Single();
+        Assert.Equal("select", select.Label);
+        Assert.Equal(1, select.Updates);
+    }
+
+    [Fact]
+    public void UnknownSceneName_LogsAnErrorAndChangesNothing()
+    {
+        var (world, host) = TwoScenes();
+        var boot = world.FindFirstObjectByType<Probe>()!;
+        using var log = new LogCapture();
+
+        Assert.False(world.Scenes.Load("InGameLevel99"));
+        host.Step();
+
+        Assert.Equal(["Scene 'InGameLevel99' couldn't be loaded because it has not been registered."], log.Lines(LogLevel.Error));
+        Assert.Equal("Boot", world.Scenes.ActiveScene.Name);
+        Assert.True(boot.IsActiveAndEnabled);
+        Assert.DoesNotContain("OnDestroy", boot.Calls);
+    }
+
+    [Theory]
+    [InlineData("InGameLevel3", "level 3")]
+    [InlineData("InGameLevel12", "level 12")]
+    [InlineData("InGameLevelX", null)]
+    [InlineData("Boot", "boot")]
+    public void Resolver_BuildsAFamilyOfNames_NextToTheRegisteredOnes(string name, string? built)
+    {
+        var (world, host) = TwoScenes();
+        world.Scenes.RegisterResolver(n =>
+            n.StartsWith("InGameLevel", StringComparison.Ordinal) && int.TryParse(n.AsSpan("InGameLevel".Length), out int level)
+                ? (w, s) => new GameObject("level").AddComponent<Probe>().Label = $"level {level}"
+                : null);
+        using var log = new LogCapture();
+
+        world.Scenes.Load(name);
+        host.Step();
+
+        if (built is null)
+        {
+            Assert.Equal([$"Scene '{name}' couldn't be loaded because it has not been registered."], log.Lines(LogLevel.Error));
+            Assert.Equal("Boot", world.Scenes.ActiveScene.Name);
+        }
+        else
+        {
+            Assert.Equal(name, world.Scenes.ActiveScene.Name);
+            Assert.Equal(built, world.FindFirstObjectByType<Probe>()!.Label);
+        }
+    }
+
+    [Fact]
+    public void UnknownSceneName_DoesNotCancelAnEarlierRequest()
+    {
+        var (world, host) = TwoScenes();
+        using var log = new LogCapture();
+
+        world.Scenes.Load("LevelSelect");
+        world.Scenes.Load("Nowhere");
+        host.Step();
+
+        Assert.Equal("LevelSelect", world.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void OneShotTimersOfTheOldScene_NeverFire()
+    {
+        var (world, host) = TwoScenes();
+        var fired = new List<string>();
+        world.Timers.After(0.5f, () => fired.Add("old"));
+        var farewell = new GameObject("farewell").AddComponent<Farewell>();
+        host.Step();
+
+        world.Scenes.Load("LevelSelect");
+        host.Step();
+        world.Timers.After(0.5f, () => fired.Add("new"));
+        host.RunSeconds(1f);
+
+        Assert.Equal(["new"], fired);
+        Assert.Empty(farewell.Fired);
+    }
+
+    [Fact]
+    public void ObjectCreatedWhileTheOldSceneIsTornDown_DoesNotLinger()
+    {
+        var (world, host) = TwoScenes();
+        Probe? orphan = null;
+        host.Step();
+        world.Scenes.Register("Empty", (w, s) => { });
+        var heir = new GameObject("heir").AddComponent<Heir>();
+        heir.Made = p => orphan = p;
+
+        world.Scenes.Load("Empty");
+        host.Step();
+        host.Step();
+
+        Assert.NotNull(orphan);
+        Assert.False(orphan!.IsAlive());
+        Assert.Null(world.FindFirstObjectByType<Probe>());
+        Assert.DoesNotContain("Update", orphan.Calls);
+    }
+
+    private sealed class Heir : Component
+    {
+        public Action<Probe>? Made;
+
+        protected internal override void OnDestroy() => Made?.Invoke(new GameObject("orphan").AddComponent<Probe>());
+    }
+
+    [Fact]
+    public void FindByType_SkipsInactiveUnlessAsked_InHierarchyOrder_KeptAliveLast()
+    {
+        var (world, host) = TwoScenes();
+        var boot = world.FindFirstObjectByType<Probe>()!;
+        var kept = new GameObject("kept").AddComponent<Probe>();
+        GameObject.DontDestroyOnLoad(kept.GameObject);
+        var root = new GameObject("root");
+        var off = new GameObject("off", root.Transform);
+        off.SetActive(false);
+        var hidden = off.AddComponent<Probe>();
+        var underHidden = new GameObject("under", off.Transform).AddComponent<Probe>();
+        var visible = new GameObject("on", root.Transform).AddComponent<Probe>();
+        boot.GameObject.SetActive(false);
+
+        Assert.Same(visible, world.FindFirstObjectByType<Probe>());
+        Assert.Equal([visible, kept], world.FindObjectsByType<Probe>());
+        Assert.Equal([boot, hidden, underHidden, visible, kept], world.FindObjectsByType<Probe>(includeInactive: true));
+    }
+}
