@@ -1,4 +1,5 @@
 using Gatecrash.Engine.Reactive;
+using UEX;
 
 /// <summary>
 /// The player's persisted progress and settings. Fields are public and declared in the order
@@ -17,4 +18,16 @@ public sealed class SaveData
 
     public int StageLevel = 1;
     public int LoopCount;
+
+    /// <summary>Applies the sound switches: master volume 1 when on, 0 when off, effects then music.</summary>
+    public void SetupSoundSetting()
+    {
+        UEXSoundManager.SetMasterVolumeSe(IsEnableSE ? 1.0f : 0.0f);
+        UEXSoundManager.SetMasterVolumeBgm(IsEnableBGM ? 1.0f : 0.0f);
+    }
+
+    public void SetupVibrationSetting()
+    {
+        Vibration.IsEnableVibration = IsVibration;
+    }
 }

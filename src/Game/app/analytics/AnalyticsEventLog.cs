@@ -1,0 +1,99 @@
+using System.Text.Json;
+using Gatecrash.Engine.Diagnostics;
+
+/// <summary>
+/// The analytics back end: every event becomes one JSON object on its own line of analytics.jsonl
+/// in the data directory, so a level's starts, clears and failures can be counted with line tools.
+/// Each line carries the UTC time and the kind of event. A write that fails is reported and
+/// dropped; the game goes on.
+/// </summary>
+public sealed class AnalyticsEventLog
+{
+    public const string FileName = "analytics.jsonl";
+
+    public enum EProgressionStatus
+    {
+        Start,
+        Complete,
+        Fail,
+    }
+
+    private readonly Func<DateTime> _utcNow;
+
+    public AnalyticsEventLog(string dataDirectory, Func<DateTime>? utcNow = null)
+    {
+        DataDirectory = dataDirectory;
+        FilePath = Path.Combine(dataDirectory, FileName);
+        _utcNow = utcNow ?? (static () => DateTime.UtcNow);
+    }
+
+    public string DataDirectory { get; }
+
+    public string FilePath { get; }
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>Starts a session; its line marks where one run of the game begins.</summary>
+    public void Initialize()
+    {
+        IsInitialized = true;
+        Append(writer =>
+        {
+            writer.WriteString("kind", "session");
+            writer.WriteString("status", "start");
+        });
+    }
+
+    public void NewProgressionEvent(EProgressionStatus status, string progression01, string progression02)
+    {
+        Append(writer =>
+        {
+            writer.WriteString("kind", "progression");
+            writer.WriteString("status", StatusName(status));
+            writer.WriteString("progression01", progression01);
+            writer.WriteString("progression02", progression02);
+        });
+    }
+
+    public void NewDesignEvent(string eventId)
+    {
+        Append(writer =>
+        {
+            writer.WriteString("kind", "design");
+            writer.WriteString("eventId", eventId);
+        });
+    }
+
+    public static string StatusName(EProgressionStatus status) => status switch
+    {
+        EProgressionStatus.Start => "start",
+        EProgressionStatus.Complete => "complete",
+        EProgressionStatus.Fail => "fail",
+        _ => throw new ArgumentOutOfRangeException(nameof(status), status, "Unknown progression status."),
+    };
+
+    private void Append(Action<Utf8JsonWriter> body)
+    {
+        var buffer = new MemoryStream(160);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", _utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            body(writer);
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            // Opened per event: a handful of events per level, and nothing stays locked between them.
+            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            stream.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
+        {
+            Log.Error($"[{nameof(AnalyticsEventLog)}]{FileName} write failed: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Gatecrash.Engine.Diagnostics;
+using UEX;
+
+/// <summary>
+/// Reports the start, failure and completion of each level to the analytics back end as a
+/// progression event and a design event, named after the loop count and the level of the save record.
+/// </summary>
+public sealed class GameAnalyticsManager : UEXSingletonComponent<GameAnalyticsManager>
+{
+    private AnalyticsEventLog? _eventLog;
+
+    protected override bool WantsFrameCallbacks => false;
+
+    /// <summary>The back end, writing to the data directory of this manager's world.</summary>
+    public AnalyticsEventLog EventLog => _eventLog ??= new AnalyticsEventLog(World.DataPath);
+
+    public void Initialize()
+    {
+        Log.Info("GameAnalyticsManager.Initialize()");
+        EventLog.Initialize();
+    }
+
+    public static void SendGameStartEvent() => Send(
+        AnalyticsEventLog.EProgressionStatus.Start,
+        "Start:Loop_{0}:Level_{1}",
+        "<color=green>[GameAnalyticsManager] SendGameStartEvent => Loop_{0}:Level_{1}</color>");
+
+    public static void SendGameClearEvent() => Send(
+        AnalyticsEventLog.EProgressionStatus.Complete,
+        "Complete:Loop_{0}:Level_{1}",
+        "<color=green>[GameAnalyticsManager] SendGameClearEvent => Loop_{0}:Level_{1}</color>");
+
+    public static void SendGameOverEvent() => Send(
+        AnalyticsEventLog.EProgressionStatus.Fail,
+        "Fail:Loop_{0}:Level_{1}",
+        "<color=green>[GameAnalyticsManager] SendGameOverEvent => Loop_{0}:Level_{1}</color>");
+
+    private static void Send(AnalyticsEventLog.EProgressionStatus status, string designFormat, string logFormat)
+    {
+        var instance = Instance;
+        var saveData = SaveDataManager.SaveData;
+        if (instance == null || saveData == null)
+        {
+            return;
+        }
+        var inv = CultureInfo.InvariantCulture;
+        int stageLevel = saveData.StageLevel;
+        int loopCount = saveData.LoopCount;
+        instance.EventLog.NewProgressionEvent(
+            status,
+            string.Format(inv, "Loop_{0}", loopCount),
+            string.Format(inv, "Level_{0}", stageLevel));
+        instance.EventLog.NewDesignEvent(string.Format(inv, designFormat, loopCount, stageLevel));
+        Log.Info(string.Format(inv, logFormat, loopCount, stageLevel));
+    }
+}

@@ -1,0 +1,45 @@
+using Gatecrash.Engine.Core;
+using UEX;
+
+/// <summary>
+/// The global initialisation: loads the save record, applies its settings, sets the frame rate and
+/// registers the sound clips. Keeps its object, and the services under it, alive across scene switches.
+/// </summary>
+public sealed class GameSystem : UEXSingletonComponent<GameSystem>
+{
+    public const int TargetFrameRate = 60;
+
+    /// <summary>Set in scenes that must initialise the services on their own, at creation.</summary>
+    internal bool _autoInitialize;
+
+    protected override bool WantsFrameCallbacks => false;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_autoInitialize)
+        {
+            Initialize();
+        }
+    }
+
+    public void Initialize()
+    {
+        GameObject.DontDestroyOnLoad(GameObject);
+        SaveDataManager.Initialize();
+        var saveData = SaveDataManager.SaveData;
+        if (saveData != null)
+        {
+            saveData.SetupSoundSetting();
+            saveData.SetupVibrationSetting();
+        }
+        World.Time.TargetFrameRate = TargetFrameRate;
+        // Multi-touch needs no switching off: the engine's input tracks a single touch only.
+        var soundContext = ContextManager.SoundContext;
+        if (soundContext != null)
+        {
+            UEXSoundManager.InitializeSE(soundContext.SEAudioClips);
+            UEXSoundManager.InitializeBGM(soundContext.BGMAudioClips);
+        }
+    }
+}

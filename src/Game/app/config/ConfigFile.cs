@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Text.Json;
+using Gatecrash.Engine.Diagnostics;
+
+/// <summary>
+/// One JSON configuration file under assets/config beside the executable. A file that is missing,
+/// unreadable or not a JSON object gives one error line and reads as empty, so every field falls
+/// back to its default and the game still starts. A field of the wrong type gives an error line
+/// naming the file and the field; a field that is absent takes its default silently, since files
+/// only list what they override.
+/// </summary>
+public sealed class ConfigFile
+{
+    private readonly JsonElement _root;
+
+    private ConfigFile(string fileName, string owner, JsonElement root, bool isLoaded)
+    {
+        FileName = fileName;
+        Owner = owner;
+        _root = root;
+        IsLoaded = isLoaded;
+    }
+
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "config");
+
+    public string FileName { get; }
+
+    /// <summary>The name that leads the file's error lines: the asset it configures.</summary>
+    public string Owner { get; }
+
+    /// <summary>False when the file could not be read as a JSON object.</summary>
+    public bool IsLoaded { get; }
+
+    public static ConfigFile Load(string fileName, string owner, string? directory = null)
+    {
+        var path = Path.Combine(directory ?? DefaultDirectory, fileName);
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                Log.Error($"[{owner}]{fileName}: file not found at {path}; the defaults apply");
+                return Empty(fileName, owner);
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"[{owner}]{fileName}: cannot be read ({e.Message}); the defaults apply");
+            return Empty(fileName, owner);
+        }
+        return Parse(fileName, owner, text);
+    }
+
+    /// <summary>Reads configuration text; <paramref name="fileName"/> only names it in error lines.</summary>
+    public static ConfigFile Parse(string fileName, string owner, string text)
+    {
+        JsonElement root;
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+            root = document.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $" at line {line + 1}" : "";
+            Log.Error($"[{owner}]{fileName}: not valid JSON{where}; the defaults apply");
+            return Empty(fileName, owner);
+        }
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Log.Error($"[{owner}]{fileName}: must hold a JSON object, found {Describe(root)}; the defaults apply");
+            return Empty(fileName, owner);
+        }
+        return new ConfigFile(fileName, owner, root, isLoaded: true);
+    }
+
+    private static ConfigFile Empty(string fileName, string owner) => new(fileName, owner, default, isLoaded: false);
+
+    public bool Has(string field) => IsLoaded && _root.TryGetProperty(field, out _);
+
+    public int ReadInt(string field, int defaultValue)
+    {
+        if (!TryGet(field, out var value)) return defaultValue;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int result)) return result;
+        var found = value.ValueKind == JsonValueKind.Number ? "the number " + value.GetRawText() : Describe(value);
+        FieldError(field, "must be a 32-bit integer", "the default " + defaultValue.ToString(CultureInfo.InvariantCulture) + " applies", found);
+        return defaultValue;
+    }
+
+    /// <summary>The text of a string field, or null when it is absent or not a string.</summary>
+    public string? ReadString(string field)
+    {
+        if (!TryGet(field, out var value)) return null;
+        if (value.ValueKind == JsonValueKind.String) return value.GetString();
+        FieldError(field, "must be a string", "it is ignored", Describe(value));
+        return null;
+    }
+
+    /// <summary>The elements of an array field; false (with an error line if present but no array) otherwise.</summary>
+    public bool TryReadArray(string field, out JsonElement.ArrayEnumerator items)
+    {
+        items = default;
+        if (!TryGet(field, out var value)) return false;
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            FieldError(field, "must be an array", "an empty list applies", Describe(value));
+            return false;
+        }
+        items = value.EnumerateArray();
+        return true;
+    }
+
+    /// <summary>Reports a bad element or field found by a caller that reads nested values.</summary>
+    public void FieldError(string field, string requirement, string consequence, string found)
+    {
+        Log.Error($"[{Owner}]{FileName}: \"{field}\" {requirement}, found {found}; {consequence}");
+    }
+
+    private bool TryGet(string field, out JsonElement value)
+    {
+        value = default;
+        return IsLoaded && _root.TryGetProperty(field, out value);
+    }
+
+    // Values themselves stay out of the lines: a misplaced secret must not reach the log.
+    public static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+}

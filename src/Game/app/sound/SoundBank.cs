@@ -1,0 +1,149 @@
+using Gatecrash.Engine.Audio;
+
+/// <summary>
+/// The game's sounds, synthesized once per process at first use (some milliseconds), so no sound
+/// file can be missing. sound.json names them to make the clip lists.
+/// </summary>
+public static class SoundBank
+{
+    public const int SampleRate = 44100;
+
+    public const string ClearFanfare = "ClearFanfare";
+    public const string Hit = "Hit";
+    public const string JewelChime = "JewelChime";
+    public const string Explosion = "Explosion";
+    public const string MainTheme = "MainTheme";
+
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(Build);
+
+    public static IReadOnlyDictionary<string, AudioClip> All => Clips.Value;
+
+    /// <summary>The clip of that name, or none.</summary>
+    public static AudioClip? Find(string name) => All.TryGetValue(name, out var clip) ? clip : null;
+
+    private static IReadOnlyDictionary<string, AudioClip> Build()
+    {
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        Add(clips, ClearFanfare, MakeClearFanfare());
+        Add(clips, Hit, MakeHit());
+        Add(clips, JewelChime, MakeJewelChime());
+        Add(clips, Explosion, MakeExplosion());
+        Add(clips, MainTheme, MakeMainTheme());
+        return clips;
+    }
+
+    private static void Add(Dictionary<string, AudioClip> clips, string name, float[] samples) =>
+        clips.Add(name, AudioClip.Create(name, samples, 1, SampleRate));
+
+    private static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
+    /// <summary>A rising C major arpeggio that lands on a held high C.</summary>
+    private static float[] MakeClearFanfare()
+    {
+        var b = new ToneBuffer(1.0f, SampleRate);
+        int[] arpeggio = { 72, 76, 79 };
+        for (int i = 0; i < arpeggio.Length; i++)
+        {
+            b.Tone(i * 0.1f, 0.35f, Note(arpeggio[i]), 0.5f, ToneBuffer.EWave.Square, halfLife: 0.12f);
+        }
+        b.Tone(0.3f, 0.7f, Note(84), 0.55f, ToneBuffer.EWave.Square, halfLife: 0.35f);
+        b.Tone(0.3f, 0.7f, Note(88), 0.25f, ToneBuffer.EWave.Triangle, halfLife: 0.35f);
+        b.Tone(0.3f, 0.7f, Note(79), 0.25f, ToneBuffer.EWave.Triangle, halfLife: 0.35f);
+        return b.Normalized(0.8f);
+    }
+
+    /// <summary>A low thump under a short burst of noise.</summary>
+    private static float[] MakeHit()
+    {
+        var b = new ToneBuffer(0.15f, SampleRate);
+        b.Glide(0f, 0.15f, 180f, 55f, 0.9f, halfLife: 0.04f);
+        b.Noise(0f, 0.08f, 4000f, 800f, 0.6f, halfLife: 0.015f);
+        return b.Normalized(0.8f);
+    }
+
+    /// <summary>Two bell notes a fifth apart.</summary>
+    private static float[] MakeJewelChime()
+    {
+        var b = new ToneBuffer(0.4f, SampleRate);
+        b.Tone(0f, 0.4f, Note(88), 0.5f, ToneBuffer.EWave.Bell, attack: 0.002f, halfLife: 0.09f);
+        b.Tone(0.08f, 0.32f, Note(95), 0.5f, ToneBuffer.EWave.Bell, attack: 0.002f, halfLife: 0.1f);
+        return b.Normalized(0.7f);
+    }
+
+    /// <summary>Noise whose brightness falls away, over a sinking rumble.</summary>
+    private static float[] MakeExplosion()
+    {
+        var b = new ToneBuffer(0.6f, SampleRate);
+        b.Noise(0f, 0.6f, 6000f, 150f, 1.0f, halfLife: 0.15f);
+        b.Glide(0f, 0.5f, 110f, 35f, 0.8f, halfLife: 0.12f);
+        return b.Normalized(0.85f);
+    }
+
+    // Eight bars of eight eighth-notes; -1 rests.
+    private static readonly int[] Melody =
+    {
+        76, 79, 84, 79, 76, 79, 72, -1,
+        74, 79, 83, 79, 74, 79, 71, -1,
+        76, 81, 84, 81, 76, 72, 76, 81,
+        77, 81, 84, 81, 77, -1, 76, 74,
+        76, 79, 84, 86, 84, 79, 76, 79,
+        74, 79, 83, 86, 83, 79, 74, 79,
+        77, 81, 84, 81, 79, 83, 86, 83,
+        84, -1, 83, -1, 79, -1, 74, -1,
+    };
+
+    // Bass root per half bar: C, G, Am, F, C, G, F then G, G (back to C on the loop).
+    private static readonly int[] BassRoots = { 48, 48, 43, 43, 45, 45, 41, 41, 48, 48, 43, 43, 41, 43, 43, 43 };
+
+    private static readonly int[][] Chords =
+    {
+        new[] { 60, 64, 67 }, new[] { 55, 59, 62 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 },
+        new[] { 60, 64, 67 }, new[] { 55, 59, 62 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 },
+    };
+
+    /// <summary>
+    /// A bright eight-bar tune at one bar per second: melody, bass, soft chords and a light beat.
+    /// Every note ends inside the clip, so the loop joins without a click.
+    /// </summary>
+    private static float[] MakeMainTheme()
+    {
+        const float Step = 0.125f;
+        const float Bar = 8 * Step;
+        var b = new ToneBuffer(8 * Bar, SampleRate);
+
+        for (int i = 0; i < Melody.Length; i++)
+        {
+            if (Melody[i] >= 0)
+            {
+                b.Tone(i * Step, Step * 0.95f, Note(Melody[i]), 0.32f, ToneBuffer.EWave.Square, halfLife: 0.12f);
+            }
+        }
+
+        for (int quarter = 0; quarter < 32; quarter++)
+        {
+            int root = BassRoots[quarter / 2];
+            int midi = quarter % 2 == 0 ? root : root + 7;
+            b.Tone(quarter * 2 * Step, 2 * Step * 0.95f, Note(midi), 0.4f, ToneBuffer.EWave.Triangle, halfLife: 0.3f);
+        }
+
+        for (int bar = 0; bar < Chords.Length; bar++)
+        {
+            foreach (var midi in Chords[bar])
+            {
+                b.Tone(bar * Bar, Bar * 0.98f, Note(midi), 0.07f, ToneBuffer.EWave.Sine, attack: 0.05f, halfLife: 1.0f);
+            }
+        }
+
+        for (int beat = 0; beat < 32; beat++)
+        {
+            float at = beat * 2 * Step;
+            if (beat % 2 == 0)
+            {
+                b.Glide(at, 0.12f, 120f, 50f, 0.45f, halfLife: 0.05f);
+            }
+            b.Noise(at + Step, 0.03f, 9000f, 7000f, 0.12f, halfLife: 0.01f);
+        }
+
+        return b.Normalized(0.6f);
+    }
+}

@@ -1,0 +1,22 @@
+using Gatecrash.Engine;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.Scenes;
+
+namespace Gatecrash;
+
+/// <summary>The boot scene: the services, the social manager on its own object, and the start-up sequence.</summary>
+public static class BootSceneBuilder
+{
+    public static void Build(World world, Scene scene)
+    {
+        _ = world;
+        _ = scene;
+        GameServicesBuilder.Build(autoInitialize: false);
+        new GameObject(nameof(FacebookManager)).AddComponent<FacebookManager>();
+        new GameObject(nameof(AdManager)).AddComponent<AdManager>();
+        new GameObject(nameof(BootScene)).AddComponent<BootScene>();
+        // Only the sky shows for the few frames of the start-up.
+        new GameObject("Main Camera").AddComponent<Camera>();
+    }
+}

@@ -1,0 +1,34 @@
+using Gatecrash.Engine.Core;
+using UEX;
+
+namespace Gatecrash;
+
+/// <summary>
+/// The process-wide services: the GameSystem object with one child per service, so that marking
+/// GameSystem's object to survive scene switches keeps them all. The configuration files are read here.
+/// </summary>
+public static class GameServicesBuilder
+{
+    public static GameSystem Build(bool autoInitialize)
+    {
+        var root = new GameObject(nameof(GameSystem));
+        var gameSystem = root.AddComponent<GameSystem>();
+        gameSystem._autoInitialize = autoInitialize;
+
+        var contextManager = Service<ContextManager>(root);
+        contextManager._gameContext = GameContext.Load();
+        contextManager._soundContext = SoundContext.Load(SoundBank.Find);
+
+        var saveDataManager = Service<SaveDataManager>(root);
+        saveDataManager._encryptKey = SaveSettings.LoadEncryptKey();
+
+        Service<UEXSoundManager>(root);
+        Service<UEXSceneManager>(root);
+        Service<GameAnalyticsManager>(root);
+        Service<AdjustManager>(root);
+        return gameSystem;
+    }
+
+    private static T Service<T>(GameObject root) where T : Component, new() =>
+        new GameObject(typeof(T).Name, root.Transform).AddComponent<T>();
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Gatecrash.Engine;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Reactive;
+using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.Scenes;
+using Gatecrash.Engine.UI;
+using R3;
+
+namespace Gatecrash;
+
+/// <summary>
+/// The level-select scene: a grid of level buttons and a continue button. Opened straight from the
+/// command line, it brings its own services, which initialise as the scene is created.
+/// </summary>
+public static class LevelSelectSceneBuilder
+{
+    private static readonly Color Ink = new(0.10f, 0.13f, 0.24f);
+    private static readonly Color Outline = new(0.08f, 0.10f, 0.20f, 0.85f);
+    private static readonly Color LevelBlue = new(0.25f, 0.55f, 0.95f);
+    private static readonly Color ContinueGreen = new(0.25f, 0.75f, 0.40f);
+
+    public static void Build(World world, Scene scene)
+    {
+        _ = scene;
+        if (world.FindFirstObjectByType<GameSystem>() == null)
+        {
+            GameServicesBuilder.Build(autoInitialize: true);
+        }
+
+        new GameObject("Main Camera").AddComponent<Camera>();
+
+        var canvasObject = new GameObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        var canvasRect = canvas.RectTransform;
+
+        var title = Rect("Title", canvasRect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(900f, 160f));
+        Label(title, "Level Select", 110f, Color.White);
+
+        var grid = Rect("Levels", canvasRect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(1020f, 840f));
+        grid.Pivot = new Vector2(0.5f, 1f);
+        var arranger = grid.GameObject.AddComponent<GridArranger>();
+        arranger.CellSize = new Vector2(300f, 170f);
+
+        // The template stays inactive outside the grid; the scene copies it once per level.
+        var template = Rect("LevelButton", canvasRect.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 170f));
+        ButtonPlate(template, LevelBlue);
+        var caption = Stretch("Text", template.Transform);
+        Label(caption, "Level", 50f, Color.White);
+        template.GameObject.SetActive(false);
+
+        var continueRect = Rect("ContinueButton", canvasRect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(620f, 180f));
+        var continueButton = ButtonPlate(continueRect, ContinueGreen);
+        Label(Stretch("Text", continueRect.Transform), "Continue", 72f, Color.White);
+
+        var levelSelect = new GameObject(nameof(LevelSelectScene)).AddComponent<LevelSelectScene>();
+        levelSelect._base = template.GameObject;
+        levelSelect._root = grid.Transform;
+        continueButton.OnClick.Subscribe(_ => levelSelect.OnClickContinue()).AddTo(levelSelect);
+    }
+
+    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = new GameObject(name, parent).AddComponent<RectTransform>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    private static RectTransform Stretch(string name, Transform parent)
+    {
+        var rect = new GameObject(name, parent).AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        return rect;
+    }
+
+    private static Button ButtonPlate(RectTransform rect, Color color)
+    {
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.3f;
+        var button = rect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return button;
+    }
+
+    private static void Label(RectTransform rect, string content, float fontSize, Color color)
+    {
+        var text = rect.GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = TextAlignment.MiddleCenter;
+        text.OutlineColor = Outline;
+        text.OutlineWidth = 6f;
+        text.ShadowColor = Ink.WithAlpha(0.35f);
+    }
+}

@@ -1,0 +1,142 @@
+using Gatecrash.Engine;
+using Gatecrash.Engine.Diagnostics;
+using Gatecrash.Game.Tests.Save;
+
+namespace Gatecrash.Game.Tests.App;
+
+public sealed class ContextTests : IDisposable
+{
+    private readonly LogCapture _log = new();
+
+    public ContextTests() => _ = new World(new WorldOptions { DataPath = Path.GetTempPath() });
+
+    public void Dispose() => _log.Dispose();
+
+    [Fact]
+    public void The_shipped_game_configuration_loops_from_2_to_6_with_rewards_rising_per_level()
+    {
+        var context = GameContext.Load();
+        Assert.Equal(2, context.LoopStartLevel);
+        Assert.Equal(6, context.LoopEndLevel);
+        var coins = context.LevelContexts!.Select(l => l.ClearCoin).ToArray();
+        Assert.Equal(7, coins.Length);
+        Assert.Equal(0, coins[0]);
+        Assert.True(coins.Skip(1).Zip(coins.Skip(2)).All(p => p.First < p.Second), string.Join(",", coins));
+        Assert.Empty(_log.Lines(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(7)]
+    [InlineData(1000)]
+    public void A_level_without_an_entry_gives_none_and_one_error_line(int level)
+    {
+        var context = GameContext.Load();
+        _log.Clear();
+        Assert.Null(context.GetLevelContext(level));
+        Assert.Equal(new[] { $"[GameContext]不明なlevel : {level}" }, _log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_level_with_an_entry_gives_it_silently()
+    {
+        var context = GameContext.Load();
+        Assert.Equal(0, context.GetLevelContext(0)!.ClearCoin);
+        Assert.Same(context.LevelContexts![6], context.GetLevelContext(6));
+        Assert.Null(new GameContext { LevelContexts = null }.GetLevelContext(0));
+        Assert.Single(_log.Lines(LogLevel.Error));
+    }
+
+    public static TheoryData<string, string, int, int, int> BadGameFiles => new()
+    {
+        // text, the field the error names, then the loop start, loop end and entry count that apply
+        { """{ "LoopStartLevel": "two" }""", "\"LoopStartLevel\"", 2, 6, 0 },
+        { """{ "LoopEndLevel": 6.5, "LoopStartLevel": 3 }""", "\"LoopEndLevel\"", 3, 6, 0 },
+        { """{ "LoopStartLevel": 5, "LoopEndLevel": 4 }""", "\"LoopStartLevel\"", 2, 6, 0 },
+        { """{ "LevelContexts": { "ClearCoin": 5 } }""", "\"LevelContexts\"", 2, 6, 0 },
+        { """{ "LevelContexts": [ { "ClearCoin": 5 }, 7, { "ClearCoin": 9 } ] }""", "\"LevelContexts[1]\"", 2, 6, 3 },
+        { """{ "LevelContexts": [ { "ClearCoin": "many" } ] }""", "\"LevelContexts[0].ClearCoin\"", 2, 6, 1 },
+        { """{ "LoopStartLevel": 3, """, "not valid JSON", 2, 6, 0 },
+        { """[ 2, 6 ]""", "must hold a JSON object", 2, 6, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadGameFiles))]
+    public void A_malformed_game_file_names_the_file_and_field_and_the_defaults_apply(string text, string named, int start, int end, int entries)
+    {
+        var context = GameContext.FromConfig(ConfigFile.Parse("game.json", nameof(GameContext), text));
+        var error = Assert.Single(_log.Lines(LogLevel.Error));
+        Assert.StartsWith("[GameContext]game.json", error);
+        Assert.Contains(named, error);
+        Assert.Equal(start, context.LoopStartLevel);
+        Assert.Equal(end, context.LoopEndLevel);
+        Assert.Equal(entries, context.LevelContexts!.Count);
+    }
+
+    [Fact]
+    public void A_bad_level_entry_keeps_the_numbers_of_the_entries_after_it()
+    {
+        var context = GameContext.FromConfig(ConfigFile.Parse("game.json", nameof(GameContext),
+            """{ "LevelContexts": [ { "ClearCoin": 5 }, "x", { "ClearCoin": 9 } ] }"""));
+        Assert.Equal(new[] { 5, 0, 9 }, context.LevelContexts!.Select(l => l.ClearCoin));
+    }
+
+    [Fact]
+    public void A_missing_file_is_reported_by_name_and_the_defaults_apply()
+    {
+        using var empty = new TempDirectory();
+        var game = GameContext.Load(empty.Path);
+        var sound = SoundContext.Load(SoundBank.Find, empty.Path);
+        Assert.Null(SaveSettings.LoadEncryptKey(empty.Path));
+
+        Assert.Equal((2, 6, 0), (game.LoopStartLevel, game.LoopEndLevel, game.LevelContexts!.Count));
+        Assert.Empty(sound.SEAudioClips);
+        Assert.Empty(sound.BGMAudioClips);
+        var errors = _log.Lines(LogLevel.Error).ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.Contains(errors, e => e.StartsWith("[GameContext]game.json: file not found", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.StartsWith("[SoundContext]sound.json: file not found", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.StartsWith("[SaveDataManager]save.json: file not found", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_shipped_sound_configuration_lists_the_four_effects_and_the_tune_of_the_bank()
+    {
+        var sound = SoundContext.Load(SoundBank.Find);
+        Assert.Equal(new[] { "ClearFanfare", "Hit", "JewelChime", "Explosion" }, sound.SEAudioClips.Select(c => c!.Name));
+        Assert.Equal(new[] { "MainTheme" }, sound.BGMAudioClips.Select(c => c!.Name));
+        Assert.Empty(_log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void An_unknown_clip_name_leaves_its_entry_empty_so_later_ids_keep_their_clip()
+    {
+        var sound = SoundContext.FromConfig(
+            ConfigFile.Parse("sound.json", nameof(SoundContext), """{ "SEAudioClips": ["Hit", "Nope", 3, "Explosion"] }"""),
+            SoundBank.Find);
+        Assert.Equal(new[] { "Hit", null, null, "Explosion" }, sound.SEAudioClips.Select(c => c?.Name));
+        var errors = _log.Lines(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("\"SEAudioClips[1]\"", errors[0]);
+        Assert.Contains("\"SEAudioClips[2]\"", errors[1]);
+    }
+
+    [Fact]
+    public void A_key_of_the_wrong_type_is_reported_without_its_value()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(Path.Combine(dir.Path, "save.json"), """{ "EncryptKey": 12345678901234567890123456789012 }""");
+        Assert.Null(SaveSettings.LoadEncryptKey(dir.Path));
+        var error = Assert.Single(_log.Lines(LogLevel.Error));
+        Assert.Contains("\"EncryptKey\"", error);
+        Assert.DoesNotContain("1234", error);
+    }
+
+    [Fact]
+    public void Without_a_context_manager_the_assets_are_none()
+    {
+        Assert.Null(ContextManager.GameContext);
+        Assert.Null(ContextManager.SoundContext);
+        Assert.Contains("ContextManageris nothing", _log.Lines(LogLevel.Warning));
+    }
+}

@@ -1,0 +1,67 @@
+using Gatecrash.Engine.Diagnostics;
+using Gatecrash.Engine.UI;
+using Gatecrash.Game.Tests.Save;
+
+namespace Gatecrash.Game.Tests.App;
+
+public sealed class LevelSelectTests
+{
+    private static Button ButtonLabelled(AppFixture app, string label) =>
+        app.World.FindObjectsByType<Text>()
+            .Where(t => t.Content == label)
+            .Select(t => t.GameObject.GetComponentInParent<Button>())
+            .Single()!;
+
+    private static void Tap(AppFixture app, Button button)
+    {
+        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(rect.Width > 0 && rect.Height > 0, "the button is laid out on the screen");
+        app.Host.Tap(rect.Center);
+    }
+
+    [Fact]
+    public void Opened_on_its_own_it_brings_initialised_services_and_one_button_per_level()
+    {
+        using var app = new AppFixture();
+        app.WriteSave(SaveTestKeys.Record(true, true, true, 0, 40, 3, 0));
+        app.World.Scenes.LoadNow("LevelSelect");
+
+        Assert.Equal(3, SaveDataManager.SaveData!.StageLevel);
+        Assert.NotNull(ContextManager.GameContext);
+        var labels = app.World.FindObjectsByType<Text>().Select(t => t.Content).Where(c => c.StartsWith("Level", StringComparison.Ordinal) && c != "Level Select").ToList();
+        var expected = Enumerable.Range(0, 11).Select(i => $"Level{i}").Append("Level1000");
+        Assert.Equal(expected, labels);
+        Assert.DoesNotContain(app.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_level_button_plays_that_level_without_writing_the_save()
+    {
+        using var app = new AppFixture();
+        app.WriteSave(SaveTestKeys.Record(true, true, true, 0, 40, 3, 0));
+        var before = File.ReadAllBytes(app.SaveFilePath);
+        app.World.Scenes.LoadNow("LevelSelect");
+        app.Host.Step();
+
+        Tap(app, ButtonLabelled(app, "Level1000"));
+        app.Host.Step();
+
+        Assert.Equal("InGameLevel1000", app.World.Scenes.ActiveScene.Name);
+        Assert.Equal(1000, SaveDataManager.SaveData!.StageLevel);
+        Assert.Equal(before, File.ReadAllBytes(app.SaveFilePath));
+    }
+
+    [Fact]
+    public void Continue_plays_the_saved_level()
+    {
+        using var app = new AppFixture();
+        app.WriteSave(SaveTestKeys.Record(true, true, true, 0, 40, 5, 1));
+        app.World.Scenes.LoadNow("LevelSelect");
+        app.Host.Step();
+
+        Tap(app, ButtonLabelled(app, "Continue"));
+        app.Host.Step();
+
+        Assert.Equal("InGameLevel5", app.World.Scenes.ActiveScene.Name);
+    }
+}
