@@ -1,0 +1,111 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Hosting;
+using Gatecrash.Engine.Physics;
+
+namespace Gatecrash.Engine.Tests.Physics;
+
+/// <summary>A fresh world with a headless host, and builders for the objects physics tests need.</summary>
+public sealed class PhysicsFixture
+{
+    public PhysicsFixture()
+    {
+        World = new World();
+        Host = new HeadlessHost(World);
+    }
+
+    public World World { get; }
+
+    public HeadlessHost Host { get; }
+
+    public PhysicsWorld Physics => World.Physics;
+
+    /// <summary>Every contact hook of every recorder, in delivery order: "receiver:Hook:other".</summary>
+    public List<string> Journal { get; } = new();
+
+    public static GameObject Box(string name, Vector3 position, Vector3? size = null, bool trigger = false)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size ?? Vector3.One;
+        box.IsTrigger = trigger;
+        return go;
+    }
+
+    public static GameObject Sphere(string name, Vector3 position, float radius = 0.5f, bool trigger = false)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.Radius = radius;
+        sphere.IsTrigger = trigger;
+        return go;
+    }
+
+    public static GameObject Capsule(string name, Vector3 position, float radius = 0.5f, float height = 2f, int direction = 1, bool trigger = false)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = height;
+        capsule.Direction = direction;
+        capsule.IsTrigger = trigger;
+        return go;
+    }
+
+    public static Rigidbody Body(GameObject go, bool kinematic = false)
+    {
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = kinematic;
+        return body;
+    }
+
+    /// <summary>Adds a recorder writing into <see cref="Journal"/>; its label defaults to the object's name.</summary>
+    public ContactRecorder Record(GameObject go, string? label = null)
+    {
+        var r = go.AddComponent<ContactRecorder>();
+        r.Journal = Journal;
+        r.Label = label ?? go.Name;
+        return r;
+    }
+
+    /// <summary>Runs one frame and returns the hooks it delivered.</summary>
+    public List<string> Step()
+    {
+        Journal.Clear();
+        Host.Step();
+        return new List<string>(Journal);
+    }
+}
+
+/// <summary>Writes every contact hook it receives into a shared journal.</summary>
+public sealed class ContactRecorder : Component
+{
+    public List<string>? Journal;
+    public string Label = "";
+    public Action<ContactRecorder, string, Collider>? OnContact;
+    public List<Collision> Collisions = new();
+
+    protected internal override bool WantsFrameCallbacks => false;
+
+    private void Write(string hook, Collider other)
+    {
+        Journal?.Add($"{Label}:{hook}:{other.Name}");
+        OnContact?.Invoke(this, hook, other);
+    }
+
+    protected internal override void OnTriggerEnter(Collider other) => Write("TriggerEnter", other);
+    protected internal override void OnTriggerStay(Collider other) => Write("TriggerStay", other);
+    protected internal override void OnTriggerExit(Collider other) => Write("TriggerExit", other);
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        Collisions.Add(collision);
+        Write("CollisionEnter", collision.Collider);
+    }
+
+    protected internal override void OnCollisionStay(Collision collision) => Write("CollisionStay", collision.Collider);
+    protected internal override void OnCollisionExit(Collision collision) => Write("CollisionExit", collision.Collider);
+}
