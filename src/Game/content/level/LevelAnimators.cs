@@ -1,0 +1,116 @@
+using System.Numerics;
+using Gatecrash.Engine.Animation;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Tweens;
+
+namespace Gatecrash.Content.Level;
+
+/// <summary>
+/// The animator controllers of the level's UI. Controllers are shared description, frozen on first
+/// use; every animator of a kind plays the same one.
+/// </summary>
+internal static class LevelAnimators
+{
+    // Paths below the animated object.
+    public const string PanelPath = "Panel";
+    public const string ButtonRootPath = "Panel/ButtonRoot";
+
+    private static readonly Lazy<AnimatorController> Prompt = new(BuildPrompt);
+    private static readonly Lazy<AnimatorController> ResultScreen = new(BuildResultScreen);
+    private static readonly Lazy<AnimatorController> PressButton = new(BuildButton);
+    private static readonly Lazy<AnimatorController> CoinCounter = new(BuildCoinCounter);
+
+    public static Animator AddPromptAnimator(GameObject go) => Add(go, Prompt.Value);
+
+    public static Animator AddResultScreenAnimator(GameObject go) => Add(go, ResultScreen.Value);
+
+    public static Animator AddButtonAnimator(GameObject go) => Add(go, PressButton.Value);
+
+    public static Animator AddCoinCounterAnimator(GameObject go) => Add(go, CoinCounter.Value);
+
+    private static Animator Add(GameObject go, AnimatorController controller)
+    {
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
+    /// <summary>The start prompt breathes gently; "Ready" holds it still at full size.</summary>
+    private static AnimatorController BuildPrompt()
+    {
+        var c = new AnimatorController("WaitGameStart");
+        c.AddBool("IsReady");
+        c.AddState("Idle", new AnimationClip("Pulse", 1.4f, loop: true,
+            ClipCurves.Pulse(ClipCurves.LocalScale(PanelPath), Vector3.One, 0.08f)));
+        c.AddState("Ready", new AnimationClip("Ready", 0f, loop: false,
+            ClipCurves.Hold(ClipCurves.LocalScale(PanelPath), Vector3.One)));
+        c.AddTransition("Idle", "Ready").When("IsReady", true);
+        c.AddTransition("Ready", "Idle").When("IsReady", false);
+        return c;
+    }
+
+    /// <summary>
+    /// Both result screens: hidden until "IsIn", then the panel slides up and settles with a little
+    /// overshoot into "Loop"; "IsInButton" pops the button in. The button's entry does not pass
+    /// through "Loop" again, so the screen reports its looping state once per showing.
+    /// </summary>
+    private static AnimatorController BuildResultScreen()
+    {
+        var c = new AnimatorController("ResultScreen");
+        c.AddBool("IsIn").AddBool("IsInButton");
+        var panelPosition = ClipCurves.LocalPosition(PanelPath);
+        var panelScale = ClipCurves.LocalScale(PanelPath);
+        var buttonScale = ClipCurves.LocalScale(ButtonRootPath);
+        var hiddenButton = ClipCurves.Hold(buttonScale, Vector3.Zero);
+        var below = new Vector3(0f, -1600f, 0f);
+
+        c.AddState("Hidden", new AnimationClip("Hidden", 0f, loop: false, ClipCurves.Combine(
+            ClipCurves.Hold(panelPosition, below), hiddenButton)));
+        c.AddState("In", new AnimationClip("In", 0.5f, loop: false, ClipCurves.Combine(
+            ClipCurves.SlideIn(panelPosition, below, Vector3.Zero, 1.2f), hiddenButton)));
+        c.AddState("Loop", new AnimationClip("Loop", 2f, loop: true, ClipCurves.Combine(
+            ClipCurves.Hold(panelPosition, Vector3.Zero),
+            ClipCurves.Pulse(panelScale, Vector3.One, 0.015f), hiddenButton)));
+        c.AddState("ButtonIn", new AnimationClip("ButtonIn", 0.35f, loop: false, ClipCurves.Combine(
+            ClipCurves.Hold(panelPosition, Vector3.Zero),
+            ClipCurves.SlideIn(buttonScale, Vector3.Zero, Vector3.One, 2.2f))));
+        c.AddState("ButtonLoop", new AnimationClip("ButtonLoop", 1.2f, loop: true, ClipCurves.Combine(
+            ClipCurves.Hold(panelPosition, Vector3.Zero),
+            ClipCurves.Pulse(buttonScale, Vector3.One, 0.06f))));
+        c.AddState("Out", new AnimationClip("Out", 0.3f, loop: false,
+            ClipCurves.Move(panelPosition, Vector3.Zero, below, Ease.InQuad)));
+
+        c.AddTransition("Hidden", "In").When("IsIn", true);
+        c.AddTransition("In", "Loop").WithExitTime(1f);
+        c.AddTransition("Loop", "ButtonIn").When("IsInButton", true);
+        c.AddTransition("ButtonIn", "ButtonLoop").WithExitTime(1f);
+        foreach (var shown in new[] { "In", "Loop", "ButtonIn", "ButtonLoop" })
+            c.AddTransition(shown, "Out").When("IsIn", false).WithPriority(1);
+        c.AddTransition("Out", "Hidden").WithExitTime(1f);
+        return c;
+    }
+
+    /// <summary>The pressed look of a button: it sinks a little while held.</summary>
+    private static AnimatorController BuildButton()
+    {
+        var c = new AnimatorController("UIButton");
+        c.AddBool("IsPointerDown");
+        var scale = ClipCurves.LocalScale();
+        c.AddState("Normal", new AnimationClip("Normal", 0f, loop: false, ClipCurves.Hold(scale, Vector3.One)));
+        c.AddState("Pressed", new AnimationClip("Pressed", 0.08f, loop: false, ClipCurves.Move(scale, Vector3.One, new Vector3(0.92f), Ease.OutQuad)));
+        c.AddTransition("Normal", "Pressed").When("IsPointerDown", true);
+        c.AddTransition("Pressed", "Normal").When("IsPointerDown", false);
+        return c;
+    }
+
+    /// <summary>The coin counter pulses each time a flying coin lands.</summary>
+    private static AnimatorController BuildCoinCounter()
+    {
+        var c = new AnimatorController("CoinCounter");
+        var scale = ClipCurves.LocalScale();
+        c.AddState("Idle", new AnimationClip("Idle", 0f, loop: false, ClipCurves.Hold(scale, Vector3.One)));
+        c.AddState("AddCoin", new AnimationClip("AddCoin", 0.2f, loop: false, ClipCurves.Pulse(scale, Vector3.One, 0.2f)));
+        c.AddTransition("AddCoin", "Idle").WithExitTime(1f);
+        return c;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Reactive;
+using R3;
+using UEX;
+
+namespace InGame
+{
+    public sealed partial class GameManager
+    {
+        private const int CoinMax = 9999999;
+
+        /// <summary>
+        /// Clear: the level advance is saved at once; the clear screen follows after a second, coins fly
+        /// into the counter once it settles, and Next takes the reward and loads the next level.
+        /// </summary>
+        private sealed class GameClearState : ImtStateMachine<GameManager, EState>.State
+        {
+            private int totalAddCoin;
+            private Transform? coinEffectStartRoot;
+
+            protected override void Enter()
+            {
+                var gameManager = Context;
+                gameManager.CurrentState = EState.GameClear;
+                // A level missing from the configuration (already reported as an error line) pays nothing.
+                totalAddCoin = gameManager.Scene.LevelContext?.ClearCoin ?? 0;
+                Vibration.Play(Vibration.PresetType.Success);
+                GameAnalyticsManager.SendGameClearEvent();
+                gameManager._onGameClearSubject.Publish(gameManager);
+                gameManager.SetClearEffect();
+                UEXSoundManager.PlaySE(0, false, 1.0f);
+                gameManager.Scene.ToNextLevel();
+                gameManager.World.Timers.After(1f, ShowClearResult);
+            }
+
+            private void ShowClearResult()
+            {
+                var gameManager = Context;
+                var view = gameManager.Scene.UIManager.ClearResultViewPresenter.View;
+                view.Show();
+                view.SetCoinNumText(totalAddCoin);
+                coinEffectStartRoot = view.CoinEffectStartRoot;
+                view.OnLoopStateObserver.Subscribe(this, static (_, state) => state.OnLoopState()).AddTo(gameManager);
+                view.NextButton.OnClickButtonObserver.Subscribe(this, static (_, state) => state.OnClickNext()).AddTo(gameManager);
+            }
+
+            private void OnLoopState()
+            {
+                var timers = Context.World.Timers;
+                int total = totalAddCoin;
+                for (int i = 0; i < total; i++)
+                {
+                    // Spread evenly over one second.
+                    float delay = (1f / total) * i;
+                    timers.After(delay, FlyOneCoin);
+                }
+                var view = Context.Scene.UIManager.ClearResultViewPresenter.View;
+                timers.After(1f, view.SetInButton);
+            }
+
+            private void FlyOneCoin()
+            {
+                var gameManager = Context;
+                var random = gameManager.World.Random;
+                int x = random.Range(-32, 32);
+                int y = random.Range(-32, 32);
+                gameManager.Scene.UIManager.CoinViewPresenter.View
+                    .SetAddCoinEffect(1, coinEffectStartRoot!, new Vector3(x, y, 0f), 0.5f);
+            }
+
+            private void OnClickNext()
+            {
+                var saveData = SaveDataManager.SaveData!;
+                long coin = (long)saveData.Coin.Value + totalAddCoin;
+                saveData.Coin.Value = (int)Math.Clamp(coin, 0L, CoinMax);
+                SaveDataManager.Save();
+                Context.Scene.LoadLevelFromSave();
+            }
+        }
+
+        /// <summary>Game over: the game-over screen follows after a second; its button reloads the same level.</summary>
+        private sealed class GameOverState : ImtStateMachine<GameManager, EState>.State
+        {
+            protected override void Enter()
+            {
+                var gameManager = Context;
+                gameManager.CurrentState = EState.GameOver;
+                GameAnalyticsManager.SendGameOverEvent();
+                UEXSoundManager.StopBgmAll(0.0f);
+                gameManager._onGameOverSubject.Publish(gameManager);
+                Vibration.Play(Vibration.PresetType.Failure);
+                gameManager.World.Timers.After(1f, ShowGameOverResult);
+            }
+
+            private void ShowGameOverResult()
+            {
+                var gameManager = Context;
+                var view = gameManager.Scene.UIManager.GameOverResultViewPresenter.View;
+                view.Show();
+                view.OnLoopStateObserver.Subscribe(view, static (_, v) => v.SetInButton()).AddTo(gameManager);
+                view.Button.OnClickButtonObserver.Subscribe(gameManager, static (_, owner) =>
+                {
+                    owner.Scene.UIManager.GameOverResultViewPresenter.View.Hide();
+                    owner.ExecContinue();
+                }).AddTo(gameManager);
+            }
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Diagnostics;
+using UEX;
+
+namespace InGame
+{
+    /// <summary>
+    /// Root of a level scene: holds the nine managers, initialises them in a fixed order on the
+    /// scene's first frame, and advances or reloads the saved level.
+    /// </summary>
+    public sealed class InGameScene : Component
+    {
+        // Scene references, set by the level scene's builder.
+        internal GameManager _gameManager = null!;
+        internal EffectManager _effectManager = null!;
+        internal DirectionManager _directionManager = null!;
+        internal PlayerManager _playerManager = null!;
+        internal EnemyManager _enemyManager = null!;
+        internal GimmickManager _gimmickManager = null!;
+        internal BackGroundManager _backGroundManager = null!;
+        internal CameraManager _cameraManager = null!;
+        internal UIManager _uiManager = null!;
+
+        public GameManager GameManager => _gameManager;
+        public EffectManager EffectManager => _effectManager;
+        public DirectionManager DirectionManager => _directionManager;
+        public PlayerManager PlayerManager => _playerManager;
+        public EnemyManager EnemyManager => _enemyManager;
+        public GimmickManager GimmickManager => _gimmickManager;
+        public CameraManager CameraManager => _cameraManager;
+        public UIManager UIManager => _uiManager;
+
+        /// <summary>The level loop and per-level configuration; none without the boot scene's services.</summary>
+        public GameContext? GameContext => ContextManager.GameContext;
+
+        public int CurrentLevel => RequireSaveData().StageLevel;
+
+        /// <summary>The configuration of the level being played; none (after an error line) when the configuration has no entry for it.</summary>
+        public LevelContext? LevelContext => GameContext?.GetLevelContext(CurrentLevel);
+
+        protected override bool WantsFrameCallbacks => false;
+
+        protected override void Start() => Initialize();
+
+        /// <summary>The UI manager goes last, so its presenters can subscribe to every other manager's streams.</summary>
+        public void Initialize()
+        {
+            if (SaveDataManager.SaveData is null)
+            {
+                // A level opened without the boot scene has no save record to play from.
+                Log.Error("[InGameScene]No save data: the level scene needs the services that the boot scene starts");
+                return;
+            }
+            _gameManager.OnInitialize(this);
+            _effectManager.OnInitialize(this);
+            _directionManager.OnInitialize(this);
+            _playerManager.OnInitialize(this);
+            _enemyManager.OnInitialize(this);
+            _gimmickManager.OnInitialize(this);
+            _backGroundManager.OnInitialize(this);
+            _cameraManager.OnInitialize(this);
+            _uiManager.OnInitialize(this);
+        }
+
+        /// <summary>Stores the level after the current one, wrapping to the loop's start, and writes the save file.</summary>
+        public void ToNextLevel()
+        {
+            var saveData = RequireSaveData();
+            var gameContext = GameContext ?? throw new InvalidOperationException("[InGameScene]ToNextLevel needs the GameContext of the ContextManager");
+            int nextLevel = saveData.StageLevel + 1;
+            if (nextLevel > gameContext.LoopEndLevel)
+            {
+                nextLevel = gameContext.LoopStartLevel;
+                saveData.LoopCount++;
+            }
+            saveData.StageLevel = nextLevel;
+            SaveDataManager.Save();
+        }
+
+        /// <summary>Loads the saved level's scene, even when it is the one already running.</summary>
+        public void LoadLevelFromSave()
+        {
+            UEXSceneManager.LoadScene(LevelSceneName(RequireSaveData().StageLevel), true, null);
+        }
+
+        private static SaveData RequireSaveData() =>
+            SaveDataManager.SaveData ?? throw new InvalidOperationException("[InGameScene]The level scene needs the SaveDataManager of the boot scene");
+
+        public static string LevelSceneName(int level) => string.Format(CultureInfo.InvariantCulture, "InGameLevel{0}", level);
+    }
+}

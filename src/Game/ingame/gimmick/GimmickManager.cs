@@ -1,0 +1,7 @@
+namespace InGame
+{
+    /// <summary>The course gimmicks: gates, horns, poles and jewels.</summary>
+    public sealed class GimmickManager : InGameManager
+    {
+    }
+}

@@ -1,0 +1,7 @@
+namespace InGame
+{
+    /// <summary>The level's stage props and staging.</summary>
+    public sealed class DirectionManager : InGameManager
+    {
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Reactive;
+using Gatecrash.Engine.UI;
+using R3;
+
+namespace InGame
+{
+    /// <summary>
+    /// The touch area: turns the UI system's pointer and drag callbacks, and each frame, into one
+    /// stream of touch events. Drag axes are the pointer's total offset from where the drag began,
+    /// measured in canvas units so that every screen size steers alike.
+    /// </summary>
+    public sealed class TouchInput : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        internal float _moveDeltaMax = 256.0f;
+        private RectTransform? _canvasRect;
+        private readonly EventStream<TouchInputParam> _touchInputSubject = new();
+        private Vector2 _beginPosition;
+
+        public Observable<TouchInputParam> TouchInputObserver => _touchInputSubject.AsObservable();
+
+        public void Initialize(RectTransform? canvasRect)
+        {
+            _canvasRect = canvasRect;
+        }
+
+        /// <summary>Screen pixels (origin lower left) to canvas units measured from the screen's centre; (0, 0) without a canvas.</summary>
+        public Vector2 ToLocalPosition(Vector2 touchPos)
+        {
+            if (!_canvasRect.IsAlive()) return Vector2.Zero;
+            var screen = World.Screen;
+            float width = screen.Width;
+            float height = screen.Height;
+            var canvasSize = _canvasRect!.Size;
+            return new Vector2(
+                (touchPos.X - width * 0.5f) / width * canvasSize.X,
+                (touchPos.Y - height * 0.5f) / height * canvasSize.Y);
+        }
+
+        public void OnPointerDown(PointerEventData eventData) =>
+            _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.OnPointerDown));
+
+        public void OnPointerUp(PointerEventData eventData) =>
+            _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.OnPointerUp));
+
+        public void OnBeginDrag(PointerEventData eventData)
+        {
+            _beginPosition = ToLocalPosition(eventData.Position);
+            _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.BeginDrag));
+        }
+
+        public void OnDrag(PointerEventData eventData) => PublishDrag(TouchInputParam.EEventType.MoveDrag, eventData.Position);
+
+        public void OnEndDrag(PointerEventData eventData) => PublishDrag(TouchInputParam.EEventType.EndDrag, eventData.Position);
+
+        private void PublishDrag(TouchInputParam.EEventType eventType, Vector2 screenPosition)
+        {
+            var p = ToLocalPosition(screenPosition);
+            float axisX = (p.X - _beginPosition.X) / _moveDeltaMax;
+            float axisY = (p.Y - _beginPosition.Y) / _moveDeltaMax;
+            _touchInputSubject.Publish(new TouchInputParam(eventType, axisX, axisY));
+        }
+
+        protected override void Update() =>
+            _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.Update));
+    }
+}

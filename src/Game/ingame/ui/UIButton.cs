@@ -1,0 +1,38 @@
+using Gatecrash.Engine.Animation;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Reactive;
+using Gatecrash.Engine.UI;
+using R3;
+
+namespace InGame
+{
+    /// <summary>
+    /// The button of every dialog: animates its pressed look and publishes its clicks. The button
+    /// element's press, release and click bindings call the three operations.
+    /// </summary>
+    public sealed class UIButton : Component
+    {
+        internal Animator? _animator;
+        internal Text? _text;
+        private readonly EventStream<UIButton> _onClickButton = new();
+
+        public Text? Text => _text;
+
+        /// <summary>Each click, carrying the clicked button.</summary>
+        public Observable<UIButton> OnClickButtonObserver => _onClickButton.AsObservable();
+
+        protected override bool WantsFrameCallbacks => false;
+
+        public void OnPointerDown()
+        {
+            if (_animator.IsAlive()) _animator!.SetBool("IsPointerDown", true);
+        }
+
+        public void OnPointerUp()
+        {
+            if (_animator.IsAlive()) _animator!.SetBool("IsPointerDown", false);
+        }
+
+        public void OnClickButton() => _onClickButton.Publish(this);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Numerics;
+using Gatecrash.Engine.Animation;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.UI;
+using UEX;
+
+namespace InGame
+{
+    /// <summary>
+    /// The coin counter. It shows the saved balance and plays the clear reward's flying coins, each
+    /// of which raises the shown number by its amount when it lands.
+    /// </summary>
+    public sealed class CoinView : Component
+    {
+        internal Text? _coinNumText;
+        internal Animator? _animator;
+        internal GameObject? _addCoinEffectTemplate;
+        internal Transform _addCoinEffectTarget = null!;
+        private int _currentCoin;
+
+        /// <summary>The number the counter currently stands for.</summary>
+        public int CurrentCoin => _currentCoin;
+
+        protected override bool WantsFrameCallbacks => false;
+
+        public void SetCoin(int coin)
+        {
+            if (_coinNumText.IsAlive()) _coinNumText!.Content = coin.ToString(CultureInfo.InvariantCulture);
+            _currentCoin = coin;
+        }
+
+        /// <summary>Launches one coin carrying <paramref name="addCoin"/> from <paramref name="startPosition"/> shifted by <paramref name="offet"/>.</summary>
+        public void SetAddCoinEffect(int addCoin, Transform startPosition, Vector3 offet, float duration)
+        {
+            var coin = UEXGameObjectUtility.InstantiateGetComponent<AddCoinEffectView>(_addCoinEffectTemplate, startPosition);
+            if (coin is null) return;
+            // The template waits switched off in the scene; its copies fly.
+            coin.GameObject.SetActive(true);
+            coin.Transform.LocalPosition = offet;
+            var target = _addCoinEffectTarget.Position;
+            coin.StartMove(target, duration, () => OnCoinArrived(coin, addCoin));
+        }
+
+        private void OnCoinArrived(AddCoinEffectView coin, int addCoin)
+        {
+            if (_coinNumText.IsAlive()) UEXTweenUtility.CountupText(_currentCoin, _currentCoin + addCoin, _coinNumText!, 0.1f);
+            if (_animator.IsAlive()) _animator!.Play("AddCoin", 0, 0f);
+            _currentCoin += addCoin;
+            if (_coinNumText.IsAlive()) _coinNumText!.Content = _currentCoin.ToString(CultureInfo.InvariantCulture);
+            GameObject.Destroy(coin.GameObject);
+        }
+    }
+}

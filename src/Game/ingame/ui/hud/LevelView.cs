@@ -1,0 +1,19 @@
+using System.Globalization;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.UI;
+
+namespace InGame
+{
+    /// <summary>The level caption.</summary>
+    public sealed class LevelView : Component
+    {
+        internal Text? _levelText;
+
+        protected override bool WantsFrameCallbacks => false;
+
+        public void SetLevel(int level)
+        {
+            if (_levelText.IsAlive()) _levelText!.Content = "LEVEL" + level.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

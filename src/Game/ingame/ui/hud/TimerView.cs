@@ -1,0 +1,25 @@
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.UI;
+using UEX;
+
+namespace InGame
+{
+    /// <summary>The timer panel: a current and a best time.</summary>
+    public sealed class TimerView : Component
+    {
+        internal Text? _currentTimeText;
+        internal Text? _bestTimeText;
+
+        protected override bool WantsFrameCallbacks => false;
+
+        public void SetCurrentTime(float time)
+        {
+            if (_currentTimeText.IsAlive()) _currentTimeText!.Content = "TIME\n" + UEXTimeUtility.GetTimerString(time);
+        }
+
+        public void SetBestTime(float time)
+        {
+            if (_bestTimeText.IsAlive()) _bestTimeText!.Content = "BEST TIME\n" + UEXTimeUtility.GetTimerString(time);
+        }
+    }
+}

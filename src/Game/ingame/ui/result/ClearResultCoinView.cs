@@ -1,0 +1,18 @@
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.UI;
+
+namespace InGame
+{
+    /// <summary>The clear screen's reward label.</summary>
+    public sealed class ClearResultCoinView : Component
+    {
+        internal Text? _coinText;
+
+        protected override bool WantsFrameCallbacks => false;
+
+        public void SetCoinText(string coinText)
+        {
+            if (_coinText.IsAlive()) _coinText!.Content = coinText;
+        }
+    }
+}

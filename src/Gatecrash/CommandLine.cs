@@ -1,0 +1,67 @@
+using System.CommandLine;
+using System.Globalization;
+using Gatecrash.Engine.Platform;
+
+namespace Gatecrash;
+
+/// <summary>The executable's options; parsing errors and --help are System.CommandLine's.</summary>
+internal static class CommandLine
+{
+    public static RootCommand Build(Func<LaunchOptions, int> run)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed 1/60 s step, as fast as the CPU allows." };
+        var frames = new Option<int>("--frames") { Description = "Stop after N frames (0: run until the window is closed)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "With --frames, write a PNG of the last frame to FILE (window only)." , HelpName = "FILE" };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Directory for the save file, log and analytics (default: ${DataDirectory.EnvironmentVariable} or the per-user data directory).", HelpName = "DIR" };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers, for repeatable runs." };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the boot scene (e.g. Sample).", HelpName = "NAME" };
+        var safeArea = new Option<string?>("--safe-area") { Description = "Pretend the display's safe area is X,Y,W,H pixels (origin lower left), like a phone's notch and bars.", HelpName = "X,Y,W,H" };
+        var size = new Option<string?>("--size") { Description = "Window size WxH in pixels (default 540x960).", HelpName = "WxH" };
+
+        frames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more."); });
+        safeArea.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && ParseSafeArea(v) is null) r.AddError("--safe-area takes four numbers: X,Y,W,H (width and height above 0)."); });
+        size.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && ParseSize(v) is null) r.AddError("--size takes WxH, e.g. 540x960."); });
+
+        var root = new RootCommand("Gatecrash: steer a runner through arithmetic gates, obstacles and enemies to the boss.")
+        {
+            headless, frames, screenshot, dataDir, seed, scene, safeArea, size,
+        };
+        root.SetAction(parse =>
+        {
+            var wh = parse.GetValue(size) is { } s ? ParseSize(s) : null;
+            var options = new LaunchOptions
+            {
+                Headless = parse.GetValue(headless),
+                Frames = parse.GetValue(frames),
+                ScreenshotPath = parse.GetValue(screenshot),
+                DataDirectory = parse.GetValue(dataDir),
+                Seed = parse.GetValue(seed),
+                Scene = parse.GetValue(scene),
+                SafeArea = parse.GetValue(safeArea) is { } a ? ParseSafeArea(a) : null,
+                Width = wh?.W ?? 540,
+                Height = wh?.H ?? 960,
+            };
+            return run(options);
+        });
+        return root;
+    }
+
+    internal static Rect? ParseSafeArea(string text)
+    {
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        if (parts.Length != 4) return null;
+        var v = new float[4];
+        for (int i = 0; i < 4; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i])) return null;
+        if (v[2] <= 0 || v[3] <= 0) return null;
+        return new Rect(v[0], v[1], v[2], v[3]);
+    }
+
+    internal static (int W, int H)? ParseSize(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 100 && h >= 100 && w <= 8192 && h <= 8192)
+            return (w, h);
+        return null;
+    }
+}

@@ -1,0 +1,18 @@
+using Gatecrash.Engine.Platform;
+
+namespace Gatecrash;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    /// <summary>Stop after this many frames; 0 runs until the window closes (headless: until the game quits).</summary>
+    public int Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public string? Scene { get; init; }
+    public Rect? SafeArea { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+}

@@ -1,0 +1,70 @@
+using Gatecrash.Engine;
+using Gatecrash.Engine.Diagnostics;
+using Gatecrash.Engine.Hosting;
+using Gatecrash.Engine.Platform;
+using Gatecrash.Engine.Raylib;
+
+namespace Gatecrash;
+
+/// <summary>Makes the world, registers the scenes, and hands it to the chosen host.</summary>
+public static class Launcher
+{
+    public static int Run(LaunchOptions options)
+    {
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            DataPath = DataDirectory.Resolve(options.DataDirectory),
+            Headless = options.Headless,
+        });
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        using var file = new FileLogSink(Path.Combine(world.DataPath, "gatecrash.log"));
+        Log.AddSink(file);
+        try
+        {
+            GameScenes.RegisterAll(world);
+            string start = options.Scene ?? GameScenes.StartScene;
+            if (!world.Scenes.IsRegistered(start))
+            {
+                Log.Error($"Unknown scene '{start}'. Known scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order())}.");
+                return 2;
+            }
+            world.Scenes.LoadNow(start);
+            world.Screen.SetSafeArea(options.SafeArea);
+            if (options.Headless) RunHeadless(world, options);
+            else RunDesktop(world, options);
+            return 0;
+        }
+        finally
+        {
+            Log.RemoveSink(file);
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static void RunHeadless(World world, LaunchOptions options)
+    {
+        if (options.ScreenshotPath is not null)
+            Log.Warning("--screenshot needs the window; the headless host draws nothing.");
+        var host = new HeadlessHost(world, width: options.Width, height: options.Height);
+        if (options.Frames > 0) host.Run(options.Frames);
+        else while (!world.QuitRequested) host.Step();
+        Log.Info($"Headless run ended after {world.Time.FrameCount} frames ({world.Time.Time:0.00} s of game time).");
+    }
+
+    private static void RunDesktop(World world, LaunchOptions options)
+    {
+        var host = new DesktopHost(world, new DesktopHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            SafeArea = options.SafeArea,
+            Services = [new RaylibAudioService()],
+        });
+        host.Run();
+        if (host.ScreenshotWritten is { } shot) Log.Info($"Screenshot written to {shot}");
+    }
+}
