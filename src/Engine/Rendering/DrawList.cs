@@ -3,44 +3,23 @@ using Gatecrash.Engine.Platform;
 
 namespace Gatecrash.Engine.Rendering;
 
-/// <summary>Primitive meshes every host can draw.</summary>
-public enum PrimitiveMesh { Cube = 0, Sphere = 1, Cylinder = 2, Plane = 3, Quad = 4 }
-
-/// <summary>An RGBA colour with float channels in [0, 1].</summary>
-public readonly record struct Color(float R, float G, float B, float A = 1f)
-{
-    public static readonly Color White = new(1, 1, 1);
-    public static readonly Color Black = new(0, 0, 0);
-    public static readonly Color Clear = new(0, 0, 0, 0);
-    public static readonly Color Red = new(1, 0, 0);
-    public static readonly Color Green = new(0, 1, 0);
-    public static readonly Color Blue = new(0, 0, 1);
-    public static readonly Color Yellow = new(1, 0.92f, 0.016f);
-
-    public static Color FromRgb(int rgb, float alpha = 1f) =>
-        new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, alpha);
-
-    public Color WithAlpha(float a) => new(R, G, B, a);
-
-    public static Color Lerp(Color a, Color b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
-}
-
 /// <summary>One lit mesh: a primitive placed by a world matrix (row-vector convention).</summary>
 public struct MeshDraw
 {
     public PrimitiveMesh Mesh;
     public Matrix4x4 World;
+    /// <summary>Surface colour; alpha below 1 draws the mesh translucent, sorted back to front.</summary>
     public Color Color;
-    /// <summary>Offset of the procedural stripe/texture pattern (scrolling roads, poles).</summary>
+    /// <summary>Offset of the procedural pattern (scrolling roads, poles).</summary>
     public Vector2 TextureOffset;
-    /// <summary>0 = plain colour; other values pick a procedural pattern (see <see cref="SurfacePattern"/>).</summary>
+    /// <summary>Repeats of the pattern per unit of texture coordinate.</summary>
+    public Vector2 TextureScale;
     public SurfacePattern Pattern;
+    /// <summary>Second colour of the pattern; its alpha is how strongly the pattern shows.</summary>
+    public Color PatternColor;
     /// <summary>Drawn without lighting (glows, UI-like markers).</summary>
     public bool Unlit;
 }
-
-public enum SurfacePattern { None = 0, Stripes = 1, Checker = 2, Grid = 3 }
 
 /// <summary>Text placed in the world, facing the camera when <see cref="Billboard"/>.</summary>
 public struct WorldTextDraw
@@ -51,30 +30,59 @@ public struct WorldTextDraw
     public float Size;
     public Color Color;
     public Color OutlineColor;
+    /// <summary>Outline thickness as a share of <see cref="Size"/>; 0 draws none.</summary>
+    public float OutlineWidth;
+    /// <summary>Which point of the text block sits at <see cref="Position"/>.</summary>
+    public TextAlignment Anchor;
     public bool Billboard;
+    /// <summary>Orientation when not a billboard: the text lies in the rotated xy plane, read from -z.</summary>
     public Quaternion Rotation;
 }
 
-/// <summary>A flat coloured rounded plate in the world (badge backgrounds, blob shadows).</summary>
+/// <summary>A flat coloured plate in the world (badge backgrounds, blob shadows).</summary>
 public struct SpriteDraw
 {
     public Vector3 Position;
     public Vector2 Size;
     public Color Color;
     public bool Billboard;
+    /// <summary>Orientation when not a billboard: the plate lies in the rotated xy plane.</summary>
     public Quaternion Rotation;
     public SpriteShape Shape;
+    /// <summary>Corner radius of a rounded rect as a share of its shorter side (0 to 0.5).</summary>
+    public float Roundness;
 }
 
-public enum SpriteShape { RoundedRect = 0, Circle = 1, Rect = 2 }
+public enum SpriteShape
+{
+    RoundedRect = 0,
+    Circle = 1,
+    Rect = 2,
+    /// <summary>A circle fading out towards its rim: blob shadows, glows.</summary>
+    SoftCircle = 3,
+}
 
-/// <summary>A polyline in world space.</summary>
+/// <summary>A polyline in world space, drawn as a ribbon facing the camera.</summary>
 public struct LineDraw
 {
     public int FirstPoint;
     public int PointCount;
     public float Width;
     public Color Color;
+    /// <summary><see cref="SurfacePattern.Stripes"/> draws dashes; other patterns draw the line solid.</summary>
+    public SurfacePattern Pattern;
+    /// <summary>Pattern offset; x runs along the line in repeats.</summary>
+    public Vector2 TextureOffset;
+    /// <summary>x: pattern repeats per world unit along the line.</summary>
+    public Vector2 TextureScale;
+}
+
+public enum ParticleShape
+{
+    /// <summary>A soft round dot facing the camera.</summary>
+    Billboard = 0,
+    /// <summary>A small lit cube (debris).</summary>
+    Cube = 1,
 }
 
 /// <summary>One live particle.</summary>
@@ -83,6 +91,9 @@ public struct ParticleDraw
     public Vector3 Position;
     public float Size;
     public Color Color;
+    public ParticleShape Shape;
+    /// <summary>Spin of a cube particle.</summary>
+    public Quaternion Rotation;
 }
 
 public enum TextAlignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
@@ -100,15 +111,22 @@ public struct UIDraw
     public Color Color;
     /// <summary>Rounded corner radius in pixels (rects).</summary>
     public float CornerRadius;
-    /// <summary>Share of the rect that is filled, left to right, for fill-ratio images; 1 = whole.</summary>
+    /// <summary>Share of the rect that is filled, for fill-ratio images; 1 = whole.</summary>
     public float FillAmount;
+    /// <summary>Horizontal fills from the left, vertical from the bottom, radial clockwise from the top.</summary>
     public FillDirection Fill;
     public string? Text;
+    /// <summary>Line height of text in pixels.</summary>
     public float FontSize;
     public TextAlignment Alignment;
     public Color OutlineColor;
+    /// <summary>Outline thickness in pixels; 0 draws none.</summary>
     public float OutlineWidth;
-    /// <summary>A simple vector icon drawn inside the rect (e.g. a gear or a retry arrow).</summary>
+    /// <summary>Drop shadow behind text; drawn when its alpha is above 0.</summary>
+    public Color ShadowColor;
+    /// <summary>Shadow offset in pixels (x right, y up).</summary>
+    public Vector2 ShadowOffset;
+    /// <summary>A simple vector icon drawn inside the rect (e.g. a gear or a retry arrow), in <see cref="Color"/>.</summary>
     public UIIcon Icon;
 }
 
@@ -124,11 +142,19 @@ public struct CameraDraw
     public float FieldOfView;
     public float Near;
     public float Far;
+    public float Aspect;
     public Color ClearColor;
     public Color SkyTop;
     public Color SkyBottom;
     public bool Orthographic;
     public float OrthographicSize;
+    /// <summary>Distance fog towards <see cref="SkyBottom"/>; off when <see cref="FogEnd"/> is not above <see cref="FogStart"/>.</summary>
+    public float FogStart;
+    public float FogEnd;
+    /// <summary>World to view (row vectors; view space: +x right, +y up, +z forward).</summary>
+    public Matrix4x4 View;
+    /// <summary>View to clip (row vectors; OpenGL clip space, depth -1 at near to 1 at far).</summary>
+    public Matrix4x4 Projection;
 }
 
 public struct LightDraw
@@ -146,9 +172,17 @@ public struct LightDraw
 /// </summary>
 public sealed class DrawList
 {
+    public static readonly LightDraw DefaultLight = new()
+    {
+        Direction = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)),
+        Color = Color.White,
+        Intensity = 1f,
+        Ambient = new Color(0.45f, 0.47f, 0.55f),
+    };
+
     public bool HasCamera;
     public CameraDraw Camera;
-    public LightDraw Light = new() { Direction = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)), Color = Color.White, Intensity = 1f, Ambient = new Color(0.45f, 0.47f, 0.55f) };
+    public LightDraw Light = DefaultLight;
     public readonly List<MeshDraw> Meshes = new(1024);
     public readonly List<WorldTextDraw> Texts = new(64);
     public readonly List<SpriteDraw> Sprites = new(64);
@@ -160,6 +194,7 @@ public sealed class DrawList
     public void Clear()
     {
         HasCamera = false;
+        Light = DefaultLight;
         Meshes.Clear();
         Texts.Clear();
         Sprites.Clear();

@@ -1,0 +1,144 @@
+using Gatecrash.Engine.Diagnostics;
+using Gatecrash.Engine.Raylib.Drawing;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Gatecrash.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a desktop window: a resizable window of phone proportions, real frame time paced
+/// to the world's target frame rate, the mouse as the single touch, the keyboard, and the draw list
+/// drawn with lit meshes, world text and the UI. The run ends when the window is closed, the frame
+/// count is reached or the world asks to quit; the last frame can be saved as a PNG.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopHostOptions _options;
+    private readonly DesktopInput _input = new();
+
+    public DesktopHost(World world, DesktopHostOptions? options = null)
+    {
+        World = world ?? throw new ArgumentNullException(nameof(world));
+        _options = options ?? new DesktopHostOptions();
+        if (_options.Width <= 0 || _options.Height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"Window size must be positive, got {_options.Width} x {_options.Height}.");
+        if (_options.Frames < 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"Frame count must not be negative, got {_options.Frames}.");
+    }
+
+    public World World { get; }
+
+    /// <summary>Frames run by the last <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>The absolute path of the screenshot written by the last run, if any.</summary>
+    public string? ScreenshotWritten { get; private set; }
+
+    /// <summary>Opens the window, runs frames until the run ends, and closes the window.</summary>
+    public void Run()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        // Escape belongs to the game, not to raylib's close shortcut.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(180, 320);
+
+        FrameRenderer? renderer = null;
+        int started = 0;
+        try
+        {
+            renderer = new FrameRenderer(_options.FontPath);
+            if (_options.SafeArea is { } safe) World.Screen.SetSafeArea(safe);
+            foreach (var service in _options.Services)
+            {
+                service.Start(World);
+                started++;
+            }
+            RunFrames(renderer);
+        }
+        finally
+        {
+            for (int i = started - 1; i >= 0; i--)
+            {
+                try { _options.Services[i].Stop(World); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+            renderer?.Dispose();
+            RL.CloseWindow();
+        }
+    }
+
+    private void RunFrames(FrameRenderer renderer)
+    {
+        FramesRun = 0;
+        ScreenshotWritten = null;
+        int pacedTo = -1;
+        bool captured = false;
+        while (!RL.WindowShouldClose())
+        {
+            int target = World.Time.TargetFrameRate;
+            if (target != pacedTo)
+            {
+                RL.SetTargetFPS(Math.Max(0, target));
+                pacedTo = target;
+            }
+
+            int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+            World.Screen.SetSize(width, height);
+            _input.Feed(World.Input, height);
+
+            // raylib reports the time of the frame before; the first frame takes one target step.
+            float dt = FramesRun == 0 ? 1f / Math.Max(1, target <= 0 ? 60 : target) : RL.GetFrameTime();
+            World.Step(dt);
+            for (int i = 0; i < _options.Services.Count; i++) _options.Services[i].AfterStep(World);
+
+            FramesRun++;
+            bool last = World.QuitRequested || (_options.Frames > 0 && FramesRun >= _options.Frames);
+
+            RL.BeginDrawing();
+            renderer.Draw(World.Rendering.DrawList, width, height);
+            if (last && _options.ScreenshotPath is not null)
+            {
+                Capture(_options.ScreenshotPath);
+                captured = true;
+            }
+            RL.EndDrawing();
+            if (last) break;
+        }
+
+        // Closed by the user: the back buffer is gone after the swap, so draw the last frame once more.
+        if (!captured && _options.ScreenshotPath is not null)
+        {
+            RL.BeginDrawing();
+            renderer.Draw(World.Rendering.DrawList, RL.GetScreenWidth(), RL.GetScreenHeight());
+            Capture(_options.ScreenshotPath);
+            RL.EndDrawing();
+        }
+    }
+
+    private void Capture(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            if (ok) ScreenshotWritten = full;
+            else Log.Error($"[DesktopHost] could not write the screenshot to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"[DesktopHost] could not write the screenshot to {full}: {e.Message}");
+        }
+    }
+}

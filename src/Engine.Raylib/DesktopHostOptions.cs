@@ -1,0 +1,34 @@
+using Gatecrash.Engine.Platform;
+
+namespace Gatecrash.Engine.Raylib;
+
+/// <summary>How the desktop host opens its window and when it stops.</summary>
+public sealed record DesktopHostOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Gatecrash";
+
+    /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Where to write the last frame as a PNG when the run ends; relative paths are taken from the working directory.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Safe area in pixels (origin lower left) to report instead of the whole window.</summary>
+    public Rect? SafeArea { get; init; }
+
+    /// <summary>Waits for the display's refresh as well as pacing to the target frame rate.</summary>
+    public bool VSync { get; init; }
+
+    /// <summary>Opens the window hidden (drawing still happens).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>A TTF to use instead of the bundled DejaVu Sans Bold.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Systems that live as long as the window and run once per frame (audio output, for one).</summary>
+    public IReadOnlyList<IDesktopHostService> Services { get; init; } = [];
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Gatecrash.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Gatecrash.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Draws lit primitive meshes with one instanced draw call per mesh kind: each kind keeps its mesh
+/// on the GPU and an instance buffer (placement, colours, pattern) refilled every frame.
+/// Translucent meshes are drawn after, back to front, in runs of the same kind.
+/// </summary>
+internal sealed unsafe class MeshBatcher : IDisposable
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Instance
+    {
+        public Vector4 Row0, Row1, Row2, Row3;
+        public Vector4 Color;
+        public Vector4 PatternColor;
+        public Vector4 Uv;
+        public Vector4 Flags;
+    }
+
+    private sealed class Kind
+    {
+        public Mesh Mesh;
+        public uint InstanceBuffer;
+        public int Capacity;
+        public Instance[] Opaque = new Instance[256];
+        public int OpaqueCount;
+        public int IndexCount;
+    }
+
+    private readonly Kind[] _kinds = new Kind[PrimitiveMeshes.Count];
+    private readonly Shader _shader;
+    private readonly int _locViewProjection, _locCamera, _locLightDirection, _locLightColor, _locAmbient, _locFogColor, _locFogRange;
+
+    // Translucent meshes, sorted far to near each frame.
+    private Instance[] _translucent = new Instance[64];
+    private PrimitiveMesh[] _translucentKind = new PrimitiveMesh[64];
+    private float[] _sortKeys = new float[64];
+    private int[] _sortOrder = new int[64];
+    private Instance[] _run = new Instance[64];
+    private int _translucentCount;
+
+    public MeshBatcher()
+    {
+        _shader = RL.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The lit mesh shader did not compile; see the log above.");
+        _locViewProjection = RL.GetShaderLocation(_shader, "viewProjection");
+        _locCamera = RL.GetShaderLocation(_shader, "cameraPosition");
+        _locLightDirection = RL.GetShaderLocation(_shader, "lightDirection");
+        _locLightColor = RL.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = RL.GetShaderLocation(_shader, "ambientColor");
+        _locFogColor = RL.GetShaderLocation(_shader, "fogColor");
+        _locFogRange = RL.GetShaderLocation(_shader, "fogRange");
+        for (int i = 0; i < _kinds.Length; i++) _kinds[i] = CreateKind((PrimitiveMesh)i);
+    }
+
+    private static Kind CreateKind(PrimitiveMesh mesh)
+    {
+        var g = PrimitiveGeometry.Build(mesh);
+        var m = new Mesh { VertexCount = g.Positions.Count, TriangleCount = g.Indices.Count / 3 };
+        m.Vertices = (float*)RL.MemAlloc((uint)(g.Positions.Count * 3 * sizeof(float)));
+        m.Normals = (float*)RL.MemAlloc((uint)(g.Normals.Count * 3 * sizeof(float)));
+        m.TexCoords = (float*)RL.MemAlloc((uint)(g.TexCoords.Count * 2 * sizeof(float)));
+        m.Indices = (ushort*)RL.MemAlloc((uint)(g.Indices.Count * sizeof(ushort)));
+        for (int i = 0; i < g.Positions.Count; i++)
+        {
+            m.Vertices[i * 3] = g.Positions[i].X; m.Vertices[i * 3 + 1] = g.Positions[i].Y; m.Vertices[i * 3 + 2] = g.Positions[i].Z;
+            m.Normals[i * 3] = g.Normals[i].X; m.Normals[i * 3 + 1] = g.Normals[i].Y; m.Normals[i * 3 + 2] = g.Normals[i].Z;
+            m.TexCoords[i * 2] = g.TexCoords[i].X; m.TexCoords[i * 2 + 1] = g.TexCoords[i].Y;
+        }
+        for (int i = 0; i < g.Indices.Count; i++) m.Indices[i] = g.Indices[i];
+        RL.UploadMesh(ref m, false);
+        var kind = new Kind { Mesh = m, IndexCount = g.Indices.Count };
+        AllocateInstanceBuffer(kind, 256);
+        return kind;
+    }
+
+    private static void AllocateInstanceBuffer(Kind kind, int capacity)
+    {
+        if (kind.InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(kind.InstanceBuffer);
+        Rlgl.EnableVertexArray(kind.Mesh.VaoId);
+        kind.InstanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Instance), true);
+        kind.Capacity = capacity;
+        for (int k = 0; k < LitShaderSource.InstanceVectors; k++)
+        {
+            uint location = (uint)(LitShaderSource.InstanceLocation + k);
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, sizeof(Instance), k * 16);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Begin()
+    {
+        for (int i = 0; i < _kinds.Length; i++) _kinds[i].OpaqueCount = 0;
+        _translucentCount = 0;
+    }
+
+    public void Add(in MeshDraw draw)
+    {
+        var instance = ToInstance(draw.World, draw.Color, draw.PatternColor, draw.TextureOffset, draw.TextureScale, draw.Pattern, draw.Unlit);
+        if (draw.Color.A < 0.999f) AddTranslucent(draw.Mesh, instance);
+        else AddOpaque(draw.Mesh, instance);
+    }
+
+    /// <summary>A lit cube particle.</summary>
+    public void AddCube(Vector3 position, Quaternion rotation, float size, Rendering.Color color)
+    {
+        var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        AddOpaque(PrimitiveMesh.Cube, ToInstance(world, color.WithAlpha(1f), Rendering.Color.Clear, Vector2.Zero, Vector2.One, SurfacePattern.None, false));
+    }
+
+    private void AddOpaque(PrimitiveMesh mesh, in Instance instance)
+    {
+        var kind = _kinds[(int)mesh];
+        if (kind.OpaqueCount == kind.Opaque.Length) Array.Resize(ref kind.Opaque, kind.Opaque.Length * 2);
+        kind.Opaque[kind.OpaqueCount++] = instance;
+    }
+
+    private void AddTranslucent(PrimitiveMesh mesh, in Instance instance)
+    {
+        if (_translucentCount == _translucent.Length)
+        {
+            int n = _translucent.Length * 2;
+            Array.Resize(ref _translucent, n);
+            Array.Resize(ref _translucentKind, n);
+            Array.Resize(ref _sortKeys, n);
+            Array.Resize(ref _sortOrder, n);
+            Array.Resize(ref _run, n);
+        }
+        _translucentKind[_translucentCount] = mesh;
+        _translucent[_translucentCount++] = instance;
+    }
+
+    private static Instance ToInstance(in Matrix4x4 m, Rendering.Color color, Rendering.Color patternColor, Vector2 offset, Vector2 scale, SurfacePattern pattern, bool unlit) => new()
+    {
+        Row0 = new Vector4(m.M11, m.M12, m.M13, m.M14),
+        Row1 = new Vector4(m.M21, m.M22, m.M23, m.M24),
+        Row2 = new Vector4(m.M31, m.M32, m.M33, m.M34),
+        Row3 = new Vector4(m.M41, m.M42, m.M43, m.M44),
+        Color = new Vector4(color.R, color.G, color.B, color.A),
+        PatternColor = new Vector4(patternColor.R, patternColor.G, patternColor.B, patternColor.A),
+        Uv = new Vector4(offset.X, offset.Y, scale.X, scale.Y),
+        Flags = new Vector4((float)pattern, unlit ? 1f : 0f, 0f, 0f),
+    };
+
+    /// <summary>Sets the frame's camera, light and fog for the mesh passes.</summary>
+    public void SetFrame(in CameraDraw camera, in LightDraw light)
+    {
+        var vp = camera.View * camera.Projection;
+        Span<Vector4> rows = stackalloc Vector4[4];
+        rows[0] = new Vector4(vp.M11, vp.M12, vp.M13, vp.M14);
+        rows[1] = new Vector4(vp.M21, vp.M22, vp.M23, vp.M24);
+        rows[2] = new Vector4(vp.M31, vp.M32, vp.M33, vp.M34);
+        rows[3] = new Vector4(vp.M41, vp.M42, vp.M43, vp.M44);
+        RL.SetShaderValueV(_shader, _locViewProjection, rows, ShaderUniformDataType.Vec4, 4);
+        RL.SetShaderValue(_shader, _locCamera, camera.Position, ShaderUniformDataType.Vec3);
+        var direction = light.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
+        RL.SetShaderValue(_shader, _locLightDirection, direction, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locFogColor, new Vector3(camera.SkyBottom.R, camera.SkyBottom.G, camera.SkyBottom.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locFogRange, new Vector2(camera.FogStart, camera.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    public void DrawOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableShader(_shader.Id);
+        for (int i = 0; i < _kinds.Length; i++)
+        {
+            var kind = _kinds[i];
+            if (kind.OpaqueCount > 0) DrawInstances(kind, kind.Opaque, kind.OpaqueCount);
+        }
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Translucent meshes far to near, depth tested but not written.</summary>
+    public void DrawTranslucent(Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        if (_translucentCount == 0) return;
+        for (int i = 0; i < _translucentCount; i++)
+        {
+            ref var inst = ref _translucent[i];
+            var center = new Vector3(inst.Row3.X, inst.Row3.Y, inst.Row3.Z);
+            _sortKeys[i] = -Vector3.Dot(center - cameraPosition, cameraForward);
+            _sortOrder[i] = i;
+        }
+        Array.Sort(_sortKeys, _sortOrder, 0, _translucentCount);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableShader(_shader.Id);
+        int start = 0;
+        while (start < _translucentCount)
+        {
+            var mesh = _translucentKind[_sortOrder[start]];
+            int n = 0;
+            while (start + n < _translucentCount && _translucentKind[_sortOrder[start + n]] == mesh)
+            {
+                _run[n] = _translucent[_sortOrder[start + n]];
+                n++;
+            }
+            DrawInstances(_kinds[(int)mesh], _run, n);
+            start += n;
+        }
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawInstances(Kind kind, Instance[] instances, int count)
+    {
+        if (count > kind.Capacity)
+        {
+            int capacity = kind.Capacity;
+            while (capacity < count) capacity *= 2;
+            AllocateInstanceBuffer(kind, capacity);
+        }
+        fixed (Instance* data = instances)
+            Rlgl.UpdateVertexBuffer(kind.InstanceBuffer, data, count * sizeof(Instance), 0);
+        Rlgl.EnableVertexArray(kind.Mesh.VaoId);
+        Rlgl.DrawVertexArrayElementsInstanced(0, kind.IndexCount, null, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var kind in _kinds)
+        {
+            if (kind is null) continue;
+            if (kind.InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(kind.InstanceBuffer);
+            RL.UnloadMesh(kind.Mesh);
+        }
+        RL.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Gatecrash.Engine.Rendering;
+using RColor = Raylib_cs.Color;
+
+namespace Gatecrash.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Lays out and draws text with colour markup, on screen or in the world. Layout runs in a box
+/// whose top-left corner is an origin and whose axes are "right" and "down" unit vectors: on screen
+/// those are pixels, in the world they follow the camera or the text's rotation.
+/// </summary>
+internal sealed class TextPainter
+{
+    private const int MaxLines = 64;
+    private readonly FontAtlas _font;
+    private readonly float[] _lineWidths = new float[MaxLines];
+
+    public TextPainter(FontAtlas font) => _font = font;
+
+    public float LineHeight => _font.LineHeight;
+
+    /// <summary>Measures in atlas pixels: fills the line widths, returns the line count.</summary>
+    public int Measure(string text, out float widest)
+    {
+        int lines = 0;
+        float width = 0;
+        widest = 0;
+        var reader = new RichTextReader(text, Rendering.Color.White);
+        while (reader.Next(out int cp, out _))
+        {
+            if (cp == '\r') continue;
+            if (cp == '\n')
+            {
+                if (lines < MaxLines) _lineWidths[lines] = width;
+                lines++;
+                widest = MathF.Max(widest, width);
+                width = 0;
+                continue;
+            }
+            width += _font.Get(cp).Advance;
+        }
+        if (lines < MaxLines) _lineWidths[lines] = width;
+        lines++;
+        widest = MathF.Max(widest, width);
+        return Math.Min(lines, MaxLines);
+    }
+
+    /// <summary>Horizontal and vertical share (0, 0.5, 1) of an alignment.</summary>
+    public static Vector2 AlignmentFactors(TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.UpperLeft => new(0, 0),
+        TextAlignment.UpperCenter => new(0.5f, 0),
+        TextAlignment.UpperRight => new(1, 0),
+        TextAlignment.MiddleLeft => new(0, 0.5f),
+        TextAlignment.MiddleCenter => new(0.5f, 0.5f),
+        TextAlignment.MiddleRight => new(1, 0.5f),
+        TextAlignment.LowerLeft => new(0, 1),
+        TextAlignment.LowerCenter => new(0.5f, 1),
+        _ => new(1, 1),
+    };
+
+    /// <summary>
+    /// Draws <paramref name="text"/> aligned inside a box of <paramref name="boxWidth"/> x <paramref name="boxHeight"/>
+    /// output units at <paramref name="scale"/> output units per atlas pixel, with an optional shadow and outline.
+    /// </summary>
+    public void Draw(string text, Vector3 origin, Vector3 right, Vector3 down, float scale, float boxWidth, float boxHeight,
+        TextAlignment alignment, Rendering.Color color, Rendering.Color outline, float outlineWidth,
+        Rendering.Color shadow, Vector2 shadowOffset)
+    {
+        int lines = Measure(text, out _);
+        var align = AlignmentFactors(alignment);
+        if (shadow.A > 0.001f)
+        {
+            var at = origin + right * shadowOffset.X + down * shadowOffset.Y;
+            Emit(text, lines, at, right, down, scale, boxWidth, boxHeight, align, ColorConversion.ToRaylib(shadow), markup: false);
+        }
+        if (outlineWidth > 0.001f && outline.A > 0.001f)
+        {
+            var c = ColorConversion.ToRaylib(outline);
+            // Eight copies round the text give an even rim at the sizes the UI uses.
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                var at = origin + right * (MathF.Cos(a) * outlineWidth) + down * (MathF.Sin(a) * outlineWidth);
+                Emit(text, lines, at, right, down, scale, boxWidth, boxHeight, align, c, markup: false);
+            }
+        }
+        Emit(text, lines, origin, right, down, scale, boxWidth, boxHeight, align, ColorConversion.ToRaylib(color), markup: true, color);
+    }
+
+    private void Emit(string text, int lines, Vector3 origin, Vector3 right, Vector3 down, float scale, float boxWidth, float boxHeight,
+        Vector2 align, RColor flat, bool markup, Rendering.Color baseColor = default)
+    {
+        uint texture = _font.TextureId;
+        float tw = _font.TextureWidth, th = _font.TextureHeight, pad = _font.Padding;
+        float lineHeight = _font.LineHeight * scale;
+        float top = (boxHeight - lines * lineHeight) * align.Y;
+        var up = -down;
+        int line = 0;
+        float x = (boxWidth - _lineWidths[0] * scale) * align.X;
+        var reader = new RichTextReader(text, baseColor);
+        while (reader.Next(out int cp, out var markupColor))
+        {
+            if (cp == '\r') continue;
+            if (cp == '\n')
+            {
+                if (++line >= lines) return;
+                x = (boxWidth - _lineWidths[line] * scale) * align.X;
+                continue;
+            }
+            ref readonly var g = ref _font.Get(cp);
+            var src = g.Source;
+            if (cp != ' ' && src.Width > 0)
+            {
+                float x0 = x + (g.OffsetX - pad) * scale;
+                float y0 = top + line * lineHeight + (g.OffsetY - pad) * scale;
+                float x1 = x0 + (src.Width + 2 * pad) * scale;
+                float y1 = y0 + (src.Height + 2 * pad) * scale;
+                // A markup colour keeps the text's own transparency, so fades still work.
+                var c = !markup ? flat
+                    : ColorConversion.ToRaylib(markupColor == baseColor ? baseColor : markupColor.WithAlpha(markupColor.A * baseColor.A));
+                QuadEmitter.Quad(texture, origin, right, up, x0, -y0, x1, -y1,
+                    (src.X - pad) / tw, (src.Y - pad) / th, (src.X + src.Width + pad) / tw, (src.Y + src.Height + pad) / th, c);
+            }
+            x += g.Advance * scale;
+        }
+    }
+}
