@@ -43,7 +43,7 @@ public static class SampleSceneBuilder
     private static void BuildCameraAndLight()
     {
         var cam = new GameObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 7, -11);
+        cam.Transform.Position = new Vector3(0, 8, -13);
         cam.Transform.LookAt(new Vector3(0, 0.5f, 2));
         cam.AddComponent<Camera>().FieldOfView = 55f;
 
@@ -55,19 +55,21 @@ public static class SampleSceneBuilder
     private static void BuildGround()
     {
         var ground = new GameObject("Ground");
-        ground.Transform.LocalScale = new Vector3(3, 1, 4);
+        ground.Transform.Position = new Vector3(0, -0.02f, 10);
+        ground.Transform.LocalScale = new Vector3(6, 1, 8);
         var r = ground.AddComponent<MeshRenderer>();
         r.Mesh = PrimitiveMesh.Plane;
         r.Material.Color = Color.FromRgb(0x6FCF7F);
 
         var road = new GameObject("Road");
         road.Transform.Position = new Vector3(0, 0.01f, 0);
-        road.Transform.LocalScale = new Vector3(0.8f, 1, 4);
+        road.Transform.LocalScale = new Vector3(0.6f, 1, 4);
         var rr = road.AddComponent<MeshRenderer>();
         rr.Mesh = PrimitiveMesh.Plane;
         rr.Material.Color = Color.FromRgb(0xEDE7DA);
         rr.Material.Pattern = SurfacePattern.Stripes;
         rr.Material.PatternColor = Color.FromRgb(0xD9D0BF);
+        rr.Material.MainTextureScale = new Vector2(1, 20);
     }
 
     private static void BuildCubes()
