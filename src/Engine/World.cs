@@ -1,5 +1,6 @@
 using Gatecrash.Engine.Audio;
 using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Input;
 using Gatecrash.Engine.Mathematics;
 using Gatecrash.Engine.Physics;
@@ -82,6 +83,9 @@ public sealed class World
     public AudioSystem Audio { get; }
     public RenderSystem Rendering { get; }
 
+    /// <summary>Time spent in each phase of the last frame, when switched on (the debug overlay does).</summary>
+    public FramePhaseTimings PhaseTimings { get; } = new();
+
     internal Lifecycle Lifecycle { get; }
     internal ObjectCopier Copier { get; }
 
@@ -99,20 +103,36 @@ public sealed class World
     public void Step(float unscaledDeltaTime)
     {
         _current = this;
+        var timings = PhaseTimings;
+        timings.BeginFrame();
         Input.BeginFrame();
         Time.Advance(unscaledDeltaTime);
+        timings.EndPhase(FramePhase.Input);
         Lifecycle.RunStarts();
+        timings.EndPhase(FramePhase.Starts);
         Physics.Step(Time.DeltaTime);
+        timings.EndPhase(FramePhase.Physics);
         UI.ProcessPointer();
+        timings.EndPhase(FramePhase.Pointer);
         Lifecycle.RunUpdates();
+        timings.EndPhase(FramePhase.Updates);
         Routines.Tick();
+        timings.EndPhase(FramePhase.Routines);
         Timers.Tick();
+        timings.EndPhase(FramePhase.Timers);
         Tweens.Tick();
+        timings.EndPhase(FramePhase.Tweens);
         Lifecycle.RunLateUpdates();
+        timings.EndPhase(FramePhase.LateUpdates);
         Lifecycle.FlushDestroyed();
+        timings.EndPhase(FramePhase.Teardown);
         Scenes.ApplyPendingLoad();
+        timings.EndPhase(FramePhase.SceneSwitch);
         Audio.Update(Time.UnscaledDeltaTime);
+        timings.EndPhase(FramePhase.Audio);
         Rendering.BuildFrame();
+        timings.EndPhase(FramePhase.Render);
+        timings.EndFrame(Time.FrameCount);
     }
 
     /// <summary>First active component of type T in the loaded scenes (kept-alive objects last).</summary>

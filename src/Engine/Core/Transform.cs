@@ -137,6 +137,23 @@ public class Transform : Component
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
+    /// <summary>Moves this transform to the end of its parent's children (a root: of its scene's roots), so it draws over its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent is null)
+        {
+            var scene = GameObject.Scene;
+            if (scene is null || scene.IndexOfRoot(GameObject) == scene.RootObjects.Count - 1) return;
+            scene.RemoveRoot(GameObject);
+            scene.AddRoot(GameObject);
+            return;
+        }
+        var siblings = _parent._children;
+        if (siblings[^1] == this) return;
+        siblings.Remove(this);
+        siblings.Add(this);
+    }
+
     public int GetSiblingIndex() => _parent is null ? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0 : _parent._children.IndexOf(this);
 
     public Transform? Find(string name)

@@ -1,0 +1,48 @@
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.UI;
+
+/// <summary>
+/// The console's frame: the backdrop grows to the panel on screen, and the tab of that panel is
+/// lit. Only writes when something changed, so a steady console costs nothing but the checks.
+/// </summary>
+public sealed class DebugConsoleChrome : Component
+{
+    internal GameObject? _root;
+    internal RectTransform? _backdrop;
+    internal float _headerHeight;
+    internal GameObject?[] _panels = [];
+    internal float[] _panelHeights = [];
+    internal Image?[] _tabs = [];
+    internal Color _tabColor = new(1f, 1f, 1f, 0.12f);
+    internal Color _selectedTabColor = new(0.27f, 0.56f, 1f, 0.95f);
+
+    protected override void LateUpdate()
+    {
+        if (!_root.IsAlive() || !_root!.ActiveSelf)
+        {
+            return;
+        }
+        float height = _headerHeight;
+        bool found = false;
+        for (int i = 0; i < _panels.Length; i++)
+        {
+            var panel = _panels[i];
+            bool shown = panel.IsAlive() && panel!.ActiveSelf;
+            if (shown && !found && i < _panelHeights.Length)
+            {
+                height += _panelHeights[i];
+                found = true;
+            }
+            if (i < _tabs.Length && _tabs[i].IsAlive())
+            {
+                var color = shown ? _selectedTabColor : _tabColor;
+                if (_tabs[i]!.Color != color) _tabs[i]!.Color = color;
+            }
+        }
+        if (_backdrop.IsAlive() && _backdrop!.SizeDelta.Y != height)
+        {
+            _backdrop.SizeDelta = new System.Numerics.Vector2(_backdrop.SizeDelta.X, height);
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.UI;
+
+/// <summary>A row of the console's measurement panel: the figure and name, and a gauge against the full scale.</summary>
+public sealed class DebugConsoleMeasureElement : Component
+{
+    internal Text? _text;
+    internal Slider? _slider;
+    internal Image? _gaugeImage;
+
+    protected override bool WantsFrameCallbacks => false;
+
+    public void SetText(string text)
+    {
+        if (_text.IsAlive())
+        {
+            _text!.Content = text;
+        }
+    }
+
+    public void SetGaugeColor(Color color)
+    {
+        if (_gaugeImage.IsAlive())
+        {
+            _gaugeImage!.Color = color;
+        }
+    }
+
+    public void SetGaugeParam(float current, float max)
+    {
+        if (max != 0f && _slider.IsAlive())
+        {
+            float ratio = current / max;
+            _slider!.Value = float.IsFinite(ratio) ? ratio : 0f;
+        }
+    }
+}

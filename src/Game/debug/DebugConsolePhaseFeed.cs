@@ -1,0 +1,47 @@
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Diagnostics;
+
+/// <summary>
+/// Feeds the engine's frame-phase timings into the console's measurements, one per phase plus the
+/// whole frame. Timing is switched on only while the measurement panel is on screen.
+/// </summary>
+public sealed class DebugConsolePhaseFeed : Component
+{
+    public const string FrameMeasureName = "Frame";
+
+    private static readonly string[] PhaseNames = BuildPhaseNames();
+
+    internal DebugConsole? _console;
+
+    protected override void Update()
+    {
+        var timings = World.PhaseTimings;
+        bool measuring = _console.IsAlive() && _console!.IsMeasuring;
+        timings.Enabled = measuring;
+        // Inside a frame the record is the previous frame's, and only a whole one is worth showing.
+        if (!measuring || timings.Frame != World.Time.FrameCount - 1)
+        {
+            return;
+        }
+        for (int i = 0; i < FramePhaseTimings.PhaseCount; i++)
+        {
+            _console!.AddMeasure(PhaseNames[i], timings.GetMilliseconds((FramePhase)i));
+        }
+        _console!.AddMeasure(FrameMeasureName, timings.TotalMilliseconds);
+    }
+
+    protected override void OnDisable()
+    {
+        World.PhaseTimings.Enabled = false;
+    }
+
+    private static string[] BuildPhaseNames()
+    {
+        var names = new string[FramePhaseTimings.PhaseCount];
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = ((FramePhase)i).ToString();
+        }
+        return names;
+    }
+}

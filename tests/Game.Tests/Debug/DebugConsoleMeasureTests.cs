@@ -1,0 +1,124 @@
+using System.Globalization;
+using Gatecrash.Engine.Diagnostics;
+using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.UI;
+
+namespace Gatecrash.Game.Tests.Debug;
+
+public sealed class DebugConsoleMeasureTests
+{
+    private static readonly Color Green = new(0f, 1f, 0f);
+    private static readonly Color Red = new(1f, 0f, 0f);
+
+    private static DebugConsole.MeasureConfig GreenRed() => new()
+    {
+        ColorConfigList =
+        [
+            new() { TargetMillisecond = 16f, Color = Green },
+            new() { TargetMillisecond = 33f, Color = Red },
+        ],
+    };
+
+    [Theory]
+    [InlineData(10.0, "green")]
+    [InlineData(16.0, "green")] // the first target at least as long
+    [InlineData(20.0, "red")]
+    [InlineData(33.0, "red")]
+    [InlineData(50.0, "red")] // past every target: the last entry
+    [InlineData(0.0, "green")]
+    public void GetColor_takes_the_first_entry_whose_target_is_reached(double milliseconds, string expected)
+    {
+        Assert.Equal(expected == "green" ? Green : Red, GreenRed().GetColor(milliseconds));
+    }
+
+    [Fact]
+    public void GetColor_of_an_empty_list_is_white()
+    {
+        Assert.Equal(Color.White, new DebugConsole.MeasureConfig().GetColor(5.0));
+    }
+
+    private static List<DebugConsoleMeasureElement> ShownRows(DebugConsole console) =>
+        console._measureElementRoot!.Children
+            .Where(t => t.GameObject.ActiveSelf)
+            .Select(t => t.GameObject.GetComponent<DebugConsoleMeasureElement>()!)
+            .ToList();
+
+    [Fact]
+    public void Measurements_are_shown_longest_first_against_the_full_scale_then_reset()
+    {
+        using var f = new DebugConsoleFixture();
+        var console = f.InstallKept();
+        console.GetComponent<DebugConsolePhaseFeed>()!.Enabled = false;
+        console._measureConfig = GreenRed();
+        console.OnClickMeasureButton();
+
+        console.AddMeasure("Short", 4.125);
+        console.AddMeasure("Long", 8.25);
+        console.AddMeasure("Long", 8.25);
+        console.AddMeasure("Nothing", 0);
+        f.Host.Step();
+
+        var rows = ShownRows(console);
+        Assert.Equal(["16.500 ms Long", "4.125 ms Short"], rows.Select(r => r._text!.Content));
+        Assert.Equal(0.5f, rows[0]._slider!.Value, 4); // 16.5 of a full scale of 33
+        Assert.Equal(0.125f, rows[1]._slider!.Value, 4);
+        Assert.Equal(Red, rows[0]._gaugeImage!.Color);
+        Assert.Equal(Green, rows[1]._gaugeImage!.Color);
+        Assert.True(rows[0].GetComponent<RectTransform>()!.AnchoredPosition.Y > rows[1].GetComponent<RectTransform>()!.AnchoredPosition.Y);
+        Assert.All(console._measureEntityDictionary.Values, e => Assert.Equal(0, e.TotalMilliseconds));
+
+        // Nothing measured in the next frame: no row stays.
+        f.Host.Step();
+        Assert.Empty(ShownRows(console));
+        Assert.Equal(2, console._measureElementRoot!.ChildCount);
+    }
+
+    [Fact]
+    public void A_measurement_left_running_is_stopped_and_reported()
+    {
+        using var f = new DebugConsoleFixture();
+        var console = f.InstallKept();
+        console.OnClickMeasureButton();
+
+        console.BeginMeasure("Forgotten");
+        console.BeginMeasure("Closed");
+        console.EndMeasure("Closed");
+        f.Host.Step();
+
+        Assert.True(f.Log.Contains(LogLevel.Error, "計測終了忘れ : Forgotten"));
+        Assert.False(f.Log.Contains(LogLevel.Error, "計測終了忘れ : Closed"));
+        Assert.False(console._measureEntityDictionary["Forgotten"].StopWatch.IsRunning);
+    }
+
+    [Fact]
+    public void The_frame_phases_are_measured_only_while_the_panel_is_shown()
+    {
+        using var f = new DebugConsoleFixture();
+        var console = f.InstallKept();
+        f.Host.Run(3);
+        Assert.False(f.World.PhaseTimings.Enabled);
+        Assert.Equal(0, f.World.PhaseTimings.Frame);
+
+        console.OnClickMeasureButton();
+        f.Host.Run(3);
+
+        var timings = f.World.PhaseTimings;
+        Assert.True(timings.Enabled);
+        Assert.Equal(f.World.Time.FrameCount, timings.Frame);
+        long sum = 0;
+        for (int i = 0; i < FramePhaseTimings.PhaseCount; i++) sum += timings.GetTicks((FramePhase)i);
+        Assert.Equal(sum, timings.TotalTicks);
+        Assert.True(timings.TotalTicks > 0);
+
+        var rows = ShownRows(console).Select(r => r._text!.Content).ToList();
+        Assert.EndsWith(" ms " + DebugConsolePhaseFeed.FrameMeasureName, rows[0]);
+        Assert.Contains(rows, r => r.EndsWith(" ms Updates", StringComparison.Ordinal));
+        Assert.All(rows, r => Assert.Matches(@"^\d+\.\d{3} ms \w+$", r));
+        var values = rows.Select(r => double.Parse(r.Split(' ')[0], CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(values.OrderByDescending(v => v), values);
+
+        console.OnClickHideButton();
+        f.Host.Step();
+        Assert.False(f.World.PhaseTimings.Enabled);
+    }
+}
