@@ -1,0 +1,127 @@
+using System.Globalization;
+using Gatecrash.Engine.Animation;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Reactive;
+using Gatecrash.Engine.Rendering;
+using R3;
+using UEX;
+
+namespace InGame
+{
+    /// <summary>
+    /// An arithmetic gate: a panel the player runs through that adds to, subtracts from, multiplies or
+    /// divides the level by its value. The two panels of a pair point at each other through their
+    /// chain, so passing one uses up both.
+    /// </summary>
+    public sealed class GimmickGate : GimmickActor
+    {
+        public enum EPanelType
+        {
+            Add = 0,
+            Sub = 1,
+            Mul = 2,
+            Div = 3,
+        }
+
+        /// <summary>Panel look of the helpful kinds (add, multiply).</summary>
+        public const int HelpfulPanelIndex = 0;
+
+        /// <summary>Panel look of the harmful kinds (subtract, divide).</summary>
+        public const int HarmfulPanelIndex = 1;
+
+        private Animator? _animator;
+        private GameObject? _colliderRoot;
+        private UEXGameObjectHolder? _meshHolder;
+        private float _value = 1.0f;
+        private EPanelType _calcType;
+        private TextMesh? _text;
+        private GimmickGate? _chainGate;
+        private GimmickMover? _mover;
+        private readonly ObservableValue<bool> _isUsed = new(false);
+
+        public Animator? Animator { get => _animator; set => _animator = value; }
+
+        public GameObject? ColliderRoot { get => _colliderRoot; set => _colliderRoot = value; }
+
+        /// <summary>Two panel looks: entry 0 for the helpful kinds, entry 1 for the harmful ones.</summary>
+        public UEXGameObjectHolder? MeshHolder { get => _meshHolder; set => _meshHolder = value; }
+
+        /// <summary>The operand; the label rounds it, the arithmetic uses it as it is.</summary>
+        public float Value { get => _value; set => _value = value; }
+
+        public EPanelType CalcType { get => _calcType; set => _calcType = value; }
+
+        public TextMesh? Text { get => _text; set => _text = value; }
+
+        /// <summary>The gate used up together with this one, normally the other panel of a pair.</summary>
+        public GimmickGate? ChainGate { get => _chainGate; set => _chainGate = value; }
+
+        public GimmickMover? Mover { get => _mover; set => _mover = value; }
+
+        public ReadOnlyReactiveProperty<bool> IsUsedObserver => _isUsed;
+
+        public bool IsUsed => _isUsed.Value;
+
+        /// <summary>Lets a course preset a gate as used; such a gate ends the marking walk.</summary>
+        public void PresetUsed(bool isUsed) => _isUsed.Value = isUsed;
+
+        public override void Initialize()
+        {
+            base.Initialize();
+            UpdatePanelText();
+            if (_mover.IsAlive())
+            {
+                _mover!.OnMoveStart();
+            }
+        }
+
+        /// <summary>Writes the label ("+3", "×2", ...) and shows the panel look of the gate's kind.</summary>
+        public void UpdatePanelText()
+        {
+            if (_text.IsAlive() && LabelOf(_calcType, _value) is { } label)
+            {
+                _text!.Text = label;
+            }
+            if (_meshHolder.IsAlive())
+            {
+                _meshHolder!.SetActivateOnlyOne(PanelIndexOf(_calcType));
+            }
+        }
+
+        /// <summary>Uses this gate and, along the chain, every gate linked to it; a used gate ends the walk, so cycles are safe.</summary>
+        public void SetUsed()
+        {
+            var gate = this;
+            while (gate is not null && !gate._isUsed.Value)
+            {
+                MarkUsed(gate._isUsed, gate._animator, gate._colliderRoot);
+                gate = gate._chainGate.IsAlive() ? gate._chainGate : null;
+            }
+        }
+
+        /// <summary>The label text of a kind and value, or null for an unknown kind.</summary>
+        public static string? LabelOf(EPanelType calcType, float value)
+        {
+            if (Sign(calcType) is not { } sign)
+            {
+                return null;
+            }
+            // Adding zero turns a rounded -0 into 0, so a tiny negative operand does not read "--0".
+            double rounded = Math.Round((double)value, MidpointRounding.AwayFromZero) + 0.0;
+            return sign + rounded.ToString("0", CultureInfo.InvariantCulture);
+        }
+
+        /// <summary>Entry of the mesh holder that shows the gate's kind: the harmful look for subtract and divide.</summary>
+        public static int PanelIndexOf(EPanelType calcType) =>
+            calcType is EPanelType.Sub or EPanelType.Div ? HarmfulPanelIndex : HelpfulPanelIndex;
+
+        private static string? Sign(EPanelType calcType) => calcType switch
+        {
+            EPanelType.Add => "+",
+            EPanelType.Sub => "-",
+            EPanelType.Mul => "×",
+            EPanelType.Div => "÷",
+            _ => null,
+        };
+    }
+}
