@@ -16,6 +16,7 @@ internal static class CommandLine
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers, for repeatable runs." };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the boot scene (e.g. Sample).", HelpName = "NAME" };
         var safeArea = new Option<string?>("--safe-area") { Description = "Pretend the display's safe area is X,Y,W,H pixels (origin lower left), like a phone's notch and bars.", HelpName = "X,Y,W,H" };
+        var debugConsole = new Option<bool>("--debug-console") { Description = "Keep the debug console (frame rate, log, memory, frame timings); F1 or the middle mouse button shows and hides it." };
         var size = new Option<string?>("--size") { Description = "Window size WxH in pixels (default 540x960).", HelpName = "WxH" };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more."); });
@@ -24,7 +25,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Gatecrash: steer a runner through arithmetic gates, obstacles and enemies to the boss.")
         {
-            headless, frames, screenshot, dataDir, seed, scene, safeArea, size,
+            headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole,
         };
         root.SetAction(parse =>
         {
@@ -40,6 +41,7 @@ internal static class CommandLine
                 SafeArea = parse.GetValue(safeArea) is { } a ? ParseSafeArea(a) : null,
                 Width = wh?.W ?? 540,
                 Height = wh?.H ?? 960,
+                DebugConsole = parse.GetValue(debugConsole),
             };
             return run(options);
         });

@@ -15,4 +15,6 @@ public sealed record LaunchOptions
     public Rect? SafeArea { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>Keep the debug console: F1 or the middle mouse button shows and hides it.</summary>
+    public bool DebugConsole { get; init; }
 }

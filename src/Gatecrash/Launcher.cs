@@ -30,6 +30,8 @@ public static class Launcher
                 Log.Error($"Unknown scene '{start}'. Known scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order())}.");
                 return 2;
             }
+            // Kept, the console lives across scene switches; otherwise it removes itself at creation.
+            DebugConsoleBuilder.Install(world, keepAlive: options.DebugConsole);
             world.Scenes.LoadNow(start);
             world.Screen.SetSafeArea(options.SafeArea);
             if (options.Headless) RunHeadless(world, options);
