@@ -57,6 +57,10 @@ public static class Launcher
 
     private static void RunDesktop(World world, LaunchOptions options)
     {
+        // Haptics go to the first gamepad's rumble while one is connected.
+        Vibration.Device = new GamepadRumbleHaptics(
+            () => Raylib_cs.Raylib.IsGamepadAvailable(0),
+            (low, high, seconds) => Raylib_cs.Raylib.SetGamepadVibration(0, low, high, seconds));
         var host = new DesktopHost(world, new DesktopHostOptions
         {
             Width = options.Width,
