@@ -1,7 +1,0 @@
-namespace InGame
-{
-    /// <summary>The level's stage props and staging.</summary>
-    public sealed class DirectionManager : InGameManager
-    {
-    }
-}

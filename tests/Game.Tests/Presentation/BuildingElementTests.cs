@@ -1,0 +1,44 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+using InGame;
+
+namespace Gatecrash.Game.Tests.Presentation;
+
+public sealed class BuildingElementTests
+{
+    [Theory]
+    // start z, speed, frame, z after one frame
+    [InlineData(0.1f, 1f, 0.2f, 24f)]     // past 0: back to the rewind point, the overshoot dropped
+    [InlineData(5f, 2f, 0.25f, 4.5f)]
+    [InlineData(0.5f, 2f, 0.25f, 0f)]     // landing on 0 exactly is not past it
+    [InlineData(3f, 0f, 0.25f, 3f)]       // a scene that sets no speed keeps its pieces still
+    [InlineData(3f, -2f, 0.25f, 3.5f)]
+    public void An_element_slides_towards_zero_and_jumps_back_once_past_it(float z, float speed, float frame, float expected)
+    {
+        var bare = new PresentationWorld(frame);
+        var element = new GameObject("House").AddComponent<BuildingElement>();
+        element.Transform.LocalPosition = new Vector3(7f, 1.5f, z);
+        element.SetMoveSpeed(speed);
+
+        bare.Host.Step();
+
+        Assert.Equal(new Vector3(7f, 1.5f, expected), element.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_group_sets_the_speed_of_every_element_it_lists_and_only_those()
+    {
+        _ = new PresentationWorld();
+        var group = new GameObject("Street").AddComponent<Building>();
+        var listed = Enumerable.Range(0, 3).Select(i => new GameObject($"House{i}", group.Transform).AddComponent<BuildingElement>()).ToList();
+        var unlisted = new GameObject("Shed", group.Transform).AddComponent<BuildingElement>();
+        group.Elements.AddRange(listed);
+        GameObject.Destroy(listed[1].GameObject);
+
+        group.SetMoveSpeed(4f);
+
+        Assert.Equal(4f, listed[0].Speed);
+        Assert.Equal(4f, listed[2].Speed);
+        Assert.Equal(0f, unlisted.Speed);
+    }
+}
