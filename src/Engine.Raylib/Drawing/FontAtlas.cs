@@ -1,3 +1,4 @@
+using System.Text;
 using Gatecrash.Engine.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -5,54 +6,63 @@ using RL = Raylib_cs.Raylib;
 namespace Gatecrash.Engine.Raylib.Drawing;
 
 /// <summary>
-/// The UI and world font: a TTF rasterised once at a large size into a mipmapped atlas, so text
-/// stays smooth from badge size to title size. Glyph metrics are copied out for lookups that cost
-/// no native call per character.
+/// One font rasterised once at a large size into a mipmapped atlas, so text stays smooth from badge
+/// size to title size. Glyphs are copied out, already placed in the main font's atlas pixels, for
+/// lookups that cost no native call per character. The main atlas holds the Latin set the game's
+/// labels use; a fallback atlas holds just the codepoints the main font lacks, scaled and shifted
+/// so its capitals and baseline line up with the main font's.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
     public const string DefaultFontFile = "DejaVuSans-Bold.ttf";
+    public const string DefaultFallbackFontFile = "VL-PGothic-Regular.ttf";
     private const int RasterSize = 96;
     private const string SystemFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
-    public readonly struct Glyph(float offsetX, float offsetY, float advance, Rectangle source)
-    {
-        public readonly float OffsetX = offsetX;
-        public readonly float OffsetY = offsetY;
-        public readonly float Advance = advance;
-        public readonly Rectangle Source = source;
-    }
+    /// <summary>Japanese fonts Debian installs, for a checkout whose bundled fallback went missing.</summary>
+    private static readonly string[] SystemJapaneseFonts =
+    [
+        "/usr/share/fonts/truetype/vlgothic/VL-PGothic-Regular.ttf",
+        "/usr/share/fonts/opentype/ipaexfont-gothic/ipaexg.ttf",
+        "/usr/share/fonts/opentype/ipafont-gothic/ipagp.ttf",
+    ];
 
-    private readonly Font _font;
-    private readonly bool _owned;
+    private readonly Font? _owned;
     private readonly Glyph[] _glyphs;
-    private readonly Dictionary<int, int> _index;
-    private readonly int _fallback;
+    private readonly int[] _codepoints;
 
-    public uint TextureId => _font.Texture.Id;
-    public float TextureWidth => _font.Texture.Width;
-    public float TextureHeight => _font.Texture.Height;
-    /// <summary>Line height in atlas pixels.</summary>
-    public float LineHeight => _font.BaseSize;
-    public float Padding => _font.GlyphPadding;
-    public string Source { get; }
+    public FontAtlas(Glyph[] glyphs, int[] codepoints, float lineHeight, float baseline, float capHeight, string source)
+        : this(glyphs, codepoints, lineHeight, baseline, capHeight, source, null) { }
 
-    private FontAtlas(Font font, bool owned, string source)
+    private FontAtlas(Glyph[] glyphs, int[] codepoints, float lineHeight, float baseline, float capHeight, string source, Font? owned)
     {
-        _font = font;
-        _owned = owned;
+        if (glyphs.Length == 0 || glyphs.Length != codepoints.Length)
+            throw new ArgumentException($"A font atlas needs one codepoint per glyph and at least one glyph, got {glyphs.Length} glyphs and {codepoints.Length} codepoints.");
+        _glyphs = glyphs;
+        _codepoints = codepoints;
+        LineHeight = lineHeight;
+        Baseline = baseline;
+        CapHeight = capHeight;
         Source = source;
-        _glyphs = new Glyph[font.GlyphCount];
-        _index = new Dictionary<int, int>(font.GlyphCount);
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var g = font.Glyphs[i];
-            var rec = font.Recs[i];
-            _glyphs[i] = new Glyph(g.OffsetX, g.OffsetY, g.AdvanceX == 0 ? rec.Width : g.AdvanceX, rec);
-            _index[g.Value] = i;
-        }
-        _fallback = _index.TryGetValue('?', out int q) ? q : 0;
+        _owned = owned;
+        int question = Array.IndexOf(codepoints, '?');
+        Replacement = question >= 0 ? question : 0;
     }
+
+    /// <summary>Line height in main atlas pixels.</summary>
+    public float LineHeight { get; }
+    /// <summary>Distance from the top of the line to the baseline, from 'H'; 0 when the font has no 'H'.</summary>
+    public float Baseline { get; }
+    /// <summary>Height of 'H'; 0 when the font has no 'H'.</summary>
+    public float CapHeight { get; }
+    public string Source { get; }
+    /// <summary>Index of the glyph drawn for codepoints no atlas has ('?').</summary>
+    public int Replacement { get; }
+
+    /// <summary>The codepoint of each glyph by index; negative where the font has no glyph for the codepoint asked.</summary>
+    public ReadOnlySpan<int> Codepoints => _codepoints;
+
+    public ref readonly Glyph this[int index] => ref _glyphs[index];
 
     /// <summary>Loads the first font file found: the given path, the app's assets, the system's DejaVu; else raylib's built-in font, with a warning.</summary>
     public static FontAtlas Load(string? preferredPath)
@@ -63,27 +73,142 @@ internal sealed unsafe class FontAtlas : IDisposable
             Path.Combine(AppContext.BaseDirectory, "assets", "fonts", DefaultFontFile),
             SystemFallback,
         ];
+        var codepoints = MainCodepoints();
         foreach (var path in candidates)
         {
             if (string.IsNullOrEmpty(path) || !File.Exists(path)) continue;
-            var codepoints = Codepoints();
-            var font = RL.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != RasterSize)
-            {
-                Log.Warning($"[DesktopHost] font '{path}' could not be loaded.");
-                continue;
-            }
-            RL.GenTextureMipmaps(ref font.Texture);
-            RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return new FontAtlas(font, owned: true, path);
+            if (Rasterise(path, codepoints, scale: 1f, shift: 0f) is { } atlas) return atlas;
         }
         Log.Warning($"[DesktopHost] no font file found (looked for {DefaultFontFile} in the app's assets/fonts and {SystemFallback}); using raylib's built-in font.");
-        var builtIn = RL.GetFontDefault();
-        return new FontAtlas(builtIn, owned: false, "raylib default font");
+        return FromFont(RL.GetFontDefault(), owned: false, "raylib default font", 1f, 0f);
     }
 
+    /// <summary>The bundled Japanese font, else one Debian installs; null when there is none.</summary>
+    public static string? FindFallbackFile()
+    {
+        string bundled = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", DefaultFallbackFontFile);
+        if (File.Exists(bundled)) return bundled;
+        foreach (var path in SystemJapaneseFonts)
+        {
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Rasterises just <paramref name="codepoints"/> from <paramref name="path"/>, matched to
+    /// <paramref name="main"/>: capitals as tall, baselines level. Null (with a warning) when the file does not load.
+    /// </summary>
+    public static FontAtlas? LoadFallback(string path, ReadOnlySpan<int> codepoints, FontAtlas main)
+    {
+        // 'H' measures the font against the main one; ' ' gives blanks their width.
+        var request = new List<int>(codepoints.Length + 2);
+        if (!codepoints.Contains('H')) request.Add('H');
+        if (!codepoints.Contains(' ')) request.Add(' ');
+        foreach (int c in codepoints) request.Add(c);
+        var all = request.ToArray();
+
+        var font = RL.LoadFontEx(path, RasterSize, all, all.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            Log.Warning($"[DesktopHost] fallback font '{path}' could not be loaded.");
+            return null;
+        }
+        float scale = 1f, shift = 0f;
+        int h = IndexOf(font, 'H');
+        if (h >= 0 && font.Recs[h].Height > 0 && main.CapHeight > 0)
+        {
+            scale = main.CapHeight / font.Recs[h].Height;
+            shift = main.Baseline - (font.Glyphs[h].OffsetY + font.Recs[h].Height) * scale;
+        }
+        else if (font.BaseSize > 0)
+        {
+            scale = main.LineHeight / font.BaseSize;
+        }
+        Smooth(ref font);
+        return FromFont(font, owned: true, path, scale, shift);
+    }
+
+    private static FontAtlas? Rasterise(string path, int[] codepoints, float scale, float shift)
+    {
+        var font = RL.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != RasterSize)
+        {
+            Log.Warning($"[DesktopHost] font '{path}' could not be loaded.");
+            if (font.Texture.Id != 0) RL.UnloadFont(font);
+            return null;
+        }
+        Smooth(ref font);
+        return FromFont(font, owned: true, path, scale, shift);
+    }
+
+    private static void Smooth(ref Font font)
+    {
+        RL.GenTextureMipmaps(ref font.Texture);
+        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+    }
+
+    private static int IndexOf(Font font, int codepoint)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Value == codepoint) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Copies the glyphs out, scaled by <paramref name="scale"/> and moved down by <paramref name="shift"/> main atlas pixels.</summary>
+    private static FontAtlas FromFont(Font font, bool owned, string source, float scale, float shift)
+    {
+        int n = font.GlyphCount;
+        var glyphs = new Glyph[n];
+        var codepoints = new int[n];
+        float tw = font.Texture.Width, th = font.Texture.Height, pad = font.GlyphPadding;
+        int space = IndexOf(font, ' ');
+        float spaceAdvance = space >= 0 ? Advance(font, space) : font.BaseSize * 0.3f;
+        for (int i = 0; i < n; i++)
+        {
+            var g = font.Glyphs[i];
+            var rec = font.Recs[i];
+            bool blank = Rune.IsValid(g.Value) && Rune.IsWhiteSpace(new Rune(g.Value));
+            bool drawn = rec.Width > 0 && rec.Height > 0;
+            float advance = Advance(font, i);
+            if (blank)
+            {
+                glyphs[i] = Glyph.Blank((advance > 0 ? advance : spaceAdvance) * scale);
+                codepoints[i] = g.Value;
+                continue;
+            }
+            if (!drawn && advance <= 0)
+            {
+                // raylib leaves a codepoint the file lacks empty: say so, so it can come from elsewhere.
+                glyphs[i] = Glyph.Blank(0);
+                codepoints[i] = -1;
+                continue;
+            }
+            float left = (g.OffsetX - pad) * scale;
+            float top = (g.OffsetY - pad) * scale + shift;
+            glyphs[i] = new Glyph(font.Texture.Id, left, top,
+                left + (rec.Width + 2 * pad) * scale, top + (rec.Height + 2 * pad) * scale,
+                (rec.X - pad) / tw, (rec.Y - pad) / th, (rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th,
+                advance * scale, drawn);
+            codepoints[i] = g.Value;
+        }
+        float lineHeight = font.BaseSize * scale;
+        int h = IndexOf(font, 'H');
+        float baseline = 0, capHeight = 0;
+        if (h >= 0 && codepoints[h] >= 0)
+        {
+            capHeight = font.Recs[h].Height * scale;
+            baseline = (font.Glyphs[h].OffsetY + font.Recs[h].Height) * scale + shift;
+        }
+        return new FontAtlas(glyphs, codepoints, lineHeight, baseline, capHeight, source, owned ? font : null);
+    }
+
+    private static float Advance(Font font, int i) => font.Glyphs[i].AdvanceX == 0 ? font.Recs[i].Width : font.Glyphs[i].AdvanceX;
+
     /// <summary>ASCII, Latin-1 and the few symbols the game's labels use (× ÷ − … arrows, stars, notes).</summary>
-    private static int[] Codepoints()
+    private static int[] MainCodepoints()
     {
         var list = new List<int>(256);
         for (int c = 32; c <= 126; c++) list.Add(c);
@@ -92,11 +217,11 @@ internal sealed unsafe class FontAtlas : IDisposable
         return list.ToArray();
     }
 
-    public ref readonly Glyph Get(int codepoint) =>
-        ref _glyphs[_index.TryGetValue(codepoint, out int i) ? i : _fallback];
-
     public void Dispose()
     {
-        if (_owned) RL.UnloadFont(_font);
+        if (_owned is not { } font) return;
+        // Quads already queued this frame may sample this texture, and its id may be handed out again at once.
+        Rlgl.DrawRenderBatchActive();
+        RL.UnloadFont(font);
     }
 }

@@ -13,7 +13,7 @@ namespace Gatecrash.Engine.Raylib.Drawing;
 internal sealed class FrameRenderer : IDisposable
 {
     private readonly ShapeTextures _shapes;
-    private readonly FontAtlas _font;
+    private readonly FontStack _fonts;
     private readonly MeshBatcher _meshes;
     private readonly WorldOverlayPainter _overlay;
     private readonly UIPainter _ui;
@@ -22,14 +22,14 @@ internal sealed class FrameRenderer : IDisposable
     public FrameRenderer(string? fontPath)
     {
         _shapes = new ShapeTextures();
-        _font = FontAtlas.Load(fontPath);
-        var text = new TextPainter(_font);
+        _fonts = FontStack.Open(fontPath);
+        var text = new TextPainter(_fonts);
         _meshes = new MeshBatcher();
         _overlay = new WorldOverlayPainter(_shapes, text);
         _ui = new UIPainter(_shapes, text);
     }
 
-    public string FontSource => _font.Source;
+    public string FontSource => _fonts.Source;
 
     /// <summary>Draws between raylib's BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list, int width, int height)
@@ -81,7 +81,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _font.Dispose();
+        _fonts.Dispose();
         _shapes.Dispose();
     }
 }

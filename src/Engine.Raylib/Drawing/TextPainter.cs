@@ -12,15 +12,29 @@ namespace Gatecrash.Engine.Raylib.Drawing;
 internal sealed class TextPainter
 {
     private const int MaxLines = 64;
-    private readonly FontAtlas _font;
+    private readonly FontStack _fonts;
     private readonly float[] _lineWidths = new float[MaxLines];
 
-    public TextPainter(FontAtlas font) => _font = font;
+    public TextPainter(FontStack fonts) => _fonts = fonts;
 
-    public float LineHeight => _font.LineHeight;
+    public float LineHeight => _fonts.LineHeight;
 
-    /// <summary>Measures in atlas pixels: fills the line widths, returns the line count.</summary>
+    /// <summary>Width of line <paramref name="line"/> at the last <see cref="Measure"/>, in atlas pixels.</summary>
+    public float LineWidth(int line) => _lineWidths[line];
+
+    /// <summary>
+    /// Measures in atlas pixels: fills the line widths, returns the line count. Characters met here
+    /// for the first time get their glyphs before this returns, so the measure and the drawing after it
+    /// already use them.
+    /// </summary>
     public int Measure(string text, out float widest)
+    {
+        int lines = MeasureLines(text, out widest);
+        if (_fonts.RefreshFallback()) lines = MeasureLines(text, out widest);
+        return lines;
+    }
+
+    private int MeasureLines(string text, out float widest)
     {
         int lines = 0;
         float width = 0;
@@ -37,7 +51,7 @@ internal sealed class TextPainter
                 width = 0;
                 continue;
             }
-            width += _font.Get(cp).Advance;
+            width += _fonts.Get(cp).Advance;
         }
         if (lines < MaxLines) _lineWidths[lines] = width;
         lines++;
@@ -91,9 +105,7 @@ internal sealed class TextPainter
     private void Emit(string text, int lines, Vector3 origin, Vector3 right, Vector3 down, float scale, float boxWidth, float boxHeight,
         Vector2 align, RColor flat, bool markup, Rendering.Color baseColor = default)
     {
-        uint texture = _font.TextureId;
-        float tw = _font.TextureWidth, th = _font.TextureHeight, pad = _font.Padding;
-        float lineHeight = _font.LineHeight * scale;
+        float lineHeight = _fonts.LineHeight * scale;
         float top = (boxHeight - lines * lineHeight) * align.Y;
         var up = -down;
         int line = 0;
@@ -108,19 +120,17 @@ internal sealed class TextPainter
                 x = (boxWidth - _lineWidths[line] * scale) * align.X;
                 continue;
             }
-            ref readonly var g = ref _font.Get(cp);
-            var src = g.Source;
-            if (cp != ' ' && src.Width > 0)
+            // Each character comes from the atlas that has it, so mixed text changes texture mid-line.
+            ref readonly var g = ref _fonts.Get(cp);
+            if (g.Visible)
             {
-                float x0 = x + (g.OffsetX - pad) * scale;
-                float y0 = top + line * lineHeight + (g.OffsetY - pad) * scale;
-                float x1 = x0 + (src.Width + 2 * pad) * scale;
-                float y1 = y0 + (src.Height + 2 * pad) * scale;
+                float lineTop = top + line * lineHeight;
+                float x0 = x + g.Left * scale, y0 = lineTop + g.Top * scale;
+                float x1 = x + g.Right * scale, y1 = lineTop + g.Bottom * scale;
                 // A markup colour keeps the text's own transparency, so fades still work.
                 var c = !markup ? flat
                     : ColorConversion.ToRaylib(markupColor == baseColor ? baseColor : markupColor.WithAlpha(markupColor.A * baseColor.A));
-                QuadEmitter.Quad(texture, origin, right, up, x0, -y0, x1, -y1,
-                    (src.X - pad) / tw, (src.Y - pad) / th, (src.X + src.Width + pad) / tw, (src.Y + src.Height + pad) / th, c);
+                QuadEmitter.Quad(g.Texture, origin, right, up, x0, -y0, x1, -y1, g.U0, g.V0, g.U1, g.V1, c);
             }
             x += g.Advance * scale;
         }
