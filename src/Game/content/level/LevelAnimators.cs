@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gatecrash.Engine.Animation;
 using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Rendering;
 using Gatecrash.Engine.Tweens;
+using Gatecrash.Engine.UI;
 
 namespace Gatecrash.Content.Level;
 
@@ -11,14 +13,23 @@ namespace Gatecrash.Content.Level;
 /// </summary>
 internal static class LevelAnimators
 {
-    // Paths below the animated object.
+    // Paths below the animated objects: the start prompt's panel, a result screen's backdrop and
+    // its safe-area-fitted panel, a dialog's backdrop and card.
     public const string PanelPath = "Panel";
-    public const string ButtonRootPath = "Panel/ButtonRoot";
+    public const string ScreenDimPath = "Dim";
+    public const string ScreenPanelPath = "SafeArea/Fit/Panel";
+    public const string ScreenButtonPath = ScreenPanelPath + "/ButtonRoot";
+    public const string DialogDimPath = "Dim";
+    public const string DialogPanelPath = "SafeArea/Fit/Panel";
+
+    /// <summary>The backdrop of screens and dialogs at full strength.</summary>
+    public static readonly Color DimColor = new(0.05f, 0.07f, 0.16f, 0.6f);
 
     private static readonly Lazy<AnimatorController> Prompt = new(BuildPrompt);
     private static readonly Lazy<AnimatorController> ResultScreen = new(BuildResultScreen);
     private static readonly Lazy<AnimatorController> PressButton = new(BuildButton);
     private static readonly Lazy<AnimatorController> CoinCounter = new(BuildCoinCounter);
+    private static readonly Lazy<AnimatorController> Dialog = new(BuildDialog);
 
     public static Animator AddPromptAnimator(GameObject go) => Add(go, Prompt.Value);
 
@@ -27,6 +38,8 @@ internal static class LevelAnimators
     public static Animator AddButtonAnimator(GameObject go) => Add(go, PressButton.Value);
 
     public static Animator AddCoinCounterAnimator(GameObject go) => Add(go, CoinCounter.Value);
+
+    public static Animator AddDialogAnimator(GameObject go) => Add(go, Dialog.Value);
 
     private static Animator Add(GameObject go, AnimatorController controller)
     {
@@ -50,35 +63,42 @@ internal static class LevelAnimators
     }
 
     /// <summary>
-    /// Both result screens: hidden until "IsIn", then the panel slides up and settles with a little
-    /// overshoot into "Loop"; "IsInButton" pops the button in. The button's entry does not pass
-    /// through "Loop" again, so the screen reports its looping state once per showing.
+    /// Both result screens: hidden until "IsIn", then the backdrop darkens while the panel slides
+    /// up and settles with a little overshoot into "Loop"; "IsInButton" pops the button in. The
+    /// button's entry does not pass through "Loop" again, so the screen reports its looping state
+    /// once per showing.
     /// </summary>
     private static AnimatorController BuildResultScreen()
     {
         var c = new AnimatorController("ResultScreen");
         c.AddBool("IsIn").AddBool("IsInButton");
-        var panelPosition = ClipCurves.LocalPosition(PanelPath);
-        var panelScale = ClipCurves.LocalScale(PanelPath);
-        var buttonScale = ClipCurves.LocalScale(ButtonRootPath);
+        var panelPosition = ClipCurves.LocalPosition(ScreenPanelPath);
+        var panelScale = ClipCurves.LocalScale(ScreenPanelPath);
+        var buttonScale = ClipCurves.LocalScale(ScreenButtonPath);
+        var dim = ImageAlpha(ScreenDimPath, DimColor);
         var hiddenButton = ClipCurves.Hold(buttonScale, Vector3.Zero);
         var below = new Vector3(0f, -1600f, 0f);
+        var dimmed = Hold(dim, DimColor.A);
 
         c.AddState("Hidden", new AnimationClip("Hidden", 0f, loop: false, ClipCurves.Combine(
-            ClipCurves.Hold(panelPosition, below), hiddenButton)));
-        c.AddState("In", new AnimationClip("In", 0.5f, loop: false, ClipCurves.Combine(
-            ClipCurves.SlideIn(panelPosition, below, Vector3.Zero, 1.2f), hiddenButton)));
+            ClipCurves.Hold(panelPosition, below), hiddenButton, Hold(dim, 0f))));
+        c.AddState("In", new AnimationClip("In", 0.55f, loop: false, ClipCurves.Combine(
+            ClipCurves.Span(ClipCurves.Fade(dim, 0f, DimColor.A, Ease.OutQuad), 0f, 0.45f),
+            ClipCurves.SlideIn(panelPosition, below, Vector3.Zero, 1.2f),
+            ClipCurves.Hold(panelScale, Vector3.One), hiddenButton)));
         c.AddState("Loop", new AnimationClip("Loop", 2f, loop: true, ClipCurves.Combine(
-            ClipCurves.Hold(panelPosition, Vector3.Zero),
+            ClipCurves.Hold(panelPosition, Vector3.Zero), dimmed,
             ClipCurves.Pulse(panelScale, Vector3.One, 0.015f), hiddenButton)));
         c.AddState("ButtonIn", new AnimationClip("ButtonIn", 0.35f, loop: false, ClipCurves.Combine(
-            ClipCurves.Hold(panelPosition, Vector3.Zero),
+            ClipCurves.Hold(panelPosition, Vector3.Zero), dimmed,
+            ClipCurves.Hold(panelScale, Vector3.One),
             ClipCurves.SlideIn(buttonScale, Vector3.Zero, Vector3.One, 2.2f))));
         c.AddState("ButtonLoop", new AnimationClip("ButtonLoop", 1.2f, loop: true, ClipCurves.Combine(
-            ClipCurves.Hold(panelPosition, Vector3.Zero),
+            ClipCurves.Hold(panelPosition, Vector3.Zero), dimmed,
             ClipCurves.Pulse(buttonScale, Vector3.One, 0.06f))));
-        c.AddState("Out", new AnimationClip("Out", 0.3f, loop: false,
-            ClipCurves.Move(panelPosition, Vector3.Zero, below, Ease.InQuad)));
+        c.AddState("Out", new AnimationClip("Out", 0.3f, loop: false, ClipCurves.Combine(
+            ClipCurves.Move(panelPosition, Vector3.Zero, below, Ease.InQuad),
+            ClipCurves.Fade(dim, DimColor.A, 0f))));
 
         c.AddTransition("Hidden", "In").When("IsIn", true);
         c.AddTransition("In", "Loop").WithExitTime(1f);
@@ -87,6 +107,37 @@ internal static class LevelAnimators
         foreach (var shown in new[] { "In", "Loop", "ButtonIn", "ButtonLoop" })
             c.AddTransition(shown, "Out").When("IsIn", false).WithPriority(1);
         c.AddTransition("Out", "Hidden").WithExitTime(1f);
+        return c;
+    }
+
+    /// <summary>
+    /// The dialogs: "In" pops the card up from a smaller size with an overshoot while the backdrop
+    /// darkens; "IsIn" false shrinks it away into "Hide", where the dialog view switches it off.
+    /// </summary>
+    private static AnimatorController BuildDialog()
+    {
+        var c = new AnimatorController("Dialog");
+        c.AddBool("IsIn");
+        var panelScale = ClipCurves.LocalScale(DialogPanelPath);
+        var dim = ImageAlpha(DialogDimPath, DimColor);
+
+        c.AddState("In", new AnimationClip("In", 0.35f, loop: false, ClipCurves.Combine(
+            ClipCurves.Span(ClipCurves.Fade(dim, 0f, DimColor.A, Ease.OutQuad), 0f, 0.6f),
+            ClipCurves.SlideIn(panelScale, new Vector3(0.6f), Vector3.One, 2.0f))));
+        c.AddState("Idle", new AnimationClip("Idle", 0f, loop: false, ClipCurves.Combine(
+            Hold(dim, DimColor.A), ClipCurves.Hold(panelScale, Vector3.One))));
+        c.AddState("Out", new AnimationClip("Out", 0.2f, loop: false, ClipCurves.Combine(
+            ClipCurves.Fade(dim, DimColor.A, 0f),
+            ClipCurves.Move(panelScale, Vector3.One, new Vector3(0.01f), Ease.InBack))));
+        c.AddState("Hide", new AnimationClip("Hide", 0f, loop: false, ClipCurves.Combine(
+            Hold(dim, 0f), ClipCurves.Hold(panelScale, new Vector3(0.01f)))));
+        c.DefaultState = "In";
+
+        c.AddTransition("In", "Idle").WithExitTime(1f);
+        c.AddTransition("In", "Out").When("IsIn", false).WithPriority(1);
+        c.AddTransition("Idle", "Out").When("IsIn", false);
+        c.AddTransition("Out", "Hide").WithExitTime(1f);
+        c.AddTransition("Hide", "In").When("IsIn", true);
         return c;
     }
 
@@ -102,6 +153,20 @@ internal static class LevelAnimators
         c.AddTransition("Pressed", "Normal").When("IsPointerDown", false);
         return c;
     }
+
+    /// <summary>Writes the alpha of the image at <paramref name="path"/> below the animated object, keeping its colour.</summary>
+    private static Action<GameObject, float> ImageAlpha(string path, Color color)
+    {
+        var segments = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        return (root, alpha) =>
+        {
+            var t = root.Transform;
+            for (int i = 0; i < segments.Length && t is not null; i++) t = t.Find(segments[i]);
+            if (t?.GameObject.GetComponent<Image>() is { } image) image.Color = color.WithAlpha(alpha);
+        };
+    }
+
+    private static ClipCurve Hold(Action<GameObject, float> set, float value) => (root, _) => set(root, value);
 
     /// <summary>The coin counter pulses each time a flying coin lands.</summary>
     private static AnimatorController BuildCoinCounter()

@@ -9,45 +9,85 @@ namespace Gatecrash.Content.Level;
 
 /// <summary>
 /// The level's UI canvas (1080 x 1920): the full-screen touch area at the back, the HUD, the start
-/// prompt, the settings and retry buttons, and the two result screens. Wires every view and
-/// presenter into the UI manager.
+/// prompt, the settings and retry buttons, the two result screens and the settings dialog. Wires
+/// every view and presenter into the UI manager.
+/// <para>
+/// Everything the player reads or touches sits inside the screen's safe area: the HUD on panels
+/// that span it, the screens and the dialog on a full-size panel scaled to fit it. Backdrops and
+/// the touch area still cover the whole screen.
+/// </para>
 /// </summary>
 internal static class LevelCanvas
 {
-    private static readonly Color ButtonBlue = new(0.20f, 0.55f, 1.00f);
     private static readonly Color ButtonGreen = new(0.22f, 0.78f, 0.40f);
     private static readonly Color ButtonOrange = new(1.00f, 0.55f, 0.20f);
+    private static readonly Color ButtonBlue = new(0.20f, 0.55f, 1.00f);
     private static readonly Color CoinGold = new(1.00f, 0.80f, 0.18f);
-    private static readonly Color Dim = new(0.05f, 0.07f, 0.16f, 0.55f);
     private static readonly Color PlateDark = new(0.08f, 0.11f, 0.22f, 0.55f);
-    private static readonly Color PanelLight = new(1f, 1f, 1f, 0.96f);
+    private static readonly Color PanelLight = new(1f, 1f, 1f);
+    private static readonly Color RowPlate = new(0.91f, 0.94f, 1f);
+    private static readonly Color SwitchOff = new(0.68f, 0.71f, 0.79f);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Reference = new(1080f, 1920f);
 
     public static void Build(UIManager uiManager)
     {
         var canvasObject = new GameObject("Canvas", uiManager.Transform);
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        canvas.ReferenceResolution = Reference;
         var canvasRect = canvas.RectTransform;
         var root = canvasObject.Transform;
         uiManager._canvasRect = canvasRect;
 
         // Back to front: later siblings draw on top and get the pointer first.
         uiManager._touchInput = BuildTouchInput(root);
-        uiManager._levelViewPresenter = BuildLevelView(uiManager, root);
-        uiManager._waitGameStartViewPresenter = BuildStartPrompt(uiManager, root);
+        var hud = SafeAreaPanel("HudSafeArea", root).Transform;
+        uiManager._levelViewPresenter = BuildLevelView(uiManager, hud);
+        uiManager._waitGameStartViewPresenter = BuildStartPrompt(uiManager, hud);
         uiManager._timerViewPresenter = uiManager.GameObject.AddComponent<TimerViewPresenter>();
-        uiManager._gameSettingViewPresenter = BuildSettingsButton(uiManager, root);
-        uiManager._retryViewPresenter = BuildRetryButton(uiManager, root);
+        var settingsButton = BuildSettingsButton(hud);
+        uiManager._retryViewPresenter = BuildRetryButton(uiManager, hud);
         uiManager._clearResultViewPresenter = BuildClearScreen(uiManager, root);
         uiManager._gameOverResultViewPresenter = BuildGameOverScreen(uiManager, root);
-        // The counter stays above the result screens, so the reward coins are seen landing on it.
-        uiManager._coinViewPresenter = BuildCoinView(uiManager, root);
+        uiManager._gameSettingViewPresenter = BuildSettingsDialog(uiManager, root, settingsButton);
+        // The counter stays above the screens, so the reward coins are seen landing on it.
+        uiManager._coinViewPresenter = BuildCoinView(uiManager, SafeAreaPanel("CoinSafeArea", root).Transform);
+    }
+
+    /// <summary>A panel that follows the safe area; its parent covers the screen.</summary>
+    private static RectTransform SafeAreaPanel(string name, Transform parent)
+    {
+        var rect = Stretch(name, parent);
+        rect.GameObject.AddComponent<AdjustSafeArea>();
+        return rect;
+    }
+
+    /// <summary>
+    /// A panel of the reference size centred in the safe area and scaled to fit it, so a screen
+    /// laid out for 1080 x 1920 keeps clear of notches and bars; returns the panel the content goes on.
+    /// </summary>
+    private static RectTransform FittedPanel(Transform parent)
+    {
+        var safeArea = SafeAreaPanel("SafeArea", parent);
+        var fit = Rect("Fit", safeArea.Transform, Centre, Vector2.Zero, Reference);
+        var scale = fit.GameObject.AddComponent<AdjustSafeAreaScale>();
+        scale._safeAreaRect = safeArea;
+        scale._rectTransform = fit;
+        return Stretch(LevelAnimators.PanelPath, fit.Transform);
+    }
+
+    /// <summary>A full-screen backdrop that also keeps touches off whatever lies below.</summary>
+    private static Image Backdrop(Transform parent)
+    {
+        var rect = Stretch(LevelAnimators.ScreenDimPath, parent);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Color = LevelAnimators.DimColor;
+        return image;
     }
 
     private static TouchInput BuildTouchInput(Transform root)
@@ -58,9 +98,9 @@ internal static class LevelCanvas
         return rect.GameObject.AddComponent<TouchInput>();
     }
 
-    private static LevelViewPresenter BuildLevelView(UIManager uiManager, Transform root)
+    private static LevelViewPresenter BuildLevelView(UIManager uiManager, Transform hud)
     {
-        var rect = Rect("LevelView", root, Top, new Vector2(0f, -330f), new Vector2(900f, 160f));
+        var rect = Rect("LevelView", hud, Top, new Vector2(0f, -330f), new Vector2(900f, 160f));
         var view = rect.GameObject.AddComponent<LevelView>();
         view._levelText = Label(rect, "LEVEL", 120f, Color.White, 8f);
         var presenter = uiManager.GameObject.AddComponent<LevelViewPresenter>();
@@ -68,9 +108,9 @@ internal static class LevelCanvas
         return presenter;
     }
 
-    private static WaitGameStartViewPresenter BuildStartPrompt(UIManager uiManager, Transform root)
+    private static WaitGameStartViewPresenter BuildStartPrompt(UIManager uiManager, Transform hud)
     {
-        var rect = Rect("WaitGameStartView", root, Bottom, new Vector2(0f, 330f), new Vector2(900f, 300f));
+        var rect = Rect("WaitGameStartView", hud, Bottom, new Vector2(0f, 330f), new Vector2(900f, 300f));
         var view = rect.GameObject.AddComponent<WaitGameStartView>();
         var panel = Stretch(LevelAnimators.PanelPath, rect.Transform);
         var plate = Rect("Plate", panel.Transform, Centre, Vector2.Zero, new Vector2(860f, 250f));
@@ -85,29 +125,26 @@ internal static class LevelCanvas
         return presenter;
     }
 
-    private static GameSettingViewPresenter BuildSettingsButton(UIManager uiManager, Transform root)
+    private static UIButton BuildSettingsButton(Transform hud)
     {
-        var rect = Rect("GameSettingButton", root, TopLeft, new Vector2(115f, -125f), new Vector2(150f, 150f));
-        var button = Button(rect, PlateDark, null, 0f, UIIcon.Gear);
-        var presenter = uiManager.GameObject.AddComponent<GameSettingViewPresenter>();
-        presenter._gameSettingButton = button;
-        return presenter;
+        var rect = Rect("GameSettingButton", hud, TopLeft, new Vector2(115f, -125f), new Vector2(150f, 150f));
+        return Button(rect, PlateDark, null, 0f, UIIcon.Gear);
     }
 
-    private static RetryViewPresenter BuildRetryButton(UIManager uiManager, Transform root)
+    private static RetryViewPresenter BuildRetryButton(UIManager uiManager, Transform hud)
     {
-        var rect = Rect("RetryButton", root, TopLeft, new Vector2(115f, -125f), new Vector2(150f, 150f));
+        // Where the settings button was: that one leaves when the run starts, this one comes.
+        var rect = Rect("RetryButton", hud, TopLeft, new Vector2(115f, -125f), new Vector2(150f, 150f));
         var button = Button(rect, PlateDark, null, 0f, UIIcon.Retry);
-        // Shown only while the run lasts.
         rect.GameObject.SetActive(false);
         var presenter = uiManager.GameObject.AddComponent<RetryViewPresenter>();
         presenter._retryButton = button;
         return presenter;
     }
 
-    private static CoinViewPresenter BuildCoinView(UIManager uiManager, Transform root)
+    private static CoinViewPresenter BuildCoinView(UIManager uiManager, Transform safeArea)
     {
-        var rect = Rect("CoinView", root, TopRight, new Vector2(-215f, -125f), new Vector2(340f, 120f));
+        var rect = Rect("CoinView", safeArea, TopRight, new Vector2(-215f, -125f), new Vector2(340f, 120f));
         Plate(rect, PlateDark, 60f);
         var view = rect.GameObject.AddComponent<CoinView>();
         var icon = Rect("CoinIcon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(92f, 92f));
@@ -132,17 +169,18 @@ internal static class LevelCanvas
     {
         var rect = Stretch("ClearResultView", root);
         var view = rect.GameObject.AddComponent<ClearResultView>();
-        var background = rect.GameObject.AddComponent<Image>();
-        background.Color = Dim; // also keeps touches off the course while the screen is up
-        view._backGroundButton = rect.GameObject.AddComponent<Button>();
+        var backdrop = Backdrop(rect.Transform);
+        var backgroundButton = backdrop.GameObject.AddComponent<Button>();
+        backgroundButton.PressedTint = Color.White; // a press anywhere should not flash the backdrop
+        view._backGroundButton = backgroundButton;
 
-        var panel = Stretch(LevelAnimators.PanelPath, rect.Transform);
-        var card = Rect("Card", panel.Transform, Centre, new Vector2(0f, 120f), new Vector2(900f, 760f));
+        var panel = FittedPanel(rect.Transform).Transform;
+        var card = Rect("Card", panel, Centre, new Vector2(0f, 120f), new Vector2(900f, 760f));
         Plate(card, PanelLight, 70f);
-        var title = Rect("Title", panel.Transform, Centre, new Vector2(0f, 380f), new Vector2(880f, 170f));
+        var title = Rect("Title", panel, Centre, new Vector2(0f, 380f), new Vector2(880f, 170f));
         Label(title, "LEVEL CLEAR!", 112f, new Color(1f, 0.82f, 0.2f), 10f);
 
-        var reward = Rect("Reward", panel.Transform, Centre, new Vector2(0f, 110f), new Vector2(620f, 170f));
+        var reward = Rect("Reward", panel, Centre, new Vector2(0f, 110f), new Vector2(620f, 170f));
         Plate(reward, new Color(0.96f, 0.93f, 0.82f), 60f);
         var coinIcon = Rect("CoinIcon", reward.Transform, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(120f, 120f));
         Plate(coinIcon, CoinGold, 0f, UIIcon.Coin);
@@ -152,7 +190,7 @@ internal static class LevelCanvas
         view._coinView = coinView;
         view._coinEffectStartPositionRoot = coinIcon.Transform;
 
-        var buttonRoot = Rect("ButtonRoot", panel.Transform, Centre, new Vector2(0f, -120f), new Vector2(540f, 180f));
+        var buttonRoot = Rect("ButtonRoot", panel, Centre, new Vector2(0f, -120f), new Vector2(540f, 180f));
         var next = Rect("NextButton", buttonRoot.Transform, Centre, Vector2.Zero, new Vector2(540f, 180f));
         view._nextButton = Button(next, ButtonGreen, "NEXT", 96f);
         view._animator = LevelAnimators.AddResultScreenAnimator(rect.GameObject);
@@ -166,16 +204,17 @@ internal static class LevelCanvas
     {
         var rect = Stretch("GameOverResultView", root);
         var view = rect.GameObject.AddComponent<GameOverResultView>();
-        var background = rect.GameObject.AddComponent<Image>();
-        background.Color = Dim;
+        Backdrop(rect.Transform);
 
-        var panel = Stretch(LevelAnimators.PanelPath, rect.Transform);
-        var title = Rect("Title", panel.Transform, Centre, new Vector2(0f, 260f), new Vector2(900f, 200f));
-        Label(title, "FAILED", 160f, new Color(1f, 0.42f, 0.36f), 10f);
-        var hint = Rect("Hint", panel.Transform, Centre, new Vector2(0f, 110f), new Vector2(900f, 90f));
-        Label(hint, "Try this level again", 64f, Color.White, 5f);
+        var panel = FittedPanel(rect.Transform).Transform;
+        var card = Rect("Card", panel, Centre, new Vector2(0f, 100f), new Vector2(900f, 680f));
+        Plate(card, PanelLight, 70f);
+        var title = Rect("Title", panel, Centre, new Vector2(0f, 310f), new Vector2(880f, 190f));
+        Label(title, "FAILED", 150f, new Color(1f, 0.40f, 0.34f), 10f);
+        var hint = Rect("Hint", panel, Centre, new Vector2(0f, 150f), new Vector2(860f, 90f));
+        Label(hint, "Try this level again", 64f, Ink, 0f);
 
-        var buttonRoot = Rect("ButtonRoot", panel.Transform, Centre, new Vector2(0f, -140f), new Vector2(540f, 180f));
+        var buttonRoot = Rect("ButtonRoot", panel, Centre, new Vector2(0f, -60f), new Vector2(540f, 180f));
         var retry = Rect("RetryButton", buttonRoot.Transform, Centre, Vector2.Zero, new Vector2(540f, 180f));
         view._button = Button(retry, ButtonOrange, "RETRY", 96f);
         view._animator = LevelAnimators.AddResultScreenAnimator(rect.GameObject);
@@ -183,5 +222,85 @@ internal static class LevelCanvas
         var presenter = uiManager.GameObject.AddComponent<GameOverResultViewPresenter>();
         presenter._view = view;
         return presenter;
+    }
+
+    /// <summary>
+    /// The settings dialog: a card with a switch each for sound effects, music and vibration, and a
+    /// close button at its corner. The view stays on an always-active holder; its root comes and goes.
+    /// </summary>
+    private static GameSettingViewPresenter BuildSettingsDialog(UIManager uiManager, Transform root, UIButton settingsButton)
+    {
+        var holder = Stretch("GameSettingView", root);
+        var dialogRoot = Stretch("Root", holder.Transform);
+        Backdrop(dialogRoot.Transform);
+        var panel = FittedPanel(dialogRoot.Transform).Transform;
+
+        var card = Rect("Card", panel, Centre, new Vector2(0f, 40f), new Vector2(900f, 1000f));
+        Plate(card, PanelLight, 70f);
+        var header = Rect("Header", panel, Centre, new Vector2(0f, 420f), new Vector2(820f, 150f));
+        Plate(header, ButtonBlue, 50f);
+        Label(Stretch("Title", header.Transform), "SETTINGS", 96f, Color.White, 6f);
+
+        var sound = SettingRow(panel, "Sound", 200f, UIIcon.Speaker, new Color(1.00f, 0.62f, 0.20f));
+        var music = SettingRow(panel, "Music", 0f, UIIcon.Music, new Color(0.62f, 0.40f, 0.95f));
+        var vibration = SettingRow(panel, "Vibration", -200f, UIIcon.Vibration, new Color(0.20f, 0.72f, 0.80f));
+
+        var close = Rect("CloseButton", panel, Centre, new Vector2(405f, 500f), new Vector2(140f, 140f));
+        var closeButton = Button(close, ButtonOrange, null, 0f, UIIcon.Cross);
+        var hint = Rect("Hint", panel, Centre, new Vector2(0f, -380f), new Vector2(820f, 80f));
+        Label(hint, "Changes are saved at once", 48f, new Color(0.40f, 0.45f, 0.58f), 0f);
+
+        // Added after the dialog's content, so the switches are set up before the root goes away.
+        var view = holder.GameObject.AddComponent<GameSettingView>();
+        view._root = dialogRoot.GameObject;
+        view._animator = LevelAnimators.AddDialogAnimator(dialogRoot.GameObject);
+        view._closeButton = closeButton;
+        view._soundToggle = sound;
+        view._musicToggle = music;
+        view._vibrationToggle = vibration;
+
+        var presenter = uiManager.GameObject.AddComponent<GameSettingViewPresenter>();
+        presenter._view = view;
+        presenter._gameSettingButton = settingsButton;
+        return presenter;
+    }
+
+    /// <summary>One row of the settings card: a round icon, a caption and the switch.</summary>
+    private static UIToggle SettingRow(Transform panel, string caption, float y, UIIcon icon, Color iconColor)
+    {
+        var row = Rect(caption + "Row", panel, Centre, new Vector2(0f, y), new Vector2(820f, 170f));
+        Plate(row, RowPlate, 50f);
+        var badge = Rect("Icon", row.Transform, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(120f, 120f));
+        Plate(badge, iconColor, 60f);
+        Plate(Rect("Glyph", badge.Transform, Centre, Vector2.Zero, new Vector2(80f, 80f)), Color.White, 0f, icon);
+        var label = Rect("Caption", row.Transform, Centre, new Vector2(-60f, 0f), new Vector2(340f, 120f));
+        var text = Label(label, caption, 72f, Ink, 0f);
+        text.Alignment = TextAlignment.MiddleLeft;
+        return Switch(Rect(caption + "Toggle", row.Transform, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(220f, 110f)));
+    }
+
+    /// <summary>An on/off switch: a green pill with the knob at the right when on, a grey one with it at the left when off.</summary>
+    private static UIToggle Switch(RectTransform rect)
+    {
+        var go = rect.GameObject;
+        var hit = go.AddComponent<Image>();
+        hit.Color = Color.Clear; // the looks below let the pointer through to the toggle
+        var toggle = go.AddComponent<Toggle>();
+        // The dialog's switches are authored on, as the settings start.
+        toggle.IsOn = true;
+        var uiToggle = go.AddComponent<UIToggle>();
+        uiToggle._toggle = toggle;
+        uiToggle._toggleOnRoot = SwitchLook(rect, "On", ButtonGreen, 55f, "ON", -42f);
+        uiToggle._toggleOffRoot = SwitchLook(rect, "Off", SwitchOff, -55f, "OFF", 40f);
+        return uiToggle;
+    }
+
+    private static GameObject SwitchLook(RectTransform parent, string name, Color color, float knobX, string caption, float captionX)
+    {
+        var look = Stretch(name, parent.Transform);
+        Plate(look, color, 55f);
+        Plate(Rect("Knob", look.Transform, Centre, new Vector2(knobX, 0f), new Vector2(88f, 88f)), Color.White, 44f);
+        Label(Rect("Caption", look.Transform, Centre, new Vector2(captionX, 0f), new Vector2(110f, 80f)), caption, 40f, Color.White, 3f);
+        return look.GameObject;
     }
 }

@@ -1,12 +1,19 @@
+using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Reactive;
 using R3;
 
 namespace InGame
 {
-    /// <summary>The settings button: it can only be used before the run starts.</summary>
+    /// <summary>
+    /// Opens the settings dialog from the settings button (only before the run starts) and turns
+    /// each switch into the saved setting at once: stored, written, applied.
+    /// </summary>
     public sealed class GameSettingViewPresenter : UIPresenter
     {
+        internal GameSettingView _view = null!;
         internal UIButton _gameSettingButton = null!;
+
+        public GameSettingView View => _view;
 
         public UIButton GameSettingButton => _gameSettingButton;
 
@@ -16,6 +23,59 @@ namespace InGame
             Scene.GameManager.OnGameStartObserver
                 .Subscribe(this, static (_, presenter) => presenter._gameSettingButton.GameObject.SetActive(false))
                 .AddTo(this);
+            _gameSettingButton.OnClickButtonObserver
+                .Subscribe(this, static (_, presenter) => presenter.OnClickSettingButton())
+                .AddTo(this);
+            _view.CloseButton.OnClickButtonObserver
+                .Subscribe(this, static (_, presenter) =>
+                {
+                    if (presenter._view.IsShow) presenter._view.Hide();
+                })
+                .AddTo(this);
+            _view.SoundToggle.OnValueChangedObserver
+                .Subscribe(static toggle =>
+                {
+                    var saveData = SaveDataManager.SaveData!;
+                    saveData.IsEnableSE = toggle.Toggle.IsOn;
+                    SaveDataManager.Save();
+                    saveData.SetupSoundSetting();
+                    LogSet("IsEnableSE", saveData.IsEnableSE);
+                })
+                .AddTo(this);
+            _view.MusicToggle.OnValueChangedObserver
+                .Subscribe(static toggle =>
+                {
+                    var saveData = SaveDataManager.SaveData!;
+                    saveData.IsEnableBGM = toggle.Toggle.IsOn;
+                    SaveDataManager.Save();
+                    saveData.SetupSoundSetting();
+                    LogSet("IsEnableBGM", saveData.IsEnableBGM);
+                })
+                .AddTo(this);
+            _view.VibrationToggle.OnValueChangedObserver
+                .Subscribe(static toggle =>
+                {
+                    var saveData = SaveDataManager.SaveData!;
+                    saveData.IsVibration = toggle.Toggle.IsOn;
+                    SaveDataManager.Save();
+                    saveData.SetupVibrationSetting();
+                    LogSet("IsVibration", saveData.IsVibration);
+                })
+                .AddTo(this);
         }
+
+        private void OnClickSettingButton()
+        {
+            if (_view.IsShow) return;
+            _view.Show();
+            // A control that differs from the saved value reports a change, which saves it again.
+            var saveData = SaveDataManager.SaveData!;
+            _view.SoundToggle.Toggle.IsOn = saveData.IsEnableSE;
+            _view.MusicToggle.Toggle.IsOn = saveData.IsEnableBGM;
+            _view.VibrationToggle.Toggle.IsOn = saveData.IsVibration;
+        }
+
+        private static void LogSet(string setting, bool value) =>
+            Log.Info($"[{nameof(GameSettingViewPresenter)}]SaveDataManager.SaveData.{setting} set:[{(value ? "True" : "False")}]");
     }
 }

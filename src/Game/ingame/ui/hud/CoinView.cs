@@ -30,6 +30,13 @@ namespace InGame
             _currentCoin = coin;
         }
 
+        /// <summary>Counts the label up from the current number to <paramref name="coin"/> over <paramref name="duration"/> seconds.</summary>
+        public void SetCoinCountUp(int coin, float duration)
+        {
+            if (_coinNumText.IsAlive()) UEXTweenUtility.CountupText(_currentCoin, coin, _coinNumText!, duration);
+            _currentCoin = coin;
+        }
+
         /// <summary>Launches one coin carrying <paramref name="addCoin"/> from <paramref name="startPosition"/> shifted by <paramref name="offet"/>.</summary>
         public void SetAddCoinEffect(int addCoin, Transform startPosition, Vector3 offet, float duration)
         {

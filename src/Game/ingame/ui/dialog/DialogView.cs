@@ -1,0 +1,55 @@
+using Gatecrash.Engine.Animation;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Reactive;
+using R3;
+
+namespace InGame
+{
+    /// <summary>
+    /// Show and hide of a dialog. Its animator plays "In" when shown and leaves through its exit
+    /// animation on "IsIn" false; the root is switched off only once the animator reaches "Hide".
+    /// The component sits outside the root, so it keeps listening while the dialog is away.
+    /// </summary>
+    public abstract class DialogView : Component
+    {
+        internal GameObject _root = null!;
+        internal Animator? _animator;
+        internal UIButton _closeButton = null!;
+
+        public UIButton CloseButton => _closeButton;
+
+        /// <summary>Whether the dialog was last shown (true) or hidden (false).</summary>
+        public bool IsShow { get; private set; }
+
+        protected override bool WantsFrameCallbacks => false;
+
+        protected override void Awake()
+        {
+            if (_animator.IsAlive())
+            {
+                _animator!.OnStateEntered
+                    .Subscribe(this, static (stateName, view) =>
+                    {
+                        if (stateName == "Hide") view._root.SetActive(false);
+                    })
+                    .AddTo(this);
+            }
+            _root.SetActive(false);
+        }
+
+        public void Show()
+        {
+            _root.SetActive(true);
+            IsShow = true;
+            if (!_animator.IsAlive()) return;
+            _animator!.SetBool("IsIn", true);
+            _animator.Play("In", 0, 0f);
+        }
+
+        public void Hide()
+        {
+            IsShow = false;
+            if (_animator.IsAlive()) _animator!.SetBool("IsIn", false);
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using System.Globalization;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.UI;
+
+namespace InGame
+{
+    /// <summary>One cell of the roulette strip: its width and the multiplier it stands for.</summary>
+    public sealed class HorizontalRouletteElement : Component
+    {
+        internal RectTransform _sizeRect = null!;
+        internal Text? _text;
+        private float _value = 1.0f;
+        internal string _valueFormat = "×0.0";
+
+        protected override bool WantsFrameCallbacks => false;
+
+        /// <summary>The cell's rectangle; its width is the cell's share of the strip.</summary>
+        public RectTransform SizeRect => _sizeRect;
+
+        /// <summary>The cell's multiplier. Setting it while the strip is being laid out refreshes the caption.</summary>
+        public float Value
+        {
+            get => _value;
+            set
+            {
+                _value = value;
+                SetText(value.ToString(_valueFormat, CultureInfo.InvariantCulture));
+            }
+        }
+
+        public void SetText(string text)
+        {
+            if (_text.IsAlive()) _text!.Content = text;
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using Gatecrash.Content.Level;
+using Gatecrash.Engine;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Hosting;
+using Gatecrash.Engine.UI;
+using InGame;
+using R3;
+
+namespace Gatecrash.Game.Tests.UI;
+
+/// <summary>The switch component and the dialogs' show and hide, on a bare world.</summary>
+public sealed class DialogViewTests
+{
+    private readonly World _world = new(new WorldOptions { Seed = 5 });
+    private readonly HeadlessHost _host;
+
+    public DialogViewTests() => _host = new HeadlessHost(_world);
+
+    private static UIToggle NewSwitch(bool isOn)
+    {
+        var go = new GameObject("Switch");
+        go.SetActive(false);
+        var toggle = go.AddComponent<Toggle>();
+        toggle.IsOn = isOn;
+        var uiToggle = go.AddComponent<UIToggle>();
+        uiToggle._toggle = toggle;
+        uiToggle._toggleOnRoot = new GameObject("On", go.Transform);
+        uiToggle._toggleOffRoot = new GameObject("Off", go.Transform);
+        go.SetActive(true);
+        return uiToggle;
+    }
+
+    private static (bool On, bool Off) Looks(UIToggle t) => (t._toggleOnRoot!.ActiveSelf, t._toggleOffRoot!.ActiveSelf);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_switch_shows_its_controls_state_from_creation_and_reports_each_real_change_once(bool initial)
+    {
+        var uiToggle = NewSwitch(initial);
+        var reports = new List<(UIToggle Sender, bool State)>();
+        uiToggle.OnValueChangedObserver.Subscribe(t => reports.Add((t, t.Toggle.IsOn)));
+        Assert.Equal((initial, !initial), Looks(uiToggle));
+
+        uiToggle.Toggle.IsOn = initial; // the state it has: nothing
+        Assert.Empty(reports);
+
+        uiToggle.Toggle.IsOn = !initial;
+        Assert.Equal(new[] { (uiToggle, !initial) }, reports);
+        Assert.Equal((!initial, initial), Looks(uiToggle));
+
+        // The handler reads the control, not its argument.
+        uiToggle.OnValueChanged(initial);
+        Assert.Equal((!initial, initial), Looks(uiToggle));
+        Assert.Equal(2, reports.Count);
+    }
+
+    /// <summary>A dialog on an always-active holder, its root below, with the game's dialog animator or none.</summary>
+    private static T NewDialog<T>(bool animated) where T : DialogView, new()
+    {
+        var holder = new GameObject(typeof(T).Name);
+        holder.SetActive(false);
+        var root = new GameObject("Root", holder.Transform);
+        var view = holder.AddComponent<T>();
+        view._root = root;
+        if (animated) view._animator = LevelAnimators.AddDialogAnimator(root);
+        view._closeButton = new GameObject("Close", root.Transform).AddComponent<UIButton>();
+        holder.SetActive(true);
+        return view;
+    }
+
+    public static TheoryData<Func<bool, DialogView>> Dialogs => new()
+    {
+        animated => NewDialog<GameSettingView>(animated),
+        animated => NewDialog<RetryView>(animated),
+    };
+
+    [Theory]
+    [MemberData(nameof(Dialogs))]
+    public void A_dialog_starts_hidden_plays_In_when_shown_and_switches_off_only_when_its_exit_reaches_Hide(Func<bool, DialogView> make)
+    {
+        var view = make(true);
+        var animator = view._animator!;
+        var entered = new List<string>();
+        animator.OnStateEntered.Subscribe(entered.Add);
+        Assert.False(view._root.ActiveSelf);
+        Assert.False(view.IsShow);
+
+        view.Show();
+        Assert.True(view._root.ActiveSelf);
+        Assert.True(view.IsShow);
+        _host.RunSeconds(0.5f);
+        Assert.Equal(new[] { "In", "Idle" }, entered);
+        Assert.True(animator.GetBool("IsIn"));
+
+        view.Hide();
+        Assert.False(view.IsShow);
+        _host.Step();
+        Assert.True(view._root.ActiveSelf); // leaving
+        Assert.True(_host.RunUntil(() => !view._root.ActiveSelf, 60));
+        Assert.Equal(new[] { "In", "Idle", "Out", "Hide" }, entered);
+
+        // Shown again while on its way out, it comes straight back in.
+        view.Show();
+        _host.RunSeconds(0.5f);
+        view.Hide();
+        _host.Step();
+        view.Show();
+        _host.RunSeconds(0.5f);
+        Assert.True(view._root.ActiveSelf);
+        Assert.Equal("Idle", animator.CurrentStateName);
+    }
+
+    [Theory]
+    [MemberData(nameof(Dialogs))]
+    public void Without_an_animator_Show_switches_the_root_on_and_Hide_only_clears_the_flag(Func<bool, DialogView> make)
+    {
+        var view = make(false);
+
+        view.Show();
+        _host.Run(5);
+        Assert.True((view._root.ActiveSelf, view.IsShow) == (true, true));
+
+        view.Hide();
+        _host.Run(30);
+        Assert.True((view._root.ActiveSelf, view.IsShow) == (true, false));
+    }
+}

@@ -1,0 +1,97 @@
+using Gatecrash.Game.Tests.Support;
+using InGame;
+
+namespace Gatecrash.Game.Tests.UI;
+
+/// <summary>What the HUD shows before, during and after the run of a real level.</summary>
+public sealed class HudTests
+{
+    [Fact]
+    public void Before_the_first_touch_the_caption_prompt_and_settings_button_show_and_the_retry_button_does_not()
+    {
+        using var game = new GameSession();
+        game.WriteSaveFile(stageLevel: 5, coin: 1234);
+        game.BootToWaitInput();
+        game.Host.Run(10);
+
+        var ui = game.UI;
+        Assert.Equal("LEVEL5", ui.LevelViewPresenter.View._levelText!.Content);
+        Assert.Equal("1234", ui.CoinViewPresenter.View._coinNumText!.Content);
+        Assert.True(ui.LevelViewPresenter.View.GameObject.ActiveInHierarchy);
+        Assert.True(ui.WaitGameStartViewPresenter.View.GameObject.ActiveInHierarchy);
+        Assert.True(ui.GameSettingViewPresenter.GameSettingButton.GameObject.ActiveInHierarchy);
+        Assert.False(ui.RetryViewPresenter.RetryButton.GameObject.ActiveInHierarchy);
+        Assert.False(ui.ClearResultViewPresenter.View.GameObject.ActiveInHierarchy);
+        Assert.False(ui.GameOverResultViewPresenter.View.GameObject.ActiveInHierarchy);
+        Assert.False(ui.GameSettingViewPresenter.View._root.ActiveInHierarchy);
+    }
+
+    public enum Outcome { Clear, GameOver }
+
+    [Theory]
+    [InlineData(Outcome.Clear)]
+    [InlineData(Outcome.GameOver)]
+    public void The_retry_button_is_there_while_the_run_lasts_and_gone_at_its_outcome(Outcome outcome)
+    {
+        using var game = new GameSession();
+        game.BootToMain();
+        game.Host.Step();
+        var ui = game.UI;
+        var retry = ui.RetryViewPresenter.RetryButton.GameObject;
+
+        Assert.True(retry.ActiveInHierarchy);
+        Assert.False(ui.LevelViewPresenter.View.GameObject.ActiveInHierarchy);
+        Assert.False(ui.WaitGameStartViewPresenter.View.GameObject.ActiveInHierarchy);
+        Assert.False(ui.GameSettingViewPresenter.GameSettingButton.GameObject.ActiveInHierarchy);
+
+        var players = game.Level!.PlayerManager;
+        if (outcome == Outcome.Clear) players.PublishClear(players.MainPlayer!);
+        else players.PublishDead(players.MainPlayer!);
+        game.Host.Step();
+        Assert.False(retry.ActiveInHierarchy);
+
+        // Nor does it come back with the outcome's screen.
+        game.Host.RunSeconds(2.5f);
+        Assert.False(retry.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_change_of_the_saved_balance_shows_on_the_counter_at_once()
+    {
+        using var game = new GameSession();
+        game.BootToMain();
+        var coinView = game.UI.CoinViewPresenter.View;
+        Assert.Equal("0", coinView._coinNumText!.Content);
+
+        // A jewel worth 5 during the run.
+        SaveDataManager.SaveData!.Coin.Value += 5;
+
+        Assert.Equal("5", coinView._coinNumText.Content);
+        Assert.Equal(5, coinView.CurrentCoin);
+    }
+
+    [Fact]
+    public void The_game_over_screen_brings_its_button_in_on_Loop_and_the_button_reloads_the_level_unsaved()
+    {
+        using var game = new GameSession();
+        game.WriteSaveFile(stageLevel: 2, coin: 30);
+        game.BootToMain();
+        var level = game.Level!;
+        var fileBefore = game.SaveFileBytes();
+        var view = game.UI.GameOverResultViewPresenter.View;
+
+        level.PlayerManager.PublishDead(level.PlayerManager.MainPlayer!);
+        game.RunUntilAnimatorIn(view._animator!, "In");
+        Assert.False(view._animator!.GetBool("IsInButton"));
+        game.RunUntilAnimatorIn(view._animator, "Loop");
+        Assert.True(view._animator.GetBool("IsInButton"));
+        game.RunUntilAnimatorIn(view._animator, "ButtonLoop");
+
+        game.TapOn(view.Button);
+
+        var again = game.RunUntilNewLevel(level);
+        Assert.Equal("InGameLevel2", game.ActiveSceneName);
+        Assert.Equal("LEVEL2", again.UIManager.LevelViewPresenter.View._levelText!.Content);
+        Assert.Equal(fileBefore, game.SaveFileBytes());
+    }
+}
