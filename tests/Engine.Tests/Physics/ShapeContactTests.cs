@@ -64,9 +64,9 @@ public class ShapeContactTests
         Assert.False(Narrowphase.Test(a.BuildShape(), b.BuildShape(), 0f, out _), $"{first} / {second}: normal {ab.Normal} depth {-ab.Separation}");
     }
 
-    private static GameObject Make(string name, string spec)
+    private static GameObject Make(string name, string shape)
     {
-        var parts = spec.Split(' ');
+        var parts = shape.Split(' ');
         var at = new Vector3(float.Parse(parts[1]), float.Parse(parts[2]), float.Parse(parts[3]));
         var go = parts[0] switch
         {
