@@ -91,7 +91,7 @@ public sealed class DesktopHost
 
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             World.Screen.SetSize(width, height);
-            _input.Feed(World.Input, height);
+            _input.Feed(World.Input, height, _options.PointerInput);
 
             // raylib reports the time of the frame before; the first frame takes one target step.
             float dt = FramesRun == 0 ? 1f / Math.Max(1, target <= 0 ? 60 : target) : RL.GetFrameTime();

@@ -29,6 +29,12 @@ public sealed record DesktopHostOptions
     /// <summary>A TTF to use instead of the bundled DejaVu Sans Bold.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>
+    /// Reads the mouse as the touch. Off when something else drives the pointer through the world's
+    /// input (an autoplay), which the mouse would otherwise overwrite every frame; keys are still read.
+    /// </summary>
+    public bool PointerInput { get; init; } = true;
+
     /// <summary>Systems that live as long as the window and run once per frame (audio output, for one).</summary>
     public IReadOnlyList<IDesktopHostService> Services { get; init; } = [];
 }

@@ -33,15 +33,18 @@ internal sealed class DesktopInput
         _keys[(int)Key.RightAlt] = KeyboardKey.RightAlt;
     }
 
-    public void Feed(InputState input, int screenHeight)
+    public void Feed(InputState input, int screenHeight, bool pointer = true)
     {
-        var mouse = RL.GetMousePosition();
-        input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y));
-        input.SetMouseButton(EngineButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        input.SetMouseButton(EngineButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(EngineButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
-        float wheel = RL.GetMouseWheelMove();
-        if (wheel != 0) input.AddScroll(wheel);
+        if (pointer)
+        {
+            var mouse = RL.GetMousePosition();
+            input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y));
+            input.SetMouseButton(EngineButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+            input.SetMouseButton(EngineButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+            input.SetMouseButton(EngineButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+            float wheel = RL.GetMouseWheelMove();
+            if (wheel != 0) input.AddScroll(wheel);
+        }
         for (int i = 1; i < _keys.Length; i++)
             if (_keys[i] != KeyboardKey.Null) input.SetKey((Key)i, RL.IsKeyDown(_keys[i]));
     }

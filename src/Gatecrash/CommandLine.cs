@@ -18,15 +18,24 @@ internal static class CommandLine
         var safeArea = new Option<string?>("--safe-area") { Description = "Pretend the display's safe area is X,Y,W,H pixels (origin lower left), like a phone's notch and bars.", HelpName = "X,Y,W,H" };
         var debugConsole = new Option<bool>("--debug-console") { Description = "Keep the debug console (frame rate, log, memory, frame timings); F1 or the middle mouse button shows and hides it." };
         var size = new Option<string?>("--size") { Description = "Window size WxH in pixels (default 540x960).", HelpName = "WxH" };
+        var level = new Option<int?>("--level") { Description = "Open level N at start instead of the saved one (in memory: the save file changes only when a save is due).", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Play for the player: steer through the better gates, dodge what it cannot beat, press the result buttons; level after level." };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more."); });
         safeArea.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && ParseSafeArea(v) is null) r.AddError("--safe-area takes four numbers: X,Y,W,H (width and height above 0)."); });
         size.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && ParseSize(v) is null) r.AddError("--size takes WxH, e.g. 540x960."); });
+        level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--level must be 0 or more."); });
 
         var root = new RootCommand("Gatecrash: steer a runner through arithmetic gates, obstacles and enemies to the boss.")
         {
-            headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole,
+            headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole, level, autoplay,
         };
+        root.Validators.Add(r =>
+        {
+            // A level is reached through the boot scene, which loads the save record first.
+            if (r.GetValue(level) is not null && r.GetValue(scene) is { } name && name != GameScenes.StartScene)
+                r.AddError($"--level opens a level through the boot scene; it cannot be combined with --scene {name}.");
+        });
         root.SetAction(parse =>
         {
             var wh = parse.GetValue(size) is { } s ? ParseSize(s) : null;
@@ -41,6 +50,8 @@ internal static class CommandLine
                 SafeArea = parse.GetValue(safeArea) is { } a ? ParseSafeArea(a) : null,
                 Width = wh?.W ?? 540,
                 Height = wh?.H ?? 960,
+                Level = parse.GetValue(level),
+                Autoplay = parse.GetValue(autoplay),
                 DebugConsole = parse.GetValue(debugConsole),
             };
             return run(options);

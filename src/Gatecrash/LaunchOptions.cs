@@ -15,6 +15,10 @@ public sealed record LaunchOptions
     public Rect? SafeArea { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>Open this level at start instead of the saved one; the save record keeps it in memory only.</summary>
+    public int? Level { get; init; }
+    /// <summary>Let the autoplay play, level after level.</summary>
+    public bool Autoplay { get; init; }
     /// <summary>Keep the debug console: F1 or the middle mouse button shows and hides it.</summary>
     public bool DebugConsole { get; init; }
 }

@@ -1,8 +1,11 @@
 using Gatecrash.Engine;
+using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Hosting;
 using Gatecrash.Engine.Platform;
 using Gatecrash.Engine.Raylib;
+using Gatecrash.Content.Level;
+using InGame;
 
 namespace Gatecrash;
 
@@ -33,6 +36,9 @@ public static class Launcher
             // Kept, the console lives across scene switches; otherwise it removes itself at creation.
             DebugConsoleBuilder.Install(world, keepAlive: options.DebugConsole);
             world.Scenes.LoadNow(start);
+            if (options.Level is { } level)
+                new GameObject(nameof(StartLevelOverride)).AddComponent<StartLevelOverride>().Level = level;
+            if (options.Autoplay) AutoplayController.Attach();
             world.Screen.SetSafeArea(options.SafeArea);
             if (options.Headless) RunHeadless(world, options);
             else RunDesktop(world, options);
@@ -68,6 +74,8 @@ public static class Launcher
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             SafeArea = options.SafeArea,
+            // The autoplay's finger feeds the pointer; the mouse would overwrite it.
+            PointerInput = !options.Autoplay,
             Services = [new RaylibAudioService()],
         });
         host.Run();

@@ -101,6 +101,8 @@ public sealed class GameOutcomeTests
     public void Next_after_a_clear_stores_the_level_loop_and_coins(int level, int loop, int coin, int nextLevel, int nextLoop, int nextCoin, int reward)
     {
         using var game = new GameSession();
+        // Level 0 has a reward in the configuration but no course of its own.
+        if (level == 0) game.CopyLevelFile(from: 1, level);
         game.WriteSaveFile(level, coin, loop);
         game.BootToMain();
         var scene = game.Level!;
@@ -118,6 +120,8 @@ public sealed class GameOutcomeTests
     public void A_level_missing_from_the_configuration_clears_with_a_reward_of_nothing()
     {
         using var game = new GameSession();
+        // A course for level 7, which the configuration does not know.
+        game.CopyLevelFile(from: 1, level: 7);
         game.WriteSaveFile(stageLevel: 7, coin: 3);
         game.BootToMain();
 

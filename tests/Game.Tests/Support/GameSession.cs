@@ -123,8 +123,37 @@ internal sealed class GameSession : IDisposable
 
     public int CountLines(string line) => Log.All.Count(l => l == line);
 
+    // ---- level files ----
+
+    private IDisposable? _levelDirectory;
+
+    /// <summary>
+    /// Where this session's level scenes read their files: the shipped ones, until <see cref="WriteLevelFile"/>
+    /// or <see cref="CopyLevelFile"/> puts a private copy of them in the data directory.
+    /// </summary>
+    public string LevelDirectory => Content.Level.LevelLibrary.Directory;
+
+    /// <summary>Gives level <paramref name="level"/> the file text <paramref name="json"/> for this session only.</summary>
+    public void WriteLevelFile(int level, string json)
+    {
+        if (_levelDirectory is null)
+        {
+            string directory = Path.Combine(DataPath, "levels");
+            Directory.CreateDirectory(directory);
+            foreach (var file in Directory.GetFiles(Content.Level.LevelLibrary.DefaultDirectory, "*.json"))
+                File.Copy(file, Path.Combine(directory, Path.GetFileName(file)));
+            _levelDirectory = Content.Level.LevelLibrary.UseDirectory(directory);
+        }
+        File.WriteAllText(Content.Level.LevelLibrary.PathOf(level), json);
+    }
+
+    /// <summary>Lets level <paramref name="level"/>, which has no file of its own, play the course of <paramref name="from"/>.</summary>
+    public void CopyLevelFile(int from, int level) =>
+        WriteLevelFile(level, File.ReadAllText(Path.Combine(Content.Level.LevelLibrary.DefaultDirectory, Content.Level.LevelLibrary.FileNameOf(from))));
+
     public void Dispose()
     {
+        _levelDirectory?.Dispose();
         Log.Dispose();
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }

@@ -1,13 +1,16 @@
 using Gatecrash.Engine;
 using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Scenes;
 using InGame;
 
 namespace Gatecrash.Content.Level;
 
 /// <summary>
-/// Builds the scene "InGameLevel{N}": the stage, the scene root with its nine managers and the UI
-/// canvas. Each level's scene is built anew whenever it is loaded, the retry included.
+/// Builds the scene "InGameLevel{N}" from the file of level N: the scene root with its nine
+/// managers, the course below them, the camera rig and the UI canvas. The file is read each time
+/// the scene is built (a retry included). A file that is missing or refused is reported line by
+/// line and the level is not started: the scene shows what went wrong instead (see <see cref="LevelErrorScene"/>).
 /// </summary>
 public static class LevelSceneBuilder
 {
@@ -15,25 +18,41 @@ public static class LevelSceneBuilder
 
     public static void Build(World world, Scene scene, int level)
     {
+        var result = LevelLibrary.Load(level);
+        if (result.Level is not { } file)
+        {
+            foreach (var error in result.Errors) Log.Error("[LevelSceneBuilder]" + error);
+            Log.Error($"[LevelSceneBuilder]{InGameScene.LevelSceneName(level)} is not played: its level file was refused");
+            LevelErrorScene.Build(level, result.Errors);
+            return;
+        }
+        Build(world, file, level);
+    }
+
+    /// <summary>The level scene of an accepted file.</summary>
+    public static InGameScene Build(World world, LevelFile file, int level)
+    {
+        // The course is the floor the boss's cubes land on.
+        world.Physics.GroundHeight = 0f;
+
         var root = new GameObject("InGameScene");
         var inGameScene = root.AddComponent<InGameScene>();
 
         inGameScene._gameManager = Manager<GameManager>(root, "GameManager");
-        inGameScene._gameManager._enableBGM = true;
-        inGameScene._gameManager._moveLengthX = LevelStage.CourseHalfWidth;
+        inGameScene._gameManager._enableBGM = file.EnableBGM;
+        inGameScene._gameManager._moveLengthX = file.MoveLengthX;
         inGameScene._effectManager = Manager<EffectManager>(root, "EffectManager");
         inGameScene._directionManager = Manager<DirectionManager>(root, "DirectionManager");
         inGameScene._playerManager = Manager<PlayerManager>(root, "PlayerManager");
-        LevelStage.BuildPlayer(inGameScene._playerManager.Transform);
         inGameScene._enemyManager = Manager<EnemyManager>(root, "EnemyManager");
         inGameScene._gimmickManager = Manager<GimmickManager>(root, "GimmickManager");
         inGameScene._backGroundManager = Manager<BackGroundManager>(root, "BackGroundManager");
-        LevelStage.BuildCourse(inGameScene._backGroundManager.Transform);
-        LevelStage.BuildBuildings(inGameScene._backGroundManager.Transform, level);
         inGameScene._cameraManager = Manager<CameraManager>(root, "CameraManager");
-        LevelStage.BuildCameraAndLight(inGameScene._cameraManager.Transform);
         inGameScene._uiManager = Manager<UIManager>(root, "UIManager");
+
+        LevelStage.Build(inGameScene, file, level);
         LevelCanvas.Build(inGameScene._uiManager);
+        return inGameScene;
     }
 
     private static T Manager<T>(GameObject root, string name) where T : InGameManager, new()

@@ -1,97 +1,119 @@
 using System.Numerics;
+using Gatecrash.Content.Templates;
 using Gatecrash.Engine.Core;
-using Gatecrash.Engine.Mathematics;
-using Gatecrash.Engine.Rendering;
 using InGame;
 
 namespace Gatecrash.Content.Level;
 
-/// <summary>The 3D part of a level: camera, light, ground and course, the player's figure, roadside buildings.</summary>
+/// <summary>
+/// The 3D part of a level, built from its file: the stage and the town beside it, the player, the
+/// course objects copied from the level's templates, the goal line and the boss, the camera rig.
+/// Each course object goes below the manager that finds it.
+/// </summary>
 internal static class LevelStage
 {
-    public const float CourseHalfWidth = 3.0f;
-    public const float CourseLength = 110f;
-
-    private static readonly Color GroundColor = new(0.42f, 0.62f, 0.50f);
-    private static readonly Color CourseColor = new(0.66f, 0.70f, 0.78f);
-    private static readonly Color PlayerColor = new(0.22f, 0.48f, 0.96f);
-    private static readonly Color SkinColor = new(0.98f, 0.84f, 0.70f);
-    private static readonly Color[] BuildingColors =
+    public static void Build(InGameScene scene, LevelFile file, int level)
     {
-        new(0.98f, 0.78f, 0.62f), new(0.72f, 0.84f, 0.98f), new(0.98f, 0.92f, 0.66f),
-        new(0.80f, 0.92f, 0.78f), new(0.94f, 0.76f, 0.86f),
-    };
+        var templates = new CourseTemplates();
+        float width = file.MoveLengthX;
 
-    public static void BuildCameraAndLight(Transform cameraRoot)
-    {
-        var cameraObject = new GameObject("Main Camera", cameraRoot);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 8.5f, -10.5f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(30f, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
+        StageTemplate.Build(scene._backGroundManager.Transform, width, file.Goal.Z, file.CourseEnd);
+        BuildingTemplate.Build(scene._backGroundManager.Transform, width, level);
 
-        var lightObject = new GameObject("Directional Light");
-        lightObject.Transform.LocalEulerAngles = new Vector3(50f, -35f, 0f);
-        var light = lightObject.AddComponent<Light>();
-        light.Intensity = 1.05f;
+        var player = PlayerTemplate.Build(scene._playerManager.Transform);
+        player.MoveSpeed = file.PlayerSpeed;
+
+        BuildGimmicks(scene._gimmickManager.Transform, file, templates);
+        BuildEnemies(scene._enemyManager.Transform, file, templates);
+        GoalLineTemplate.Build(scene.Transform, file.Goal.Z, width);
+
+        scene._gameManager._clearEffect = CameraRigTemplate.Build(scene._cameraManager);
+        var zoom = scene._cameraManager.GameObject.AddComponent<CameraZoom>();
+        zoom.CameraManager = scene._cameraManager;
+        zoom.MeshRoot = player.MeshRoot!.Transform;
+        zoom.Player = player;
+        zoom.BaseOffset = CameraRigTemplate.FollowOffset;
+        EffectTemplates.Install(scene._effectManager);
     }
 
-    public static void BuildCourse(Transform parent)
+    private static void BuildGimmicks(Transform parent, LevelFile file, CourseTemplates templates)
     {
-        Box("Ground", parent, new Vector3(0f, -0.6f, 60f), new Vector3(80f, 1f, 220f), GroundColor);
-        var course = Box("Course", parent, new Vector3(0f, -0.05f, CourseLength * 0.5f - 5f), new Vector3(CourseHalfWidth * 2f + 0.6f, 0.1f, CourseLength), CourseColor);
-        course.Material.Pattern = SurfacePattern.Stripes;
-        course.Material.PatternColor = new Color(0.58f, 0.62f, 0.70f, 0.5f);
-        course.Material.MainTextureScale = new Vector2(1f, CourseLength / 4f);
-        foreach (float side in new[] { -1f, 1f })
-            Box(side < 0 ? "EdgeLeft" : "EdgeRight", parent, new Vector3(side * (CourseHalfWidth + 0.35f), 0.05f, CourseLength * 0.5f - 5f), new Vector3(0.25f, 0.2f, CourseLength), Color.White);
-        var goal = Box("GoalLine", parent, new Vector3(0f, 0.01f, CourseLength - 15f), new Vector3(CourseHalfWidth * 2f, 0.04f, 1.2f), Color.White);
-        goal.Material.Pattern = SurfacePattern.Checker;
-        goal.Material.PatternColor = new Color(0.1f, 0.1f, 0.12f, 1f);
-        goal.Material.MainTextureScale = new Vector2(8f, 2f);
-    }
-
-    /// <summary>Low buildings on both sides; their layout follows the level number, so levels differ a little.</summary>
-    public static void BuildBuildings(Transform parent, int level)
-    {
-        var random = new GameRandom(9173 + level);
-        for (int i = 0; i < 14; i++)
+        var gates = new GimmickGate[file.Gates.Count];
+        for (int i = 0; i < gates.Length; i++)
         {
-            foreach (float side in new[] { -1f, 1f })
-            {
-                float width = random.Range(3f, 5.5f);
-                float height = random.Range(2.5f, 9f);
-                float depth = random.Range(3f, 6f);
-                var position = new Vector3(side * (CourseHalfWidth + 6f + width * 0.5f + random.Range(0f, 2f)), height * 0.5f - 0.1f, i * 8f + random.Range(-1f, 1f));
-                var color = BuildingColors[random.Range(0, BuildingColors.Length)];
-                Box("Building", parent, position, new Vector3(width, height, depth), color);
-            }
+            var entry = file.Gates[i];
+            var gate = CourseTemplates.Place(templates.Gate, parent, new Vector3(entry.X, 0f, entry.Z));
+            gate.Name = $"Gate{i}";
+            gate.CalcType = entry.Kind;
+            gate.Value = entry.Value;
+            if (entry.Width != LevelFileReader.DefaultGateWidth) GateTemplate.SetWidth(gate, entry.Width);
+            if (entry.Mover is { } mover) gate.Mover = AddMover(gate.GameObject, mover);
+            gates[i] = gate;
+        }
+        for (int i = 0; i < gates.Length; i++)
+        {
+            if (file.Gates[i].Chain is not { } chain) continue;
+            gates[i].ChainGate = gates[chain];
+            // The rules apply every contact, so a runner touching both panels in one frame would
+            // pass both gates. Staggered colliders make one panel always met first; it uses up the other.
+            float side = file.Gates[i].X < file.Gates[chain].X || (file.Gates[i].X == file.Gates[chain].X && i < chain) ? -1f : 1f;
+            var colliderRoot = gates[i].ColliderRoot!.Transform;
+            colliderRoot.LocalPosition = colliderRoot.LocalPosition with { Z = side * GateTemplate.PairStagger * 0.5f };
+        }
+
+        for (int i = 0; i < file.Horns.Count; i++)
+        {
+            var entry = file.Horns[i];
+            var horn = CourseTemplates.Place(templates.Horn(entry.Width), parent, new Vector3(entry.X, 0f, entry.Z));
+            horn.Name = $"Horn{i}";
+            horn.Value = entry.Value;
+        }
+        for (int i = 0; i < file.Poles.Count; i++)
+        {
+            var entry = file.Poles[i];
+            var pole = CourseTemplates.Place(templates.Pole, parent, new Vector3(entry.X, 0f, entry.Z));
+            pole.Name = $"Pole{i}";
+            pole.Value = entry.Value;
+            if (entry.Mover is { } mover) pole.Mover = AddMover(pole.GameObject, mover);
+        }
+        for (int i = 0; i < file.Jewels.Count; i++)
+        {
+            var entry = file.Jewels[i];
+            var jewel = CourseTemplates.Place(templates.Jewel, parent, new Vector3(entry.X, 0f, entry.Z));
+            jewel.Name = $"Jewel{i}";
+            jewel.Value = entry.Value;
         }
     }
 
-    /// <summary>The player's figure of cubes, facing down the course.</summary>
-    public static PlayerActor BuildPlayer(Transform parent)
+    /// <summary>The swing of one gate or pole: its own mover, moving the object itself.</summary>
+    private static GimmickMover AddMover(GameObject target, MoverEntry entry)
     {
-        var player = new GameObject("Player", parent);
-        var actor = player.AddComponent<PlayerActor>();
-        var body = new GameObject("Body", player.Transform);
-        Box("Torso", body.Transform, new Vector3(0f, 1.05f, 0f), new Vector3(0.62f, 0.7f, 0.36f), PlayerColor);
-        Box("Head", body.Transform, new Vector3(0f, 1.62f, 0f), new Vector3(0.42f, 0.42f, 0.42f), SkinColor);
-        Box("ArmLeft", body.Transform, new Vector3(-0.43f, 1.05f, 0f), new Vector3(0.2f, 0.62f, 0.22f), PlayerColor);
-        Box("ArmRight", body.Transform, new Vector3(0.43f, 1.05f, 0f), new Vector3(0.2f, 0.62f, 0.22f), PlayerColor);
-        Box("LegLeft", body.Transform, new Vector3(-0.16f, 0.35f, 0f), new Vector3(0.24f, 0.7f, 0.26f), PlayerColor);
-        Box("LegRight", body.Transform, new Vector3(0.16f, 0.35f, 0f), new Vector3(0.24f, 0.7f, 0.26f), PlayerColor);
-        return actor;
+        var mover = target.AddComponent<GimmickMover>();
+        mover.MoveType = entry.Type;
+        mover.MoveLength = entry.Length;
+        mover.MoveSpeed = entry.Speed;
+        mover.IsMoveZ = entry.AlongZ;
+        mover.MoveRoots.Add(target);
+        return mover;
     }
 
-    private static MeshRenderer Box(string name, Transform parent, Vector3 position, Vector3 scale, Color color)
+    private static void BuildEnemies(Transform parent, LevelFile file, CourseTemplates templates)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = PrimitiveMesh.Cube;
-        renderer.Material.Color = color;
-        return renderer;
+        var enemies = new EnemyActor[file.Enemies.Count];
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            var entry = file.Enemies[i];
+            var enemy = CourseTemplates.Place(templates.Enemy, parent, new Vector3(entry.X, 0f, entry.Z));
+            enemy.Name = $"Enemy{i}";
+            enemy.Level.Value = entry.Level;
+            enemies[i] = enemy;
+        }
+        for (int i = 0; i < enemies.Length; i++)
+            foreach (int link in file.Enemies[i].Links)
+                enemies[i].LinkEnemies.Add(enemies[link]);
+
+        var bossEntry = file.Boss;
+        var boss = EnemyTemplate.BuildBoss(parent, bossEntry.Level, bossEntry.Missiles);
+        boss.Transform.LocalPosition = new Vector3(bossEntry.X, 0f, bossEntry.Z);
     }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Reactive;
+using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.UI;
+using R3;
+using UEX;
+using static Gatecrash.Content.Level.UIElements;
+
+namespace Gatecrash.Content.Level;
+
+/// <summary>
+/// What a level scene shows when its file is missing or refused: no course and no game flow, just
+/// the sky, a caption naming the level and the first fault, and a button to the level select, so
+/// the player is never stuck on a level that cannot be played. The save record is left as it is.
+/// </summary>
+public static class LevelErrorScene
+{
+    public const string LevelSelectSceneName = "LevelSelect";
+
+    public static void Build(int level, IReadOnlyList<LevelFileError> errors)
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.SkyTopColor = new Color(0.47f, 0.72f, 0.98f);
+        camera.SkyBottomColor = new Color(0.88f, 0.95f, 1.00f);
+
+        var canvasObject = new GameObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        var root = canvasObject.Transform;
+        var centre = new Vector2(0.5f);
+
+        var panel = Rect("LevelError", root, centre, Vector2.Zero, new Vector2(940f, 900f));
+        Plate(panel, new Color(1f, 1f, 1f, 0.96f), 70f);
+        var title = Rect("Title", panel.Transform, centre, new Vector2(0f, 300f), new Vector2(860f, 140f));
+        Label(title, $"Level {level} can't be played", 84f, Ink, 0f);
+        var detail = Rect("Detail", panel.Transform, centre, new Vector2(0f, 60f), new Vector2(820f, 300f));
+        var text = Label(detail, errors.Count > 0 ? errors[0].ToString() : "Its level file could not be read.", 44f, new Color(0.75f, 0.16f, 0.18f), 0f);
+        var more = Rect("More", panel.Transform, centre, new Vector2(0f, -130f), new Vector2(820f, 80f));
+        Label(more, errors.Count > 1 ? $"and {errors.Count - 1} more (see the log)" : "(see the log)", 40f, new Color(0.35f, 0.38f, 0.48f), 0f);
+
+        var buttonRect = Rect("LevelSelectButton", panel.Transform, centre, new Vector2(0f, -300f), new Vector2(600f, 170f));
+        var button = Button(buttonRect, new Color(0.20f, 0.55f, 1.00f), "LEVEL SELECT", 76f);
+        button.OnClickButtonObserver
+            .Subscribe(static _ => UEXSceneManager.LoadScene(LevelSelectSceneName, true, null))
+            .AddTo(button);
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+
+namespace Gatecrash.Content.Templates;
+
+/// <summary>
+/// Keeps a level badge above its figure's head and readable as the figure grows: it sits on the
+/// unscaled root and follows the scaled mesh root's height, growing only with the square root of
+/// the figure's size, so a giant's badge does not swallow the screen.
+/// </summary>
+public sealed class BadgeSizer : Component
+{
+    private Transform? _meshRoot;
+    private float _height = 1.6f;
+    private float _gap = 0.45f;
+
+    /// <summary>The object whose uniform scale is the figure's size.</summary>
+    public Transform? MeshRoot { get => _meshRoot; set => _meshRoot = value; }
+
+    /// <summary>Height of the figure's head top at a size of 1.</summary>
+    public float Height { get => _height; set => _height = value; }
+
+    /// <summary>Space between the head and the badge, in world units.</summary>
+    public float Gap { get => _gap; set => _gap = value; }
+
+    protected override void LateUpdate()
+    {
+        if (_meshRoot is null || _meshRoot.IsDestroyed) return;
+        float size = MathF.Max(_meshRoot.LocalScale.Y, 0.01f);
+        float badge = MathF.Sqrt(size / 0.5f);
+        Transform.LocalPosition = new Vector3(0f, _height * size + _gap * badge, 0f);
+        Transform.LocalScale = new Vector3(badge);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Physics;
+using InGame;
+using UEX;
+
+namespace Gatecrash.Content.Templates;
+
+/// <summary>
+/// An enemy: five block figures, one per level band, of which the enemy's level shows one; every
+/// piece is a breakable cube. The figures face the oncoming player. A boss is the same figure with
+/// missiles at its shoulders.
+/// <code>
+/// Enemy (EnemyActor)
+///   MeshRoot (scaled by level; the holder of the five looks)
+///     Look0 … Look4 (character roots)
+///     Collision (collider with the enemy marker; switched off when the enemy is disabled)
+///     Shadow
+///   LevelView (badge)
+///   Missiles (boss only)
+/// </code>
+/// </summary>
+internal static class EnemyTemplate
+{
+    /// <summary>Collider size at a level scale of 1.</summary>
+    public static readonly Vector3 ColliderSize = new(0.9f * BlockFigure.FigureScale, 2.0f * BlockFigure.FigureScale, 0.7f * BlockFigure.FigureScale);
+
+    public static EnemyActor Build(Transform parent, bool isBoss, int missiles = 0)
+    {
+        var go = new GameObject(isBoss ? "Boss" : "Enemy", parent);
+        var actor = go.AddComponent<EnemyActor>();
+        actor.IsBoss = isBoss;
+
+        var meshRoot = new GameObject("MeshRoot", go.Transform);
+        var holder = meshRoot.AddComponent<UEXGameObjectHolder>();
+        for (int band = 0; band < EnemyPalette.BandCount; band++)
+        {
+            var color = EnemyPalette.BodyColor(band);
+            var look = BlockFigure.Build(meshRoot.Transform, "Look" + band, color, LevelPalette.Lighter(color, 0.3f), breakable: true, band);
+            // Facing the player who runs at it.
+            look.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            look.SetActive(band == 0);
+            holder.Objects!.Add(look);
+        }
+
+        var collision = new GameObject("Collision", meshRoot.Transform);
+        collision.Transform.LocalPosition = new Vector3(0f, ColliderSize.Y * 0.5f, 0f);
+        var collider = collision.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
+        collider.Size = ColliderSize;
+        var marker = collision.AddComponent<EnemyCollisionAttribure>();
+
+        Shapes.BlobShadow(meshRoot.Transform, new Vector2(1.6f, 1.2f));
+
+        var badge = ActorLevelView.Build(go.Transform, Vector3.Zero, ActorLevelView.EColor.Enemy_Level10);
+        var sizer = badge.GameObject.AddComponent<BadgeSizer>();
+        sizer.MeshRoot = meshRoot.Transform;
+        sizer.Height = BlockFigure.Height;
+
+        actor.MeshHolder = holder;
+        actor.MeshRoot = meshRoot;
+        actor.CharacterRoot = meshRoot;
+        actor.CollisionRoot = collision;
+        actor.ActorLevelView = badge;
+        actor.CollisionAttribure = marker;
+
+        if (isBoss)
+        {
+            var rack = new GameObject("Missiles", go.Transform);
+            for (int i = 0; i < missiles; i++)
+                actor.EnemyMissiles.Add(MissileTemplate.Build(rack.Transform, i));
+        }
+        return actor;
+    }
+
+    /// <summary>How far in front of the boss its collider reaches: the goal run stops two units short of it.</summary>
+    public const float BossReach = 2.4f;
+
+    /// <summary>
+    /// The boss of a level: the enemy figure marked as boss, with its missiles fanned round its
+    /// shoulders and a collider reaching out to where the goal run ends, whatever its size.
+    /// </summary>
+    public static EnemyActor BuildBoss(Transform parent, int level, int missiles)
+    {
+        var boss = Build(parent, isBoss: true, missiles);
+        boss.Level.Value = level;
+        float size = EnemyActor.SizeOf(level, isBoss: true);
+        for (int i = 0; i < boss.EnemyMissiles.Count; i++)
+            boss.EnemyMissiles[i]!.Transform.LocalPosition = MissileRest(i, boss.EnemyMissiles.Count, size);
+
+        // On the unscaled root, so its reach along the run does not grow with the boss.
+        var collision = boss.CollisionRoot!;
+        collision.Transform.SetParent(boss.Transform, worldPositionStays: false);
+        float height = BlockFigure.Height * size;
+        float depth = BossReach + ColliderSize.Z * size * 0.5f;
+        collision.Transform.LocalPosition = new Vector3(0f, height * 0.5f, -BossReach + depth * 0.5f);
+        collision.Transform.LocalScale = Vector3.One;
+        collision.GetComponent<BoxCollider>()!.Size = new Vector3(ColliderSize.X * size, height, depth);
+        return boss;
+    }
+
+    /// <summary>Where missile <paramref name="index"/> of <paramref name="count"/> waits on a boss of <paramref name="size"/>: a fan round its shoulders.</summary>
+    public static Vector3 MissileRest(int index, int count, float size)
+    {
+        float spread = count <= 1 ? 0f : (index / (float)(count - 1) - 0.5f) * 2f;
+        float height = BlockFigure.Height * size * (0.72f + 0.12f * (1f - spread * spread));
+        return new Vector3(spread * 0.55f * BlockFigure.Width * size, height, -0.2f * size);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Physics;
+using Gatecrash.Engine.Rendering;
+using InGame;
+using Gatecrash.Content.Level;
+using UEX;
+
+namespace Gatecrash.Content.Templates;
+
+/// <summary>
+/// An arithmetic gate: a tall translucent panel in a frame with a big white label, blue for the
+/// helpful kinds and red for the harmful ones (the gate picks the look for its kind).
+/// <code>
+/// Gate (GimmickGate, animator)
+///   Panel (holder: Helpful, Harmful)
+///   Label (the "+3" text)
+///   Collider (trigger with the gimmick marker; goes when the gate is used)
+/// </code>
+/// </summary>
+internal static class GateTemplate
+{
+    public const float Height = 3.0f;
+    public const float Depth = 0.3f;
+
+    /// <summary>How far apart along the run the colliders of a chained pair stand.</summary>
+    public const float PairStagger = 0.6f;
+
+    public static GimmickGate Build(Transform parent)
+    {
+        float width = LevelFileReader.DefaultGateWidth;
+        var go = new GameObject("Gate", parent);
+        var gate = go.AddComponent<GimmickGate>();
+        gate.Animator = GimmickAnimators.AddGate(go);
+
+        var panel = new GameObject(GimmickAnimators.GatePanel, go.Transform);
+        var looks = panel.AddComponent<UEXGameObjectHolder>();
+        looks.Objects!.Add(Look(panel.Transform, "Helpful", width, LevelPalette.GateHelpful, LevelPalette.GateHelpfulFrame));
+        looks.Objects!.Add(Look(panel.Transform, "Harmful", width, LevelPalette.GateHarmful, LevelPalette.GateHarmfulFrame));
+        gate.MeshHolder = looks;
+
+        var label = Shapes.Label(GimmickAnimators.GateLabel, go.Transform, new Vector3(0f, Height * 0.6f, -0.2f), "", 1.15f, Color.White);
+        label.OutlineWidth = 0.09f;
+        gate.Text = label;
+
+        var colliderRoot = new GameObject("Collider", go.Transform);
+        colliderRoot.Transform.LocalPosition = new Vector3(0f, Height * 0.5f, 0f);
+        var collider = colliderRoot.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
+        collider.Size = new Vector3(width, Height, Depth);
+        gate.GimmickCollisionAttribure = colliderRoot.AddComponent<GimmickCollisionAttribure>();
+        gate.ColliderRoot = colliderRoot;
+        return gate;
+    }
+
+    /// <summary>Gives a copy its own width: the panel stretches, the label keeps its size.</summary>
+    public static void SetWidth(GimmickGate gate, float width)
+    {
+        float defaultWidth = LevelFileReader.DefaultGateWidth;
+        var panel = gate.Transform.Find(GimmickAnimators.GatePanel);
+        if (panel is not null)
+        {
+            foreach (var look in panel.Children)
+            {
+                foreach (var part in look.Children)
+                {
+                    // Posts move out to the new edges; the glass and the bars stretch.
+                    if (part.Name.StartsWith("Post", StringComparison.Ordinal))
+                        part.LocalPosition = part.LocalPosition with { X = MathF.Sign(part.LocalPosition.X) * (width * 0.5f) };
+                    else
+                        part.LocalScale = part.LocalScale with { X = part.LocalScale.X * width / defaultWidth };
+                }
+            }
+        }
+        if (gate.ColliderRoot?.GetComponent<BoxCollider>() is { } collider)
+            collider.Size = collider.Size with { X = width };
+    }
+
+    private static GameObject Look(Transform parent, string name, float width, Color glass, Color frame)
+    {
+        var look = new GameObject(name, parent);
+        Shapes.Box("Glass", look.Transform, new Vector3(0f, Height * 0.5f, 0f), new Vector3(width, Height, 0.08f), glass);
+        var shine = Shapes.Box("Shine", look.Transform, new Vector3(0f, Height * 0.5f, -0.05f), new Vector3(width * 0.92f, Height * 0.92f, 0.01f), Color.White.WithAlpha(0.12f));
+        shine.Material.Pattern = SurfacePattern.Stripes;
+        shine.Material.PatternColor = Color.White.WithAlpha(0.5f);
+        shine.Material.MainTextureScale = new Vector2(1f, 3f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var post = Shapes.Box(side < 0 ? "PostL" : "PostR", look.Transform, new Vector3(side * width * 0.5f, Height * 0.5f, 0f), new Vector3(0.18f, Height + 0.1f, 0.22f), frame);
+            post.Material.Color = frame;
+        }
+        Shapes.Box("Top", look.Transform, new Vector3(0f, Height + 0.02f, 0f), new Vector3(width + 0.18f, 0.16f, 0.22f), LevelPalette.Lighter(frame, 0.2f));
+        Shapes.Box("Sill", look.Transform, new Vector3(0f, 0.05f, 0f), new Vector3(width + 0.18f, 0.1f, 0.24f), LevelPalette.Darker(frame, 0.1f));
+        return look;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Physics;
+using InGame;
+using UEX;
+
+namespace Gatecrash.Content.Templates;
+
+/// <summary>
+/// The player: a blue block figure with a blob shadow and its level badge, a trigger that sizes
+/// with the figure, and the actor's references wired.
+/// <code>
+/// Player (PlayerActor, PlayerActorCheckFloor)
+///   MeshRoot (scaled by level)
+///     Figure (character root: animator, six pivots with their cubes)
+///     Center (body centre: a beaten enemy's cubes fly here)
+///     Trigger (trigger collider, UEXTriggerObserver)
+///     Shadow
+///   LevelView (badge, kept above the head by BadgeSizer)
+/// </code>
+/// </summary>
+internal static class PlayerTemplate
+{
+    /// <summary>Trigger size at a level scale of 1: narrower than the arms, so a near miss is a miss.</summary>
+    public static readonly Vector3 TriggerSize = new(0.6f * BlockFigure.FigureScale, 1.8f * BlockFigure.FigureScale, 0.6f * BlockFigure.FigureScale);
+
+    public static PlayerActor Build(Transform parent)
+    {
+        var go = new GameObject("Player", parent);
+        var actor = go.AddComponent<PlayerActor>();
+        var checkFloor = go.AddComponent<PlayerActorCheckFloor>();
+
+        var meshRoot = new GameObject("MeshRoot", go.Transform);
+        meshRoot.Transform.LocalScale = new Vector3(PlayerActor.ScaleForLevel(1));
+        var figure = BlockFigure.Build(meshRoot.Transform, "Figure", LevelPalette.PlayerBody, LevelPalette.PlayerHead, breakable: false);
+
+        var centre = new GameObject("Center", meshRoot.Transform);
+        centre.Transform.LocalPosition = PlayerAnimations.BodyCentre * BlockFigure.FigureScale;
+
+        var triggerObject = new GameObject("Trigger", meshRoot.Transform);
+        triggerObject.Transform.LocalPosition = new Vector3(0f, TriggerSize.Y * 0.5f, 0f);
+        var trigger = triggerObject.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = TriggerSize;
+        var observer = triggerObject.AddComponent<UEXTriggerObserver>();
+        checkFloor.TrigerObserver = observer;
+
+        Shapes.BlobShadow(meshRoot.Transform, new Vector2(1.5f, 1.1f));
+
+        var badge = ActorLevelView.Build(go.Transform, Vector3.Zero, ActorLevelView.EColor.Player);
+        var sizer = badge.GameObject.AddComponent<BadgeSizer>();
+        sizer.MeshRoot = meshRoot.Transform;
+        sizer.Height = BlockFigure.Height;
+
+        actor.MeshRoot = meshRoot;
+        actor.CenterRoot = centre;
+        actor.CharacterRoot = figure;
+        actor.PlayerActorCheckFloor = checkFloor;
+        actor.Animator = figure.GetComponent<Gatecrash.Engine.Animation.Animator>();
+        actor.ActorLevelView = badge;
+        actor.Trigger = observer;
+        return actor;
+    }
+}

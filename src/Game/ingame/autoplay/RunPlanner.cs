@@ -1,0 +1,296 @@
+using System.Numerics;
+
+namespace InGame
+{
+    /// <summary>
+    /// Picks where the player should run through the next row of the course. A row is a cluster of
+    /// obstacles close together along the run; every sideways lane touches some set of them (sampled
+    /// over the time the player takes to pass, so swinging ones are caught where they will be), and
+    /// each set has an outcome worked out with the rules' arithmetic. Since a higher level never
+    /// makes any later outcome worse, taking the highest level row by row is the best run there is;
+    /// the careless policy takes the lowest at rows with a gate instead. Rows where every lane kills
+    /// are avoided only as far as the outcome allows: such a course is unbeatable.
+    /// </summary>
+    public sealed class RunPlanner
+    {
+        public const int LaneCount = 49;
+
+        /// <summary>Obstacles closer than this along the run belong to one row.</summary>
+        public const float RowGap = 2.0f;
+
+        private const int MaxRowSize = 64;
+        private const int MaxSamples = 48;
+        private const float SampleStep = 1f / 30f;
+
+        /// <summary>Seconds from touching a beatable enemy until its level is added: the attack, then the break.</summary>
+        public const float EnemyGainDelay = 2.0f;
+
+        private readonly int[] _order;
+        private readonly int[] _row = new int[MaxRowSize];
+        private readonly ulong[] _laneMask = new ulong[LaneCount];
+        private readonly ulong[] _options = new ulong[LaneCount];
+        private readonly Outcome[] _outcomes = new Outcome[LaneCount];
+        private readonly Vector3[] _centres = new Vector3[MaxRowSize * MaxSamples];
+        private int _optionCount;
+
+        public RunPlanner(int capacity = 256)
+        {
+            _order = new int[capacity];
+        }
+
+        /// <summary>What the last plan expects at its row (for tests and the log).</summary>
+        public Outcome LastOutcome { get; private set; }
+
+        /// <summary>Number of obstacles in the row of the last plan; 0 when the course is behind the player.</summary>
+        public int LastRowSize { get; private set; }
+
+        public float LastRowStartZ { get; private set; }
+
+        public readonly struct Outcome(int level, int coins, bool dead, bool touchesGate)
+        {
+            /// <summary>The level once the row and every pending gain have been counted.</summary>
+            public int Level { get; } = level;
+            public int Coins { get; } = coins;
+            public bool Dead { get; } = dead;
+            public bool TouchesGate { get; } = touchesGate;
+        }
+
+        /// <summary>The player as the plan sees it.</summary>
+        public struct Runner
+        {
+            public Vector3 Position;
+            public float HalfWidth;
+            public float HalfDepth;
+            public float Speed;
+            public int Level;
+
+            /// <summary>Seconds before the runner moves forward again (an attack or stagger in progress).</summary>
+            public float Pause;
+
+            /// <summary>Levels already won but not yet added, and the seconds until they are.</summary>
+            public int PendingGain;
+            public float PendingIn;
+        }
+
+        /// <summary>
+        /// The x to run at now. <paramref name="obstacles"/> holds everything still touchable; the
+        /// result stays within ±<paramref name="moveLengthX"/>.
+        /// </summary>
+        public float Plan(ReadOnlySpan<CourseObstacle> obstacles, in Runner runner, float moveLengthX, AutoplayPolicy policy)
+        {
+            float x = Math.Clamp(runner.Position.X, -moveLengthX, moveLengthX);
+            LastRowSize = 0;
+            int rowSize = CollectRow(obstacles, runner);
+            if (rowSize == 0) return x;
+
+            float speed = MathF.Max(runner.Speed, 0.1f);
+            float rowMin = float.MaxValue, rowMax = float.MinValue;
+            for (int i = 0; i < rowSize; i++)
+            {
+                rowMin = MathF.Min(rowMin, obstacles[_row[i]].MinZ);
+                rowMax = MathF.Max(rowMax, obstacles[_row[i]].MaxZ);
+            }
+            float tIn = runner.Pause + MathF.Max(0f, (rowMin - runner.HalfDepth - runner.Position.Z) / speed);
+            float tOut = runner.Pause + MathF.Max(0f, (rowMax + runner.HalfDepth - runner.Position.Z) / speed);
+            int samples = Math.Clamp((int)MathF.Ceiling((tOut - tIn) / SampleStep) + 1, 2, MaxSamples);
+
+            for (int i = 0; i < rowSize; i++)
+            {
+                ref readonly var o = ref obstacles[_row[i]];
+                for (int s = 0; s < samples; s++)
+                    _centres[i * MaxSamples + s] = o.CentreIn(tIn + (tOut - tIn) * s / (samples - 1));
+            }
+
+            for (int lane = 0; lane < LaneCount; lane++)
+            {
+                float laneX = -moveLengthX + 2f * moveLengthX * lane / (LaneCount - 1);
+                ulong mask = 0;
+                for (int i = 0; i < rowSize; i++)
+                {
+                    ref readonly var o = ref obstacles[_row[i]];
+                    float reachX = o.HalfWidth + runner.HalfWidth;
+                    float reachZ = o.HalfDepth + runner.HalfDepth;
+                    for (int s = 0; s < samples; s++)
+                    {
+                        float t = tIn + (tOut - tIn) * s / (samples - 1);
+                        float runnerZ = runner.Position.Z + speed * MathF.Max(0f, t - runner.Pause);
+                        var c = _centres[i * MaxSamples + s];
+                        if (MathF.Abs(laneX - c.X) < reachX && MathF.Abs(runnerZ - c.Z) < reachZ)
+                        {
+                            mask |= 1UL << i;
+                            break;
+                        }
+                    }
+                }
+                _laneMask[lane] = mask;
+            }
+
+            _optionCount = 0;
+            for (int lane = 0; lane < LaneCount; lane++)
+            {
+                ulong mask = _laneMask[lane];
+                if (Array.IndexOf(_options, mask, 0, _optionCount) >= 0) continue;
+                _options[_optionCount] = mask;
+                _outcomes[_optionCount] = Evaluate(obstacles, rowSize, mask, runner, tIn);
+                _optionCount++;
+            }
+
+            int pick = Choose(policy);
+            LastOutcome = _outcomes[pick];
+            LastRowSize = rowSize;
+            LastRowStartZ = rowMin;
+            return LaneOf(_options[pick], moveLengthX, x);
+        }
+
+        /// <summary>The first row not yet passed: its obstacles' indices in <see cref="_row"/>, by z.</summary>
+        private int CollectRow(ReadOnlySpan<CourseObstacle> obstacles, in Runner runner)
+        {
+            int count = Math.Min(obstacles.Length, _order.Length);
+            int ahead = 0;
+            for (int i = 0; i < count; i++)
+            {
+                if (obstacles[i].MaxZ + runner.HalfDepth <= runner.Position.Z) continue;
+                // Insertion by nearest reach keeps the row walk simple; the lists are short.
+                int j = ahead++;
+                float minZ = obstacles[i].MinZ;
+                while (j > 0 && obstacles[_order[j - 1]].MinZ > minZ)
+                {
+                    _order[j] = _order[j - 1];
+                    j--;
+                }
+                _order[j] = i;
+            }
+            if (ahead == 0) return 0;
+            int size = 0;
+            float rowEnd = float.MinValue;
+            for (int k = 0; k < ahead && size < MaxRowSize; k++)
+            {
+                ref readonly var o = ref obstacles[_order[k]];
+                if (size > 0 && o.MinZ > rowEnd + RowGap) break;
+                _row[size++] = _order[k];
+                rowEnd = MathF.Max(rowEnd, o.MaxZ);
+            }
+            return size;
+        }
+
+        private Outcome Evaluate(ReadOnlySpan<CourseObstacle> obstacles, int rowSize, ulong mask, in Runner runner, float tIn)
+        {
+            int level = runner.Level;
+            int pending = runner.PendingGain;
+            if (pending > 0 && runner.PendingIn <= tIn)
+            {
+                level += pending;
+                pending = 0;
+            }
+            int coins = 0;
+            bool dead = false;
+            bool touchesGate = false;
+            int gain = 0;
+            for (int i = 0; i < rowSize; i++)
+            {
+                if ((mask & (1UL << i)) == 0) continue;
+                ref readonly var o = ref obstacles[_row[i]];
+                switch (o.Kind)
+                {
+                    case CourseObstacle.EKind.Gate:
+                    {
+                        touchesGate = true;
+                        int partner = PartnerInMask(obstacles, rowSize, mask, i);
+                        if (partner >= 0 && partner < i) break; // counted with its partner
+                        // Touching both panels of a pair: the one met first counts and uses up the
+                        // other; met at once, either may count, so expect the worse.
+                        ref readonly var counted = ref o;
+                        if (partner >= 0)
+                        {
+                            ref readonly var other = ref obstacles[_row[partner]];
+                            float first = o.Centre.Z - o.HalfDepth, second = other.Centre.Z - other.HalfDepth;
+                            if (MathF.Abs(first - second) < 0.05f)
+                            {
+                                level = Math.Min(LevelArithmetic.Gate(level, o.GateKind, o.Value), LevelArithmetic.Gate(level, other.GateKind, other.Value));
+                                break;
+                            }
+                            if (second < first) counted = ref other;
+                        }
+                        level = LevelArithmetic.Gate(level, counted.GateKind, counted.Value);
+                        break;
+                    }
+                    case CourseObstacle.EKind.Horn:
+                    case CourseObstacle.EKind.Pole:
+                        level = LevelArithmetic.Obstacle(level, o.Value);
+                        break;
+                    case CourseObstacle.EKind.Jewel:
+                        coins += (int)o.Value;
+                        break;
+                    case CourseObstacle.EKind.Enemy:
+                        // Compared at contact; what it is worth comes later.
+                        if (level >= o.Level) gain += o.Level;
+                        else dead = true;
+                        break;
+                }
+            }
+            return new Outcome(level + gain + pending, coins, dead, touchesGate);
+        }
+
+        /// <summary>The other gate of a chained pair when both are in the mask, else -1.</summary>
+        private int PartnerInMask(ReadOnlySpan<CourseObstacle> obstacles, int rowSize, ulong mask, int i)
+        {
+            int chain = obstacles[_row[i]].Chain;
+            for (int k = 0; k < rowSize; k++)
+            {
+                if (k == i || (mask & (1UL << k)) == 0) continue;
+                if (_row[k] == chain || obstacles[_row[k]].Chain == _row[i]) return k;
+            }
+            return -1;
+        }
+
+        private int Choose(AutoplayPolicy policy)
+        {
+            bool careless = false;
+            if (policy == AutoplayPolicy.WorseGate)
+                for (int k = 0; k < _optionCount; k++)
+                    if (!_outcomes[k].Dead && _outcomes[k].TouchesGate) careless = true;
+            int best = -1;
+            for (int k = 0; k < _optionCount; k++)
+            {
+                if (best < 0 || Better(k, best, careless)) best = k;
+            }
+            return best;
+        }
+
+        private bool Better(int a, int b, bool careless)
+        {
+            ref readonly var x = ref _outcomes[a];
+            ref readonly var y = ref _outcomes[b];
+            if (x.Dead != y.Dead) return !x.Dead;
+            if (x.Level != y.Level) return careless ? x.Level < y.Level : x.Level > y.Level;
+            if (x.Coins != y.Coins) return x.Coins > y.Coins;
+            // Alike otherwise: the lane that touches less has fewer surprises.
+            return BitOperations.PopCount(_options[a]) < BitOperations.PopCount(_options[b]);
+        }
+
+        /// <summary>The middle of the widest run of lanes that touch exactly <paramref name="mask"/>; nearest to <paramref name="current"/> on a tie.</summary>
+        private float LaneOf(ulong mask, float moveLengthX, float current)
+        {
+            int bestStart = -1, bestLength = 0;
+            float bestDistance = float.MaxValue;
+            for (int lane = 0; lane < LaneCount;)
+            {
+                if (_laneMask[lane] != mask) { lane++; continue; }
+                int start = lane;
+                while (lane < LaneCount && _laneMask[lane] == mask) lane++;
+                int length = lane - start;
+                float middle = LaneX(start + (length - 1) * 0.5f, moveLengthX);
+                float distance = MathF.Abs(middle - current);
+                if (length > bestLength || (length == bestLength && distance < bestDistance))
+                {
+                    bestStart = start;
+                    bestLength = length;
+                    bestDistance = distance;
+                }
+            }
+            return LaneX(bestStart + (bestLength - 1) * 0.5f, moveLengthX);
+        }
+
+        private static float LaneX(float lane, float moveLengthX) => -moveLengthX + 2f * moveLengthX * lane / (LaneCount - 1);
+    }
+}

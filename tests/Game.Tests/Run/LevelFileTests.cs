@@ -1,0 +1,151 @@
+using Gatecrash.Content.Level;
+using InGame;
+
+namespace Gatecrash.Game.Tests.Run;
+
+public sealed class LevelFileTests
+{
+    /// <summary>The smallest level there is: a forced choice, a goal line and a boss.</summary>
+    private const string Minimal = """
+        {
+          "gates": [
+            { "x": -1.5, "z": 10, "kind": "Add", "value": 2, "chain": 1 },
+            { "x": 1.5, "z": 10, "kind": "Sub", "value": 1, "chain": 0 }
+          ],
+          "enemies": [ { "x": 1, "z": 14, "level": 2 } ],
+          "goal": { "z": 20 },
+          "boss": { "z": 30, "level": 5 }
+        }
+        """;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Every_authored_level_is_accepted_with_pairs_that_force_a_choice(int level)
+    {
+        var result = LevelLibrary.Load(level);
+
+        Assert.Empty(result.Errors);
+        var file = result.Level!;
+        Assert.True(file.EnableBGM);
+        Assert.True(file.Boss.Z > file.Goal.Z);
+        var pairs = file.Gates.Where(g => g.Chain is not null).ToList();
+        Assert.NotEmpty(pairs);
+        // A pair spans the course edge to edge, so the runner must take one of its gates.
+        foreach (var gate in pairs)
+        {
+            var partner = file.Gates[gate.Chain!.Value];
+            Assert.Equal(gate.Z, partner.Z);
+            float gap = MathF.Abs(gate.X - partner.X) - (gate.Width + partner.Width) * 0.5f;
+            Assert.InRange(gap, -0.5f, 0.3f);
+            Assert.True(MathF.Abs(gate.X) + gate.Width * 0.5f >= file.MoveLengthX - 0.2f);
+        }
+    }
+
+    [Fact]
+    public void Later_levels_are_harder_and_every_one_swings_something_from_level_two_on()
+    {
+        var files = Enumerable.Range(1, 6).Select(n => LevelLibrary.Load(n).Level!).ToList();
+
+        for (int i = 1; i < files.Count; i++)
+        {
+            Assert.True(files[i].PlayerSpeed >= files[i - 1].PlayerSpeed, $"level {i + 1} runs slower than level {i}");
+            Assert.True(files[i].Goal.Z >= files[i - 1].Goal.Z, $"level {i + 1} is shorter than level {i}");
+            Assert.Contains(files[i].Gates.Select(g => g.Mover).Concat(files[i].Poles.Select(p => p.Mover)), m => m is not null);
+            Assert.True(files[i].Enemies.Select(e => e.Level).Distinct().Count() >= 3, $"level {i + 1} has too few kinds of enemy");
+        }
+        Assert.True(files[^1].Boss.Level > files[0].Boss.Level);
+    }
+
+    [Fact]
+    public void A_minimal_file_reads_with_the_defaults_for_what_it_leaves_out()
+    {
+        var result = LevelFileReader.Read("level9.json", Minimal);
+
+        var file = Assert.IsType<LevelFile>(result.Level);
+        Assert.Equal((false, 3.0f, 4.0f), (file.EnableBGM, file.MoveLengthX, file.PlayerSpeed));
+        Assert.Equal(new BossEntry(0f, 30f, 5, LevelFileReader.DefaultMissiles), file.Boss);
+        Assert.Equal(GimmickGate.EPanelType.Sub, file.Gates[1].Kind);
+        Assert.Equal((0, LevelFileReader.DefaultGateWidth), (file.Gates[1].Chain!.Value, file.Gates[1].Width));
+        Assert.Empty(file.Enemies[0].Links);
+    }
+
+    public static TheoryData<string, string, string> Malformed => new()
+    {
+        // what is changed in the minimal file, what replaces it, the fault reported
+        { "\"kind\": \"Add\", \"value\": 2", "\"kind\": \"Div\", \"value\": 0", "level3.json: gates[0].value: a Div gate needs a value other than 0" },
+        { "\"kind\": \"Add\", \"value\": 2", "\"kind\": \"Add\", \"value\": -2", "level3.json: gates[0].value: must be above 0" },
+        { "\"kind\": \"Add\"", "\"kind\": \"Pow\"", "level3.json: gates[0].kind: must be one of Add, Sub, Mul, Div, found \"Pow\"" },
+        { "\"kind\": \"Add\"", "\"kind\": \"add\"", "level3.json: gates[0].kind: must be one of Add, Sub, Mul, Div, found \"add\"" },
+        { "\"kind\": \"Add\"", "\"kind\": 0", "level3.json: gates[0].kind: must be one of Add, Sub, Mul, Div, found a number" },
+        { "\"value\": 2", "\"value\": \"2\"", "level3.json: gates[0].value: must be a number, found a string" },
+        { "\"value\": 2", "\"vaule\": 2", "level3.json: gates[0].vaule: is no field of this entry" },
+        { "\"value\": 2", "\"vaule\": 2", "level3.json: gates[0].value: missing" },
+        { "\"chain\": 1 }", "\"chain\": 2 }", "level3.json: gates[0].chain: names gate 2, but the level has gates 0 to 1" },
+        { "\"chain\": 1 }", "\"chain\": 0 }", "level3.json: gates[0].chain: a gate cannot be chained to itself" },
+        { "\"x\": 1.5, \"z\": 10", "\"x\": 1.5, \"z\": 12", "level3.json: gates[0].chain: names gate 1 at z 12, 2 away from this one at z 10; chained gates stand side by side" },
+        { "\"x\": -1.5, \"z\": 10", "\"x\": -3.5, \"z\": 10", "level3.json: gates[0].x: lies off the course, which spans -3 to 3" },
+        { "\"x\": -1.5, \"z\": 10", "\"x\": -1.5, \"z\": 25", "level3.json: gates[0].z: must lie before the goal line at 20" },
+        { "\"x\": -1.5, \"z\": 10", "\"x\": -1.5, \"z\": 1", "level3.json: gates[0].z: must be at least 4, clear of the start" },
+        { "\"level\": 2 }", "\"level\": 0 }", "level3.json: enemies[0].level: must lie between 1 and 9999" },
+        { "\"level\": 2 }", "\"level\": 2.5 }", "level3.json: enemies[0].level: must be a whole number, found the number 2.5" },
+        { "\"level\": 2 }", "\"level\": 2, \"links\": [0] }", "level3.json: enemies[0].links[0]: an enemy cannot be linked to itself" },
+        { "\"level\": 2 }", "\"level\": 2, \"links\": [4] }", "level3.json: enemies[0].links[0]: names enemy 4, but the level has enemies 0 to 0" },
+        { "\"enemies\": [", "\"enemies\": [ 3, ", "level3.json: enemies[0]: must be an object, found a number" },
+        { "\"enemies\": [", "\"horns\": { }, \"enemies\": [", "level3.json: horns: must be an array, found an object" },
+        { "\"z\": 30, \"level\": 5", "\"z\": 15, \"level\": 5", "level3.json: boss.z: must lie beyond the goal line at 20" },
+        { "\"z\": 30, \"level\": 5", "\"z\": 30, \"level\": 5, \"missiles\": 9", "level3.json: boss.missiles: must lie between 1 and 8" },
+        { "\"boss\": { \"z\": 30, \"level\": 5 }", "\"bos\": { \"z\": 30, \"level\": 5 }", "level3.json: boss: missing; every level needs a boss behind its goal line" },
+        { "\"goal\": { \"z\": 20 },", "", "level3.json: goal: missing; every level needs a goal line" },
+        { "\"kind\": \"Add\", \"value\": 2", "\"kind\": \"Add\", \"value\": 2, \"mover\": { \"type\": \"Sideways\" }", "level3.json: gates[0].mover.type: must be one of ToLeft, ToRight, found \"Sideways\"" },
+        { "\"kind\": \"Add\", \"value\": 2", "\"kind\": \"Add\", \"value\": 2, \"mover\": { \"type\": \"ToLeft\", \"speed\": 0 }", "level3.json: gates[0].mover.speed: must lie above 0 and at most 10" },
+        { "\"gates\": [", "\"playerSpeed\": 0, \"gates\": [", "level3.json: playerSpeed: must lie above 0 and at most 30" },
+        { "\"gates\": [", "\"enableBGM\": \"yes\", \"gates\": [", "level3.json: enableBGM: must be true or false, found a string" },
+        { "\"level\": 5 }", "\"level\": 5", "level3.json: not valid JSON at line 9" },
+        { "\"gates\": [", "\"gates\": ,[", "level3.json: not valid JSON at line 2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void A_malformed_file_is_refused_naming_the_file_the_entry_and_the_field(string find, string replace, string fault)
+    {
+        Assert.Contains(find, Minimal);
+        var result = LevelFileReader.Read("level3.json", Minimal.Replace(find, replace, StringComparison.Ordinal));
+
+        Assert.False(result.IsAccepted);
+        Assert.Null(result.Level);
+        Assert.Contains(fault, result.Errors.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void Every_fault_of_a_file_is_reported_at_once()
+    {
+        string text = Minimal
+            .Replace("\"kind\": \"Add\", \"value\": 2", "\"kind\": \"Div\", \"value\": 0", StringComparison.Ordinal)
+            .Replace("\"level\": 2 }", "\"level\": -1 }", StringComparison.Ordinal)
+            .Replace("\"z\": 30, \"level\": 5", "\"z\": 30, \"level\": 5, \"colour\": \"red\"", StringComparison.Ordinal);
+
+        var faults = LevelFileReader.Read("level3.json", text).Errors.Select(e => e.ToString()).ToList();
+
+        Assert.Equal(new[]
+        {
+            "level3.json: boss.colour: is no field of this entry",
+            "level3.json: gates[0].value: a Div gate needs a value other than 0",
+            "level3.json: enemies[0].level: must lie between 1 and 9999",
+        }, faults);
+    }
+
+    [Fact]
+    public void A_top_level_that_is_no_object_and_a_missing_file_are_refused_too()
+    {
+        Assert.Equal("level3.json: must hold a JSON object, found an array",
+            Assert.Single(LevelFileReader.Read("level3.json", "[]").Errors).ToString());
+
+        var missing = LevelFileReader.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid().ToString("N"), "level7.json"));
+        Assert.StartsWith("level7.json: no such level file (looked for ", Assert.Single(missing.Errors).ToString());
+    }
+}

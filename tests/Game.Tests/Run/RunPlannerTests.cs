@@ -1,0 +1,116 @@
+using System.Numerics;
+using InGame;
+
+namespace Gatecrash.Game.Tests.Run;
+
+/// <summary>The autoplay's lane choice on small hand-made rows.</summary>
+public sealed class RunPlannerTests
+{
+    private const float Width = 3f;
+
+    private static RunPlanner.Runner Runner(int level, float z = 0f) => new()
+    {
+        Position = new Vector3(0f, 0.5f, z),
+        HalfWidth = 0.2f,
+        HalfDepth = 0.2f,
+        Speed = 10f,
+        Level = level,
+    };
+
+    private static CourseObstacle Gate(float x, float z, GimmickGate.EPanelType kind, float value, int chain) => new()
+    {
+        Kind = CourseObstacle.EKind.Gate, Centre = new Vector3(x, 1.5f, z), HalfWidth = 1.4f, HalfDepth = 0.15f, GateKind = kind, Value = value, Chain = chain,
+    };
+
+    private static CourseObstacle Enemy(float x, float z, int level) => new()
+    {
+        Kind = CourseObstacle.EKind.Enemy, Centre = new Vector3(x, 0.7f, z), HalfWidth = 0.4f, HalfDepth = 0.3f, Level = level, Chain = -1,
+    };
+
+    private static CourseObstacle Horn(float x, float z, float halfWidth) => new()
+    {
+        Kind = CourseObstacle.EKind.Horn, Centre = new Vector3(x, 0.4f, z), HalfWidth = halfWidth, HalfDepth = 0.3f, Value = 2f, Chain = -1,
+    };
+
+    // "+5" on the left, "×2" on the right: +5 is better up to level 5, ×2 from level 6 on.
+    [Theory]
+    [InlineData(2, AutoplayPolicy.BetterGate, -1f, 7)]
+    [InlineData(6, AutoplayPolicy.BetterGate, 1f, 12)]
+    [InlineData(2, AutoplayPolicy.WorseGate, 1f, 4)]
+    [InlineData(6, AutoplayPolicy.WorseGate, -1f, 11)]
+    public void A_gate_pair_is_chosen_by_the_level_it_leaves(int level, AutoplayPolicy policy, float side, int expected)
+    {
+        CourseObstacle[] row =
+        {
+            Gate(-1.5f, 10f, GimmickGate.EPanelType.Add, 5f, chain: 1),
+            Gate(1.5f, 10f, GimmickGate.EPanelType.Mul, 2f, chain: 0),
+        };
+        var planner = new RunPlanner();
+
+        float x = planner.Plan(row, Runner(level), Width, policy);
+
+        Assert.True(MathF.Sign(x) == side && MathF.Abs(x) > 0.5f, $"ran at x = {x}");
+        Assert.Equal(expected, planner.LastOutcome.Level);
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void A_stronger_enemy_is_avoided_and_a_weaker_one_taken_on(int level, bool fights)
+    {
+        // The enemy stands in the middle; a horn blocks the left, so the right is the way round.
+        CourseObstacle[] row = { Enemy(0f, 10f, 5), Horn(-2.2f, 10f, 0.8f) };
+        var planner = new RunPlanner();
+
+        float x = planner.Plan(row, Runner(level), Width, AutoplayPolicy.BetterGate);
+
+        Assert.Equal(fights, MathF.Abs(x) < 0.6f);
+        Assert.False(planner.LastOutcome.Dead);
+        Assert.Equal(fights ? level + 5 : level, planner.LastOutcome.Level);
+    }
+
+    [Fact]
+    public void A_swinging_pole_is_dodged_where_it_will_be_not_where_it_is()
+    {
+        // A pole at x = 0 now that swings to x = +2 by the time the runner gets there (1 s at 10 units/s);
+        // a wide horn closes the left of the course.
+        var pole = new CourseObstacle
+        {
+            Kind = CourseObstacle.EKind.Pole, Centre = new Vector3(0f, 1.3f, 10f), HalfWidth = 0.25f, HalfDepth = 0.25f, Value = 2f, Chain = -1,
+            Swings = true, SwingSign = 1f, SwingLength = 2f, SwingSpeed = 0.5f, SwingTimer = 0f, SwingOffsetNow = 0f,
+        };
+        CourseObstacle[] row = { pole, Horn(-1.9f, 10f, 1.2f) };
+        var planner = new RunPlanner();
+
+        float x = planner.Plan(row, Runner(3), Width, AutoplayPolicy.BetterGate);
+
+        Assert.Equal(3, planner.LastOutcome.Level);
+        Assert.InRange(x, -0.6f, 1.5f);
+    }
+
+    [Fact]
+    public void A_level_won_from_an_enemy_counts_once_it_has_landed()
+    {
+        // Lv.4 with 3 more on the way: the Lv.6 enemy can be beaten only if the gain lands first.
+        CourseObstacle[] row = { Enemy(0f, 10f, 6), Horn(-2.2f, 10f, 0.8f) };
+        var planner = new RunPlanner();
+        var soon = Runner(4) with { PendingGain = 3, PendingIn = 0.2f };
+        var late = Runner(4) with { PendingGain = 3, PendingIn = 5f };
+
+        planner.Plan(row, soon, Width, AutoplayPolicy.BetterGate);
+        Assert.Equal(13, planner.LastOutcome.Level);
+        planner.Plan(row, late, Width, AutoplayPolicy.BetterGate);
+        Assert.Equal(7, planner.LastOutcome.Level);
+    }
+
+    [Fact]
+    public void Behind_the_runner_there_is_nothing_to_plan()
+    {
+        CourseObstacle[] row = { Enemy(0f, 10f, 50) };
+        var planner = new RunPlanner();
+
+        float x = planner.Plan(row, Runner(1, z: 12f) with { Position = new Vector3(1.2f, 0.5f, 12f) }, Width, AutoplayPolicy.BetterGate);
+
+        Assert.Equal((1.2f, 0), (x, planner.LastRowSize));
+    }
+}
