@@ -84,12 +84,14 @@ public sealed class GameProcess : IDisposable
     /// <summary>Presses and releases the left button at window pixel (x, y), y from the top.</summary>
     public void Click(string window, int x, int y)
     {
+        // The game polls the button once a frame: hold it long enough to be seen even when
+        // software GL on a busy machine makes frames slow.
         Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
-        Thread.Sleep(150);
+        Thread.Sleep(250);
         Xdotool("mousedown", "1");
-        Thread.Sleep(150);
+        Thread.Sleep(400);
         Xdotool("mouseup", "1");
-        Thread.Sleep(150);
+        Thread.Sleep(250);
     }
 
     /// <summary>Drags with the left button from one window pixel to another in small steps.</summary>
