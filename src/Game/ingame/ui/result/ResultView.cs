@@ -1,0 +1,48 @@
+using Gatecrash.Engine.Animation;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Reactive;
+using R3;
+
+namespace InGame
+{
+    /// <summary>
+    /// A result screen. Its animator brings it in on "IsIn" and its button on "IsInButton";
+    /// each time the animator enters "Loop" (the entry has settled) the view says so.
+    /// </summary>
+    public abstract class ResultView<TView> : Component where TView : ResultView<TView>
+    {
+        internal Animator? _animator;
+        private readonly EventStream<TView> _onLoopStateSubject = new();
+
+        public Observable<TView> OnLoopStateObserver => _onLoopStateSubject.AsObservable();
+
+        protected override bool WantsFrameCallbacks => false;
+
+        protected override void Awake()
+        {
+            if (!_animator.IsAlive()) return;
+            _animator!.OnStateEntered
+                .Subscribe(this, static (stateName, view) =>
+                {
+                    if (stateName == "Loop") view._onLoopStateSubject.Publish((TView)view);
+                })
+                .AddTo(this);
+        }
+
+        public void Show()
+        {
+            GameObject.SetActive(true);
+            if (_animator.IsAlive()) _animator!.SetBool("IsIn", true);
+        }
+
+        public void Hide()
+        {
+            if (_animator.IsAlive()) _animator!.SetBool("IsIn", false);
+        }
+
+        public void SetInButton()
+        {
+            if (_animator.IsAlive()) _animator!.SetBool("IsInButton", true);
+        }
+    }
+}
