@@ -76,16 +76,8 @@ public static class LevelFileReader
         return faults.Count > 0 || level is null ? LevelFileResult.Refused(faults) : LevelFileResult.Accepted(level);
     }
 
-    internal static string Describe(JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
-        _ => "nothing",
-    };
+    // Same wording as the configuration files, so both kinds of fault read alike.
+    internal static string Describe(JsonElement value) => ConfigFile.Describe(value);
 
     private static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
