@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatecrash.Content.Level;
 using Gatecrash.Engine;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Reactive;
@@ -15,8 +16,6 @@ namespace Gatecrash;
 /// </summary>
 public static class LevelSelectSceneBuilder
 {
-    private static readonly Color Ink = new(0.10f, 0.13f, 0.24f);
-    private static readonly Color Outline = new(0.08f, 0.10f, 0.20f, 0.85f);
     private static readonly Color LevelBlue = new(0.25f, 0.55f, 0.95f);
     private static readonly Color ContinueGreen = new(0.25f, 0.75f, 0.40f);
 
@@ -34,48 +33,29 @@ public static class LevelSelectSceneBuilder
         var canvas = canvasObject.AddComponent<Canvas>();
         var canvasRect = canvas.RectTransform;
 
-        var title = Rect("Title", canvasRect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(900f, 160f));
+        var title = UIElements.Rect("Title", canvasRect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(900f, 160f));
         Label(title, "Level Select", 110f, Color.White);
 
-        var grid = Rect("Levels", canvasRect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(1020f, 840f));
+        var grid = UIElements.Rect("Levels", canvasRect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(1020f, 840f));
         grid.Pivot = new Vector2(0.5f, 1f);
         var arranger = grid.GameObject.AddComponent<GridArranger>();
         arranger.CellSize = new Vector2(300f, 170f);
 
         // The template stays inactive outside the grid; the scene copies it once per level.
-        var template = Rect("LevelButton", canvasRect.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 170f));
+        var template = UIElements.Rect("LevelButton", canvasRect.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 170f));
         ButtonPlate(template, LevelBlue);
-        var caption = Stretch("Text", template.Transform);
+        var caption = UIElements.Stretch("Text", template.Transform);
         Label(caption, "Level", 50f, Color.White);
         template.GameObject.SetActive(false);
 
-        var continueRect = Rect("ContinueButton", canvasRect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(620f, 180f));
+        var continueRect = UIElements.Rect("ContinueButton", canvasRect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(620f, 180f));
         var continueButton = ButtonPlate(continueRect, ContinueGreen);
-        Label(Stretch("Text", continueRect.Transform), "Continue", 72f, Color.White);
+        Label(UIElements.Stretch("Text", continueRect.Transform), "Continue", 72f, Color.White);
 
         var levelSelect = new GameObject(nameof(LevelSelectScene)).AddComponent<LevelSelectScene>();
         levelSelect._base = template.GameObject;
         levelSelect._root = grid.Transform;
         continueButton.OnClick.Subscribe(_ => levelSelect.OnClickContinue()).AddTo(levelSelect);
-    }
-
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = new GameObject(name, parent).AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    private static RectTransform Stretch(string name, Transform parent)
-    {
-        var rect = new GameObject(name, parent).AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        return rect;
     }
 
     private static Button ButtonPlate(RectTransform rect, Color color)
@@ -90,13 +70,7 @@ public static class LevelSelectSceneBuilder
 
     private static void Label(RectTransform rect, string content, float fontSize, Color color)
     {
-        var text = rect.GameObject.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = TextAlignment.MiddleCenter;
-        text.OutlineColor = Outline;
-        text.OutlineWidth = 6f;
-        text.ShadowColor = Ink.WithAlpha(0.35f);
+        var text = UIElements.Label(rect, content, fontSize, color);
+        text.ShadowColor = UIElements.Ink.WithAlpha(0.35f);
     }
 }
