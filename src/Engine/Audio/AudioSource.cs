@@ -93,8 +93,6 @@ public sealed class AudioSource : Component
         }
     }
 
-    internal int OneShotCount => _oneShots.Count;
-
     protected internal override bool WantsFrameCallbacks => false;
 
     /// <summary>Plays the clip from its start (also when it is already playing).</summary>

@@ -182,12 +182,6 @@ public sealed class Rigidbody : Component
              + shape.AxisZ * (iz > 1e-9f ? Vector3.Dot(shape.AxisZ, v) / iz : 0f);
     }
 
-    internal void SetVelocities(Vector3 velocity, Vector3 angularVelocity)
-    {
-        _velocity = velocity;
-        _angularVelocity = angularVelocity;
-    }
-
     private static float NonNegative(float value, string name)
     {
         if (!(value >= 0f) || float.IsPositiveInfinity(value))

@@ -106,8 +106,6 @@ namespace InGame
             return Math.Clamp(x, -edge, edge);
         }
 
-        internal void PublishGoal(PlayerActor player) => _onPlayerGoalSubject.Publish(player);
-
         internal void PublishClear(PlayerActor player) => _onPlayerClearSubject.Publish(player);
 
         internal void PublishDead(PlayerActor player) => _onPlayerDeadSubject.Publish(player);
