@@ -108,17 +108,7 @@ public abstract class Component : EngineObject
     public void StopAllCoroutines() => World.Routines.StopAll(this);
 
     /// <summary>Ties a subscription to this component: it is disposed when the component is destroyed.</summary>
-    public void Bind(IDisposable subscription)
-    {
-        if (IsDestroyed) { subscription.Dispose(); return; }
-        (_boundSubscriptions ??= new()).Add(subscription);
-    }
+    public void Bind(IDisposable subscription) => BoundSubscriptions.Bind(ref _boundSubscriptions, IsDestroyed, subscription);
 
-    internal void DisposeBound()
-    {
-        if (_boundSubscriptions is null) return;
-        var list = _boundSubscriptions;
-        _boundSubscriptions = null;
-        foreach (var d in list) d.Dispose();
-    }
+    internal void DisposeBound() => BoundSubscriptions.DisposeAll(ref _boundSubscriptions);
 }

@@ -169,19 +169,9 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Ties a subscription to this object: it is disposed when the object is destroyed.</summary>
-    public void Bind(IDisposable subscription)
-    {
-        if (IsDestroyed) { subscription.Dispose(); return; }
-        (_boundSubscriptions ??= new()).Add(subscription);
-    }
+    public void Bind(IDisposable subscription) => BoundSubscriptions.Bind(ref _boundSubscriptions, IsDestroyed, subscription);
 
-    internal void DisposeBound()
-    {
-        if (_boundSubscriptions is null) return;
-        var list = _boundSubscriptions;
-        _boundSubscriptions = null;
-        foreach (var d in list) d.Dispose();
-    }
+    internal void DisposeBound() => BoundSubscriptions.DisposeAll(ref _boundSubscriptions);
 
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);
 
