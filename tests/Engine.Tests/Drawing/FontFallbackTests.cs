@@ -31,7 +31,7 @@ public class FontFallbackTests
         new(codepoints.Select(c => new Glyph(1, 0, 0, 1, 1, 0, 0, 1, 1, c == '?' ? ReplacementAdvance : advance, true)).ToArray(),
             codepoints, lineHeight: 96, baseline: 76, capHeight: 60, source);
 
-    private static FontAtlas Main()
+    private static FontAtlas MainFont()
     {
         var latin = Enumerable.Range(' ', '~' - ' ' + 1).ToList();
         latin.Add('×');
@@ -43,7 +43,7 @@ public class FontFallbackTests
     private static (TextPainter Painter, FallbackFont Fallback) Painter(int capacity = GlyphDirectory.DefaultFallbackCapacity, params int[] lacks)
     {
         var fallback = new FallbackFont(lacks);
-        return (new TextPainter(new FontStack(Main(), fallback.Build, capacity)), fallback);
+        return (new TextPainter(new FontStack(MainFont(), fallback.Build, capacity)), fallback);
     }
 
     [Theory]
