@@ -31,6 +31,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the default sound device and a stream on it; null when there is no device.</summary>
     public static RaylibAudioOutput? TryCreate()
     {
+        // Asking a machine with no sound at all makes the audio libraries print pages of errors.
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady() && !MightHaveSound()) return null;
         if (!Raylib_cs.Raylib.IsAudioDeviceReady()) Raylib_cs.Raylib.InitAudioDevice();
         if (!Raylib_cs.Raylib.IsAudioDeviceReady()) return null;
 
@@ -43,6 +45,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         Raylib_cs.Raylib.PlayAudioStream(stream);
         return new RaylibAudioOutput(stream);
+    }
+
+    /// <summary>
+    /// False only on Linux with neither sound hardware nor a sound server socket (containers, CI);
+    /// anywhere else the device is tried.
+    /// </summary>
+    internal static bool MightHaveSound()
+    {
+        if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd")) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) &&
+               (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public void Submit(ReadOnlySpan<float> interleavedStereo)
