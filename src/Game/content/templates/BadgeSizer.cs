@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatecrash.Engine.Core;
+using InGame;
 
 namespace Gatecrash.Content.Templates;
 
@@ -22,6 +23,16 @@ public sealed class BadgeSizer : Component
 
     /// <summary>Space between the head and the badge, in world units.</summary>
     public float Gap { get => _gap; set => _gap = value; }
+
+    /// <summary>A level badge on the figure's unscaled root, kept above the head of the block figure under <paramref name="meshRoot"/>.</summary>
+    public static ActorLevelView AttachBadge(Transform root, Transform meshRoot, ActorLevelView.EColor color)
+    {
+        var badge = ActorLevelView.Build(root, Vector3.Zero, color);
+        var sizer = badge.GameObject.AddComponent<BadgeSizer>();
+        sizer.MeshRoot = meshRoot;
+        sizer.Height = BlockFigure.Height;
+        return badge;
+    }
 
     protected override void LateUpdate()
     {

@@ -52,10 +52,7 @@ internal static class EnemyTemplate
 
         Shapes.BlobShadow(meshRoot.Transform, new Vector2(1.6f, 1.2f));
 
-        var badge = ActorLevelView.Build(go.Transform, Vector3.Zero, ActorLevelView.EColor.Enemy_Level10);
-        var sizer = badge.GameObject.AddComponent<BadgeSizer>();
-        sizer.MeshRoot = meshRoot.Transform;
-        sizer.Height = BlockFigure.Height;
+        var badge = BadgeSizer.AttachBadge(go.Transform, meshRoot.Transform, ActorLevelView.EColor.Enemy_Level10);
 
         actor.MeshHolder = holder;
         actor.MeshRoot = meshRoot;

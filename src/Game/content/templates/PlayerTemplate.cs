@@ -47,10 +47,7 @@ internal static class PlayerTemplate
 
         Shapes.BlobShadow(meshRoot.Transform, new Vector2(1.5f, 1.1f));
 
-        var badge = ActorLevelView.Build(go.Transform, Vector3.Zero, ActorLevelView.EColor.Player);
-        var sizer = badge.GameObject.AddComponent<BadgeSizer>();
-        sizer.MeshRoot = meshRoot.Transform;
-        sizer.Height = BlockFigure.Height;
+        var badge = BadgeSizer.AttachBadge(go.Transform, meshRoot.Transform, ActorLevelView.EColor.Player);
 
         actor.MeshRoot = meshRoot;
         actor.CenterRoot = centre;
