@@ -14,7 +14,7 @@ internal sealed class DesktopInput
     public DesktopInput()
     {
         for (Key k = Key.A; k <= Key.Z; k++) _keys[(int)k] = KeyboardKey.A + (k - Key.A);
-        for (Key k = Key.Alpha0; k <= Key.Alpha9; k++) _keys[(int)k] = KeyboardKey.Zero + (k - Key.Alpha0);
+        for (Key k = Key.Digit0; k <= Key.Digit9; k++) _keys[(int)k] = KeyboardKey.Zero + (k - Key.Digit0);
         for (Key k = Key.F1; k <= Key.F12; k++) _keys[(int)k] = KeyboardKey.F1 + (k - Key.F1);
         _keys[(int)Key.Space] = KeyboardKey.Space;
         _keys[(int)Key.Enter] = KeyboardKey.Enter;

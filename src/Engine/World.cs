@@ -25,7 +25,7 @@ namespace Gatecrash.Engine;
 /// <item>Update of every active component;</item>
 /// <item>timed routines, then one-shot timers;</item>
 /// <item>tweens;</item>
-/// <item>LateUpdate;</item>
+/// <item>AfterUpdate;</item>
 /// <item>teardown of objects destroyed during the frame;</item>
 /// <item>a requested scene switch;</item>
 /// <item>audio advances;</item>
@@ -44,7 +44,7 @@ public sealed class World
         Input = new InputState();
         Screen = new Screen();
         Random = new GameRandom(options.Seed);
-        Platform = options.Platform ?? RuntimePlatforms.Detect();
+        Platform = options.Platform ?? HostPlatforms.Detect();
         DataPath = options.DataPath ?? DataDirectory.Resolve();
         IsHeadless = options.Headless;
         Lifecycle = new Lifecycle(this);
@@ -71,7 +71,7 @@ public sealed class World
     public InputState Input { get; }
     public Screen Screen { get; }
     public GameRandom Random { get; }
-    public RuntimePlatform Platform { get; set; }
+    public HostPlatform Platform { get; set; }
     public string DataPath { get; set; }
     public bool IsHeadless { get; }
     public SceneDirector Scenes { get; }
@@ -122,8 +122,8 @@ public sealed class World
         timings.EndPhase(FramePhase.Timers);
         Tweens.Tick();
         timings.EndPhase(FramePhase.Tweens);
-        Lifecycle.RunLateUpdates();
-        timings.EndPhase(FramePhase.LateUpdates);
+        Lifecycle.RunAfterUpdates();
+        timings.EndPhase(FramePhase.AfterUpdates);
         Lifecycle.FlushDestroyed();
         timings.EndPhase(FramePhase.Teardown);
         Scenes.ApplyPendingLoad();
@@ -136,7 +136,7 @@ public sealed class World
     }
 
     /// <summary>First active component of type T in the loaded scenes (kept-alive objects last).</summary>
-    public T? FindFirstObjectByType<T>() where T : class
+    public T? FindFirst<T>() where T : class
     {
         for (int s = 0; s < Scenes.SearchCount; s++)
         {
@@ -144,7 +144,7 @@ public sealed class World
             for (int i = 0; i < roots.Count; i++)
             {
                 if (roots[i].IsDestroyed) continue;
-                var found = roots[i].GetComponentInChildren<T>();
+                var found = roots[i].FindInTree<T>();
                 if (found is not null) return found;
             }
         }
@@ -152,14 +152,14 @@ public sealed class World
     }
 
     /// <summary>All components of type T in the loaded scenes, in hierarchy order.</summary>
-    public List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
         for (int s = 0; s < Scenes.SearchCount; s++)
         {
             var roots = Scenes.SearchScene(s).RootObjects;
             for (int i = 0; i < roots.Count; i++)
-                if (!roots[i].IsDestroyed) roots[i].GetComponentsInChildren(list, includeInactive);
+                if (!roots[i].IsDestroyed) roots[i].FindAllInTree(list, includeInactive);
         }
         return list;
     }
@@ -181,7 +181,7 @@ public sealed class World
 public sealed record WorldOptions
 {
     public int? Seed { get; init; }
-    public RuntimePlatform? Platform { get; init; }
+    public HostPlatform? Platform { get; init; }
     public string? DataPath { get; init; }
     public bool Headless { get; init; } = true;
 }

@@ -46,13 +46,13 @@ public class FrameBenchmark
             {
                 var go = new GameObject($"mover{i}", i % 2 == 0 ? null : movers.Transform);
                 go.Transform.Position = new Vector3(w.Random.Range(-4f, 4f), 0, i * 0.5f);
-                go.AddComponent<Drifter>().Velocity = new Vector3(0, 0, w.Random.Range(1f, 3f));
+                go.Attach<Drifter>().Velocity = new Vector3(0, 0, w.Random.Range(1f, 3f));
             }
             for (int i = 0; i < N / 4; i++)
             {
                 var building = new GameObject($"building{i}");
                 building.Transform.Position = new Vector3(i % 2 == 0 ? -8 : 8, 0, i * 2f);
-                building.AddComponent<Marker>().Id = i;
+                building.Attach<Marker>().Id = i;
                 new GameObject("roof", building.Transform).Transform.LocalPosition = new Vector3(0, 3, 0);
             }
         });

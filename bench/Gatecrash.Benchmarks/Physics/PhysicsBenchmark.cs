@@ -43,7 +43,7 @@ public class PhysicsBenchmark
                 case 0:
                 case 1:
                     // Moving trigger volumes.
-                    go.AddComponent<SphereCollider>().IsTrigger = true;
+                    go.Attach<SphereCollider>().IsTrigger = true;
                     _movers.Add(go.Transform);
                     _homes.Add(position.Z);
                     break;
@@ -51,20 +51,20 @@ public class PhysicsBenchmark
                 case 3:
                 case 4:
                 {
-                    var gate = go.AddComponent<BoxCollider>();
+                    var gate = go.Attach<BoxCollider>();
                     gate.Size = new Vector3(1.5f, 2f, 0.3f);
                     gate.IsTrigger = true;
                     break;
                 }
                 case 5:
                 {
-                    var pole = go.AddComponent<CapsuleCollider>();
+                    var pole = go.Attach<CapsuleCollider>();
                     pole.Radius = 0.2f;
                     pole.Height = 2f;
                     break;
                 }
                 default:
-                    go.AddComponent<BoxCollider>();
+                    go.Attach<BoxCollider>();
                     break;
             }
         }

@@ -42,11 +42,11 @@ public class LevelFrameBenchmark
         GameScenes.RegisterAll(world);
         _host = new HeadlessHost(world);
         world.Scenes.LoadNow(GameScenes.StartScene);
-        if (!_host.RunUntil(() => world.FindFirstObjectByType<InGameScene>() is not null, 60))
+        if (!_host.RunUntil(() => world.FindFirst<InGameScene>() is not null, 60))
             throw new InvalidOperationException("The level scene did not come up.");
         _host.Run(10);
         _host.Tap(new System.Numerics.Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.3f));
-        var player = world.FindFirstObjectByType<InGameScene>()!.PlayerManager.MainPlayer!;
+        var player = world.FindFirst<InGameScene>()!.PlayerManager.MainPlayer!;
         if (!_host.RunUntil(() => player.CurrentState == PlayerActor.EState.Move, 30))
             throw new InvalidOperationException("The run did not start.");
         player.MoveSpeed = 0f;

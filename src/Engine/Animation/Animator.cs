@@ -106,20 +106,20 @@ public sealed class Animator : Component
         _pendingTime = float.IsFinite(normalizedTime) ? normalizedTime : 0f;
     }
 
-    protected internal override void LateUpdate()
+    protected internal override void AfterUpdate()
     {
         var time = World.Time;
         Evaluate(UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime);
     }
 
-    protected internal override void OnDisable()
+    protected internal override void OnDisabled()
     {
         // Coming back starts over from the default state, as a fresh animator would.
         _state = -1;
         _normalizedTime = 0;
     }
 
-    protected internal override void OnDestroy() => _onStateEntered.Dispose();
+    protected internal override void OnDestroyed() => _onStateEntered.Dispose();
 
     /// <summary>One evaluation step of <paramref name="deltaTime"/> seconds.</summary>
     internal void Evaluate(float deltaTime)
@@ -149,7 +149,7 @@ public sealed class Animator : Component
         }
 
         // A subscriber may have switched the object off or played another state meanwhile.
-        if (_state < 0 || !IsActiveAndEnabled) return;
+        if (_state < 0 || !IsInPlay) return;
         ShowPose(controller.States[_state]);
     }
 
@@ -161,7 +161,7 @@ public sealed class Animator : Component
             var t = candidates[i];
             if (t.IsFromAnyState && t.ToIndex == _state && !t.CanTransitionToSelf) continue;
             if (!ConditionsHold(t)) continue;
-            if (t.HasExitTime && !ReachedExitTime(state, t.ExitTime, previous, current)) continue;
+            if (t.WaitsForEnd && !ReachedEndFraction(state, t.EndFraction, previous, current)) continue;
             return t;
         }
         return null;
@@ -175,7 +175,7 @@ public sealed class Animator : Component
         return true;
     }
 
-    private static bool ReachedExitTime(AnimatorState state, float exitTime, double previous, double current)
+    private static bool ReachedEndFraction(AnimatorState state, float exitTime, double previous, double current)
     {
         // A looping state offers its exit once per cycle, when the playhead passes the exit point.
         if (state.Clip is { Loop: true, Length: > 0f })

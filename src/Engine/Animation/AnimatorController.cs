@@ -120,7 +120,7 @@ public sealed class AnimatorController
             }
             t.ToIndex = StateIndex(t.To);
             if (t.ToIndex < 0) throw new InvalidOperationException($"Controller '{Name}', transition {t}: state '{t.To}' does not exist.");
-            if (!t.HasExitTime && t.Conditions.Count == 0)
+            if (!t.WaitsForEnd && t.Conditions.Count == 0)
                 throw new InvalidOperationException($"Controller '{Name}', transition {t}: needs a condition or an exit time, or it would fire every frame.");
             var resolved = new AnimatorCondition[t.Conditions.Count];
             for (int i = 0; i < resolved.Length; i++)

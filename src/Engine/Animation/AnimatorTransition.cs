@@ -28,10 +28,10 @@ public sealed class AnimatorTransition
 
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
-    public bool HasExitTime { get; private set; }
+    public bool WaitsForEnd { get; private set; }
 
     /// <summary>Normalised time of the source state at which an exit-time transition may fire.</summary>
-    public float ExitTime { get; private set; } = 1f;
+    public float EndFraction { get; private set; } = 1f;
 
     public int Priority { get; private set; }
 
@@ -61,8 +61,8 @@ public sealed class AnimatorTransition
         if (float.IsNaN(normalizedExitTime) || float.IsInfinity(normalizedExitTime) || normalizedExitTime < 0f)
             throw new ArgumentOutOfRangeException(nameof(normalizedExitTime), normalizedExitTime, "An exit time must be a finite normalised time, zero or more.");
         _controller.CheckEditable();
-        HasExitTime = true;
-        ExitTime = normalizedExitTime;
+        WaitsForEnd = true;
+        EndFraction = normalizedExitTime;
         return this;
     }
 

@@ -27,10 +27,10 @@ public static class ClipCurves
     }
 
     /// <summary>Writes local Euler angles in degrees.</summary>
-    public static Action<GameObject, Vector3> LocalEulerAngles(string? path = null)
+    public static Action<GameObject, Vector3> LocalEulerDegrees(string? path = null)
     {
         var segments = Split(path);
-        return (root, v) => { if (Resolve(root, segments) is { } t) t.LocalEulerAngles = v; };
+        return (root, v) => { if (Resolve(root, segments) is { } t) t.LocalEulerDegrees = v; };
     }
 
     // ---- curves ----

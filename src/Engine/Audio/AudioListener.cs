@@ -16,7 +16,7 @@ public sealed class AudioListener : Component
 
     protected internal override bool WantsFrameCallbacks => false;
 
-    protected internal override void OnEnable() => World.Audio.Register(this);
+    protected internal override void OnEnabled() => World.Audio.Register(this);
 
-    protected internal override void OnDisable() => World.Audio.Unregister(this);
+    protected internal override void OnDisabled() => World.Audio.Unregister(this);
 }

@@ -120,24 +120,24 @@ public sealed class AudioSource : Component
     public void UnPause() => _paused = false;
 
     /// <summary>Plays <paramref name="clip"/> once beside the source's own clip, at <paramref name="volumeScale"/> times the source's volume.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOnce(AudioClip clip, float volumeScale = 1f)
     {
         if (clip is null)
         {
-            Log.Error($"AudioSource.PlayOneShot on '{Name}' was called without a clip.");
+            Log.Error($"AudioSource.PlayOnce on '{Name}' was called without a clip.");
             return;
         }
         if (!CheckActive()) return;
         _oneShots.Add(new AudioVoice { Clip = clip, Position = 0, Gain = Clamp(volumeScale, 0f, float.MaxValue), Loop = false });
     }
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnabled()
     {
         World.Audio.Register(this);
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisable()
+    protected internal override void OnDisabled()
     {
         Stop();
         World.Audio.Unregister(this);
@@ -179,7 +179,7 @@ public sealed class AudioSource : Component
 
     private bool CheckActive()
     {
-        if (IsActiveAndEnabled) return true;
+        if (IsInPlay) return true;
         Log.Warning($"Can not play a disabled audio source ('{SafeName()}').");
         return false;
     }

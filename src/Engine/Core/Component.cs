@@ -8,13 +8,13 @@ namespace Gatecrash.Engine.Core;
 /// Behaviour attached to a scene object. The world calls the lifecycle hooks in this order:
 /// <list type="number">
 /// <item><see cref="Awake"/> once, when the object is first active (right after creation when it is);</item>
-/// <item><see cref="OnEnable"/> each time the component becomes active and enabled;</item>
+/// <item><see cref="OnEnabled"/> each time the component becomes active and enabled;</item>
 /// <item><see cref="Start"/> once, before its first <see cref="Update"/>, at the start of the next frame;</item>
-/// <item><see cref="Update"/> each frame, then <see cref="LateUpdate"/> after all updates, routines and tweens;</item>
-/// <item><see cref="OnDisable"/> when it stops being active and enabled (also before destruction);</item>
-/// <item><see cref="OnDestroy"/> once, at the end of the frame in which it was destroyed, if it was awake.</item>
+/// <item><see cref="Update"/> each frame, then <see cref="AfterUpdate"/> after all updates, routines and tweens;</item>
+/// <item><see cref="OnDisabled"/> when it stops being active and enabled (also before destruction);</item>
+/// <item><see cref="OnDestroyed"/> once, at the end of the frame in which it was destroyed, if it was awake.</item>
 /// </list>
-/// Objects built by a scene builder or copied from a template get their Awake and OnEnable only after
+/// Objects built by a scene builder or copied from a template get their Awake and OnEnabled only after
 /// the whole build or copy is done, so every field is set when they run; outside a scene build, a
 /// copy is awake by the time Instantiate returns.
 /// </summary>
@@ -49,22 +49,22 @@ public abstract class Component : EngineObject
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _gameObject is not null && GameObject.ActiveInHierarchy;
+    public bool IsInPlay => _enabled && !IsDestroyed && _gameObject is not null && GameObject.ActiveInTree;
 
     internal void Attach(GameObject go) => _gameObject = go;
 
     internal void SetEnabledSilently(bool value) => _enabled = value;
 
     protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnEnabled() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected internal virtual void AfterUpdate() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
 
     /// <summary>
-    /// Whether the world needs to call Update/LateUpdate on this type; lets static scenery cost
+    /// Whether the world needs to call Update/AfterUpdate on this type; lets static scenery cost
     /// nothing per frame. By default: whether the type overrides either of them.
     /// </summary>
     protected internal virtual bool WantsFrameCallbacks => OverridesFrameCallbacks(GetType());
@@ -75,37 +75,37 @@ public abstract class Component : EngineObject
     {
         foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
         {
-            if (m.Name is not (nameof(Update) or nameof(LateUpdate)) || m.GetParameters().Length != 0) continue;
+            if (m.Name is not (nameof(Update) or nameof(AfterUpdate)) || m.GetParameters().Length != 0) continue;
             if (m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
         }
         return false;
     });
 
     // Physics contacts, delivered to every component of both objects.
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnCollisionStay(Collision collision) { }
-    protected internal virtual void OnCollisionExit(Collision collision) { }
+    protected internal virtual void OnOverlapBegin(Collider other) { }
+    protected internal virtual void OnOverlapStay(Collider other) { }
+    protected internal virtual void OnOverlapEnd(Collider other) { }
+    protected internal virtual void OnContactBegin(Collision collision) { }
+    protected internal virtual void OnContactStay(Collision collision) { }
+    protected internal virtual void OnContactEnd(Collision collision) { }
 
-    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? Get<T>() where T : class => GameObject.Get<T>();
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? FindInTree<T>(bool includeInactive = false) where T : class => GameObject.FindInTree<T>(includeInactive);
 
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public List<T> FindAllInTree<T>(bool includeInactive = false) where T : class => GameObject.FindAllInTree<T>(includeInactive);
 
-    public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
+    public T Attach<T>() where T : Component, new() => GameObject.Attach<T>();
 
     /// <summary>Runs an iterator once per frame on this component; it ends when the component is destroyed or its object deactivated.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
+    public RoutineHandle StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? routine)
+    public void StopRoutine(RoutineHandle? routine)
     {
         if (routine is not null) World.Routines.Stop(routine);
     }
 
-    public void StopAllCoroutines() => World.Routines.StopAll(this);
+    public void StopRoutines() => World.Routines.StopAll(this);
 
     /// <summary>Ties a subscription to this component: it is disposed when the component is destroyed.</summary>
     public void Bind(IDisposable subscription) => BoundSubscriptions.Bind(ref _boundSubscriptions, IsDestroyed, subscription);

@@ -8,7 +8,7 @@ public abstract class EngineObject
 {
     private static int _nextId;
 
-    public int InstanceId { get; } = Interlocked.Increment(ref _nextId);
+    public int Serial { get; } = Interlocked.Increment(ref _nextId);
 
     /// <summary>True from the moment Destroy is requested; teardown itself runs at the end of the frame.</summary>
     public bool IsDestroyed { get; internal set; }

@@ -10,7 +10,7 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
     private List<IDisposable>? _boundSubscriptions;
-    private bool _activeSelf = true;
+    private bool _ownActive = true;
     private string _name;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
@@ -43,49 +43,45 @@ public sealed class GameObject : EngineObject
 
     public Scene Scene { get; private set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public bool OwnActive => _ownActive;
 
-    public int Layer { get; set; }
-
-    public bool ActiveSelf => _activeSelf;
-
-    public bool ActiveInHierarchy
+    public bool ActiveInTree
     {
         get
         {
             for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
+                if (!t.GameObject._ownActive) return false;
             return true;
         }
     }
 
     public IReadOnlyList<Component> Components => _components;
 
-    public void SetActive(bool value)
+    public void SetOwnActive(bool value)
     {
-        if (_activeSelf == value || IsDestroyed) return;
-        bool was = ActiveInHierarchy;
-        _activeSelf = value;
-        OnHierarchyActiveMaybeChanged(was);
+        if (_ownActive == value || IsDestroyed) return;
+        bool was = ActiveInTree;
+        _ownActive = value;
+        OnTreeActiveMaybeChanged(was);
     }
 
-    internal void OnHierarchyActiveMaybeChanged(bool wasActiveInHierarchy)
+    internal void OnTreeActiveMaybeChanged(bool wasActiveInTree)
     {
-        bool now = ActiveInHierarchy;
-        if (now != wasActiveInHierarchy) World.Lifecycle.PropagateActive(this, now);
+        bool now = ActiveInTree;
+        if (now != wasActiveInTree) World.Lifecycle.PropagateActive(this, now);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T Attach<T>() where T : Component, new() => (T)Attach(new T());
 
-    public Component AddComponent(Type type)
+    public Component Attach(Type type)
     {
         // Every object has exactly one transform, made with it.
         if (!typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type))
             throw new ArgumentException($"'{type.Name}' cannot be added as a component.", nameof(type));
-        return AddComponent((Component)Activator.CreateInstance(type)!);
+        return Attach((Component)Activator.CreateInstance(type)!);
     }
 
-    private Component AddComponent(Component component)
+    private Component Attach(Component component)
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         if (component is Transform) throw new ArgumentException($"'{Name}' already has its transform; a second one cannot be added.");
@@ -95,36 +91,36 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
-    public T? GetComponent<T>() where T : class
+    public T? Get<T>() where T : class
     {
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGet<T>(out T component) where T : class
     {
-        component = GetComponent<T>()!;
+        component = Get<T>()!;
         return component is not null;
     }
 
-    public void GetComponents<T>(List<T> results) where T : class
+    public void GetAll<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) results.Add(t);
     }
 
     /// <summary>First component of type T on this object or a descendant, depth first, in hierarchy order.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? FindInTree<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (!includeInactive && !ActiveInTree) return null;
         return FindInChildren<T>(this, includeInactive);
     }
 
     private static T? FindInChildren<T>(GameObject go, bool includeInactive) where T : class
     {
-        if (!includeInactive && !go._activeSelf) return null;
-        var own = go.GetComponent<T>();
+        if (!includeInactive && !go._ownActive) return null;
+        var own = go.Get<T>();
         if (own is not null) return own;
         // Index loops: foreach over the read-only view would box an enumerator per call.
         var children = go.Transform.Children;
@@ -137,32 +133,32 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>All components of type T on this object and its descendants, in hierarchy order.</summary>
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    public List<T> FindAllInTree<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        GetComponentsInChildren(list, includeInactive);
+        FindAllInTree(list, includeInactive);
         return list;
     }
 
-    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    public void FindAllInTree<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return;
+        if (!includeInactive && !ActiveInTree) return;
         Collect(this, results, includeInactive);
     }
 
     private static void Collect<T>(GameObject go, List<T> results, bool includeInactive) where T : class
     {
-        if (!includeInactive && !go._activeSelf) return;
-        go.GetComponents(results);
+        if (!includeInactive && !go._ownActive) return;
+        go.GetAll(results);
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, results, includeInactive);
     }
 
-    public T? GetComponentInParent<T>() where T : class
+    public T? FindInAncestors<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            var c = t.GameObject.GetComponent<T>();
+            var c = t.GameObject.Get<T>();
             if (c is not null) return c;
         }
         return null;
@@ -190,9 +186,9 @@ public sealed class GameObject : EngineObject
         scene.AddRoot(this);
     }
 
-    internal void SetActiveSilently(bool value) => _activeSelf = value;
+    internal void SetOwnActiveSilently(bool value) => _ownActive = value;
 
-    // ---- static helpers in the spirit of the usual engine entry points ----
+    // ---- static helpers ----
 
     /// <summary>Destroys an object (with its children) or a component at the end of the frame.</summary>
     public static void Destroy(EngineObject? obj)
@@ -214,7 +210,7 @@ public sealed class GameObject : EngineObject
         templateComponent.GameObject.World.Copier.CopyComponent(templateComponent, parent);
 
     /// <summary>Keeps a root object (and its children) alive across scene switches.</summary>
-    public static void DontDestroyOnLoad(GameObject go)
+    public static void KeepAcrossScenes(GameObject go)
     {
         var root = go.Transform;
         while (root.Parent is not null) root = root.Parent;

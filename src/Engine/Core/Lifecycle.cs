@@ -23,7 +23,7 @@ internal sealed class Lifecycle
     public int ComponentCount => _frameComponents.Count;
 
     /// <summary>
-    /// Holds Awake/OnEnable back until the outermost batch ends (scene builds, template copies).
+    /// Holds Awake/OnEnabled back until the outermost batch ends (scene builds, template copies).
     /// Returns the mark to hand to <see cref="EndDefer"/>.
     /// </summary>
     public int BeginDefer()
@@ -44,7 +44,7 @@ internal sealed class Lifecycle
         for (int i = mark; i < _deferredActivation.Count; i++)
         {
             var c = _deferredActivation[i];
-            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+            if (!c.IsDestroyed && c.GameObject.ActiveInTree) Activate(c);
         }
         _deferredActivation.RemoveRange(mark, _deferredActivation.Count - mark);
     }
@@ -52,7 +52,7 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component c)
     {
         if (c.WantsFrameCallbacks) _frameComponents.Add(c);
-        if (!c.GameObject.ActiveInHierarchy) return;
+        if (!c.GameObject.ActiveInTree) return;
         if (_deferDepth > 0) _deferredActivation.Add(c);
         else Activate(c);
     }
@@ -81,7 +81,7 @@ internal sealed class Lifecycle
 
     private static void CollectAffected(GameObject go, bool isRoot, List<Component> into)
     {
-        if (!isRoot && !go.ActiveSelf) return;
+        if (!isRoot && !go.OwnActive) return;
         var components = go.Components;
         for (int i = 0; i < components.Count; i++) into.Add(components[i]);
         var children = go.Transform.Children;
@@ -90,7 +90,7 @@ internal sealed class Lifecycle
 
     public void RefreshEnabled(Component c)
     {
-        if (!c.GameObject.ActiveInHierarchy) return;
+        if (!c.GameObject.ActiveInTree) return;
         // Not yet awake inside a batch: it is in the held-back list and wakes when the batch ends.
         if (_deferDepth > 0 && !c.Awoken) return;
         if (c.Enabled) Activate(c);
@@ -103,12 +103,12 @@ internal sealed class Lifecycle
         {
             c.Awoken = true;
             Invoke(c, static x => x.Awake(), "Awake");
-            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+            if (c.IsDestroyed || !c.GameObject.ActiveInTree) return;
         }
         if (c.Enabled && !c.LiveEnabled)
         {
             c.LiveEnabled = true;
-            Invoke(c, static x => x.OnEnable(), "OnEnable");
+            Invoke(c, static x => x.OnEnabled(), "OnEnabled");
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;
@@ -122,7 +122,7 @@ internal sealed class Lifecycle
         if (stopRoutines) _world.Routines.StopAll(c);
         if (!c.LiveEnabled) return;
         c.LiveEnabled = false;
-        Invoke(c, static x => x.OnDisable(), "OnDisable");
+        Invoke(c, static x => x.OnDisabled(), "OnDisabled");
     }
 
     /// <summary>Start hooks of components that became active since the last frame.</summary>
@@ -135,7 +135,7 @@ internal sealed class Lifecycle
         {
             var c = _startQueue[i];
             if (c.IsDestroyed) { c.StartQueued = false; continue; }
-            if (!c.IsActiveAndEnabled) { _startQueue[kept++] = c; continue; }
+            if (!c.IsInPlay) { _startQueue[kept++] = c; continue; }
             c.StartQueued = false;
             c.Started = true;
             Invoke(c, static x => x.Start(), "Start");
@@ -161,7 +161,7 @@ internal sealed class Lifecycle
         _walkingFrameList = false;
     }
 
-    public void RunLateUpdates()
+    public void RunAfterUpdates()
     {
         _walkingFrameList = true;
         var list = _frameComponents;
@@ -170,8 +170,8 @@ internal sealed class Lifecycle
         {
             var c = list[i];
             if (!c.Started || !c.LiveEnabled || c.IsDestroyed) continue;
-            try { c.LateUpdate(); }
-            catch (Exception e) { Log.Exception(e, c, "LateUpdate"); }
+            try { c.AfterUpdate(); }
+            catch (Exception e) { Log.Exception(e, c, "AfterUpdate"); }
         }
         _walkingFrameList = false;
     }
@@ -245,12 +245,12 @@ internal sealed class Lifecycle
         if (c.LiveEnabled)
         {
             c.LiveEnabled = false;
-            Invoke(c, static x => x.OnDisable(), "OnDisable");
+            Invoke(c, static x => x.OnDisabled(), "OnDisabled");
         }
         if (c.Awoken)
         {
             c.Awoken = false;
-            Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+            Invoke(c, static x => x.OnDestroyed(), "OnDestroyed");
         }
         c.DisposeBound();
         _world.OnComponentDestroyed(c);

@@ -62,14 +62,14 @@ internal sealed class ObjectCopier
             // Place the copy at the template's world placement first, then parent it.
             copy.Transform.LocalPosition = template.Transform.Position;
             copy.Transform.LocalRotation = template.Transform.Rotation;
-            copy.Transform.LocalScale = template.Transform.LossyScale;
+            copy.Transform.LocalScale = template.Transform.WorldScale;
             if (parent is not null)
             {
-                if (worldPositionStays) copy.Transform.SetParent(parent, true);
+                if (worldPositionStays) copy.Transform.Reparent(parent, true);
                 else
                 {
                     copy.Transform.CopyPlacementFrom(template.Transform);
-                    copy.Transform.SetParent(parent, false);
+                    copy.Transform.Reparent(parent, false);
                 }
             }
             job.CopyAllFields();
@@ -93,16 +93,14 @@ internal sealed class ObjectCopier
         public GameObject CopyHierarchy(GameObject source, Transform? parent)
         {
             var copy = new GameObject(source.Name, world, parent);
-            copy.Tag = source.Tag;
-            copy.Layer = source.Layer;
-            copy.SetActiveSilently(source.ActiveSelf);
+            copy.SetOwnActiveSilently(source.OwnActive);
             copy.Transform.CopyPlacementFrom(source.Transform);
             _map[source] = copy;
             _map[source.Transform] = copy.Transform;
             foreach (var c in source.Components)
             {
                 if (c is Transform || c.IsDestroyed) continue;
-                var fresh = copy.AddComponent(c.GetType());
+                var fresh = copy.Attach(c.GetType());
                 fresh.SetEnabledSilently(c.Enabled);
                 _map[c] = fresh;
             }
@@ -270,6 +268,6 @@ internal sealed class ObjectCopier
             if (def == typeof(Observable<>) || def == typeof(EventStream<>) || def == typeof(ObservableValue<>)) return true;
         }
         if (typeof(IEnumerator).IsAssignableFrom(t)) return true;
-        return t == typeof(Routines.Coroutine);
+        return t == typeof(Routines.RoutineHandle);
     }
 }

@@ -28,7 +28,7 @@ public class Transform : Component
 
     public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
 
-    public Vector3 LocalEulerAngles
+    public Vector3 LocalEulerDegrees
     {
         get => VectorMath.ToEuler(_localRotation);
         set => _localRotation = VectorMath.Euler(value);
@@ -36,8 +36,8 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorldMatrix);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.WorldMatrix);
+        set => _localPosition = _parent is null ? value : _parent.ToLocalPoint(value);
     }
 
     public Quaternion Rotation
@@ -46,14 +46,14 @@ public class Transform : Component
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
-    public Vector3 EulerAngles
+    public Vector3 EulerDegrees
     {
         get => VectorMath.ToEuler(Rotation);
         set => Rotation = VectorMath.Euler(value);
     }
 
     /// <summary>Product of the scales up the chain (exact when no parent is rotated against a non-uniform scale).</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _localScale * _parent.LossyScale;
+    public Vector3 WorldScale => _parent is null ? _localScale : _localScale * _parent.WorldScale;
 
     public Vector3 Forward
     {
@@ -68,20 +68,20 @@ public class Transform : Component
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    /// <summary>Row-vector matrix: <c>Vector3.Transform(local, LocalToWorldMatrix)</c> gives the world point.</summary>
-    public Matrix4x4 LocalToWorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
+    /// <summary>Row-vector matrix: <c>Vector3.Transform(local, WorldMatrix)</c> gives the world point.</summary>
+    public Matrix4x4 WorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    public Vector3 ToWorldPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 ToLocalPoint(Vector3 world)
     {
-        if (Matrix4x4.Invert(LocalToWorldMatrix, out var inv)) return Vector3.Transform(world, inv);
+        if (Matrix4x4.Invert(WorldMatrix, out var inv)) return Vector3.Transform(world, inv);
         // A scale of zero somewhere up the chain (a pop-in starting from nothing) has no inverse:
         // undo placement and rotation only, so the point stays finite and right once it grows.
         return Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 ToWorldDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
@@ -102,7 +102,7 @@ public class Transform : Component
     /// Re-parents this transform. With <paramref name="worldPositionStays"/> the world placement is kept
     /// (local values recomputed); without it the local values are kept and the world placement moves.
     /// </summary>
-    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    public void Reparent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
         for (var p = parent; p is not null; p = p._parent)
@@ -110,9 +110,9 @@ public class Transform : Component
 
         var worldPos = Position;
         var worldRot = Rotation;
-        var worldScale = LossyScale;
+        var worldScale = WorldScale;
 
-        bool wasActive = GameObject.ActiveInHierarchy;
+        bool wasActive = GameObject.ActiveInTree;
         _parent?._children.Remove(this);
         if (_parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         _parent = parent;
@@ -127,18 +127,18 @@ public class Transform : Component
         {
             Position = worldPos;
             Rotation = worldRot;
-            var parentScale = parent?.LossyScale ?? Vector3.One;
+            var parentScale = parent?.WorldScale ?? Vector3.One;
             _localScale = new Vector3(
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
         }
 
-        GameObject.OnHierarchyActiveMaybeChanged(wasActive);
+        GameObject.OnTreeActiveMaybeChanged(wasActive);
     }
 
     /// <summary>Moves this transform to the end of its parent's children (a root: of its scene's roots), so it draws over its siblings.</summary>
-    public void SetAsLastSibling()
+    public void MoveToLastChild()
     {
         if (_parent is null)
         {
@@ -154,7 +154,7 @@ public class Transform : Component
         siblings.Add(this);
     }
 
-    public int GetSiblingIndex() => _parent is null ? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0 : _parent._children.IndexOf(this);
+    public int IndexAmongSiblings() => _parent is null ? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0 : _parent._children.IndexOf(this);
 
     public Transform? Find(string name)
     {

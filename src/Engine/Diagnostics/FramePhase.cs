@@ -12,7 +12,7 @@ public enum FramePhase
     Routines,
     Timers,
     Tweens,
-    LateUpdates,
+    AfterUpdates,
     Teardown,
     SceneSwitch,
     Audio,

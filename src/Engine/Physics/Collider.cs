@@ -17,8 +17,8 @@ public abstract class Collider : Component
     [RuntimeState] internal bool InBroadphase;
     [RuntimeState] internal WorldShape Shape;
     [RuntimeState] internal Bounds CachedBounds;
-    [RuntimeState] internal Rigidbody? SimulatedBody;
-    [RuntimeState] private Rigidbody? _cachedBody;
+    [RuntimeState] internal PhysicsBody? SimulatedBody;
+    [RuntimeState] private PhysicsBody? _cachedBody;
     [RuntimeState] private Transform? _cachedBodyParent;
     [RuntimeState] private int _cachedBodyVersion = -1;
 
@@ -50,14 +50,14 @@ public abstract class Collider : Component
     /// The rigid body that moves this collider: the nearest one on this object or a parent.
     /// Re-parenting an ancestor (not the collider's own object) is noticed when a body is next enabled, disabled or destroyed.
     /// </summary>
-    public Rigidbody? AttachedRigidbody => FindBody(World.Physics.BodyVersion);
+    public PhysicsBody? AttachedBody => FindBody(World.Physics.BodyVersion);
 
-    private Rigidbody? FindBody(int bodyVersion)
+    private PhysicsBody? FindBody(int bodyVersion)
     {
         var parent = Transform.Parent;
         if (_cachedBodyVersion != bodyVersion || !ReferenceEquals(_cachedBodyParent, parent) || (_cachedBody is not null && _cachedBody.IsDestroyed))
         {
-            _cachedBody = GameObject.GetComponentInParent<Rigidbody>();
+            _cachedBody = GameObject.FindInAncestors<PhysicsBody>();
             _cachedBodyParent = parent;
             _cachedBodyVersion = bodyVersion;
         }
@@ -70,9 +70,9 @@ public abstract class Collider : Component
     /// <summary>The point of the shape closest to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point) => Narrowphase.ClosestPoint(BuildShape(), point);
 
-    protected internal override void OnEnable() => World.Physics.Add(this);
+    protected internal override void OnEnabled() => World.Physics.Add(this);
 
-    protected internal override void OnDisable() => World.Physics.Remove(this);
+    protected internal override void OnDisabled() => World.Physics.Remove(this);
 
     /// <summary>The shape placed in the world, from the object's current transform.</summary>
     internal WorldShape BuildShape()
@@ -80,7 +80,7 @@ public abstract class Collider : Component
         var t = Transform;
         var shape = default(WorldShape);
         shape.SetAxes(t.Rotation);
-        BuildShape(ref shape, t.Position, t.LossyScale);
+        BuildShape(ref shape, t.Position, t.WorldScale);
         return shape;
     }
 
@@ -105,7 +105,7 @@ public abstract class Collider : Component
             return;
         }
         _poseValid = false;
-        Rebuild(t.Position, t.Rotation, t.LossyScale);
+        Rebuild(t.Position, t.Rotation, t.WorldScale);
     }
 
     private void Rebuild(Vector3 position, Quaternion rotation, Vector3 scale)

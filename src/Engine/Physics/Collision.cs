@@ -20,7 +20,7 @@ public sealed class Collision
     public Transform Transform => Collider.Transform;
 
     /// <summary>The other side's rigid body, if it has one.</summary>
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    public PhysicsBody? PhysicsBody => Collider.AttachedBody;
 
     /// <summary>A world point where the two shapes touch.</summary>
     public Vector3 Point { get; internal set; }

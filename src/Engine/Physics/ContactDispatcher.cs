@@ -53,7 +53,7 @@ internal sealed class ContactDispatcher
     private void DeliverTo(Collider self, Collider other, Collision? collision, bool trigger, Phase phase)
     {
         var go = self.GameObject;
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (go.IsDestroyed || !go.ActiveInTree) return;
         // A snapshot: hooks may add or remove components of this object.
         _receivers.Clear();
         var components = go.Components;
@@ -63,25 +63,25 @@ internal sealed class ContactDispatcher
         for (int i = 0; i < _receivers.Count; i++)
         {
             var c = _receivers[i];
-            if (c.IsDestroyed || !go.ActiveInHierarchy) continue;
+            if (c.IsDestroyed || !go.ActiveInTree) continue;
             try
             {
                 if (trigger)
                 {
                     switch (phase)
                     {
-                        case Phase.Begin: c.OnTriggerEnter(other); break;
-                        case Phase.Stay: c.OnTriggerStay(other); break;
-                        default: c.OnTriggerExit(other); break;
+                        case Phase.Begin: c.OnOverlapBegin(other); break;
+                        case Phase.Stay: c.OnOverlapStay(other); break;
+                        default: c.OnOverlapEnd(other); break;
                     }
                 }
                 else
                 {
                     switch (phase)
                     {
-                        case Phase.Begin: c.OnCollisionEnter(collision!); break;
-                        case Phase.Stay: c.OnCollisionStay(collision!); break;
-                        default: c.OnCollisionExit(collision!); break;
+                        case Phase.Begin: c.OnContactBegin(collision!); break;
+                        case Phase.Stay: c.OnContactStay(collision!); break;
+                        default: c.OnContactEnd(collision!); break;
                     }
                 }
             }
@@ -95,11 +95,11 @@ internal sealed class ContactDispatcher
 
     private static string HookName(bool trigger, Phase phase) => (trigger, phase) switch
     {
-        (true, Phase.Begin) => "OnTriggerEnter",
-        (true, Phase.Stay) => "OnTriggerStay",
-        (true, _) => "OnTriggerExit",
-        (false, Phase.Begin) => "OnCollisionEnter",
-        (false, Phase.Stay) => "OnCollisionStay",
-        _ => "OnCollisionExit",
+        (true, Phase.Begin) => "OnOverlapBegin",
+        (true, Phase.Stay) => "OnOverlapStay",
+        (true, _) => "OnOverlapEnd",
+        (false, Phase.Begin) => "OnContactBegin",
+        (false, Phase.Stay) => "OnContactStay",
+        _ => "OnContactEnd",
     };
 }

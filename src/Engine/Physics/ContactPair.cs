@@ -9,7 +9,7 @@ internal sealed class ContactPair
     public long Key;
     public Collider A = null!;
     public Collider B = null!;
-    public Rigidbody? BodyA, BodyB;
+    public PhysicsBody? BodyA, BodyB;
     public bool IsTrigger;
 
     /// <summary>The last step in which the pair was found touching.</summary>

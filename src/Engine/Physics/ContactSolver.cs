@@ -29,7 +29,7 @@ internal sealed class ContactSolver
 
     private struct Constraint
     {
-        public Rigidbody? BodyA, BodyB;
+        public PhysicsBody? BodyA, BodyB;
         public bool MoveA, MoveB;
         public WorldShape InertiaA, InertiaB;
         public Vector3 Normal;
@@ -50,7 +50,7 @@ internal sealed class ContactSolver
     public float Restitution = 0.2f;
     public float Friction = 0.5f;
 
-    public void Solve(List<Overlap> overlaps, List<int> solid, List<Rigidbody> bodies, float? ground, float margin)
+    public void Solve(List<Overlap> overlaps, List<int> solid, List<PhysicsBody> bodies, float? ground, float margin)
     {
         foreach (int i in solid)
         {
@@ -126,7 +126,7 @@ internal sealed class ContactSolver
         o.B.RefreshShape();
     }
 
-    private static void Separate(Rigidbody? bodyA, Rigidbody? bodyB, in Contact contact)
+    private static void Separate(PhysicsBody? bodyA, PhysicsBody? bodyB, in Contact contact)
     {
         if (contact.Separation >= 0f) return;
         bool moveA = bodyA is { IsMovable: true }, moveB = bodyB is { IsMovable: true };
@@ -137,7 +137,7 @@ internal sealed class ContactSolver
         if (moveB) bodyB!.Transform.Position += contact.Normal * (share * invB);
     }
 
-    private static void SeparateFromGround(Rigidbody body, float height)
+    private static void SeparateFromGround(PhysicsBody body, float height)
     {
         float lowest = float.PositiveInfinity;
         foreach (var c in body.Colliders)
@@ -149,7 +149,7 @@ internal sealed class ContactSolver
         if (lowest < height) body.Transform.Position += new Vector3(0f, height - lowest, 0f);
     }
 
-    private static void WakeIfDisturbed(Rigidbody? sleeper, Rigidbody? other, Vector3 point, Vector3 normalTowardsSleeper, float separation)
+    private static void WakeIfDisturbed(PhysicsBody? sleeper, PhysicsBody? other, Vector3 point, Vector3 normalTowardsSleeper, float separation)
     {
         if (sleeper is null || sleeper.IsKinematic || !sleeper.IsSleeping) return;
         if (other is { IsMovable: true })
@@ -163,7 +163,7 @@ internal sealed class ContactSolver
         }
     }
 
-    private void AddConstraint(Rigidbody? bodyA, bool moveA, in WorldShape inertiaA, Rigidbody? bodyB, bool moveB, in WorldShape inertiaB,
+    private void AddConstraint(PhysicsBody? bodyA, bool moveA, in WorldShape inertiaA, PhysicsBody? bodyB, bool moveB, in WorldShape inertiaB,
         Vector3 normal, ReadOnlySpan<Vector3> points)
     {
         _constraints.Add(new Constraint
@@ -224,13 +224,13 @@ internal sealed class ContactSolver
     }
 
     /// <summary>B's velocity at the point minus A's.</summary>
-    private static Vector3 RelativeVelocity(Rigidbody? a, Rigidbody? b, Vector3 point) =>
+    private static Vector3 RelativeVelocity(PhysicsBody? a, PhysicsBody? b, Vector3 point) =>
         PointVelocity(b, point) - PointVelocity(a, point);
 
-    private static Vector3 PointVelocity(Rigidbody? body, Vector3 point) =>
+    private static Vector3 PointVelocity(PhysicsBody? body, Vector3 point) =>
         body is null ? Vector3.Zero : body.Velocity + Vector3.Cross(body.AngularVelocity, point - body.CenterOfMass);
 
-    private static float EffectiveInverseMass(Rigidbody? body, bool movable, in WorldShape shape, Vector3 offset, Vector3 direction)
+    private static float EffectiveInverseMass(PhysicsBody? body, bool movable, in WorldShape shape, Vector3 offset, Vector3 direction)
     {
         if (!movable) return 0f;
         var turn = body!.InverseInertia(Vector3.Cross(offset, direction), shape);
@@ -238,7 +238,7 @@ internal sealed class ContactSolver
     }
 
     /// <summary>The shape whose inertia stands for the body: its first solid collider, else the one in contact.</summary>
-    private static WorldShape InertiaShape(Rigidbody body, Collider touching)
+    private static WorldShape InertiaShape(PhysicsBody body, Collider touching)
     {
         foreach (var c in body.Colliders)
             if (!c.IsTrigger) return c.Shape;

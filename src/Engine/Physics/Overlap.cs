@@ -7,7 +7,7 @@ internal struct Overlap
 {
     public long Key;
     public Collider A, B;
-    public Rigidbody? BodyA, BodyB;
+    public PhysicsBody? BodyA, BodyB;
     public bool IsTrigger;
 
     /// <summary>Normal from A towards B.</summary>

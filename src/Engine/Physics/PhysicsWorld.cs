@@ -33,7 +33,7 @@ public sealed class PhysicsWorld
     private const float SleepDelay = 0.4f;
 
     private readonly SweepAndPrune _broadphase = new();
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Overlap> _overlaps = new();
     private readonly List<int> _toSolve = new();
     private readonly Dictionary<long, ContactPair> _pairs = new();
@@ -104,7 +104,7 @@ public sealed class PhysicsWorld
 
     internal void Remove(Collider collider) => collider.Registered = false;
 
-    internal void Add(Rigidbody body)
+    internal void Add(PhysicsBody body)
     {
         body.Registered = true;
         BodyVersion++;
@@ -113,7 +113,7 @@ public sealed class PhysicsWorld
         _bodies.Add(body);
     }
 
-    internal void Remove(Rigidbody body)
+    internal void Remove(PhysicsBody body)
     {
         body.Registered = false;
         BodyVersion++;
@@ -125,7 +125,7 @@ public sealed class PhysicsWorld
         switch (component)
         {
             case Collider c: c.Registered = false; break;
-            case Rigidbody b: Remove(b); break;
+            case PhysicsBody b: Remove(b); break;
         }
     }
 
@@ -192,7 +192,7 @@ public sealed class PhysicsWorld
     private void Consider(Collider a, Collider b)
     {
         if (ReferenceEquals(a.GameObject, b.GameObject)) return;
-        if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
+        if (a.Serial > b.Serial) (a, b) = (b, a);
         var bodyA = a.SimulatedBody;
         var bodyB = b.SimulatedBody;
         if (bodyA is not null && ReferenceEquals(bodyA, bodyB)) return;
@@ -202,7 +202,7 @@ public sealed class PhysicsWorld
 
         _overlaps.Add(new Overlap
         {
-            Key = ContactPair.KeyOf(a.InstanceId, b.InstanceId),
+            Key = ContactPair.KeyOf(a.Serial, b.Serial),
             A = a,
             B = b,
             BodyA = bodyA,
@@ -285,7 +285,7 @@ public sealed class PhysicsWorld
         var probe = WorldShape.Ball(center, radius);
         foreach (ref readonly var e in _broadphase.Entries) Probe(e.Collider, probe, results, includeTriggers);
         foreach (var c in _broadphase.Pending) Probe(c, probe, results, includeTriggers);
-        results.Sort(ByInstanceId.Instance);
+        results.Sort(BySerial.Instance);
         return results.Count;
     }
 
@@ -299,7 +299,7 @@ public sealed class PhysicsWorld
     /// The nearest collider the ray enters within <paramref name="maxDistance"/>. Colliders the ray
     /// starts inside are not hit; the ground plane is not a collider and is not hit either.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool includeTriggers = true)
+    public bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, bool includeTriggers = true)
     {
         RequireFinite(origin, nameof(origin));
         RequireFinite(direction, nameof(direction));
@@ -312,7 +312,7 @@ public sealed class PhysicsWorld
         foreach (ref readonly var e in _broadphase.Entries) Cast(e.Collider, origin, dir, ref best, includeTriggers);
         foreach (var c in _broadphase.Pending) Cast(c, origin, dir, ref best, includeTriggers);
         if (best.Collider is null) return false;
-        hit = new RaycastHit(best.Collider, origin + dir * best.Distance, best.Normal, best.Distance);
+        hit = new RayHit(best.Collider, origin + dir * best.Distance, best.Normal, best.Distance);
         return true;
     }
 
@@ -328,7 +328,7 @@ public sealed class PhysicsWorld
         if (!c.Registered || c.IsDestroyed || (!includeTriggers && c.IsTrigger)) return;
         if (!RayTests.Cast(c.BuildShape(), origin, dir, best.Distance, out float d, out var n)) return;
         // Equal distances go to the older collider, whatever the sweep order.
-        if (best.Collider is not null && (d > best.Distance || (d == best.Distance && c.InstanceId > best.Collider.InstanceId))) return;
+        if (best.Collider is not null && (d > best.Distance || (d == best.Distance && c.Serial > best.Collider.Serial))) return;
         best.Collider = c;
         best.Distance = d;
         best.Normal = n;
@@ -340,10 +340,10 @@ public sealed class PhysicsWorld
             throw new ArgumentOutOfRangeException(name, v, $"The {name} must be finite.");
     }
 
-    private sealed class ByInstanceId : IComparer<Collider>
+    private sealed class BySerial : IComparer<Collider>
     {
-        public static readonly ByInstanceId Instance = new();
+        public static readonly BySerial Instance = new();
 
-        public int Compare(Collider? x, Collider? y) => x!.InstanceId.CompareTo(y!.InstanceId);
+        public int Compare(Collider? x, Collider? y) => x!.Serial.CompareTo(y!.Serial);
     }
 }

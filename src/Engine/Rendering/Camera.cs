@@ -13,19 +13,19 @@ public sealed class Camera : Component
     [RuntimeState] internal int RegistryIndex = -1;
 
     /// <summary>The first enabled camera of the current world, or null.</summary>
-    public static Camera? Main => World.CurrentOrNull?.Rendering.MainCamera;
+    public static Camera? Primary => World.CurrentOrNull?.Rendering.MainCamera;
 
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    public float FieldOfView { get; set; } = 50f;
 
-    public float NearClipPlane { get; set; } = 0.3f;
+    public float NearPlane { get; set; } = 0.1f;
 
-    public float FarClipPlane { get; set; } = 1000f;
+    public float FarPlane { get; set; } = 400f;
 
     public bool Orthographic { get; set; }
 
     /// <summary>Half the view's height in world units when orthographic.</summary>
-    public float OrthographicSize { get; set; } = 5f;
+    public float OrthoHalfHeight { get; set; } = 4f;
 
     public Color ClearColor { get; set; } = new(0.86f, 0.94f, 1f);
 
@@ -38,7 +38,8 @@ public sealed class Camera : Component
 
     public float FogEnd { get; set; } = 180f;
 
-    public DepthTextureMode DepthTextureMode { get; set; }
+    /// <summary>Whether the host should keep a depth image of this camera's view for effects that read it.</summary>
+    public bool KeepsDepthImage { get; set; }
 
     protected internal override bool WantsFrameCallbacks => false;
 
@@ -54,10 +55,10 @@ public sealed class Camera : Component
 
     internal Matrix4x4 Projection(float aspect)
     {
-        float n = NearClipPlane, f = FarClipPlane;
+        float n = NearPlane, f = FarPlane;
         if (Orthographic)
         {
-            float h = MathF.Max(1e-6f, OrthographicSize);
+            float h = MathF.Max(1e-6f, OrthoHalfHeight);
             return new Matrix4x4(
                 1f / (h * aspect), 0, 0, 0,
                 0, 1f / h, 0, 0,
@@ -73,7 +74,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>Screen pixels (origin lower left) of a world point; z is its distance in front of the camera.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreen(Vector3 world)
     {
         var view = Vector3.Transform(world, WorldToCameraMatrix);
         var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix);
@@ -82,13 +83,13 @@ public sealed class Camera : Component
     }
 
     /// <summary>World point at screen pixels (origin lower left) and distance z in front of the camera.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    public Vector3 ScreenToWorld(Vector3 screen)
     {
         float nx = screen.X / World.Screen.Width * 2f - 1f;
         float ny = screen.Y / World.Screen.Height * 2f - 1f;
         Vector3 view;
         if (Orthographic)
-            view = new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, screen.Z);
+            view = new Vector3(nx * OrthoHalfHeight * Aspect, ny * OrthoHalfHeight, screen.Z);
         else
         {
             float t = MathF.Tan(FieldOfView * VectorMath.Deg2Rad * 0.5f);
@@ -97,7 +98,7 @@ public sealed class Camera : Component
         return Transform.Position + Vector3.Transform(view, Transform.Rotation);
     }
 
-    protected internal override void OnEnable() => World.Rendering.Register(this);
+    protected internal override void OnEnabled() => World.Rendering.Register(this);
 
-    protected internal override void OnDisable() => World.Rendering.Unregister(this);
+    protected internal override void OnDisabled() => World.Rendering.Unregister(this);
 }

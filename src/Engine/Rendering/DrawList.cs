@@ -147,7 +147,7 @@ public struct CameraDraw
     public Color SkyTop;
     public Color SkyBottom;
     public bool Orthographic;
-    public float OrthographicSize;
+    public float OrthoHalfHeight;
     /// <summary>Distance fog towards <see cref="SkyBottom"/>; off when <see cref="FogEnd"/> is not above <see cref="FogStart"/>.</summary>
     public float FogStart;
     public float FogEnd;

@@ -17,15 +17,15 @@ internal readonly struct Frustum
     public Frustum(Matrix4x4 view, Camera camera, float aspect)
     {
         _view = view;
-        _near = camera.NearClipPlane;
-        _far = camera.FarClipPlane;
+        _near = camera.NearPlane;
+        _far = camera.FarPlane;
         _orthographic = camera.Orthographic;
         _tanY = MathF.Tan(camera.FieldOfView * VectorMath.Deg2Rad * 0.5f);
         _tanX = _tanY * aspect;
         _normX = MathF.Sqrt(1f + _tanX * _tanX);
         _normY = MathF.Sqrt(1f + _tanY * _tanY);
-        _halfHeight = camera.OrthographicSize;
-        _halfWidth = camera.OrthographicSize * aspect;
+        _halfHeight = camera.OrthoHalfHeight;
+        _halfWidth = camera.OrthoHalfHeight * aspect;
     }
 
     public bool Intersects(Vector3 worldCenter, float radius)

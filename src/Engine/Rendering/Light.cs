@@ -19,7 +19,7 @@ public sealed class Light : Component
 
     protected internal override bool WantsFrameCallbacks => false;
 
-    protected internal override void OnEnable() => World.Rendering.Register(this);
+    protected internal override void OnEnabled() => World.Rendering.Register(this);
 
-    protected internal override void OnDisable() => World.Rendering.Unregister(this);
+    protected internal override void OnDisabled() => World.Rendering.Unregister(this);
 }

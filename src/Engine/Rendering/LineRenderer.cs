@@ -5,7 +5,7 @@ namespace Gatecrash.Engine.Rendering;
 /// <summary>
 /// A polyline through its points, drawn as a ribbon that faces the camera. Points are in world
 /// space, or in the object's local space when <see cref="UseWorldSpace"/> is off. A material with
-/// the stripes pattern draws dashes that scroll with <see cref="Material.MainTextureOffset"/>.
+/// the stripes pattern draws dashes that scroll with <see cref="Material.TextureOffset"/>.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {

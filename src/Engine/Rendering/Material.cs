@@ -11,9 +11,9 @@ public sealed class Material
     /// <summary>Surface colour of meshes; a tint on sprites, text, lines and particles.</summary>
     public Color Color { get; set; } = Color.White;
 
-    public Vector2 MainTextureOffset { get; set; }
+    public Vector2 TextureOffset { get; set; }
 
-    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+    public Vector2 TextureTiling { get; set; } = Vector2.One;
 
     public SurfacePattern Pattern { get; set; }
 

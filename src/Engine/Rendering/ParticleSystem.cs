@@ -114,9 +114,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Playback time in seconds.</summary>
     public float Time => _time;
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnabled()
     {
-        base.OnEnable();
+        base.OnEnabled();
         if (!_playOnAwake) return;
         Clear();
         Restart();
@@ -174,8 +174,8 @@ public sealed class ParticleSystem : Renderer
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.IsDestroyed || !child.GameObject.ActiveSelf) continue;
-            var ps = child.GameObject.GetComponent<ParticleSystem>();
+            if (child.IsDestroyed || !child.GameObject.OwnActive) continue;
+            var ps = child.GameObject.Get<ParticleSystem>();
             if (ps is not null && ps.Enabled && ps.IsAlive(false)) return true;
             if (ChildAlive(child)) return true;
         }
@@ -265,7 +265,7 @@ public sealed class ParticleSystem : Renderer
         int max = Math.Max(0, MaxParticles);
         if (_count >= max) return;
         if (_particles is null || _particles.Length < max) Grow(max);
-        if (_random == 0) _random = (uint)InstanceId * 2654435761u | 1u;
+        if (_random == 0) _random = (uint)Serial * 2654435761u | 1u;
 
         var dir = Direction();
         var offset = ShapeRadius > 0 ? RandomInsideSphere() * ShapeRadius : Vector3.Zero;
@@ -338,7 +338,7 @@ public sealed class ParticleSystem : Renderer
         var particles = _particles;
         if (particles is null || _count == 0) return (Transform.Position, 0f);
         bool local = SimulationSpace == ParticleSimulationSpace.Local;
-        var world = local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        var world = local ? Transform.WorldMatrix : Matrix4x4.Identity;
         var tint = Material.Color;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

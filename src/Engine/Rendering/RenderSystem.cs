@@ -172,14 +172,14 @@ public sealed class RenderSystem
                 Position = cameraPosition,
                 Rotation = cameraRotation,
                 FieldOfView = camera.FieldOfView,
-                Near = camera.NearClipPlane,
-                Far = camera.FarClipPlane,
+                Near = camera.NearPlane,
+                Far = camera.FarPlane,
                 Aspect = aspect,
                 ClearColor = camera.ClearColor,
                 SkyTop = camera.SkyTopColor,
                 SkyBottom = camera.SkyBottomColor,
                 Orthographic = camera.Orthographic,
-                OrthographicSize = camera.OrthographicSize,
+                OrthoHalfHeight = camera.OrthoHalfHeight,
                 FogStart = camera.FogStart,
                 FogEnd = camera.FogEnd,
                 View = view,
@@ -232,7 +232,7 @@ public sealed class RenderSystem
         for (int i = 0; i < _meshes.Count; i++)
         {
             var r = _meshes[i];
-            var world = r.Transform.LocalToWorldMatrix;
+            var world = r.Transform.WorldMatrix;
             float radius = PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(world);
             if (!Cull(r, frustum, world.Translation, radius)) continue;
             var m = r.Material;
@@ -241,8 +241,8 @@ public sealed class RenderSystem
                 Mesh = r.Mesh,
                 World = world,
                 Color = m.Color,
-                TextureOffset = m.MainTextureOffset,
-                TextureScale = m.MainTextureScale,
+                TextureOffset = m.TextureOffset,
+                TextureScale = m.TextureTiling,
                 Pattern = m.Pattern,
                 PatternColor = m.PatternColor,
                 Unlit = m.Unlit,
@@ -259,7 +259,7 @@ public sealed class RenderSystem
             if (string.IsNullOrEmpty(text)) { r.Visible = false; continue; }
             var t = r.Transform;
             var position = t.Position;
-            float size = r.CharacterSize * MathF.Abs(t.LossyScale.Y);
+            float size = r.CharacterSize * MathF.Abs(t.WorldScale.Y);
             // A generous sphere: about 0.7 of the line height per character, both ways from the anchor.
             float radius = size * (0.7f * text.Length + 1f);
             if (!Cull(r, frustum, position, radius)) continue;
@@ -284,7 +284,7 @@ public sealed class RenderSystem
         {
             var r = _sprites[i];
             var t = r.Transform;
-            var scale = t.LossyScale;
+            var scale = t.WorldScale;
             var size = new Vector2(r.Size.X * MathF.Abs(scale.X), r.Size.Y * MathF.Abs(scale.Y));
             var position = t.Position;
             if (!Cull(r, frustum, position, size.Length() * 0.5f)) continue;
@@ -311,7 +311,7 @@ public sealed class RenderSystem
             if (source.Count < 2) { r.Visible = false; continue; }
             int first = points.Count;
             bool local = !r.UseWorldSpace;
-            var toWorld = local ? r.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+            var toWorld = local ? r.Transform.WorldMatrix : Matrix4x4.Identity;
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             for (int k = 0; k < source.Count; k++)
@@ -334,8 +334,8 @@ public sealed class RenderSystem
                 Width = r.Width,
                 Color = r.Color * m.Color,
                 Pattern = m.Pattern,
-                TextureOffset = m.MainTextureOffset,
-                TextureScale = m.MainTextureScale,
+                TextureOffset = m.TextureOffset,
+                TextureScale = m.TextureTiling,
             });
         }
     }

@@ -27,9 +27,9 @@ public abstract class Renderer : Component, ICopyAware
 
     protected internal override bool WantsFrameCallbacks => false;
 
-    protected internal override void OnEnable() => World.Rendering.Register(this);
+    protected internal override void OnEnabled() => World.Rendering.Register(this);
 
-    protected internal override void OnDisable()
+    protected internal override void OnDisabled()
     {
         World.Rendering.Unregister(this);
         Visible = false;

@@ -2,7 +2,7 @@ namespace Gatecrash.Engine.Rendering;
 
 /// <summary>
 /// Procedural patterns a material can show instead of a texture. Pattern coordinates are the mesh's
-/// texture coordinates times <see cref="Material.MainTextureScale"/> plus <see cref="Material.MainTextureOffset"/>;
+/// texture coordinates times <see cref="Material.TextureTiling"/> plus <see cref="Material.TextureOffset"/>;
 /// one repeat covers one unit of those coordinates.
 /// </summary>
 public enum SurfacePattern

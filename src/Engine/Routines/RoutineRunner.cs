@@ -12,18 +12,18 @@ namespace Gatecrash.Engine.Routines;
 public sealed class RoutineRunner
 {
     private readonly World _world;
-    private readonly List<Coroutine> _running = new();
+    private readonly List<RoutineHandle> _running = new();
 
     internal RoutineRunner(World world) => _world = world;
 
     public int Count => _running.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator body)
+    internal RoutineHandle Start(Component owner, IEnumerator body)
     {
-        var routine = new Coroutine(owner, body);
-        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        var routine = new RoutineHandle(owner, body);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInTree)
         {
-            Log.Warning($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive!");
+            Log.Warning($"RoutineHandle couldn't be started because the game object '{owner.Name}' is inactive!");
             routine.IsRunning = false;
             return routine;
         }
@@ -31,7 +31,7 @@ public sealed class RoutineRunner
         return routine;
     }
 
-    internal void Stop(Coroutine routine) => routine.IsRunning = false;
+    internal void Stop(RoutineHandle routine) => routine.IsRunning = false;
 
     internal void StopAll(Component owner)
     {
@@ -55,17 +55,17 @@ public sealed class RoutineRunner
         _running.RemoveAll(static r => !r.IsRunning);
     }
 
-    private bool StillWaiting(Coroutine r) => r.Kind switch
+    private bool StillWaiting(RoutineHandle r) => r.Kind switch
     {
         WaitKind.GameTime => _world.Time.TimeAsDouble < r.WakeAt - 1e-9,
         WaitKind.RealTime => _world.Time.UnscaledTime < r.WakeAt - 1e-9,
-        WaitKind.Instruction => r.Instruction!.KeepWaiting(_world),
+        WaitKind.Instruction => r.Instruction!.IsPending(_world),
         WaitKind.Routine => r.Inner!.IsRunning,
         _ => false,
     };
 
     /// <summary>Runs the routine to its next yield; false when it has ended.</summary>
-    private bool Step(Coroutine r)
+    private bool Step(RoutineHandle r)
     {
         r.LastStepFrame = _world.Time.FrameCount;
         r.Instruction = null;
@@ -76,26 +76,26 @@ public sealed class RoutineRunner
         }
         catch (Exception e)
         {
-            Log.Exception(e, r.Owner, "coroutine");
+            Log.Exception(e, r.Owner, "routine");
             r.IsRunning = false;
             return false;
         }
         switch (r.Body.Current)
         {
-            case WaitForSeconds wait:
+            case WaitGameSeconds wait:
                 // The clock starts now, so a wait of t seconds ends t seconds after this step.
                 r.Kind = WaitKind.GameTime;
                 r.WakeAt = _world.Time.TimeAsDouble + wait.Seconds;
                 break;
-            case WaitForSecondsRealtime wait:
+            case WaitRealSeconds wait:
                 r.Kind = WaitKind.RealTime;
                 r.WakeAt = _world.Time.UnscaledTime + wait.Seconds;
                 break;
-            case IYieldInstruction wait:
-                r.Kind = wait.KeepWaiting(_world) ? WaitKind.Instruction : WaitKind.NextFrame;
+            case IRoutineWait wait:
+                r.Kind = wait.IsPending(_world) ? WaitKind.Instruction : WaitKind.NextFrame;
                 if (r.Kind == WaitKind.Instruction) r.Instruction = wait;
                 break;
-            case Coroutine inner:
+            case RoutineHandle inner:
                 r.Kind = WaitKind.Routine;
                 r.Inner = inner;
                 break;

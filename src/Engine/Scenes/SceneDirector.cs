@@ -21,7 +21,7 @@ public sealed class SceneDirector
     internal SceneDirector(World world)
     {
         _world = world;
-        PersistentScene = new Scene("DontDestroyOnLoad", isPersistent: true);
+        PersistentScene = new Scene("Persistent", isPersistent: true);
         // Objects made before any scene loads live in an unnamed start scene.
         var start = new Scene("Untitled");
         _loaded.Add(start);
@@ -63,7 +63,7 @@ public sealed class SceneDirector
     {
         if (!IsRegistered(name))
         {
-            Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
+            Log.Error($"Scene '{name}' is not known; nothing was loaded.");
             return false;
         }
         _pendingLoad = name;
@@ -84,7 +84,7 @@ public sealed class SceneDirector
     {
         if (!TryGetBuilder(name, out var builder))
         {
-            Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
+            Log.Error($"Scene '{name}' is not known; nothing was loaded.");
             return;
         }
         foreach (var old in _loaded.ToArray()) Unload(old);
@@ -113,7 +113,7 @@ public sealed class SceneDirector
 
     private void Unload(Scene scene)
     {
-        // OnDestroy hooks may create objects (they join this scene) or start timers (they belong to
+        // OnDestroyed hooks may create objects (they join this scene) or start timers (they belong to
         // it), so tear down until nothing is left and cancel the timers last.
         var roots = new List<GameObject>();
         while (true)

@@ -3,12 +3,12 @@ using Gatecrash.Engine.Core;
 
 namespace Gatecrash.Engine.Tweens;
 
-/// <summary>Turns a transform, in world or local space, in one of the <see cref="RotateMode"/> ways.</summary>
+/// <summary>Turns a transform, in world or local space, in one of the <see cref="RotationPath"/> ways.</summary>
 internal sealed class RotationTween : Tween
 {
     private readonly Transform _transform;
     private readonly bool _local;
-    private readonly RotateMode _mode;
+    private readonly RotationPath _mode;
     private readonly Quaternion _toRotation;
     private readonly Vector3 _toEuler;
     private Quaternion _fromRotation;
@@ -19,11 +19,11 @@ internal sealed class RotationTween : Tween
     {
         _transform = transform;
         _local = local;
-        _mode = RotateMode.Fast;
+        _mode = RotationPath.Shortest;
         _toRotation = Quaternion.Normalize(to);
     }
 
-    public RotationTween(Transform transform, bool local, Vector3 eulerDegrees, float duration, RotateMode mode)
+    public RotationTween(Transform transform, bool local, Vector3 eulerDegrees, float duration, RotationPath mode)
         : base(transform.World.Tweens, duration, transform)
     {
         _transform = transform;
@@ -46,7 +46,7 @@ internal sealed class RotationTween : Tween
     protected override void OnBegin()
     {
         _fromRotation = Current;
-        if (_mode == RotateMode.FastBeyond360) _fromEuler = VectorMath.ToEuler(_fromRotation);
+        if (_mode == RotationPath.FullAngles) _fromEuler = VectorMath.ToEuler(_fromRotation);
     }
 
     protected override void Apply(int loopIndex, double cycleTime)
@@ -54,9 +54,9 @@ internal sealed class RotationTween : Tween
         float e = EasedProgress(loopIndex, cycleTime);
         Current = _mode switch
         {
-            RotateMode.FastBeyond360 => VectorMath.Euler(Vector3.Lerp(_fromEuler, _toEuler, e)),
-            RotateMode.LocalAxisAdd => _fromRotation * VectorMath.Euler(_toEuler * e),
-            RotateMode.WorldAxisAdd => VectorMath.Euler(_toEuler * e) * _fromRotation,
+            RotationPath.FullAngles => VectorMath.Euler(Vector3.Lerp(_fromEuler, _toEuler, e)),
+            RotationPath.AddLocal => _fromRotation * VectorMath.Euler(_toEuler * e),
+            RotationPath.AddWorld => VectorMath.Euler(_toEuler * e) * _fromRotation,
             _ => Quaternion.Slerp(_fromRotation, _toRotation, e),
         };
     }

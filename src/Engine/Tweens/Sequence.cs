@@ -4,7 +4,7 @@ namespace Gatecrash.Engine.Tweens;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks played as one tween. Children are placed with
-/// <see cref="Append"/>, <see cref="Join"/> and <see cref="Insert"/> before the sequence first
+/// <see cref="Then"/>, <see cref="With"/> and <see cref="At"/> before the sequence first
 /// advances; a child reads its start values when the timeline reaches it. The sequence's own curve
 /// (Linear unless set) maps its time onto the timeline.
 /// </summary>
@@ -28,13 +28,13 @@ public sealed class Sequence : Tween
     public int Count => _items.Count;
 
     /// <summary>Places a tween after everything placed so far.</summary>
-    public Sequence Append(Tween tween) => Insert(Duration, tween);
+    public Sequence Then(Tween tween) => At(Duration, tween);
 
-    /// <summary>Places a tween to start together with the one appended or inserted last.</summary>
-    public Sequence Join(Tween tween) => Insert(_lastStart, tween);
+    /// <summary>Places a tween to start together with the one placed last.</summary>
+    public Sequence With(Tween tween) => At(_lastStart, tween);
 
     /// <summary>Places a tween at <paramref name="atTime"/> seconds from the start of the sequence.</summary>
-    public Sequence Insert(float atTime, Tween tween)
+    public Sequence At(float atTime, Tween tween)
     {
         ArgumentNullException.ThrowIfNull(tween);
         CheckTime(atTime, nameof(atTime));
@@ -54,7 +54,7 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Adds a pause after everything placed so far.</summary>
-    public Sequence AppendInterval(float seconds)
+    public Sequence ThenWait(float seconds)
     {
         CheckTime(seconds, nameof(seconds));
         CheckOpen();
@@ -63,9 +63,9 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Runs <paramref name="callback"/> when the timeline reaches its current end.</summary>
-    public Sequence AppendCallback(Action callback) => InsertCallback(Duration, callback);
+    public Sequence ThenCall(Action callback) => CallAt(Duration, callback);
 
-    public Sequence InsertCallback(float atTime, Action callback)
+    public Sequence CallAt(float atTime, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
         CheckTime(atTime, nameof(atTime));

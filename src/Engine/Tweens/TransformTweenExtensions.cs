@@ -24,18 +24,18 @@ public static class TransformTweenExtensions
         Tween.Launch(new RotationTween(Check(transform), local: false, target, duration));
 
     /// <summary>Turns the world rotation to Euler angles in degrees.</summary>
-    public static Tween TweenRotation(this Transform transform, Vector3 eulerDegrees, float duration, RotateMode mode = RotateMode.Fast) =>
+    public static Tween TweenRotation(this Transform transform, Vector3 eulerDegrees, float duration, RotationPath mode = RotationPath.Shortest) =>
         Tween.Launch(new RotationTween(Check(transform), local: false, eulerDegrees, duration, mode));
 
     public static Tween TweenLocalRotation(this Transform transform, Quaternion target, float duration) =>
         Tween.Launch(new RotationTween(Check(transform), local: true, target, duration));
 
-    public static Tween TweenLocalRotation(this Transform transform, Vector3 eulerDegrees, float duration, RotateMode mode = RotateMode.Fast) =>
+    public static Tween TweenLocalRotation(this Transform transform, Vector3 eulerDegrees, float duration, RotationPath mode = RotationPath.Shortest) =>
         Tween.Launch(new RotationTween(Check(transform), local: true, eulerDegrees, duration, mode));
 
-    /// <summary>Kills the tweens bound to this transform; returns how many.</summary>
-    public static int KillTweens(this Transform transform, bool complete = false) =>
-        Check(transform).World.Tweens.Kill(transform, complete);
+    /// <summary>Cancels the tweens bound to this transform; returns how many.</summary>
+    public static int CancelTweens(this Transform transform, bool finish = false) =>
+        Check(transform).World.Tweens.Cancel(transform, finish);
 
     // A destroyed transform is accepted: its tween ends quietly at its first advance, like any other.
     private static Transform Check(Transform transform)

@@ -51,7 +51,7 @@ public abstract class Tween
     /// <summary>Number of cycles; -1 loops for ever.</summary>
     public int Loops { get; internal set; } = 1;
 
-    public LoopType LoopType { get; internal set; }
+    public LoopStyle LoopStyle { get; internal set; }
 
     public Ease Ease { get; internal set; } = Easing.Default;
 
@@ -62,7 +62,7 @@ public abstract class Tween
 
     public bool IsPaused { get; internal set; }
 
-    /// <summary>Neither completed nor killed.</summary>
+    /// <summary>Neither completed nor cancelled.</summary>
     public bool IsActive => !_completed && !_killed;
 
     public bool IsPlaying => IsActive && !IsPaused;
@@ -77,18 +77,18 @@ public abstract class Tween
 
     internal bool HasBegun => _started || _elapsed > 0;
 
-    internal void SetOnUpdate(Action? action) => _onUpdate = action;
+    internal void SetEachStep(Action? action) => _onUpdate = action;
 
-    internal void SetOnComplete(Action? action) => _onComplete = action;
+    internal void SetWhenDone(Action? action) => _onComplete = action;
 
     /// <summary>
-    /// Ends the tween now. With <paramref name="complete"/> it first jumps to its end value and runs
+    /// Ends the tween now. With <paramref name="finish"/> it first jumps to its end value and runs
     /// its completion callback; otherwise it stops where it stands, silently.
     /// </summary>
-    public void Kill(bool complete = false)
+    public void Cancel(bool finish = false)
     {
         if (!IsActive) return;
-        if (complete && Loops >= 0 && !TargetGone)
+        if (finish && Loops >= 0 && !TargetGone)
         {
             Evaluate(FullDuration);
             if (IsActive) Finish();
@@ -198,7 +198,7 @@ public abstract class Tween
     protected float Progress(int loopIndex, double cycleTime)
     {
         float p = Duration <= 0f ? 1f : (float)(cycleTime / Duration);
-        if (LoopType == LoopType.Yoyo && (loopIndex & 1) == 1) p = 1f - p;
+        if (LoopStyle == LoopStyle.PingPong && (loopIndex & 1) == 1) p = 1f - p;
         return p;
     }
 

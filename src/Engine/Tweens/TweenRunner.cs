@@ -29,17 +29,17 @@ public sealed class TweenRunner
 
     internal void Add(Tween tween) => _incoming.Add(tween);
 
-    /// <summary>Kills every tween bound to <paramref name="target"/>; returns how many.</summary>
-    public int Kill(EngineObject target, bool complete = false)
+    /// <summary>Cancels every tween bound to <paramref name="target"/>; returns how many.</summary>
+    public int Cancel(EngineObject target, bool finish = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        int killed = KillIn(_playing, target, complete);
-        return killed + KillIn(_incoming, target, complete);
+        int cancelled = CancelIn(_playing, target, finish);
+        return cancelled + CancelIn(_incoming, target, finish);
     }
 
-    private static int KillIn(List<Tween> list, EngineObject? target, bool complete)
+    private static int CancelIn(List<Tween> list, EngineObject? target, bool finish)
     {
-        int killed = 0;
+        int cancelled = 0;
         // Counted up front: completion callbacks may start new tweens.
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
@@ -47,17 +47,17 @@ public sealed class TweenRunner
             var t = list[i];
             if (t.Parent is not null || !t.IsActive) continue;
             if (target is not null && t.Target != target) continue;
-            t.Kill(complete);
-            killed++;
+            t.Cancel(finish);
+            cancelled++;
         }
-        return killed;
+        return cancelled;
     }
 
-    /// <summary>Kills every tween of this world.</summary>
-    public void KillAll(bool complete = false)
+    /// <summary>Cancels every tween of this world.</summary>
+    public void CancelAll(bool finish = false)
     {
-        KillIn(_playing, null, complete);
-        KillIn(_incoming, null, complete);
+        CancelIn(_playing, null, finish);
+        CancelIn(_incoming, null, finish);
     }
 
     internal void Tick()

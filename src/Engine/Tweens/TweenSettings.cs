@@ -5,7 +5,7 @@ namespace Gatecrash.Engine.Tweens;
 /// <summary>Chained settings of a tween; each returns the tween itself.</summary>
 public static class TweenSettings
 {
-    public static T SetEase<T>(this T tween, Ease ease) where T : Tween
+    public static T WithEase<T>(this T tween, Ease ease) where T : Tween
     {
         if (!Enum.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown easing curve.");
         tween.Ease = ease;
@@ -13,7 +13,7 @@ public static class TweenSettings
     }
 
     /// <summary>Waits <paramref name="seconds"/> before the tween begins (and reads its start values).</summary>
-    public static T SetDelay<T>(this T tween, float seconds) where T : Tween
+    public static T WithDelay<T>(this T tween, float seconds) where T : Tween
     {
         if (float.IsNaN(seconds) || float.IsInfinity(seconds) || seconds < 0f)
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay must be finite seconds, zero or more.");
@@ -22,41 +22,41 @@ public static class TweenSettings
     }
 
     /// <summary>Plays <paramref name="loops"/> cycles; -1 loops for ever (and never completes).</summary>
-    public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart) where T : Tween
+    public static T Repeat<T>(this T tween, int loops, LoopStyle loopType = LoopStyle.FromStart) where T : Tween
     {
         if (loops == 0 || loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops must be -1 (for ever) or at least 1.");
-        if (tween is Sequence && loopType == LoopType.Yoyo)
+        if (tween is Sequence && loopType == LoopStyle.PingPong)
             throw new NotSupportedException("Sequences loop by restarting only.");
         if (tween.Parent is not null && loops < 0)
             throw new ArgumentException("A tween inside a sequence cannot loop for ever.", nameof(loops));
         tween.Loops = loops;
-        tween.LoopType = loopType;
+        tween.LoopStyle = loopType;
         return tween;
     }
 
     /// <summary>Runs after every advance of the tween.</summary>
-    public static T OnUpdate<T>(this T tween, Action? action) where T : Tween
+    public static T EachStep<T>(this T tween, Action? action) where T : Tween
     {
-        tween.SetOnUpdate(action);
+        tween.SetEachStep(action);
         return tween;
     }
 
     /// <summary>Runs once when the tween reaches its end (not when it is killed or its target destroyed).</summary>
-    public static T OnComplete<T>(this T tween, Action? action) where T : Tween
+    public static T WhenDone<T>(this T tween, Action? action) where T : Tween
     {
-        tween.SetOnComplete(action);
+        tween.SetWhenDone(action);
         return tween;
     }
 
     /// <summary>With true the tween follows real time, ignoring the time scale.</summary>
-    public static T SetUpdate<T>(this T tween, bool unscaled) where T : Tween
+    public static T UseRealTime<T>(this T tween, bool unscaled) where T : Tween
     {
         tween.IsUnscaled = unscaled;
         return tween;
     }
 
     /// <summary>Binds the tween to an object: once the object is destroyed the tween ends quietly.</summary>
-    public static T SetTarget<T>(this T tween, EngineObject? target) where T : Tween
+    public static T BindTo<T>(this T tween, EngineObject? target) where T : Tween
     {
         tween.Target = target;
         return tween;

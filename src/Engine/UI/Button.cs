@@ -7,7 +7,7 @@ namespace Gatecrash.Engine.UI;
 /// A pressable control. <see cref="OnClick"/> fires when a pointer goes down and up on it without
 /// dragging; <see cref="OnPress"/> and <see cref="OnRelease"/> follow the finger for pressed looks.
 /// </summary>
-public sealed class Button : Selectable, IPointerClickHandler
+public sealed class Button : Selectable, ITapHandler
 {
     private readonly EventStream<Unit> _onClick = new();
     private readonly EventStream<Unit> _onPress = new();
@@ -19,25 +19,25 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public Observable<Unit> OnRelease => _onRelease.AsObservable();
 
-    public override void OnPointerDown(PointerEventData eventData)
+    public override void HandlePress(PointerEvent eventData)
     {
-        base.OnPointerDown(eventData);
+        base.HandlePress(eventData);
         if (IsPressed) _onPress.Publish(Unit.Default);
     }
 
-    public override void OnPointerUp(PointerEventData eventData)
+    public override void HandleRelease(PointerEvent eventData)
     {
         bool wasPressed = IsPressed;
-        base.OnPointerUp(eventData);
+        base.HandleRelease(eventData);
         if (wasPressed) _onRelease.Publish(Unit.Default);
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void HandleTap(PointerEvent eventData)
     {
         if (IsInteractable) _onClick.Publish(Unit.Default);
     }
 
-    protected internal override void OnDestroy()
+    protected internal override void OnDestroyed()
     {
         _onClick.Dispose();
         _onPress.Dispose();

@@ -6,8 +6,8 @@ namespace Gatecrash.Engine.UI;
 
 /// <summary>
 /// The root of a UI layer drawn over the scene. Its rectangle covers the whole screen in canvas
-/// units: the screen scaled so that a layout made for <see cref="ReferenceResolution"/> keeps its
-/// proportions, matching the width, the height or a blend of both (<see cref="MatchWidthOrHeight"/>).
+/// units: the screen scaled so that a layout made for <see cref="DesignSize"/> keeps its
+/// proportions, matching the width, the height or a blend of both (<see cref="WidthHeightBlend"/>).
 /// <para>
 /// The canvas places its own transform at the screen's centre, scaled by <see cref="ScaleFactor"/>,
 /// so for a canvas at the root of the scene world positions of UI objects are screen pixels.
@@ -20,7 +20,7 @@ public sealed class Canvas : Component
     private Vector2 _referenceResolution = new(1080f, 1920f);
     private float _match = 0.5f;
     private int _sortOrder;
-    private RectTransform? _rect;
+    private UIRect? _rect;
     [RuntimeState] private float _scale = 1f;
     [RuntimeState] private Vector2 _size = new(1080f, 1920f);
 
@@ -32,13 +32,13 @@ public sealed class Canvas : Component
     protected internal override bool WantsFrameCallbacks => false;
 
     /// <summary>The screen size the layout was made for, in canvas units.</summary>
-    public Vector2 ReferenceResolution
+    public Vector2 DesignSize
     {
         get => _referenceResolution;
         set
         {
             if (!(value.X > 0) || !(value.Y > 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
-                throw new ArgumentOutOfRangeException(nameof(ReferenceResolution), value, "The reference resolution must be positive.");
+                throw new ArgumentOutOfRangeException(nameof(DesignSize), value, "The reference resolution must be positive.");
             _referenceResolution = value;
         }
     }
@@ -47,13 +47,13 @@ public sealed class Canvas : Component
     /// 0 scales by the width, 1 by the height, values between blend the two (in log space).
     /// The default of 0.5 keeps a portrait layout usable on tall phones and on wider desktop windows alike.
     /// </summary>
-    public float MatchWidthOrHeight
+    public float WidthHeightBlend
     {
         get => _match;
         set
         {
             if (!(value >= 0 && value <= 1))
-                throw new ArgumentOutOfRangeException(nameof(MatchWidthOrHeight), value, "The match factor must lie in [0, 1].");
+                throw new ArgumentOutOfRangeException(nameof(WidthHeightBlend), value, "The match factor must lie in [0, 1].");
             _match = value;
         }
     }
@@ -89,11 +89,11 @@ public sealed class Canvas : Component
         }
     }
 
-    public RectTransform RectTransform
+    public UIRect UIRect
     {
         get
         {
-            if (!_rect.IsAlive()) _rect = GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+            if (!_rect.IsAlive()) _rect = Get<UIRect>() ?? Attach<UIRect>();
             return _rect!;
         }
     }
@@ -104,7 +104,7 @@ public sealed class Canvas : Component
         get
         {
             for (var t = Transform.Parent; t is not null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is not null) return false;
+                if (t.GameObject.Get<Canvas>() is not null) return false;
             return true;
         }
     }
@@ -155,7 +155,7 @@ public sealed class Canvas : Component
         if (!IsRootCanvas) return;
 
         var centre = pixels * 0.5f;
-        RectTransform.SetDriven(_size, centre);
+        UIRect.SetDriven(_size, centre);
         var t = Transform;
         var local = t.LocalPosition;
         if (local.X != centre.X || local.Y != centre.Y) t.LocalPosition = new Vector3(centre.X, centre.Y, local.Z);
@@ -164,9 +164,9 @@ public sealed class Canvas : Component
         if (t.LocalScale != s) t.LocalScale = s;
     }
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected internal override void Awake() => _ = UIRect;
 
-    protected internal override void OnEnable() => World.UI.Register(this);
+    protected internal override void OnEnabled() => World.UI.Register(this);
 
-    protected internal override void OnDisable() => World.UI.Unregister(this);
+    protected internal override void OnDisabled() => World.UI.Unregister(this);
 }

@@ -14,7 +14,7 @@ internal static class CanvasLayout
     {
         var order = canvas.DrawOrder;
         order.Clear();
-        var rect = canvas.RectTransform;
+        var rect = canvas.UIRect;
         var own = rect.RectOf(canvas.Size); // refreshes from the screen
         var toScreen = canvas.Transform.LocalMatrix;
         Record(rect, own, toScreen);
@@ -29,7 +29,7 @@ internal static class CanvasLayout
         {
             var child = parent.GetChild(i);
             var go = child.GameObject;
-            if (!go.ActiveSelf || go.IsDestroyed) continue;
+            if (!go.OwnActive || go.IsDestroyed) continue;
 
             var rect = FindRect(go);
             Rect own = default;
@@ -48,25 +48,25 @@ internal static class CanvasLayout
         }
     }
 
-    private static void Record(RectTransform rect, in Rect own, in Matrix4x4 toScreen)
+    private static void Record(UIRect rect, in Rect own, in Matrix4x4 toScreen)
     {
-        rect.LayoutScreenRect = RectTransform.Bounds(own, toScreen);
+        rect.LayoutScreenRect = UIRect.Bounds(own, toScreen);
         // Pixels per canvas unit along the element's own vertical axis: font sizes and radii follow it.
         rect.LayoutScale = MathF.Sqrt(toScreen.M21 * toScreen.M21 + toScreen.M22 * toScreen.M22);
     }
 
-    private static void Collect(GameObject go, RectTransform rect, List<Graphic> order)
+    private static void Collect(GameObject go, UIRect rect, List<Graphic> order)
     {
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed && g.LayoutRect == rect) order.Add(g);
     }
 
-    private static RectTransform? FindRect(GameObject go)
+    private static UIRect? FindRect(GameObject go)
     {
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is RectTransform r && !r.IsDestroyed) return r;
+            if (components[i] is UIRect r && !r.IsDestroyed) return r;
         return null;
     }
 }

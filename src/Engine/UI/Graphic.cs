@@ -5,35 +5,35 @@ namespace Gatecrash.Engine.UI;
 
 /// <summary>
 /// Something a canvas draws in its rectangle. Graphics are drawn in hierarchy order (a parent
-/// before its children, later siblings on top) and, when <see cref="RaycastTarget"/> is set, stop
+/// before its children, later siblings on top) and, when <see cref="CatchesPointer"/> is set, stop
 /// the pointer: the top-most one under it decides which element receives the pointer events.
 /// </summary>
 public abstract class Graphic : Component
 {
-    private RectTransform? _rect;
+    private UIRect? _rect;
 
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the pointer hits this graphic. An invisible (clear) graphic still catches it.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool CatchesPointer { get; set; } = true;
 
     /// <summary>Multiplied into the colour when drawn; controls use it for their pressed and disabled looks.</summary>
     [RuntimeState] internal Color Tint = Color.White;
 
     protected internal override bool WantsFrameCallbacks => false;
 
-    public RectTransform RectTransform
+    public UIRect UIRect
     {
         get
         {
-            if (!_rect.IsAlive()) _rect = GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+            if (!_rect.IsAlive()) _rect = Get<UIRect>() ?? Attach<UIRect>();
             return _rect!;
         }
     }
 
-    internal RectTransform? LayoutRect => _rect.IsAlive() ? _rect : _rect = GetComponent<RectTransform>();
+    internal UIRect? LayoutRect => _rect.IsAlive() ? _rect : _rect = Get<UIRect>();
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected internal override void Awake() => _ = UIRect;
 
     /// <summary>The colour as drawn: <see cref="Color"/> times the control tint.</summary>
     protected Color DrawColor => new(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, Color.A * Tint.A);

@@ -1,36 +1,36 @@
 namespace Gatecrash.Engine.UI;
 
 // Components implement these to receive the pointer. The UI system finds the receiver by starting at
-// the top-most raycast-target graphic under the pointer and walking up its parents to the first
+// the top-most pointer-catching graphic under the pointer and walking up its parents to the first
 // object with an active, enabled component implementing the interface; every such component on that
 // object is called, in component order. The event data is shared and reused: copy what you keep.
 
-public interface IPointerDownHandler
+public interface IPressHandler
 {
-    void OnPointerDown(PointerEventData eventData);
+    void HandlePress(PointerEvent eventData);
 }
 
-public interface IPointerUpHandler
+public interface IReleaseHandler
 {
-    void OnPointerUp(PointerEventData eventData);
+    void HandleRelease(PointerEvent eventData);
 }
 
-public interface IPointerClickHandler
+public interface ITapHandler
 {
-    void OnPointerClick(PointerEventData eventData);
+    void HandleTap(PointerEvent eventData);
 }
 
-public interface IBeginDragHandler
+public interface IDragStartHandler
 {
-    void OnBeginDrag(PointerEventData eventData);
+    void HandleDragStart(PointerEvent eventData);
 }
 
-public interface IDragHandler
+public interface IDragMoveHandler
 {
-    void OnDrag(PointerEventData eventData);
+    void HandleDragMove(PointerEvent eventData);
 }
 
-public interface IEndDragHandler
+public interface IDragEndHandler
 {
-    void OnEndDrag(PointerEventData eventData);
+    void HandleDragEnd(PointerEvent eventData);
 }

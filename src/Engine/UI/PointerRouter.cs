@@ -28,7 +28,7 @@ internal sealed class PointerRouter
 
     private readonly UISystem _ui;
     private readonly World _world;
-    private readonly PointerEventData _data = new();
+    private readonly PointerEvent _data = new();
     private GameObject? _clickTarget;
     private GameObject? _lastClickTarget;
     private bool _pressed;
@@ -39,7 +39,7 @@ internal sealed class PointerRouter
         _world = world;
     }
 
-    public PointerEventData Data => _data;
+    public PointerEvent Data => _data;
 
     public bool IsPressed => _pressed;
 
@@ -60,12 +60,12 @@ internal sealed class PointerRouter
 
     public void Forget(GameObject go)
     {
-        if (_data.PointerPress == go) _data.PointerPress = null;
-        if (_data.PointerDrag == go) _data.PointerDrag = null;
+        if (_data.PressedObject == go) _data.PressedObject = null;
+        if (_data.DraggedObject == go) _data.DraggedObject = null;
         if (_clickTarget == go) _clickTarget = null;
         if (_lastClickTarget == go) _lastClickTarget = null;
-        if (_data.PointerCurrentRaycast.GameObject == go) _data.PointerCurrentRaycast = default;
-        if (_data.PointerPressRaycast.GameObject == go) _data.PointerPressRaycast = default;
+        if (_data.HitNow.GameObject == go) _data.HitNow = default;
+        if (_data.HitAtPress.GameObject == go) _data.HitAtPress = default;
     }
 
     private void Press(Vector2 position)
@@ -75,17 +75,17 @@ internal sealed class PointerRouter
         d.Position = d.PressPosition = position;
         d.Delta = Vector2.Zero;
         d.IsDragging = false;
-        d.EligibleForClick = true;
-        d.UseDragThreshold = true;
+        d.MayBecomeTap = true;
+        d.WaitsForDragThreshold = true;
 
-        var hit = _ui.RaycastLaidOut(position);
-        d.PointerCurrentRaycast = d.PointerPressRaycast = hit;
+        var hit = _ui.HitTestLaidOut(position);
+        d.HitNow = d.HitAtPress = hit;
         var target = hit.GameObject;
-        var downTarget = FindHandler<IPointerDownHandler>(target);
-        _clickTarget = FindHandler<IPointerClickHandler>(target);
-        d.PointerPress = downTarget ?? _clickTarget;
-        d.PointerDrag = FindDragHandler(target);
-        Execute<IPointerDownHandler>(downTarget, static (h, e) => h.OnPointerDown(e));
+        var downTarget = FindHandler<IPressHandler>(target);
+        _clickTarget = FindHandler<ITapHandler>(target);
+        d.PressedObject = downTarget ?? _clickTarget;
+        d.DraggedObject = FindDragHandler(target);
+        Execute<IPressHandler>(downTarget, static (h, e) => h.HandlePress(e));
     }
 
     private void Move(Vector2 position)
@@ -95,20 +95,20 @@ internal sealed class PointerRouter
         if (delta == Vector2.Zero) return;
         d.Delta = delta;
         d.Position = position;
-        d.PointerCurrentRaycast = _ui.RaycastLaidOut(position);
+        d.HitNow = _ui.HitTestLaidOut(position);
 
-        if (!d.IsDragging && d.PointerDrag is not null && PastThreshold(d))
+        if (!d.IsDragging && d.DraggedObject is not null && PastThreshold(d))
         {
             d.IsDragging = true;
-            d.EligibleForClick = false;
-            Execute<IBeginDragHandler>(d.PointerDrag, static (h, e) => h.OnBeginDrag(e));
+            d.MayBecomeTap = false;
+            Execute<IDragStartHandler>(d.DraggedObject, static (h, e) => h.HandleDragStart(e));
         }
-        if (d.IsDragging) Execute<IDragHandler>(d.PointerDrag, static (h, e) => h.OnDrag(e));
+        if (d.IsDragging) Execute<IDragMoveHandler>(d.DraggedObject, static (h, e) => h.HandleDragMove(e));
     }
 
-    private bool PastThreshold(PointerEventData d)
+    private bool PastThreshold(PointerEvent d)
     {
-        if (!d.UseDragThreshold) return true;
+        if (!d.WaitsForDragThreshold) return true;
         float threshold = _ui.DragThreshold;
         return (d.Position - d.PressPosition).LengthSquared() > threshold * threshold;
     }
@@ -117,26 +117,26 @@ internal sealed class PointerRouter
     {
         Move(position);
         var d = _data;
-        var hit = _ui.RaycastLaidOut(position);
-        d.PointerCurrentRaycast = hit;
+        var hit = _ui.HitTestLaidOut(position);
+        d.HitNow = hit;
 
-        Execute<IPointerUpHandler>(d.PointerPress, static (h, e) => h.OnPointerUp(e));
+        Execute<IReleaseHandler>(d.PressedObject, static (h, e) => h.HandleRelease(e));
 
-        if (d.EligibleForClick && _clickTarget is not null && FindHandler<IPointerClickHandler>(hit.GameObject) == _clickTarget)
+        if (d.MayBecomeTap && _clickTarget is not null && FindHandler<ITapHandler>(hit.GameObject) == _clickTarget)
         {
             float now = (float)_world.Time.UnscaledTime;
             d.ClickCount = _lastClickTarget == _clickTarget && now - d.ClickTime <= MultiClickInterval ? d.ClickCount + 1 : 1;
             d.ClickTime = now;
             _lastClickTarget = _clickTarget;
-            Execute<IPointerClickHandler>(_clickTarget, static (h, e) => h.OnPointerClick(e));
+            Execute<ITapHandler>(_clickTarget, static (h, e) => h.HandleTap(e));
         }
 
-        if (d.IsDragging) Execute<IEndDragHandler>(d.PointerDrag, static (h, e) => h.OnEndDrag(e));
+        if (d.IsDragging) Execute<IDragEndHandler>(d.DraggedObject, static (h, e) => h.HandleDragEnd(e));
 
         _pressed = false;
         d.IsDragging = false;
-        d.PointerPress = null;
-        d.PointerDrag = null;
+        d.PressedObject = null;
+        d.DraggedObject = null;
         _clickTarget = null;
     }
 
@@ -153,7 +153,7 @@ internal sealed class PointerRouter
         for (var t = go?.Transform; t is not null; t = t.Parent)
         {
             var o = t.GameObject;
-            if (Has<IDragHandler>(o) || Has<IBeginDragHandler>(o) || Has<IEndDragHandler>(o)) return o;
+            if (Has<IDragMoveHandler>(o) || Has<IDragStartHandler>(o) || Has<IDragEndHandler>(o)) return o;
         }
         return null;
     }
@@ -162,19 +162,19 @@ internal sealed class PointerRouter
     {
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is T && components[i].IsActiveAndEnabled) return true;
+            if (components[i] is T && components[i].IsInPlay) return true;
         return false;
     }
 
     /// <summary>Calls every active, enabled T on the object; a handler that throws is logged and the others still run.</summary>
-    private void Execute<T>(GameObject? go, Action<T, PointerEventData> call) where T : class
+    private void Execute<T>(GameObject? go, Action<T, PointerEvent> call) where T : class
     {
-        if (go is null || go.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (go is null || go.IsDestroyed || !go.ActiveInTree) return;
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is not T handler || !c.IsActiveAndEnabled) continue;
+            if (c is not T handler || !c.IsInPlay) continue;
             try { call(handler, _data); }
             catch (Exception e) { Log.Exception(e, c, typeof(T).Name); }
         }

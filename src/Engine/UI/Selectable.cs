@@ -7,7 +7,7 @@ namespace Gatecrash.Engine.UI;
 /// graphic. A control that is not interactable still stops the pointer (as a greyed-out button
 /// does on a phone) but acts on nothing.
 /// </summary>
-public abstract class Selectable : Core.Component, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Core.Component, IPressHandler, IReleaseHandler
 {
     private bool _interactable = true;
     private Graphic? _targetGraphic;
@@ -27,14 +27,14 @@ public abstract class Selectable : Core.Component, IPointerDownHandler, IPointer
     }
 
     /// <summary>True when the control is interactable and its object active and enabled.</summary>
-    public bool IsInteractable => _interactable && IsActiveAndEnabled;
+    public bool IsInteractable => _interactable && IsInPlay;
 
     /// <summary>The graphic that shows the pressed and disabled looks; the first graphic on this object unless set.</summary>
     public Graphic? TargetGraphic
     {
         get
         {
-            if (_targetGraphic is null && !IsDestroyed) _targetGraphic = GetComponent<Graphic>();
+            if (_targetGraphic is null && !IsDestroyed) _targetGraphic = Get<Graphic>();
             return _targetGraphic;
         }
         set
@@ -53,23 +53,23 @@ public abstract class Selectable : Core.Component, IPointerDownHandler, IPointer
     [field: Core.RuntimeState]
     public bool IsPressed { get; private set; }
 
-    public virtual void OnPointerDown(PointerEventData eventData)
+    public virtual void HandlePress(PointerEvent eventData)
     {
         if (!IsInteractable) return;
         IsPressed = true;
         ApplyTint();
     }
 
-    public virtual void OnPointerUp(PointerEventData eventData)
+    public virtual void HandleRelease(PointerEvent eventData)
     {
         if (!IsPressed) return;
         IsPressed = false;
         ApplyTint();
     }
 
-    protected internal override void OnEnable() => ApplyTint();
+    protected internal override void OnEnabled() => ApplyTint();
 
-    protected internal override void OnDisable()
+    protected internal override void OnDisabled()
     {
         IsPressed = false;
         if (_targetGraphic is not null) _targetGraphic.Tint = Color.White;

@@ -11,7 +11,7 @@ namespace Gatecrash.Engine.UI;
 /// shows the normalised value as its fill amount, an optional <see cref="HandleRect"/> is anchored
 /// at it.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler
+public sealed class Slider : Selectable, IDragMoveHandler
 {
     private readonly EventStream<float> _onValueChanged = new();
     private float _min;
@@ -19,7 +19,7 @@ public sealed class Slider : Selectable, IDragHandler
     private float _value;
     private bool _wholeNumbers;
     private Image? _fillImage;
-    private RectTransform? _handleRect;
+    private UIRect? _handleRect;
 
     public Observable<float> OnValueChanged => _onValueChanged.AsObservable();
 
@@ -87,7 +87,7 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
-    public RectTransform? HandleRect
+    public UIRect? HandleRect
     {
         get => _handleRect;
         set
@@ -99,22 +99,22 @@ public sealed class Slider : Selectable, IDragHandler
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
-    public override void OnPointerDown(PointerEventData eventData)
+    public override void HandlePress(PointerEvent eventData)
     {
-        base.OnPointerDown(eventData);
+        base.HandlePress(eventData);
         if (!IsPressed) return;
-        eventData.UseDragThreshold = false; // follow the finger from the first movement
+        eventData.WaitsForDragThreshold = false; // follow the finger from the first movement
         SetFromPointer(eventData.Position);
     }
 
-    public void OnDrag(PointerEventData eventData)
+    public void HandleDragMove(PointerEvent eventData)
     {
         if (IsPressed && IsInteractable) SetFromPointer(eventData.Position);
     }
 
     private void SetFromPointer(Vector2 screen)
     {
-        var rect = GetComponent<RectTransform>();
+        var rect = Get<UIRect>();
         if (rect is null || !rect.ScreenToLocalPoint(screen, out var local)) return;
         var r = rect.Rect;
         float t = Direction == SliderDirection.LeftToRight
@@ -150,24 +150,24 @@ public sealed class Slider : Selectable, IDragHandler
         {
             if (Direction == SliderDirection.LeftToRight)
             {
-                _handleRect.AnchorMin = new Vector2(n, _handleRect.AnchorMin.Y);
-                _handleRect.AnchorMax = new Vector2(n, _handleRect.AnchorMax.Y);
+                _handleRect.AnchorLow = new Vector2(n, _handleRect.AnchorLow.Y);
+                _handleRect.AnchorHigh = new Vector2(n, _handleRect.AnchorHigh.Y);
             }
             else
             {
-                _handleRect.AnchorMin = new Vector2(_handleRect.AnchorMin.X, n);
-                _handleRect.AnchorMax = new Vector2(_handleRect.AnchorMax.X, n);
+                _handleRect.AnchorLow = new Vector2(_handleRect.AnchorLow.X, n);
+                _handleRect.AnchorHigh = new Vector2(_handleRect.AnchorHigh.X, n);
             }
         }
     }
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnabled()
     {
-        base.OnEnable();
+        base.OnEnabled();
         ShowValue();
     }
 
-    protected internal override void OnDestroy() => _onValueChanged.Dispose();
+    protected internal override void OnDestroyed() => _onValueChanged.Dispose();
 
     private static float CheckNumber(float value, string name)
     {

@@ -14,7 +14,7 @@ public sealed class Text : Graphic
     private float _fontSize = 48f;
     private float _outlineWidth;
 
-    public Text() => RaycastTarget = false;
+    public Text() => CatchesPointer = false;
 
     private string _content = "";
 

@@ -7,7 +7,7 @@ namespace Gatecrash.Engine.UI;
 /// An on/off switch. A click flips it. <see cref="OnValueChanged"/> reports real changes only:
 /// setting <see cref="IsOn"/> to the state it already has reports nothing.
 /// </summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public sealed class Toggle : Selectable, ITapHandler
 {
     private readonly EventStream<bool> _onValueChanged = new();
     private bool _isOn;
@@ -35,7 +35,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Changes the state without reporting it, for code that mirrors stored settings.</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void HandleTap(PointerEvent eventData)
     {
         if (IsInteractable) IsOn = !_isOn;
     }
@@ -53,11 +53,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (_checkmark is not null && !_checkmark.IsDestroyed) _checkmark.Enabled = _isOn;
     }
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnabled()
     {
-        base.OnEnable();
+        base.OnEnabled();
         ShowState();
     }
 
-    protected internal override void OnDestroy() => _onValueChanged.Dispose();
+    protected internal override void OnDestroyed() => _onValueChanged.Dispose();
 }

@@ -53,19 +53,19 @@ public sealed class UISystem : IDrawListContributor
     }
 
     /// <summary>The pointer as the last gesture left it.</summary>
-    public PointerEventData Pointer => _pointer.Data;
+    public PointerEvent Pointer => _pointer.Data;
 
     /// <summary>Whether a press that landed on the UI (or anywhere) is still held.</summary>
     public bool IsPointerPressed => _pointer.IsPressed;
 
-    /// <summary>The top-most raycast-target graphic under a screen point (pixels, origin lower left).</summary>
-    public RaycastResult Raycast(Vector2 screen)
+    /// <summary>The top-most pointer-catching graphic under a screen point (pixels, origin lower left).</summary>
+    public PointerHit HitTest(Vector2 screen)
     {
         UpdateLayout();
-        return RaycastLaidOut(screen);
+        return HitTestLaidOut(screen);
     }
 
-    internal RaycastResult RaycastLaidOut(Vector2 screen)
+    internal PointerHit HitTestLaidOut(Vector2 screen)
     {
         for (int c = _canvases.Count - 1; c >= 0; c--)
         {
@@ -75,12 +75,12 @@ public sealed class UISystem : IDrawListContributor
             for (int i = order.Count - 1; i >= 0; i--)
             {
                 var g = order[i];
-                if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+                if (!g.CatchesPointer || !g.IsInPlay) continue;
                 var rect = g.LayoutRect;
-                if (rect is not null && rect.LayoutScreenRect.Contains(screen)) return new RaycastResult(g, canvas, screen);
+                if (rect is not null && rect.LayoutScreenRect.Contains(screen)) return new PointerHit(g, canvas, screen);
             }
         }
-        return new RaycastResult(null, null, screen);
+        return new PointerHit(null, null, screen);
     }
 
     /// <summary>Lays out every canvas now (the frame does this before routing the pointer and before drawing).</summary>

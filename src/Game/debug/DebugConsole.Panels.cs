@@ -68,7 +68,7 @@ public sealed partial class DebugConsole
     {
         if (obj.IsAlive())
         {
-            obj!.SetActive(false);
+            obj!.SetOwnActive(false);
         }
     }
 
@@ -76,7 +76,7 @@ public sealed partial class DebugConsole
     {
         if (obj.IsAlive())
         {
-            obj!.SetActive(!obj.ActiveSelf);
+            obj!.SetOwnActive(!obj.OwnActive);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed partial class DebugConsole
     // Buttons drop out when their target goes, so the grid is closed up now and then while it is shown.
     private void UpdateButtonLayout(float unscaledDeltaTime)
     {
-        if (!_debugButtonRoot.IsAlive() || !_debugButtonRoot!.ActiveInHierarchy)
+        if (!_debugButtonRoot.IsAlive() || !_debugButtonRoot!.ActiveInTree)
         {
             return;
         }
@@ -125,19 +125,19 @@ public sealed partial class DebugConsole
         {
             return;
         }
-        var cell = _debugButtonElementTemplate!.GetComponent<RectTransform>()?.SizeDelta ?? new Vector2(240f, 80f);
-        float width = _debugButtonElementRoot!.GameObject.GetComponent<RectTransform>()?.Size.X ?? cell.X;
+        var cell = _debugButtonElementTemplate!.Get<UIRect>()?.ExtraSize ?? new Vector2(240f, 80f);
+        float width = _debugButtonElementRoot!.GameObject.Get<UIRect>()?.Size.X ?? cell.X;
         int columns = Math.Max(1, (int)((width + ElementGap) / (cell.X + ElementGap)));
         int slot = 0;
         for (int i = 0; i < _debugButtonElementRoot.ChildCount; i++)
         {
             var child = _debugButtonElementRoot.GetChild(i);
-            if (!child.GameObject.ActiveSelf || child.GameObject.GetComponent<RectTransform>() is not { } rect)
+            if (!child.GameObject.OwnActive || child.GameObject.Get<UIRect>() is not { } rect)
             {
                 continue;
             }
             int column = slot % columns, row = slot / columns;
-            rect.AnchoredPosition = new Vector2(column * (cell.X + ElementGap), -row * (cell.Y + ElementGap));
+            rect.PivotOffset = new Vector2(column * (cell.X + ElementGap), -row * (cell.Y + ElementGap));
             slot++;
         }
     }
@@ -146,11 +146,11 @@ public sealed partial class DebugConsole
 
     private static void PlaceRow(DebugConsoleMeasureElement element, int row)
     {
-        if (element.GameObject.GetComponent<RectTransform>() is not { } rect)
+        if (element.GameObject.Get<UIRect>() is not { } rect)
         {
             return;
         }
-        rect.AnchoredPosition = new Vector2(0f, -row * (rect.SizeDelta.Y + ElementGap * 0.5f));
+        rect.PivotOffset = new Vector2(0f, -row * (rect.ExtraSize.Y + ElementGap * 0.5f));
     }
 
     // ---- log lines ----
@@ -203,7 +203,7 @@ public sealed partial class DebugConsole
 
     private void UpdateLogScroll(float scrollDelta)
     {
-        if (scrollDelta == 0f || !_debugTextRoot.IsAlive() || !_debugTextRoot!.ActiveInHierarchy)
+        if (scrollDelta == 0f || !_debugTextRoot.IsAlive() || !_debugTextRoot!.ActiveInTree)
         {
             return;
         }
@@ -224,14 +224,14 @@ public sealed partial class DebugConsole
             return;
         }
         _logLayoutDirty = false;
-        float height = _debugTextElementRoot!.GameObject.GetComponent<RectTransform>()?.Size.Y ?? 0f;
+        float height = _debugTextElementRoot!.GameObject.Get<UIRect>()?.Size.Y ?? 0f;
         float y = 0f;
         int skipped = 0;
         for (int i = _activeDebugTextObjectList.Count - 1; i >= 0; i--)
         {
             var line = _activeDebugTextObjectList[i];
-            var text = line.IsAlive() ? line.GetComponent<Text>() : null;
-            var rect = line.IsAlive() ? line.GetComponent<RectTransform>() : null;
+            var text = line.IsAlive() ? line.Get<Text>() : null;
+            var rect = line.IsAlive() ? line.Get<UIRect>() : null;
             if (text == null || rect == null)
             {
                 continue;
@@ -244,8 +244,8 @@ public sealed partial class DebugConsole
             }
             else if (y + lineHeight <= height)
             {
-                rect.SizeDelta = new Vector2(rect.SizeDelta.X, lineHeight);
-                rect.AnchoredPosition = new Vector2(0f, y);
+                rect.ExtraSize = new Vector2(rect.ExtraSize.X, lineHeight);
+                rect.PivotOffset = new Vector2(0f, y);
                 y += lineHeight + LogLineGap;
                 visible = true;
             }

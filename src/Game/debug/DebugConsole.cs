@@ -29,7 +29,7 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     private const string ForgottenMeasureEnd = "計測終了忘れ : ";
 
     internal MemoryChecker _memoryChecker = new();
-    internal RectTransform? _canvas;
+    internal UIRect? _canvas;
     internal GameObject? _root;
     internal GameObject? _debugTextRoot;
     internal Transform? _debugTextElementRoot;
@@ -92,7 +92,7 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     public MemoryChecker MemoryChecker => _memoryChecker;
 
     /// <summary>Whether the measurement panel is on screen, so measuring is worth its cost.</summary>
-    public bool IsMeasuring => _measureRoot.IsAlive() && _measureRoot!.ActiveInHierarchy;
+    public bool IsMeasuring => _measureRoot.IsAlive() && _measureRoot!.ActiveInTree;
 
     protected override void Awake()
     {
@@ -128,22 +128,22 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
 
         if (_canvas.IsAlive())
         {
-            _canvas!.Transform.SetAsLastSibling();
+            _canvas!.Transform.MoveToLastChild();
         }
 
         var input = World.Input;
         if ((input.GetKeyDown(Key.F1) || input.GetMouseButtonDown(MouseButton.Middle)) && _root.IsAlive())
         {
-            _root!.SetActive(!_root.ActiveSelf);
+            _root!.SetOwnActive(!_root.OwnActive);
         }
 
         UpdateLogScroll(input.ScrollDelta);
         UpdateButtonLayout(World.Time.UnscaledDeltaTime);
     }
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
-        if (_debugTextRoot.IsAlive() && _debugTextRoot!.ActiveSelf)
+        if (_debugTextRoot.IsAlive() && _debugTextRoot!.OwnActive)
         {
             ShowLogLines();
             _logTextList.Clear();
@@ -151,13 +151,13 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
         LayoutLogLinesIfChanged();
 
         _oneTimeTextWasDisplayed = true;
-        if (_debugOneTimeTextRoot.IsAlive() && _debugOneTimeTextRoot!.ActiveSelf && _debugOneTimeText.IsAlive()
+        if (_debugOneTimeTextRoot.IsAlive() && _debugOneTimeTextRoot!.OwnActive && _debugOneTimeText.IsAlive()
             && !_oneTimeTextBuilder.Equals(_debugOneTimeText!.Content.AsSpan()))
         {
             _debugOneTimeText.Content = _oneTimeTextBuilder.ToString();
         }
 
-        if (_measureRoot.IsAlive() && _measureRoot!.ActiveSelf)
+        if (_measureRoot.IsAlive() && _measureRoot!.OwnActive)
         {
             ShowMeasurements();
         }
@@ -312,9 +312,9 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     {
         if (parent.IsAlive())
         {
-            element.SetParent(parent, false);
+            element.Reparent(parent, false);
         }
-        element.SetAsLastSibling();
+        element.MoveToLastChild();
         element.LocalScale = System.Numerics.Vector3.One;
         element.LocalRotation = System.Numerics.Quaternion.Identity;
     }

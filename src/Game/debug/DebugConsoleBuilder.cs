@@ -49,24 +49,24 @@ public static class DebugConsoleBuilder
         {
             world.MakeCurrent();
         }
-        if (keepAlive && world.FindFirstObjectByType<DebugConsole>() is { } existing && existing.GameObject.IsAlive())
+        if (keepAlive && world.FindFirst<DebugConsole>() is { } existing && existing.GameObject.IsAlive())
         {
             return existing;
         }
 
         // Built inactive so every field is set before the console's creation hook runs.
         var go = new GameObject(nameof(DebugConsole));
-        go.SetActive(false);
-        var console = go.AddComponent<DebugConsole>();
+        go.SetOwnActive(false);
+        var console = go.Attach<DebugConsole>();
         console._keepAlive = keepAlive;
         if (keepAlive)
         {
-            GameObject.DontDestroyOnLoad(go);
+            GameObject.KeepAcrossScenes(go);
             BuildLayout(console);
-            go.AddComponent<DebugConsoleLogFeed>()._console = console;
-            go.AddComponent<DebugConsolePhaseFeed>()._console = console;
+            go.Attach<DebugConsoleLogFeed>()._console = console;
+            go.Attach<DebugConsolePhaseFeed>()._console = console;
         }
-        go.SetActive(true);
+        go.SetOwnActive(true);
         if (keepAlive)
         {
             AddDefaultButtons(console);
@@ -80,10 +80,10 @@ public static class DebugConsoleBuilder
         console._measureConfig = DefaultMeasureConfig();
 
         var canvasObject = new GameObject("DebugConsoleCanvas", owner.Transform);
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        var canvas = canvasObject.Attach<Canvas>();
+        canvas.DesignSize = new Vector2(1080f, 1920f);
         canvas.SortOrder = CanvasSortOrder;
-        console._canvas = canvas.RectTransform;
+        console._canvas = canvas.UIRect;
 
         var root = Stretch("Root", canvasObject.Transform);
         console._root = root.GameObject;
@@ -116,7 +116,7 @@ public static class DebugConsoleBuilder
             new Vector2(-(Margin + Padding), -(Margin + Padding)), new Vector2(TabHeight, TabHeight));
         PushButton(d, DButtonColor, 14f, "D", 34f, Ink, console, static c => c.OnClickDButton());
 
-        var chrome = owner.AddComponent<DebugConsoleChrome>();
+        var chrome = owner.Attach<DebugConsoleChrome>();
         chrome._root = root.GameObject;
         chrome._backdrop = backdrop;
         chrome._headerHeight = HeaderHeight;
@@ -130,7 +130,7 @@ public static class DebugConsoleBuilder
 
         // The frame-rate panel shows first.
         console.SetHideAll();
-        console._fpsText!.GameObject.SetActive(true);
+        console._fpsText!.GameObject.SetOwnActive(true);
     }
 
     private static Text BuildFpsPanel(DebugConsole console, Transform parent, float top)
@@ -143,7 +143,7 @@ public static class DebugConsoleBuilder
 
         var memory = Rect("Memory", fps.Transform, new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(0.5f),
             Vector2.Zero, Vector2.Zero);
-        var memoryView = memory.GameObject.AddComponent<DebugConsoleMemoryView>();
+        var memoryView = memory.GameObject.Attach<DebugConsoleMemoryView>();
         memoryView._console = console;
         memoryView._text = Label(memory, "", 32f, DimInk, TextAlignment.MiddleLeft);
         return fpsText;
@@ -184,7 +184,7 @@ public static class DebugConsoleBuilder
     private static void BuildTemplates(DebugConsole console)
     {
         var holder = new GameObject("Templates", console.GameObject.Transform);
-        holder.SetActive(false);
+        holder.SetOwnActive(false);
 
         var logLine = Rect("LogLine", holder.Transform, new Vector2(0f, 0f), new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero,
             new Vector2(0f, LogFontSize));
@@ -193,24 +193,24 @@ public static class DebugConsoleBuilder
 
         var buttonRect = Rect("DebugButton", holder.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f),
             Vector2.Zero, new Vector2(240f, 80f));
-        var buttonImage = buttonRect.GameObject.AddComponent<Image>();
+        var buttonImage = buttonRect.GameObject.Attach<Image>();
         buttonImage.CornerRadius = 16f;
-        buttonRect.GameObject.AddComponent<Button>();
-        var debugButton = buttonRect.GameObject.AddComponent<DebugConsoleButton>();
+        buttonRect.GameObject.Attach<Button>();
+        var debugButton = buttonRect.GameObject.Attach<DebugConsoleButton>();
         debugButton._buttonImage = buttonImage;
         debugButton._buttonText = Label(Stretch("Label", buttonRect.Transform), "", 30f, ButtonInk, TextAlignment.MiddleCenter);
         console._debugButtonElementTemplate = buttonRect.GameObject;
 
         var row = Rect("MeasureRow", holder.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f),
             Vector2.Zero, new Vector2(0f, MeasureRowHeight));
-        var element = row.GameObject.AddComponent<DebugConsoleMeasureElement>();
+        var element = row.GameObject.Attach<DebugConsoleMeasureElement>();
         var label = Rect("Label", row.Transform, new Vector2(0f, 0f), new Vector2(0.56f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         element._text = Label(label, "", 28f, Ink, TextAlignment.MiddleLeft);
         var gauge = Rect("Gauge", row.Transform, new Vector2(0.57f, 0.2f), new Vector2(1f, 0.8f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         Plate(gauge, GaugeTrack, 8f);
         var fill = Plate(Stretch("Fill", gauge.Transform), Color.White, 8f);
         fill.FillMethod = FillDirection.Horizontal;
-        var slider = gauge.GameObject.AddComponent<Slider>();
+        var slider = gauge.GameObject.Attach<Slider>();
         slider.FillImage = fill;
         element._slider = slider;
         element._gaugeImage = fill;
@@ -241,39 +241,39 @@ public static class DebugConsoleBuilder
 
     // ---- small constructors, canvas units ----
 
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    private static UIRect Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name, parent);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
+        var rect = go.Attach<UIRect>();
+        rect.AnchorLow = anchorMin;
+        rect.AnchorHigh = anchorMax;
         rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
+        rect.PivotOffset = position;
+        rect.ExtraSize = size;
         return rect;
     }
 
-    private static RectTransform Stretch(string name, Transform parent) =>
+    private static UIRect Stretch(string name, Transform parent) =>
         Rect(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
 
     /// <summary>A strip across the parent's width, <paramref name="top"/> below its top edge, inset left and right.</summary>
-    private static RectTransform TopStrip(string name, Transform parent, float left, float top, float right, float height) =>
+    private static UIRect TopStrip(string name, Transform parent, float left, float top, float right, float height) =>
         Rect(name, parent, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(left, -top),
             new Vector2(right - left, height));
 
-    private static Image Plate(RectTransform rect, Color color, float cornerRadius)
+    private static Image Plate(UIRect rect, Color color, float cornerRadius)
     {
-        var image = rect.GameObject.AddComponent<Image>();
+        var image = rect.GameObject.Attach<Image>();
         image.Color = color;
         image.CornerRadius = cornerRadius;
         // The console lies over the game: only its buttons take the pointer.
-        image.RaycastTarget = false;
+        image.CatchesPointer = false;
         return image;
     }
 
-    private static Text Label(RectTransform rect, string content, float fontSize, Color color, TextAlignment alignment)
+    private static Text Label(UIRect rect, string content, float fontSize, Color color, TextAlignment alignment)
     {
-        var text = rect.GameObject.AddComponent<Text>();
+        var text = rect.GameObject.Attach<Text>();
         text.Content = content;
         text.FontSize = fontSize;
         text.Color = color;
@@ -281,20 +281,20 @@ public static class DebugConsoleBuilder
         return text;
     }
 
-    private static Image Tab(RectTransform bar, int index, int count, string caption, DebugConsole console, Action<DebugConsole> onClick)
+    private static Image Tab(UIRect bar, int index, int count, string caption, DebugConsole console, Action<DebugConsole> onClick)
     {
         var rect = Rect(caption + "Tab", bar.Transform, new Vector2(index / (float)count, 0f), new Vector2((index + 1) / (float)count, 1f),
             new Vector2(0.5f), Vector2.Zero, new Vector2(-TabGap, 0f));
         return PushButton(rect, new Color(1f, 1f, 1f, 0.12f), 14f, caption, 30f, Ink, console, onClick);
     }
 
-    private static Image PushButton(RectTransform rect, Color color, float cornerRadius, string caption, float fontSize, Color ink,
+    private static Image PushButton(UIRect rect, Color color, float cornerRadius, string caption, float fontSize, Color ink,
         DebugConsole console, Action<DebugConsole> onClick)
     {
-        var image = rect.GameObject.AddComponent<Image>();
+        var image = rect.GameObject.Attach<Image>();
         image.Color = color;
         image.CornerRadius = cornerRadius;
-        var button = rect.GameObject.AddComponent<Button>();
+        var button = rect.GameObject.Attach<Button>();
         Label(Stretch("Label", rect.Transform), caption, fontSize, ink, TextAlignment.MiddleCenter);
         button.OnClick.Subscribe((console, onClick), static (_, state) => state.onClick(state.console)).AddTo(console);
         return image;

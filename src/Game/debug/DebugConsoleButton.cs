@@ -40,15 +40,15 @@ public sealed class DebugConsoleButton : Component
     protected override void Awake()
     {
         // Every copy of the template hears its own control.
-        GetComponent<Button>()?.OnClick.Subscribe(this, static (_, button) => button.OnPushButton()).AddTo(this);
+        Get<Button>()?.OnClick.Subscribe(this, static (_, button) => button.OnPushButton()).AddTo(this);
     }
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         if (!_targetObject.IsAlive())
         {
             _targetObject = null;
-            GameObject.SetActive(false);
+            GameObject.SetOwnActive(false);
         }
     }
 }

@@ -9,7 +9,7 @@ using Gatecrash.Engine.UI;
 public sealed class DebugConsoleChrome : Component
 {
     internal GameObject? _root;
-    internal RectTransform? _backdrop;
+    internal UIRect? _backdrop;
     internal float _headerHeight;
     internal GameObject?[] _panels = [];
     internal float[] _panelHeights = [];
@@ -17,9 +17,9 @@ public sealed class DebugConsoleChrome : Component
     internal Color _tabColor = new(1f, 1f, 1f, 0.12f);
     internal Color _selectedTabColor = new(0.27f, 0.56f, 1f, 0.95f);
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
-        if (!_root.IsAlive() || !_root!.ActiveSelf)
+        if (!_root.IsAlive() || !_root!.OwnActive)
         {
             return;
         }
@@ -28,7 +28,7 @@ public sealed class DebugConsoleChrome : Component
         for (int i = 0; i < _panels.Length; i++)
         {
             var panel = _panels[i];
-            bool shown = panel.IsAlive() && panel!.ActiveSelf;
+            bool shown = panel.IsAlive() && panel!.OwnActive;
             if (shown && !found && i < _panelHeights.Length)
             {
                 height += _panelHeights[i];
@@ -40,9 +40,9 @@ public sealed class DebugConsoleChrome : Component
                 if (_tabs[i]!.Color != color) _tabs[i]!.Color = color;
             }
         }
-        if (_backdrop.IsAlive() && _backdrop!.SizeDelta.Y != height)
+        if (_backdrop.IsAlive() && _backdrop!.ExtraSize.Y != height)
         {
-            _backdrop.SizeDelta = new System.Numerics.Vector2(_backdrop.SizeDelta.X, height);
+            _backdrop.ExtraSize = new System.Numerics.Vector2(_backdrop.ExtraSize.X, height);
         }
     }
 }

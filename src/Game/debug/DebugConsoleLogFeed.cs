@@ -30,7 +30,7 @@ public sealed class DebugConsoleLogFeed : Component
         }
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroyed()
     {
         if (_handler != null)
         {

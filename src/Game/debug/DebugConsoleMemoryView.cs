@@ -9,7 +9,7 @@ public sealed class DebugConsoleMemoryView : Component
 
     private string? _used, _unused, _total;
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         if (!_console.IsAlive() || !_text.IsAlive())
         {

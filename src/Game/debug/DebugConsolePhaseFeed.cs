@@ -30,7 +30,7 @@ public sealed class DebugConsolePhaseFeed : Component
         _console!.AddMeasure(FrameMeasureName, timings.TotalMilliseconds);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisabled()
     {
         World.PhaseTimings.Enabled = false;
     }

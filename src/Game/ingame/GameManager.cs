@@ -81,8 +81,8 @@ namespace InGame
         public void SetClearEffect()
         {
             if (!_clearEffect.IsAlive()) return;
-            _clearEffect!.SetActive(false);
-            _clearEffect.SetActive(true);
+            _clearEffect!.SetOwnActive(false);
+            _clearEffect.SetOwnActive(true);
         }
     }
 }

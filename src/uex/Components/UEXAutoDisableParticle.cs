@@ -20,12 +20,12 @@ namespace UEX
         public bool IsDestroy { get => _isDestroy; set => _isDestroy = value; }
 
         /// <summary>The target is gone or switched off.</summary>
-        public bool IsEnd => !_disableTargetObject.IsAlive() || !_disableTargetObject!.ActiveInHierarchy;
+        public bool IsEnd => !_disableTargetObject.IsAlive() || !_disableTargetObject!.ActiveInTree;
 
         protected override void Start()
         {
             _disableTargetObject ??= GameObject;
-            _targetParticle ??= GetComponentInChildren<ParticleSystem>();
+            _targetParticle ??= FindInTree<ParticleSystem>();
         }
 
         protected override void Update()
@@ -47,7 +47,7 @@ namespace UEX
             }
             else
             {
-                _disableTargetObject!.SetActive(false);
+                _disableTargetObject!.SetOwnActive(false);
             }
         }
     }

@@ -20,17 +20,17 @@ namespace UEX
 
         protected override bool WantsFrameCallbacks => false;
 
-        protected override void OnCollisionEnter(Collision collision)
+        protected override void OnContactBegin(Collision collision)
         {
             _onCollisionEnterSubject.Publish(collision);
         }
 
-        protected override void OnCollisionStay(Collision collision)
+        protected override void OnContactStay(Collision collision)
         {
             _onCollisionStaySubject.Publish(collision);
         }
 
-        protected override void OnCollisionExit(Collision collision)
+        protected override void OnContactEnd(Collision collision)
         {
             _onCollisionExitSubject.Publish(collision);
         }

@@ -15,7 +15,7 @@ namespace UEX
         public bool FollowRotation { get => _followRotation; set => _followRotation = value; }
         public bool FollowLocalScale { get => _followLocalScale; set => _followLocalScale = value; }
 
-        protected override void LateUpdate()
+        protected override void AfterUpdate()
         {
             if (!_target.IsAlive())
             {

@@ -18,17 +18,17 @@ namespace UEX
 
         protected override bool WantsFrameCallbacks => false;
 
-        protected override void OnTriggerEnter(Collider other)
+        protected override void OnOverlapBegin(Collider other)
         {
             _onTriggerEnterSubject.Publish(other);
         }
 
-        protected override void OnTriggerStay(Collider other)
+        protected override void OnOverlapStay(Collider other)
         {
             _onTriggerStaySubject.Publish(other);
         }
 
-        protected override void OnTriggerExit(Collider other)
+        protected override void OnOverlapEnd(Collider other)
         {
             _onTriggerExitSubject.Publish(other);
         }

@@ -14,7 +14,7 @@ namespace UEX
             get
             {
                 var world = World.Current;
-                if (world.Platform == RuntimePlatform.Android)
+                if (world.Platform == HostPlatform.Android)
                 {
                     return UEXAndroidFilePathUtility.internalFilesPath;
                 }

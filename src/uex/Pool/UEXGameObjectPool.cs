@@ -37,14 +37,14 @@ namespace UEX
 
                 var candidate = _objectList[_currentIdx];
                 _currentIdx++;
-                if (candidate.IsAlive() && !candidate!.ActiveSelf)
+                if (candidate.IsAlive() && !candidate!.OwnActive)
                 {
                     found = candidate;
                     break;
                 }
             }
 
-            found?.SetActive(setActive);
+            found?.SetOwnActive(setActive);
             return found;
         }
 
@@ -66,7 +66,7 @@ namespace UEX
             Add(obj);
             if (obj.IsAlive())
             {
-                obj.SetActive(setActive);
+                obj.SetOwnActive(setActive);
             }
 
             return obj;
@@ -76,7 +76,7 @@ namespace UEX
         public T? GetDisabledGameObjectOrCrete<T>(GameObject? template, bool setActive = true) where T : class
         {
             var obj = GetDisabledGameObjectOrCrete(template, setActive);
-            return obj != null ? obj.GetComponent<T>() : null;
+            return obj != null ? obj.Get<T>() : null;
         }
 
         /// <summary>Sets every alive object inactive; the cursor stays where it is.</summary>
@@ -86,7 +86,7 @@ namespace UEX
             {
                 if (obj.IsAlive())
                 {
-                    obj!.SetActive(false);
+                    obj!.SetOwnActive(false);
                 }
             }
         }

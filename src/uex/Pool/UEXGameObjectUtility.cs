@@ -17,7 +17,7 @@ namespace UEX
             }
 
             var copy = GameObject.Instantiate(template!);
-            return copy.GetComponent<T>();
+            return copy.Get<T>();
         }
 
         /// <summary>
@@ -33,10 +33,10 @@ namespace UEX
             }
 
             var copy = GameObject.Instantiate(template!);
-            var component = copy.GetComponent<T>();
+            var component = copy.Get<T>();
             if (component != null)
             {
-                copy.Transform.SetParent(parent, worldPositionStays);
+                copy.Transform.Reparent(parent, worldPositionStays);
             }
 
             return component;
@@ -55,7 +55,7 @@ namespace UEX
                 var obj = objects[i];
                 if (obj.IsAlive())
                 {
-                    obj!.SetActive(i == index);
+                    obj!.SetOwnActive(i == index);
                 }
             }
         }

@@ -32,14 +32,14 @@ namespace UEX
             _prevOnWillRender = false;
         }
 
-        protected override void OnDisable()
+        protected override void OnDisabled()
         {
             _isOnWillRender.Value = false;
             // A mark left from the frame before the switch-off would otherwise report a stale draw on re-enable.
             _prevOnWillRender = false;
         }
 
-        protected override void OnDestroy()
+        protected override void OnDestroyed()
         {
             _isOnWillRender.Dispose();
         }

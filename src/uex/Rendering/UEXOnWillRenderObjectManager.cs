@@ -111,12 +111,12 @@ namespace UEX
         private static void Install<T>(T obj, List<Entity<T>> addTargetEntityList, List<T> onWillRenderObjectList) where T : Component
         {
             var entity = new Entity<T>(obj);
-            var renderers = obj.GameObject.GetComponentsInChildren<Renderer>(includeInactive: true);
+            var renderers = obj.GameObject.FindAllInTree<Renderer>(includeInactive: true);
             for (var i = 0; i < renderers.Count; i++)
             {
                 var owner = renderers[i].GameObject;
-                var handler = owner.GetComponent<UEXOnWillRenderObjectEventHandler>()
-                    ?? owner.AddComponent<UEXOnWillRenderObjectEventHandler>();
+                var handler = owner.Get<UEXOnWillRenderObjectEventHandler>()
+                    ?? owner.Attach<UEXOnWillRenderObjectEventHandler>();
                 entity.AddHandler(handler);
             }
 

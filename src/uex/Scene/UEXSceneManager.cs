@@ -29,7 +29,7 @@ namespace UEX
         {
             if (isForce || sceneName != _currentSceneName)
             {
-                StartCoroutine(LoadSceneRoutine(sceneName, onComplete));
+                StartRoutine(LoadSceneRoutine(sceneName, onComplete));
                 return;
             }
             onComplete?.Invoke();

@@ -29,7 +29,7 @@ namespace UEX
                 }
 
                 var world = World.CurrentOrNull;
-                _instance = world?.FindFirstObjectByType<T>();
+                _instance = world?.FindFirst<T>();
                 if (_instance == null)
                 {
                     Log.Warning(NothingMessage);

@@ -127,7 +127,7 @@ namespace UEX
                     continue;
                 }
                 var source = param.PlaySource!;
-                param.Fade?.Kill();
+                param.Fade?.Cancel();
                 param.Fade = null;
                 if (!fade)
                 {
@@ -135,9 +135,9 @@ namespace UEX
                     continue;
                 }
                 param.Fade = Tween.Float(() => source.Volume, v => source.Volume = v, 0.0f, fadeTime)
-                    .SetEase(Ease.Linear)
-                    .SetTarget(source)
-                    .OnComplete(source.Stop);
+                    .WithEase(Ease.Linear)
+                    .BindTo(source)
+                    .WhenDone(source.Stop);
             }
         }
 
@@ -220,7 +220,7 @@ namespace UEX
             pool.Clear();
             foreach (var param in playParams)
             {
-                param.Fade?.Kill();
+                param.Fade?.Cancel();
             }
             playParams.Clear();
             clips.Clear();
@@ -233,7 +233,7 @@ namespace UEX
         private AudioSource Start(List<AudioSource> pool, string namePrefix, AudioClip clip, bool isLoop, float volume)
         {
             var source = TakeFree(pool, namePrefix);
-            source.GameObject.SetActive(true);
+            source.GameObject.SetOwnActive(true);
             source.Clip = clip;
             source.Loop = isLoop;
             source.Volume = volume;
@@ -246,13 +246,13 @@ namespace UEX
         {
             foreach (var source in pool)
             {
-                if (source.IsAlive() && !source.GameObject.ActiveSelf)
+                if (source.IsAlive() && !source.GameObject.OwnActive)
                 {
                     return source;
                 }
             }
             var go = new GameObject(namePrefix + pool.Count.ToString(CultureInfo.InvariantCulture), Transform);
-            var created = go.AddComponent<AudioSource>();
+            var created = go.Attach<AudioSource>();
             created.SpatialBlend = 0.0f;
             pool.Add(created);
             return created;
@@ -272,12 +272,12 @@ namespace UEX
                     playParams[kept++] = param;
                     continue;
                 }
-                param.Fade?.Kill();
+                param.Fade?.Cancel();
                 param.Fade = null;
                 if (exists)
                 {
                     source!.Clip = null;
-                    source.GameObject.SetActive(false);
+                    source.GameObject.SetOwnActive(false);
                 }
             }
             playParams.RemoveRange(kept, playParams.Count - kept);

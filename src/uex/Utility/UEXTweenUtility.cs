@@ -42,7 +42,7 @@ namespace UEX
                     ? value.ToString(CultureInfo.InvariantCulture)
                     : value.ToString(pattern, CultureInfo.InvariantCulture);
             });
-            return Tween.Sequence().Append(count);
+            return Tween.Sequence().Then(count);
         }
     }
 }

@@ -21,8 +21,8 @@ internal sealed class AnimatorFixture
         World = new World();
         Host = new HeadlessHost(World);
         Object = new GameObject("dialog");
-        if (!active) Object.SetActive(false);
-        Animator = Object.AddComponent<Animator>();
+        if (!active) Object.SetOwnActive(false);
+        Animator = Object.Attach<Animator>();
         Animator.Controller = DialogController();
         Animator.OnStateEntered.Subscribe(Entered.Add);
     }

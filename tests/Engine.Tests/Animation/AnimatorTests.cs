@@ -118,18 +118,18 @@ public class AnimatorTests
         var f = new AnimatorFixture();
         f.Animator.SetBool("IsIn", true);
         f.Host.Run(40);
-        f.Object.SetActive(false);
+        f.Object.SetOwnActive(false);
         f.Host.Run(3);
-        f.Object.SetActive(true);
+        f.Object.SetOwnActive(true);
         f.Host.Step();
         Assert.Equal("Hide", f.Animator.CurrentStateName);
         Assert.True(f.Animator.GetBool("IsIn"), "parameters survive deactivation");
 
         // Shown again with an explicit Play in the same frame: the played state wins over the default.
-        f.Object.SetActive(false);
+        f.Object.SetOwnActive(false);
         f.Host.Step();
         f.Entered.Clear();
-        f.Object.SetActive(true);
+        f.Object.SetOwnActive(true);
         f.Animator.Play("In");
         f.Host.Step();
         Assert.Equal(new[] { "In" }, f.Entered);
@@ -140,12 +140,12 @@ public class AnimatorTests
     {
         var f = new AnimatorFixture();
         using var log = new LogCapture();
-        f.Animator.OnStateEntered.Subscribe(s => { if (s == "Hide") f.Object.SetActive(false); });
+        f.Animator.OnStateEntered.Subscribe(s => { if (s == "Hide") f.Object.SetOwnActive(false); });
         f.Host.Run(3);
-        Assert.False(f.Object.ActiveSelf);
+        Assert.False(f.Object.OwnActive);
         Assert.Empty(log.Lines(LogLevel.Error));
 
-        f.Object.SetActive(true);
+        f.Object.SetOwnActive(true);
         f.Animator.SetBool("IsIn", true);
         f.Animator.Play("In");
         f.Host.Run(31);
@@ -187,7 +187,7 @@ public class AnimatorTests
         c.AddState("Dead");
         c.AddState("Win");
         transitions(c);
-        var animator = new GameObject("actor").AddComponent<Animator>();
+        var animator = new GameObject("actor").Attach<Animator>();
         animator.Controller = c;
         var entered = new List<string>();
         animator.OnStateEntered.Subscribe(entered.Add);
@@ -211,7 +211,7 @@ public class AnimatorTests
         var f = new AnimatorFixture();
         f.Animator.SetBool("IsIn", true);
         f.Host.Run(5);
-        var copy = GameObject.Instantiate(f.Object).GetComponent<Animator>()!;
+        var copy = GameObject.Instantiate(f.Object).Get<Animator>()!;
         var copyEntered = new List<string>();
         copy.OnStateEntered.Subscribe(copyEntered.Add);
 

@@ -20,7 +20,7 @@ internal static class AudioFixture
     {
         var world = new World();
         var host = new HeadlessHost(world);
-        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        var source = new GameObject("speaker").Attach<AudioSource>();
         source.Clip = clip;
         source.Loop = loop;
         source.Pitch = pitch;

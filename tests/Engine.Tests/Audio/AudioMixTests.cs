@@ -21,7 +21,7 @@ public class AudioMixTests
         Assert.Equal(2 * 735, output.LastBlock.Length);
         AssertAll(output.LastBlock, 0.25f);
 
-        new GameObject("ears").AddComponent<AudioListener>().Volume = 0.5f;
+        new GameObject("ears").Attach<AudioListener>().Volume = 0.5f;
         host.Step();
         AssertAll(output.LastBlock, 0.125f);
     }
@@ -30,7 +30,7 @@ public class AudioMixTests
     public void Sources_add_up_and_are_limited_to_full_scale()
     {
         var (world, host, a) = AudioFixture.Source(AudioFixture.Constant(1f, 0.3f));
-        var b = new GameObject("b").AddComponent<AudioSource>();
+        var b = new GameObject("b").Attach<AudioSource>();
         b.Clip = AudioFixture.Constant(1f, 0.9f);
         var output = new VirtualAudioOutput();
         world.Audio.AttachOutput(output);
@@ -86,7 +86,7 @@ public class AudioMixTests
     public void Three_d_source_is_quieter_far_away_and_panned_to_its_side()
     {
         var (world, host, source) = AudioFixture.Source(AudioFixture.Constant(1f, 0.5f));
-        new GameObject("ears").AddComponent<AudioListener>();
+        new GameObject("ears").Attach<AudioListener>();
         source.SpatialBlend = 1f;
         source.Transform.Position = new Vector3(4, 0, 0); // to the right, 4 units away
         var output = new VirtualAudioOutput();

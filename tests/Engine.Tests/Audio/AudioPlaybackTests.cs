@@ -79,14 +79,14 @@ public class AudioPlaybackTests
         using var log = new LogCapture();
         source.Play();
         host.Run(3);
-        source.GameObject.SetActive(false);
+        source.GameObject.SetOwnActive(false);
         Assert.False(source.IsPlaying);
 
         source.Play();
         Assert.False(source.IsPlaying);
         Assert.Contains(log.Lines(LogLevel.Warning), l => l.StartsWith("Can not play a disabled audio source"));
 
-        source.GameObject.SetActive(true);
+        source.GameObject.SetOwnActive(true);
         source.Play();
         Assert.True(source.IsPlaying);
     }
@@ -106,7 +106,7 @@ public class AudioPlaybackTests
     public void One_shot_plays_beside_the_clip_until_its_own_end()
     {
         var (_, host, source) = AudioFixture.Source(AudioFixture.Constant(1f));
-        source.PlayOneShot(AudioFixture.Constant(0.25f), 0.5f);
+        source.PlayOnce(AudioFixture.Constant(0.25f), 0.5f);
         Assert.True(source.IsPlaying);
         host.Run(14);
         Assert.True(source.IsPlaying);
@@ -119,7 +119,7 @@ public class AudioPlaybackTests
     public void Destroyed_source_leaves_the_system()
     {
         var (world, host, source) = AudioFixture.Source(AudioFixture.Constant(1f));
-        var second = new GameObject("other").AddComponent<AudioSource>();
+        var second = new GameObject("other").Attach<AudioSource>();
         source.Play();
         Assert.Equal(2, world.Audio.SourceCount);
         GameObject.Destroy(source);

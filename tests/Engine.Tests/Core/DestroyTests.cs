@@ -11,14 +11,14 @@ public class DestroyTests
         var world = new World();
         var host = new HeadlessHost(world);
         var parent = new GameObject("parent");
-        var killer = new GameObject("killer").AddComponent<Probe>();
-        var victim = new GameObject("victim", parent.Transform).AddComponent<Probe>();
+        var killer = new GameObject("killer").Attach<Probe>();
+        var victim = new GameObject("victim", parent.Transform).Attach<Probe>();
         host.Step();
         victim.Calls.Clear();
 
         bool aliveRightAfter = true;
         int childrenDuringFrame = -1;
-        killer.OnUpdate = _ =>
+        killer.EachStep = _ =>
         {
             if (!victim.GameObject.IsAlive()) return;
             GameObject.Destroy(victim.GameObject);
@@ -29,11 +29,11 @@ public class DestroyTests
 
         Assert.False(aliveRightAfter);
         Assert.Equal(1, childrenDuringFrame);
-        // The killer updates first, so the victim gets neither Update nor LateUpdate after the request.
-        Assert.Equal(["OnDisable", "OnDestroy"], victim.Calls);
+        // The killer updates first, so the victim gets neither Update nor AfterUpdate after the request.
+        Assert.Equal(["OnDisabled", "OnDestroyed"], victim.Calls);
         Assert.Equal(0, parent.Transform.ChildCount);
         host.Run(2);
-        Assert.Equal(["OnDisable", "OnDestroy"], victim.Calls);
+        Assert.Equal(["OnDisabled", "OnDestroyed"], victim.Calls);
     }
 
     [Fact]
@@ -42,9 +42,9 @@ public class DestroyTests
         var world = new World();
         var host = new HeadlessHost(world);
         var parent = new GameObject("parent");
-        var own = parent.AddComponent<Probe>();
-        var child = new GameObject("child", parent.Transform).AddComponent<Probe>();
-        var grandchild = new GameObject("grandchild", child.Transform).AddComponent<Probe>();
+        var own = parent.Attach<Probe>();
+        var child = new GameObject("child", parent.Transform).Attach<Probe>();
+        var grandchild = new GameObject("grandchild", child.Transform).Attach<Probe>();
         host.Step();
 
         GameObject.Destroy(parent);
@@ -55,9 +55,9 @@ public class DestroyTests
         host.Step();
 
         foreach (var p in new[] { own, child, grandchild })
-            Assert.Equal(1, p.Calls.Count(c => c == "OnDestroy"));
+            Assert.Equal(1, p.Calls.Count(c => c == "OnDestroyed"));
         Assert.DoesNotContain(parent, world.Scenes.ActiveScene.RootObjects);
-        Assert.Null(world.FindFirstObjectByType<Probe>());
+        Assert.Null(world.FindFirst<Probe>());
     }
 
     [Fact]
@@ -66,17 +66,17 @@ public class DestroyTests
         var world = new World();
         var host = new HeadlessHost(world);
         var go = new GameObject("go");
-        var probe = go.AddComponent<Probe>();
+        var probe = go.Attach<Probe>();
         host.Step();
 
         GameObject.Destroy(probe);
-        Assert.Null(go.GetComponent<Probe>());
+        Assert.Null(go.Get<Probe>());
         Assert.Equal(2, go.Components.Count);
         host.Step();
 
         Assert.True(go.IsAlive());
         Assert.Single(go.Components);
-        Assert.Equal("OnDestroy", probe.Calls[^1]);
+        Assert.Equal("OnDestroyed", probe.Calls[^1]);
     }
 
     [Fact]
@@ -85,8 +85,8 @@ public class DestroyTests
         var world = new World();
         var host = new HeadlessHost(world);
         var go = new GameObject("off");
-        go.SetActive(false);
-        var probe = go.AddComponent<Probe>();
+        go.SetOwnActive(false);
+        var probe = go.Attach<Probe>();
 
         GameObject.Destroy(go);
         host.Step();

@@ -13,14 +13,14 @@ public class LifecycleTests
         var world = new World();
         var host = new HeadlessHost(world);
 
-        var probe = new GameObject("p").AddComponent<Probe>();
-        Assert.Equal(["Awake", "OnEnable"], probe.Calls);
+        var probe = new GameObject("p").Attach<Probe>();
+        Assert.Equal(["Awake", "OnEnabled"], probe.Calls);
 
         host.Step();
-        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], probe.Calls);
+        Assert.Equal(["Awake", "OnEnabled", "Start", "Update", "AfterUpdate"], probe.Calls);
 
         host.Step();
-        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate", "Update", "LateUpdate"], probe.Calls);
+        Assert.Equal(["Awake", "OnEnabled", "Start", "Update", "AfterUpdate", "Update", "AfterUpdate"], probe.Calls);
     }
 
     [Fact]
@@ -30,18 +30,18 @@ public class LifecycleTests
         var host = new HeadlessHost(world);
         Probe? spawned = null;
         int spawnFrame = 0;
-        var spawner = new GameObject("spawner").AddComponent<Probe>();
-        spawner.OnUpdate = p =>
+        var spawner = new GameObject("spawner").Attach<Probe>();
+        spawner.EachStep = p =>
         {
             if (spawned is not null) return;
             spawnFrame = world.Time.FrameCount;
-            spawned = new GameObject("late").AddComponent<Probe>();
+            spawned = new GameObject("late").Attach<Probe>();
         };
 
         host.Step();
-        Assert.Equal(["Awake", "OnEnable"], spawned!.Calls);
+        Assert.Equal(["Awake", "OnEnabled"], spawned!.Calls);
         host.Step();
-        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], spawned.Calls);
+        Assert.Equal(["Awake", "OnEnabled", "Start", "Update", "AfterUpdate"], spawned.Calls);
         Assert.Equal(1, spawnFrame);
     }
 
@@ -60,24 +60,24 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void WithinAFrame_UpdatesThenRoutinesThenTimersThenLateUpdates()
+    public void WithinAFrame_UpdatesThenRoutinesThenTimersThenAfterUpdates()
     {
         var world = new World();
         var host = new HeadlessHost(world);
         var journal = new List<string>();
         var go = new GameObject("p");
-        var probe = go.AddComponent<Probe>();
+        var probe = go.Attach<Probe>();
         probe.Journal = journal;
-        var looping = go.AddComponent<Looping>();
+        var looping = go.Attach<Looping>();
         looping.Journal = journal;
-        looping.StartCoroutine(looping.Loop());
+        looping.StartRoutine(looping.Loop());
         host.Step();
 
         journal.Clear();
         world.Timers.After(0f, () => journal.Add("Timer"));
         host.Step();
 
-        Assert.Equal(["Update", "Routine", "Timer", "LateUpdate"], journal);
+        Assert.Equal(["Update", "Routine", "Timer", "AfterUpdate"], journal);
     }
 
     [Fact]
@@ -86,25 +86,25 @@ public class LifecycleTests
         var world = new World();
         var host = new HeadlessHost(world);
         var parent = new GameObject("parent");
-        var child = new GameObject("child", parent.Transform).AddComponent<Probe>();
+        var child = new GameObject("child", parent.Transform).Attach<Probe>();
         var hiddenGo = new GameObject("hidden", child.Transform);
-        hiddenGo.SetActive(false);
-        var hidden = hiddenGo.AddComponent<Probe>();
+        hiddenGo.SetOwnActive(false);
+        var hidden = hiddenGo.Attach<Probe>();
         host.Step();
         child.Calls.Clear();
 
-        parent.SetActive(false);
-        Assert.False(child.GameObject.ActiveInHierarchy);
-        Assert.True(child.GameObject.ActiveSelf);
-        Assert.Equal(["OnDisable"], child.Calls);
+        parent.SetOwnActive(false);
+        Assert.False(child.GameObject.ActiveInTree);
+        Assert.True(child.GameObject.OwnActive);
+        Assert.Equal(["OnDisabled"], child.Calls);
         host.Run(3);
-        Assert.Equal(["OnDisable"], child.Calls);
+        Assert.Equal(["OnDisabled"], child.Calls);
 
-        parent.SetActive(true);
+        parent.SetOwnActive(true);
         host.Step();
-        Assert.Equal(["OnDisable", "OnEnable", "Update", "LateUpdate"], child.Calls);
+        Assert.Equal(["OnDisabled", "OnEnabled", "Update", "AfterUpdate"], child.Calls);
         // A child switched off on its own stays off and was never woken.
-        Assert.False(hiddenGo.ActiveInHierarchy);
+        Assert.False(hiddenGo.ActiveInTree);
         Assert.Empty(hidden.Calls);
     }
 
@@ -112,7 +112,7 @@ public class LifecycleTests
     {
         public GameObject? Next;
 
-        protected internal override void OnDisable() => Next?.SetActive(false);
+        protected internal override void OnDisabled() => Next?.SetOwnActive(false);
     }
 
     [Fact]
@@ -121,17 +121,17 @@ public class LifecycleTests
         var world = new World();
         var host = new HeadlessHost(world);
         var first = new GameObject("first");
-        var chained = first.AddComponent<Chained>();
-        var firstProbe = first.AddComponent<Probe>();
+        var chained = first.Attach<Chained>();
+        var firstProbe = first.Attach<Probe>();
         var second = new GameObject("second");
-        var secondProbe = second.AddComponent<Probe>();
+        var secondProbe = second.Attach<Probe>();
         chained.Next = second;
 
-        first.SetActive(false);
+        first.SetOwnActive(false);
 
-        Assert.Equal("OnDisable", firstProbe.Calls[^1]);
-        Assert.Equal("OnDisable", secondProbe.Calls[^1]);
-        Assert.False(second.ActiveSelf);
+        Assert.Equal("OnDisabled", firstProbe.Calls[^1]);
+        Assert.Equal("OnDisabled", secondProbe.Calls[^1]);
+        Assert.False(second.OwnActive);
     }
 
     [Fact]
@@ -140,15 +140,15 @@ public class LifecycleTests
         var world = new World();
         var host = new HeadlessHost(world);
         var go = new GameObject("off");
-        go.SetActive(false);
-        var probe = go.AddComponent<Probe>();
+        go.SetOwnActive(false);
+        var probe = go.Attach<Probe>();
         host.Run(2);
         Assert.Empty(probe.Calls);
 
-        go.SetActive(true);
-        Assert.Equal(["Awake", "OnEnable"], probe.Calls);
+        go.SetOwnActive(true);
+        Assert.Equal(["Awake", "OnEnabled"], probe.Calls);
         host.Step();
-        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], probe.Calls);
+        Assert.Equal(["Awake", "OnEnabled", "Start", "Update", "AfterUpdate"], probe.Calls);
     }
 
     [Fact]
@@ -157,20 +157,20 @@ public class LifecycleTests
         var world = new World();
         var host = new HeadlessHost(world);
         var go = new GameObject("p");
-        go.SetActive(false);
-        var probe = go.AddComponent<Probe>();
+        go.SetOwnActive(false);
+        var probe = go.Attach<Probe>();
         probe.Enabled = false;
-        go.SetActive(true);
+        go.SetOwnActive(true);
         host.Run(2);
         Assert.Equal(["Awake"], probe.Calls);
 
         probe.Enabled = true;
         host.Step();
-        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], probe.Calls);
+        Assert.Equal(["Awake", "OnEnabled", "Start", "Update", "AfterUpdate"], probe.Calls);
 
         probe.Enabled = false;
         host.Step();
-        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnDisable"], probe.Calls);
+        Assert.Equal(["Awake", "OnEnabled", "Start", "Update", "AfterUpdate", "OnDisabled"], probe.Calls);
     }
 
     [Fact]
@@ -182,14 +182,14 @@ public class LifecycleTests
         Probe? toggled = null;
         world.Scenes.Register("Build", (w, scene) =>
         {
-            built = new GameObject("a").AddComponent<Probe>();
+            built = new GameObject("a").Attach<Probe>();
             built.Value = 5;
             Assert.Empty(built.Calls);
 
             var go = new GameObject("b");
-            go.SetActive(false);
-            toggled = go.AddComponent<Probe>();
-            go.SetActive(true);
+            go.SetOwnActive(false);
+            toggled = go.Attach<Probe>();
+            go.SetOwnActive(true);
             toggled.Enabled = false;
             toggled.Enabled = true;
             toggled.Value = 9;
@@ -201,8 +201,8 @@ public class LifecycleTests
 
         Assert.Equal(5, built!.ValueSeenInAwake);
         Assert.Equal(9, toggled!.ValueSeenInAwake);
-        Assert.Equal(["Awake", "OnEnable"], built.Calls);
-        Assert.Equal(["Awake", "OnEnable"], toggled.Calls);
+        Assert.Equal(["Awake", "OnEnabled"], built.Calls);
+        Assert.Equal(["Awake", "OnEnabled"], toggled.Calls);
         host.Step();
         Assert.Equal("Start", built.Calls[2]);
     }
@@ -217,13 +217,13 @@ public class LifecycleTests
         protected internal override void Awake()
         {
             Journal.Add("Spawner.Awake begins");
-            Spawned = GameObject.Instantiate(Template!).GetComponent<Probe>();
+            Spawned = GameObject.Instantiate(Template!).Get<Probe>();
             Journal.Add($"spawned copy awake: {Spawned!.Calls.Contains("Awake")}");
             _ready = true;
             Journal.Add("Spawner.Awake ends");
         }
 
-        protected internal override void OnEnable() => Journal.Add($"Spawner.OnEnable ready={_ready}");
+        protected internal override void OnEnabled() => Journal.Add($"Spawner.OnEnabled ready={_ready}");
     }
 
     [Fact]
@@ -232,17 +232,17 @@ public class LifecycleTests
         var world = new World();
         var host = new HeadlessHost(world);
         var template = new GameObject("template");
-        template.AddComponent<Probe>();
-        GameObject.DontDestroyOnLoad(template);
+        template.Attach<Probe>();
+        GameObject.KeepAcrossScenes(template);
         Spawner.Template = template;
         Spawner? spawner = null;
-        world.Scenes.Register("Spawn", (w, s) => spawner = new GameObject("s").AddComponent<Spawner>());
+        world.Scenes.Register("Spawn", (w, s) => spawner = new GameObject("s").Attach<Spawner>());
 
         world.Scenes.Load("Spawn");
         host.Step();
 
         Assert.Equal(
-            ["Spawner.Awake begins", "spawned copy awake: True", "Spawner.Awake ends", "Spawner.OnEnable ready=True"],
+            ["Spawner.Awake begins", "spawned copy awake: True", "Spawner.Awake ends", "Spawner.OnEnabled ready=True"],
             spawner!.Journal);
     }
 
@@ -254,8 +254,8 @@ public class LifecycleTests
         var world = new World();
         var go = new GameObject("go");
 
-        Assert.Throws<ArgumentException>(() => go.AddComponent(type));
-        Assert.Throws<ArgumentException>(() => go.AddComponent<Transform>());
+        Assert.Throws<ArgumentException>(() => go.Attach(type));
+        Assert.Throws<ArgumentException>(() => go.Attach<Transform>());
         Assert.Single(go.Components);
     }
 
@@ -265,14 +265,14 @@ public class LifecycleTests
         var world = new World();
         var host = new HeadlessHost(world);
         using var log = new LogCapture();
-        var faulty = new GameObject("faulty").AddComponent<Probe>();
-        faulty.OnUpdate = _ => throw new InvalidOperationException("boom");
-        var healthy = new GameObject("healthy").AddComponent<Probe>();
+        var faulty = new GameObject("faulty").Attach<Probe>();
+        faulty.EachStep = _ => throw new InvalidOperationException("boom");
+        var healthy = new GameObject("healthy").Attach<Probe>();
 
         host.Run(2);
 
         Assert.Equal(2, healthy.Updates);
-        Assert.Equal(2, faulty.Calls.Count(c => c == "LateUpdate"));
+        Assert.Equal(2, faulty.Calls.Count(c => c == "AfterUpdate"));
         var errors = log.Lines(LogLevel.Error).ToList();
         Assert.Equal(2, errors.Count);
         Assert.StartsWith("Probe.Update on 'faulty': InvalidOperationException: boom", errors[0]);

@@ -17,7 +17,7 @@ public class Probe : Component
 
     public int ValueSeenInAwake = -1;
 
-    public Action<Probe>? OnUpdate;
+    public Action<Probe>? EachStep;
 
     public int Updates => Calls.Count(c => c == "Update");
 
@@ -33,16 +33,16 @@ public class Probe : Component
         Record("Awake");
     }
 
-    protected internal override void OnEnable() => Record("OnEnable");
+    protected internal override void OnEnabled() => Record("OnEnabled");
     protected internal override void Start() => Record("Start");
 
     protected internal override void Update()
     {
         Record("Update");
-        OnUpdate?.Invoke(this);
+        EachStep?.Invoke(this);
     }
 
-    protected internal override void LateUpdate() => Record("LateUpdate");
-    protected internal override void OnDisable() => Record("OnDisable");
-    protected internal override void OnDestroy() => Record("OnDestroy");
+    protected internal override void AfterUpdate() => Record("AfterUpdate");
+    protected internal override void OnDisabled() => Record("OnDisabled");
+    protected internal override void OnDestroyed() => Record("OnDestroyed");
 }

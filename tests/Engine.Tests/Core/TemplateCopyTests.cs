@@ -37,20 +37,20 @@ public class TemplateCopyTests
     {
         var outside = new GameObject("outside");
         var template = new GameObject("enemy");
-        template.SetActive(false);
+        template.SetOwnActive(false);
         var arm = new GameObject("arm", template.Transform);
         var hand = new GameObject("hand", arm.Transform);
         var hidden = new GameObject("hidden", template.Transform);
-        hidden.SetActive(false);
-        hidden.AddComponent<Probe>();
-        var rig = template.AddComponent<Rig>();
+        hidden.SetOwnActive(false);
+        hidden.Attach<Probe>();
+        var rig = template.Attach<Rig>();
         rig.Arm = arm;
         rig.Parts.Add(arm);
         rig.Parts.Add(outside);
         rig.Anchors.Add(hand.Transform);
         rig.Hand = hand.Transform;
         rig.Target = outside;
-        rig.ArmProbe = arm.AddComponent<Probe>();
+        rig.ArmProbe = arm.Attach<Probe>();
         rig.Hp = 42;
         rig.Weights = [0.5f, 1.5f];
         rig.Slots[1] = 7;
@@ -67,7 +67,7 @@ public class TemplateCopyTests
         var (template, rig, outside) = BuildTemplate();
 
         var copy = GameObject.Instantiate(template);
-        var copyRig = copy.GetComponent<Rig>()!;
+        var copyRig = copy.Get<Rig>()!;
         var copyArm = copy.Transform.Find("arm")!.GameObject;
         var copyHand = copyArm.Transform.Find("hand")!;
 
@@ -77,7 +77,7 @@ public class TemplateCopyTests
         Assert.NotSame(rig.Parts, copyRig.Parts);
         Assert.Equal([copyHand], copyRig.Anchors);
         Assert.Same(copyHand, copyRig.Hand);
-        Assert.Same(copyArm.GetComponent<Probe>(), copyRig.ArmProbe);
+        Assert.Same(copyArm.Get<Probe>(), copyRig.ArmProbe);
         Assert.Same(outside, copyRig.Target);
         Assert.Equal(42, copyRig.Hp);
         Assert.Equal([0.5f, 1.5f], copyRig.Weights);
@@ -94,7 +94,7 @@ public class TemplateCopyTests
         var host = new HeadlessHost(world);
         var (template, rig, _) = BuildTemplate();
 
-        var copyRig = GameObject.Instantiate(template).GetComponent<Rig>()!;
+        var copyRig = GameObject.Instantiate(template).Get<Rig>()!;
 
         var heard = new List<int>();
         copyRig.Hits.AsObservable().Subscribe(heard.Add);
@@ -119,17 +119,17 @@ public class TemplateCopyTests
         var world = new World();
         var host = new HeadlessHost(world);
         var (template, _, _) = BuildTemplate();
-        template.SetActive(true);
+        template.SetOwnActive(true);
 
         var copy = GameObject.Instantiate(template);
-        var copyRig = copy.GetComponent<Rig>()!;
+        var copyRig = copy.Get<Rig>()!;
 
         Assert.Equal(42, copyRig.HpSeenInAwake);
         Assert.True(copyRig.ArmSetInAwake);
         var hidden = copy.Transform.Find("hidden")!.GameObject;
-        Assert.False(hidden.ActiveSelf);
-        Assert.Empty(hidden.GetComponent<Probe>()!.Calls);
-        Assert.Equal(["Awake", "OnEnable"], copy.Transform.Find("arm")!.GetComponent<Probe>()!.Calls);
+        Assert.False(hidden.OwnActive);
+        Assert.Empty(hidden.Get<Probe>()!.Calls);
+        Assert.Equal(["Awake", "OnEnabled"], copy.Transform.Find("arm")!.Get<Probe>()!.Calls);
     }
 
     [Fact]
@@ -140,10 +140,10 @@ public class TemplateCopyTests
         var (template, _, _) = BuildTemplate();
 
         var copy = GameObject.Instantiate(template);
-        var copyRig = copy.GetComponent<Rig>()!;
+        var copyRig = copy.Get<Rig>()!;
         Assert.Equal(-1, copyRig.HpSeenInAwake);
         copyRig.Hp = 10;
-        copy.SetActive(true);
+        copy.SetOwnActive(true);
 
         Assert.Equal(10, copyRig.HpSeenInAwake);
     }
@@ -163,7 +163,7 @@ public class TemplateCopyTests
         var host = new HeadlessHost(world);
         Badge.BadgeTemplate = new GameObject("badge");
         var template = new GameObject("figure");
-        var badge = template.AddComponent<Badge>();
+        var badge = template.Attach<Badge>();
 
         var copy = GameObject.Instantiate(badge);
 
@@ -183,7 +183,7 @@ public class TemplateCopyTests
         Assert.Contains("'gone'", error.Message);
 
         var holder = new GameObject("holder");
-        var probe = holder.AddComponent<Probe>();
+        var probe = holder.Attach<Probe>();
         GameObject.Destroy(probe);
         Assert.Throws<ArgumentException>(() => GameObject.Instantiate(probe));
     }

@@ -22,7 +22,7 @@ public class TransformTests
         var parent = new GameObject("parent", grand).Transform;
         // World placement of the parent: (1, 2, 13), turned 90° about y, scale 6.
         parent.LocalPosition = new Vector3(1f / 3f, 2f / 3f, 1f);
-        parent.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.LocalEulerDegrees = new Vector3(0, 90, 0);
         parent.LocalScale = new Vector3(2, 2, 2);
         var child = new GameObject("child", parent).Transform;
         child.LocalPosition = new Vector3(1, 0, 0);
@@ -39,12 +39,12 @@ public class TransformTests
         Near(new Vector3(1, 2, 13), parent.Position);
         // +x turned 90° about y is -z; the chain scales it by 6.
         Near(new Vector3(1, 2, 7), child.Position);
-        Near(new Vector3(6, 6, 6), child.LossyScale);
+        Near(new Vector3(6, 6, 6), child.WorldScale);
 
         child.Position = new Vector3(1, 8, 13);
         Near(new Vector3(0, 1, 0), child.LocalPosition);
-        Near(child.Position, parent.TransformPoint(child.LocalPosition));
-        Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+        Near(child.Position, parent.ToWorldPoint(child.LocalPosition));
+        Near(child.LocalPosition, parent.ToLocalPoint(child.Position));
     }
 
     [Fact]
@@ -58,21 +58,21 @@ public class TransformTests
         foreach (var t in new[] { a, b })
         {
             t.Position = new Vector3(4, 5, 6);
-            t.EulerAngles = new Vector3(0, 30, 0);
+            t.EulerDegrees = new Vector3(0, 30, 0);
         }
 
-        a.SetParent(parent, worldPositionStays: true);
-        b.SetParent(parent, worldPositionStays: false);
+        a.Reparent(parent, worldPositionStays: true);
+        b.Reparent(parent, worldPositionStays: false);
 
         Near(new Vector3(4, 5, 6), a.Position);
         SameRotation(VectorMath.Euler(0, 30, 0), a.Rotation);
-        Near(Vector3.One, a.LossyScale);
+        Near(Vector3.One, a.WorldScale);
         Near(new Vector3(4, 5, 6), b.LocalPosition);
         SameRotation(VectorMath.Euler(0, 120, 0), b.Rotation);
         Assert.Equal(3, parent.ChildCount);
         Assert.DoesNotContain(a.GameObject, world.Scenes.ActiveScene.RootObjects);
 
-        a.SetParent(null, worldPositionStays: true);
+        a.Reparent(null, worldPositionStays: true);
         Near(new Vector3(4, 5, 6), a.Position);
         Assert.Contains(a.GameObject, world.Scenes.ActiveScene.RootObjects);
     }
@@ -84,7 +84,7 @@ public class TransformTests
         var host = new HeadlessHost(world);
         var (parent, child) = Chain();
 
-        Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
+        Assert.Throws<InvalidOperationException>(() => parent.Reparent(child));
         Assert.Same(parent, child.Parent);
     }
 
@@ -99,7 +99,7 @@ public class TransformTests
         var world = new World();
         var t = new GameObject("t").Transform;
 
-        t.EulerAngles = new Vector3(x, y, z);
+        t.EulerDegrees = new Vector3(x, y, z);
 
         Near(new Vector3(fx, fy, fz), t.Forward);
     }
@@ -129,7 +129,7 @@ public class TransformTests
     {
         var world = new World();
         var t = new GameObject("t").Transform;
-        t.EulerAngles = new Vector3(0, 90, 0);
+        t.EulerDegrees = new Vector3(0, 90, 0);
 
         // Pitch about its own right axis (now world -z): forward (+x) tips down.
         t.Rotate(new Vector3(90, 0, 0));
@@ -163,12 +163,12 @@ public class TransformTests
         var child = new GameObject("label").Transform;
         child.Position = new Vector3(5, 0, 0);
 
-        child.SetParent(parent, worldPositionStays: true);
+        child.Reparent(parent, worldPositionStays: true);
         child.Position = new Vector3(3, 1, 0);
 
         Assert.True(float.IsFinite(child.LocalPosition.X) && float.IsFinite(child.LocalPosition.Y) && float.IsFinite(child.LocalPosition.Z),
             $"local position {child.LocalPosition}");
-        Assert.True(float.IsFinite(parent.InverseTransformPoint(new Vector3(1, 1, 1)).X));
+        Assert.True(float.IsFinite(parent.ToLocalPoint(new Vector3(1, 1, 1)).X));
         parent.LocalScale = Vector3.One;
         Near(new Vector3(3, 1, 0), child.Position);
     }

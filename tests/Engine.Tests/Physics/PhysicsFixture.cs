@@ -27,7 +27,7 @@ public sealed class PhysicsFixture
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
-        var box = go.AddComponent<BoxCollider>();
+        var box = go.Attach<BoxCollider>();
         box.Size = size ?? Vector3.One;
         box.IsTrigger = trigger;
         return go;
@@ -37,7 +37,7 @@ public sealed class PhysicsFixture
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
-        var sphere = go.AddComponent<SphereCollider>();
+        var sphere = go.Attach<SphereCollider>();
         sphere.Radius = radius;
         sphere.IsTrigger = trigger;
         return go;
@@ -47,7 +47,7 @@ public sealed class PhysicsFixture
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
-        var capsule = go.AddComponent<CapsuleCollider>();
+        var capsule = go.Attach<CapsuleCollider>();
         capsule.Radius = radius;
         capsule.Height = height;
         capsule.Direction = direction;
@@ -55,9 +55,9 @@ public sealed class PhysicsFixture
         return go;
     }
 
-    public static Rigidbody Body(GameObject go, bool kinematic = false)
+    public static PhysicsBody Body(GameObject go, bool kinematic = false)
     {
-        var body = go.AddComponent<Rigidbody>();
+        var body = go.Attach<PhysicsBody>();
         body.IsKinematic = kinematic;
         return body;
     }
@@ -65,7 +65,7 @@ public sealed class PhysicsFixture
     /// <summary>Adds a recorder writing into <see cref="Journal"/>; its label defaults to the object's name.</summary>
     public ContactRecorder Record(GameObject go, string? label = null)
     {
-        var r = go.AddComponent<ContactRecorder>();
+        var r = go.Attach<ContactRecorder>();
         r.Journal = Journal;
         r.Label = label ?? go.Name;
         return r;
@@ -96,16 +96,16 @@ public sealed class ContactRecorder : Component
         OnContact?.Invoke(this, hook, other);
     }
 
-    protected internal override void OnTriggerEnter(Collider other) => Write("TriggerEnter", other);
-    protected internal override void OnTriggerStay(Collider other) => Write("TriggerStay", other);
-    protected internal override void OnTriggerExit(Collider other) => Write("TriggerExit", other);
+    protected internal override void OnOverlapBegin(Collider other) => Write("TriggerEnter", other);
+    protected internal override void OnOverlapStay(Collider other) => Write("TriggerStay", other);
+    protected internal override void OnOverlapEnd(Collider other) => Write("TriggerExit", other);
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected internal override void OnContactBegin(Collision collision)
     {
         Collisions.Add(collision);
         Write("CollisionEnter", collision.Collider);
     }
 
-    protected internal override void OnCollisionStay(Collision collision) => Write("CollisionStay", collision.Collider);
-    protected internal override void OnCollisionExit(Collision collision) => Write("CollisionExit", collision.Collider);
+    protected internal override void OnContactStay(Collision collision) => Write("CollisionStay", collision.Collider);
+    protected internal override void OnContactEnd(Collision collision) => Write("CollisionExit", collision.Collider);
 }

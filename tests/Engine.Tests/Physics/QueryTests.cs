@@ -33,12 +33,12 @@ public class QueryTests
         // Off-centre along the capsule's axis, so the cylinder part is hit, not an end.
         var origin = shape == "lying capsule" ? new Vector3(0, 10, 0.6f) : new Vector3(0, 10, 0);
 
-        Assert.True(f.Physics.Raycast(origin, -Vector3.UnitY, 100f, out var hit));
-        Assert.Same(go.GetComponent<Collider>(), hit.Collider);
+        Assert.True(f.Physics.CastRay(origin, -Vector3.UnitY, 100f, out var hit));
+        Assert.Same(go.Get<Collider>(), hit.Collider);
         Assert.Equal(expectedDistance, hit.Distance, 1e-3f);
         Assert.Equal(origin.Y - expectedDistance, hit.Point.Y, 1e-3f);
         Assert.True(hit.Normal.Y > 0.7f, $"normal {hit.Normal}");
-        Assert.False(f.Physics.Raycast(origin, -Vector3.UnitY, expectedDistance - 0.01f, out _), "stops short of the target");
+        Assert.False(f.Physics.CastRay(origin, -Vector3.UnitY, expectedDistance - 0.01f, out _), "stops short of the target");
     }
 
     [Fact]
@@ -48,18 +48,18 @@ public class QueryTests
         var floor = PhysicsFixture.Box("floor", Vector3.Zero, new Vector3(20, 1, 200));
         var gate = PhysicsFixture.Box("gate", new Vector3(0, 2, 0), new Vector3(3, 1, 0.5f), trigger: true);
         var disabled = PhysicsFixture.Box("disabled", new Vector3(0, 4, 0));
-        disabled.GetComponent<BoxCollider>()!.Enabled = false;
+        disabled.Get<BoxCollider>()!.Enabled = false;
         var origin = new Vector3(0, 6, 0);
 
-        Assert.True(f.Physics.Raycast(origin, -Vector3.UnitY, 50f, out var hit));
-        Assert.Same(gate.GetComponent<Collider>(), hit.Collider);
-        Assert.True(f.Physics.Raycast(origin, -Vector3.UnitY, 50f, out hit, includeTriggers: false));
-        Assert.Same(floor.GetComponent<Collider>(), hit.Collider);
+        Assert.True(f.Physics.CastRay(origin, -Vector3.UnitY, 50f, out var hit));
+        Assert.Same(gate.Get<Collider>(), hit.Collider);
+        Assert.True(f.Physics.CastRay(origin, -Vector3.UnitY, 50f, out hit, includeTriggers: false));
+        Assert.Same(floor.Get<Collider>(), hit.Collider);
         Assert.Equal(5.5f, hit.Distance, 1e-4f);
         // From inside the gate the ray passes through it and meets the floor.
-        Assert.True(f.Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, 50f, out hit));
-        Assert.Same(floor.GetComponent<Collider>(), hit.Collider);
-        Assert.False(f.Physics.Raycast(origin, Vector3.UnitY, 50f, out _));
+        Assert.True(f.Physics.CastRay(new Vector3(0, 2, 0), -Vector3.UnitY, 50f, out hit));
+        Assert.Same(floor.Get<Collider>(), hit.Collider);
+        Assert.False(f.Physics.CastRay(origin, Vector3.UnitY, 50f, out _));
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class QueryTests
         var near = PhysicsFixture.Capsule("near", new Vector3(0.8f, 0, 0), 0.3f, 2f, direction: 0, trigger: true);
         var turned = PhysicsFixture.Box("turned", new Vector3(-1.4f, 0, 0));
         turned.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
-        var results = new List<Collider> { miss.GetComponent<Collider>()! };
+        var results = new List<Collider> { miss.Get<Collider>()! };
 
         // Before any step, and again after one: the query reads current placements either way.
         Assert.Equal(3, f.Physics.OverlapSphere(Vector3.Zero, 1f, results));
@@ -94,10 +94,10 @@ public class QueryTests
     public void Queries_refuse_bad_input()
     {
         var f = new PhysicsFixture();
-        Assert.Throws<ArgumentException>(() => f.Physics.Raycast(Vector3.Zero, Vector3.Zero, 10f, out _));
-        Assert.Throws<ArgumentOutOfRangeException>(() => f.Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitY, 10f, out _));
+        Assert.Throws<ArgumentException>(() => f.Physics.CastRay(Vector3.Zero, Vector3.Zero, 10f, out _));
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Physics.CastRay(new Vector3(float.NaN, 0, 0), Vector3.UnitY, 10f, out _));
         Assert.Throws<ArgumentOutOfRangeException>(() => f.Physics.OverlapSphere(Vector3.Zero, -1f, new List<Collider>()));
         Assert.Throws<ArgumentNullException>(() => f.Physics.OverlapSphere(Vector3.Zero, 1f, null!));
-        Assert.False(f.Physics.Raycast(Vector3.Zero, Vector3.UnitY, -1f, out _));
+        Assert.False(f.Physics.CastRay(Vector3.Zero, Vector3.UnitY, -1f, out _));
     }
 }

@@ -51,8 +51,8 @@ public class ShapeContactTests
     {
         if (!touching) return;
         new PhysicsFixture();
-        var a = Make("a", first).GetComponent<Collider>()!;
-        var b = Make("b", second).GetComponent<Collider>()!;
+        var a = Make("a", first).Get<Collider>()!;
+        var b = Make("b", second).Get<Collider>()!;
         Assert.True(Narrowphase.Test(a.BuildShape(), b.BuildShape(), 0f, out var ab));
         Assert.True(Narrowphase.Test(b.BuildShape(), a.BuildShape(), 0f, out var ba));
         Assert.True(ab.Separation < 0f);
@@ -86,10 +86,10 @@ public class ShapeContactTests
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
         var go = PhysicsFixture.Box("box", Vector3.Zero);
-        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        go.Transform.Reparent(parent.Transform, worldPositionStays: false);
         go.Transform.LocalPosition = new Vector3(0, 1, 0);
         go.Transform.LocalScale = new Vector3(1, 0.5f, 3);
-        var box = go.GetComponent<BoxCollider>()!;
+        var box = go.Get<BoxCollider>()!;
         box.Center = new Vector3(0, 0, 1);
         box.Size = new Vector3(1, 2, 1);
 
@@ -99,7 +99,7 @@ public class ShapeContactTests
         Assert.Equal(new Vector3(10, 2, 6), bounds.Center);
         Assert.Equal(new Vector3(2, 2, 6), bounds.Size);
 
-        var capsule = go.AddComponent<CapsuleCollider>();
+        var capsule = go.Attach<CapsuleCollider>();
         capsule.Direction = 2;
         capsule.Radius = 0.25f;
         capsule.Height = 1f;

@@ -76,7 +76,7 @@ public class TriggerContactTests
         var f = new PhysicsFixture();
         var parent = new GameObject("holder");
         var gate = PhysicsFixture.Box("gate", Vector3.Zero, trigger: true);
-        gate.Transform.SetParent(parent.Transform);
+        gate.Transform.Reparent(parent.Transform);
         var runner = PhysicsFixture.Sphere("runner", new Vector3(0, 0, 0.5f), trigger: true);
         f.Record(gate);
         f.Record(runner);
@@ -84,11 +84,11 @@ public class TriggerContactTests
 
         switch (how)
         {
-            case "disable collider": gate.GetComponent<BoxCollider>()!.Enabled = false; break;
-            case "deactivate object": gate.SetActive(false); break;
-            case "deactivate parent": parent.SetActive(false); break;
+            case "disable collider": gate.Get<BoxCollider>()!.Enabled = false; break;
+            case "deactivate object": gate.SetOwnActive(false); break;
+            case "deactivate parent": parent.SetOwnActive(false); break;
             case "destroy object": GameObject.Destroy(gate); break;
-            case "destroy collider": GameObject.Destroy(gate.GetComponent<BoxCollider>()); break;
+            case "destroy collider": GameObject.Destroy(gate.Get<BoxCollider>()); break;
         }
         var frame = f.Step();
 
@@ -107,9 +107,9 @@ public class TriggerContactTests
         var runner = PhysicsFixture.Sphere("runner", new Vector3(0, 0, 0.5f), trigger: true);
         f.Record(runner);
         f.Step();
-        gate.SetActive(false);
+        gate.SetOwnActive(false);
         Assert.Equal(new[] { "runner:TriggerExit:gate" }, f.Step());
-        gate.SetActive(true);
+        gate.SetOwnActive(true);
         Assert.Equal(new[] { "runner:TriggerEnter:gate" }, f.Step());
     }
 
@@ -119,9 +119,9 @@ public class TriggerContactTests
         var f = new PhysicsFixture();
         var runner = PhysicsFixture.Sphere("runner", Vector3.Zero, trigger: true);
         var disabled = PhysicsFixture.Box("disabled", new Vector3(0.3f, 0, 0), trigger: true);
-        disabled.GetComponent<BoxCollider>()!.Enabled = false;
+        disabled.Get<BoxCollider>()!.Enabled = false;
         var inactive = PhysicsFixture.Box("inactive", new Vector3(-0.3f, 0, 0), trigger: true);
-        inactive.SetActive(false);
+        inactive.SetOwnActive(false);
         f.Record(runner);
         f.Record(disabled);
         f.Record(inactive);
@@ -149,7 +149,7 @@ public class TriggerContactTests
     {
         var f = new PhysicsFixture();
         var go = PhysicsFixture.Box("both", Vector3.Zero, trigger: true);
-        go.AddComponent<SphereCollider>().IsTrigger = true;
+        go.Attach<SphereCollider>().IsTrigger = true;
         f.Record(go);
         Assert.Empty(f.Step());
     }
@@ -166,7 +166,7 @@ public class TriggerContactTests
         f.Record(runner);
 
         Assert.Equal(new[] { "first:TriggerEnter:runner", "second:TriggerEnter:runner", "runner:TriggerEnter:gate" }, f.Step());
-        Assert.Contains(log.Lines(LogLevel.Error), line => line.Contains("OnTriggerEnter") && line.Contains("boom"));
+        Assert.Contains(log.Lines(LogLevel.Error), line => line.Contains("OnOverlapBegin") && line.Contains("boom"));
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public class TriggerContactTests
         var right = PhysicsFixture.Box("right", new Vector3(0.6f, 0, 0), trigger: true);
         f.Record(player).OnContact = (_, hook, other) =>
         {
-            if (hook == "TriggerEnter" && other.Name == "left") right.SetActive(false);
+            if (hook == "TriggerEnter" && other.Name == "left") right.SetOwnActive(false);
         };
         f.Record(right);
 
@@ -218,7 +218,7 @@ public class TriggerContactTests
         f.Record(runner);
 
         Assert.Equal(new[] { "runner:TriggerEnter:gate" }, f.Step());
-        Assert.True(copy.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(copy.Get<BoxCollider>()!.IsTrigger);
     }
 
     [Fact]
@@ -244,9 +244,9 @@ public class TriggerContactTests
         foreach (var go in shapes)
         {
             // Hooks must not throw (the dispatcher would log it away), so faults are collected.
-            go.AddComponent<ContactRecorder>().OnContact = (self, hook, other) =>
+            go.Attach<ContactRecorder>().OnContact = (self, hook, other) =>
             {
-                var key = (self.GameObject.InstanceId, other.GameObject.InstanceId);
+                var key = (self.GameObject.Serial, other.GameObject.Serial);
                 bool ok = hook switch
                 {
                     "TriggerEnter" => touching.Add(key),
@@ -268,9 +268,9 @@ public class TriggerContactTests
                 for (int j = 0; j < shapes.Count; j++)
                 {
                     if (i == j) continue;
-                    var a = shapes[i].GetComponent<Collider>()!;
-                    var b = shapes[j].GetComponent<Collider>()!;
-                    if (Narrowphase.Test(a.BuildShape(), b.BuildShape(), 0f, out _)) expected.Add((shapes[i].InstanceId, shapes[j].InstanceId));
+                    var a = shapes[i].Get<Collider>()!;
+                    var b = shapes[j].Get<Collider>()!;
+                    if (Narrowphase.Test(a.BuildShape(), b.BuildShape(), 0f, out _)) expected.Add((shapes[i].Serial, shapes[j].Serial));
                 }
             Assert.Empty(faults);
             Assert.True(expected.SetEquals(touching), $"frame {frame}: expected {expected.Count} contacts, reported {touching.Count}");

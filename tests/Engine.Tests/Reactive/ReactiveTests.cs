@@ -46,7 +46,7 @@ public class ReactiveTests
         var world = new World();
         var host = new HeadlessHost(world);
         var stream = new EventStream<int>();
-        var owner = new GameObject("owner").AddComponent<Probe>();
+        var owner = new GameObject("owner").Attach<Probe>();
         var other = new GameObject("other");
         var heard = new List<string>();
         stream.AsObservable().Subscribe(v => heard.Add($"owner {v}")).AddTo(owner);

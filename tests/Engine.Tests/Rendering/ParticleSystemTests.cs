@@ -10,7 +10,7 @@ public class ParticleSystemTests
     {
         var go = new GameObject("fx", parent);
         go.Transform.LocalPosition = new Vector3(0, 0, 10);
-        var ps = go.AddComponent<ParticleSystem>();
+        var ps = go.Attach<ParticleSystem>();
         ps.Duration = duration;
         ps.StartLifetime = lifetime;
         ps.StartSpeed = 1f;
@@ -64,7 +64,7 @@ public class ParticleSystemTests
     {
         var f = new RenderingFixture();
         var go = new GameObject("rain");
-        var ps = go.AddComponent<ParticleSystem>();
+        var ps = go.Attach<ParticleSystem>();
         ps.Duration = 0.5f;
         ps.Looping = true;
         ps.StartLifetime = 10f;
@@ -104,7 +104,7 @@ public class ParticleSystemTests
     public void Emit_works_while_stopped_and_max_particles_caps_the_buffer()
     {
         var f = new RenderingFixture();
-        var ps = new GameObject("sparks").AddComponent<ParticleSystem>();
+        var ps = new GameObject("sparks").Attach<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.MaxParticles = 20;
         ps.StartLifetime = 5f;
@@ -130,7 +130,7 @@ public class ParticleSystemTests
         Assert.True(parent.IsAlive());
         Assert.False(parent.IsAlive(withChildren: false));
 
-        child.GameObject.SetActive(false);
+        child.GameObject.SetOwnActive(false);
         Assert.False(parent.IsAlive());
     }
 
@@ -142,8 +142,8 @@ public class ParticleSystemTests
         f.Host.RunSeconds(0.5f);
         Assert.False(ps.IsAlive());
 
-        ps.GameObject.SetActive(false);
-        ps.GameObject.SetActive(true);
+        ps.GameObject.SetOwnActive(false);
+        ps.GameObject.SetOwnActive(true);
         f.Host.Step();
 
         Assert.Equal(6, ps.ParticleCount);

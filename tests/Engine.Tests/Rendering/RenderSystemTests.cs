@@ -19,13 +19,13 @@ public class RenderSystemTests
         var disabled = f.Mesh("disabled", new Vector3(0, 1, 10));
         disabled.Enabled = false;
         var inactive = f.Mesh("inactive", new Vector3(0, -1, 10));
-        inactive.GameObject.SetActive(false);
+        inactive.GameObject.SetOwnActive(false);
 
         f.Host.Step();
 
         Assert.Equal(2, f.DrawList.Meshes.Count);
         var drawn = f.DrawList.Meshes.Find(m => m.Mesh == PrimitiveMesh.Sphere);
-        Assert.Equal(child.Transform.LocalToWorldMatrix, drawn.World);
+        Assert.Equal(child.Transform.WorldMatrix, drawn.World);
         // Rotated 90° about y and scaled 2: local +x lands 2 units along -z of the parent.
         Assert.Equal(new Vector3(0, 0, 8), drawn.World.Translation, new Vector3Comparer(1e-4f));
         Assert.Equal(Color.Red, drawn.Color);
@@ -33,13 +33,13 @@ public class RenderSystemTests
         Assert.False(inactive.IsVisible);
 
         disabled.Enabled = true;
-        inactive.GameObject.SetActive(true);
-        parent.GameObject.SetActive(false);
+        inactive.GameObject.SetOwnActive(true);
+        parent.GameObject.SetOwnActive(false);
         f.Host.Step();
 
         Assert.Equal(2, f.DrawList.Meshes.Count);
-        Assert.True(f.Draws(disabled.Transform.LocalToWorldMatrix));
-        Assert.True(f.Draws(inactive.Transform.LocalToWorldMatrix));
+        Assert.True(f.Draws(disabled.Transform.WorldMatrix));
+        Assert.True(f.Draws(inactive.Transform.WorldMatrix));
         Assert.False(child.IsVisible);
     }
 
@@ -58,7 +58,7 @@ public class RenderSystemTests
         f.Host.Step();
 
         Assert.Single(f.DrawList.Meshes);
-        Assert.True(f.Draws(b.Transform.LocalToWorldMatrix));
+        Assert.True(f.Draws(b.Transform.WorldMatrix));
         Assert.Equal(1, f.World.Rendering.RendererCount);
     }
 
@@ -119,7 +119,7 @@ public class RenderSystemTests
         Assert.False(f.DrawList.HasCamera);
         Assert.Empty(f.DrawList.Meshes);
         Assert.False(r.IsVisible);
-        Assert.Null(Camera.Main);
+        Assert.Null(Camera.Primary);
     }
 
     private sealed class WillRenderCounter : Component, IWillRenderObject
@@ -134,11 +134,11 @@ public class RenderSystemTests
         var f = new RenderingFixture();
         var visible = f.Mesh("visible", new Vector3(0, 0, 10));
         // A second renderer on the same object must not double the call.
-        var label = visible.GameObject.AddComponent<TextMesh>();
+        var label = visible.GameObject.Attach<TextMesh>();
         label.Text = "+3";
-        var seen = visible.GameObject.AddComponent<WillRenderCounter>();
+        var seen = visible.GameObject.Attach<WillRenderCounter>();
         var culled = f.Mesh("culled", new Vector3(0, 0, -10));
-        var unseen = culled.GameObject.AddComponent<WillRenderCounter>();
+        var unseen = culled.GameObject.Attach<WillRenderCounter>();
 
         f.Host.Run(3);
 
@@ -154,16 +154,16 @@ public class RenderSystemTests
     public void The_first_enabled_camera_is_main_and_the_next_takes_over_when_it_is_disabled()
     {
         var f = new RenderingFixture();
-        var second = new GameObject("Second").AddComponent<Camera>();
+        var second = new GameObject("Second").Attach<Camera>();
         second.Transform.LocalPosition = new Vector3(5, 0, 0);
         f.Host.Step();
-        Assert.Same(f.Camera, Camera.Main);
+        Assert.Same(f.Camera, Camera.Primary);
         Assert.Equal(Vector3.Zero, f.DrawList.Camera.Position);
 
-        f.Camera.GameObject.SetActive(false);
+        f.Camera.GameObject.SetOwnActive(false);
         f.Host.Step();
 
-        Assert.Same(second, Camera.Main);
+        Assert.Same(second, Camera.Primary);
         Assert.Equal(new Vector3(5, 0, 0), f.DrawList.Camera.Position);
     }
 
@@ -173,8 +173,8 @@ public class RenderSystemTests
         var f = new RenderingFixture();
         f.Host.Step();
 
-        var right = f.Camera.WorldToScreenPoint(new Vector3(1, 0, 10));
-        var up = f.Camera.WorldToScreenPoint(new Vector3(0, 1, 10));
+        var right = f.Camera.WorldToScreen(new Vector3(1, 0, 10));
+        var up = f.Camera.WorldToScreen(new Vector3(0, 1, 10));
         Assert.True(right.X > 270 && Math.Abs(right.Y - 480) < 1e-3, $"+x should be right of centre, got {right}");
         Assert.True(up.Y > 480 && Math.Abs(up.X - 270) < 1e-3, $"+y should be above centre, got {up}");
         Assert.Equal(10f, right.Z, 4);
@@ -182,7 +182,7 @@ public class RenderSystemTests
         // The draw list's matrices project the same way, and screen-to-world inverts it.
         var clip = Vector4.Transform(new Vector4(Vector3.Transform(new Vector3(1, 0, 10), f.DrawList.Camera.View), 1), f.DrawList.Camera.Projection);
         Assert.Equal(right.X, (clip.X / clip.W + 1) * 0.5f * 540, 2);
-        Assert.Equal(new Vector3(1, 0, 10), f.Camera.ScreenToWorldPoint(right), new Vector3Comparer(1e-3f));
+        Assert.Equal(new Vector3(1, 0, 10), f.Camera.ScreenToWorld(right), new Vector3Comparer(1e-3f));
     }
 
     [Fact]
@@ -208,22 +208,22 @@ public class RenderSystemTests
         var badge = new GameObject("badge");
         badge.Transform.LocalPosition = new Vector3(0, 2, 10);
         badge.Transform.LocalScale = new Vector3(2, 2, 2);
-        var plate = badge.AddComponent<SpriteRenderer>();
+        var plate = badge.Attach<SpriteRenderer>();
         plate.Size = new Vector2(1, 0.5f);
         plate.Color = Color.Green;
         plate.Billboard = true;
-        var text = badge.AddComponent<TextMesh>();
+        var text = badge.Attach<TextMesh>();
         text.Text = "12";
         text.CharacterSize = 0.5f;
-        var emptyText = new GameObject("empty").AddComponent<TextMesh>();
+        var emptyText = new GameObject("empty").Attach<TextMesh>();
         emptyText.Transform.LocalPosition = new Vector3(0, 0, 5);
 
         var lineObject = new GameObject("line");
         lineObject.Transform.LocalPosition = new Vector3(0, 0, 10);
-        var line = lineObject.AddComponent<LineRenderer>();
+        var line = lineObject.Attach<LineRenderer>();
         line.UseWorldSpace = false;
         line.SetPositions(new[] { new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0) });
-        line.Material.MainTextureOffset = new Vector2(-0.5f, 0);
+        line.Material.TextureOffset = new Vector2(-0.5f, 0);
 
         f.Host.Step();
 

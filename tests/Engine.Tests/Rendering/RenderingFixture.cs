@@ -13,10 +13,10 @@ internal sealed class RenderingFixture
         World = new World(new WorldOptions { Seed = 7 });
         Host = new HeadlessHost(World, width: 540, height: 960);
         var cameraObject = new GameObject("Camera");
-        Camera = cameraObject.AddComponent<Camera>();
+        Camera = cameraObject.Attach<Camera>();
         Camera.FieldOfView = 60f;
-        Camera.NearClipPlane = 0.3f;
-        Camera.FarClipPlane = 100f;
+        Camera.NearPlane = 0.3f;
+        Camera.FarPlane = 100f;
     }
 
     public World World { get; }
@@ -28,7 +28,7 @@ internal sealed class RenderingFixture
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = position;
-        var r = go.AddComponent<MeshRenderer>();
+        var r = go.Attach<MeshRenderer>();
         r.Mesh = mesh;
         return r;
     }

@@ -12,19 +12,19 @@ public class RoutineTests
     {
         public Func<Runner, IEnumerator>? Body;
         public List<int> Frames = new();
-        public Coroutine? Routine;
+        public RoutineHandle? Routine;
 
         public void Mark() => Frames.Add(World.Time.FrameCount);
 
         protected internal override void Update()
         {
-            if (Routine is null && Body is not null) Routine = StartCoroutine(Body(this));
+            if (Routine is null && Body is not null) Routine = StartRoutine(Body(this));
         }
     }
 
     private static Runner Start(Func<Runner, IEnumerator> body)
     {
-        var runner = new GameObject("runner").AddComponent<Runner>();
+        var runner = new GameObject("runner").Attach<Runner>();
         runner.Body = body;
         return runner;
     }
@@ -35,7 +35,7 @@ public class RoutineTests
     [InlineData(0.25f, 15)]
     [InlineData(0.01f, 1)]
     [InlineData(0f, 1)]
-    public void WaitForSeconds_ResumesOnTheFirstFrameAtOrAfterTheWait(float seconds, int framesLater)
+    public void WaitGameSeconds_ResumesOnTheFirstFrameAtOrAfterTheWait(float seconds, int framesLater)
     {
         var world = new World();
         var host = new HeadlessHost(world);
@@ -49,7 +49,7 @@ public class RoutineTests
     private static IEnumerator WaitThenMark(Runner r, float seconds)
     {
         r.Mark();
-        yield return new WaitForSeconds(seconds);
+        yield return new WaitGameSeconds(seconds);
         r.Mark();
     }
 
@@ -79,7 +79,7 @@ public class RoutineTests
     {
         var world = new World();
         var host = new HeadlessHost(world);
-        var shared = new WaitForSeconds(0.5f);
+        var shared = new WaitGameSeconds(0.5f);
         var first = Start(r => SharedWait(r, shared));
         host.Run(10);
         var second = Start(r => SharedWait(r, shared));
@@ -90,7 +90,7 @@ public class RoutineTests
         Assert.Equal([11, 41], second.Frames);
     }
 
-    private static IEnumerator SharedWait(Runner r, WaitForSeconds wait)
+    private static IEnumerator SharedWait(Runner r, WaitGameSeconds wait)
     {
         r.Mark();
         yield return wait;
@@ -107,19 +107,19 @@ public class RoutineTests
         var host = new HeadlessHost(world);
         var parent = new GameObject("parent");
         var runner = Start(EveryFrame);
-        runner.Transform.SetParent(parent.Transform);
+        runner.Transform.Reparent(parent.Transform);
         host.Run(3);
 
         switch (ending)
         {
             case "destroy component": GameObject.Destroy(runner); break;
             case "destroy object": GameObject.Destroy(runner.GameObject); break;
-            case "deactivate object": runner.GameObject.SetActive(false); break;
-            case "deactivate parent": parent.SetActive(false); break;
+            case "deactivate object": runner.GameObject.SetOwnActive(false); break;
+            case "deactivate parent": parent.SetOwnActive(false); break;
         }
         host.Run(3);
-        if (runner.IsAlive()) runner.GameObject.SetActive(true);
-        parent.SetActive(true);
+        if (runner.IsAlive()) runner.GameObject.SetOwnActive(true);
+        parent.SetOwnActive(true);
         host.Run(3);
 
         Assert.Equal([1, 2, 3], runner.Frames);
@@ -157,14 +157,14 @@ public class RoutineTests
     private static IEnumerator Outer(Runner r)
     {
         r.Mark();
-        yield return r.StartCoroutine(Inner(r));
+        yield return r.StartRoutine(Inner(r));
         r.Mark();
     }
 
     private static IEnumerator Inner(Runner r)
     {
         r.Mark();
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitGameSeconds(0.5f);
         r.Mark();
     }
 
@@ -187,7 +187,7 @@ public class RoutineTests
     private static IEnumerator ScaledWait(Runner r, bool realtime)
     {
         r.Mark();
-        yield return realtime ? new WaitForSecondsRealtime(1f) : new WaitForSeconds(1f);
+        yield return realtime ? new WaitRealSeconds(1f) : new WaitGameSeconds(1f);
         r.Mark();
     }
 
@@ -198,14 +198,14 @@ public class RoutineTests
         var host = new HeadlessHost(world);
         using var log = new Diagnostics.LogCapture();
         var go = new GameObject("sleeper");
-        var runner = go.AddComponent<Runner>();
-        go.SetActive(false);
+        var runner = go.Attach<Runner>();
+        go.SetOwnActive(false);
 
-        var routine = runner.StartCoroutine(EveryFrame(runner));
+        var routine = runner.StartRoutine(EveryFrame(runner));
         host.Step();
 
         Assert.False(routine.IsRunning);
         Assert.Empty(runner.Frames);
-        Assert.Equal(["Coroutine couldn't be started because the game object 'sleeper' is inactive!"], log.Lines(Diagnostics.LogLevel.Warning));
+        Assert.Equal(["RoutineHandle couldn't be started because the game object 'sleeper' is inactive!"], log.Lines(Diagnostics.LogLevel.Warning));
     }
 }

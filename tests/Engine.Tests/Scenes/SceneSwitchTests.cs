@@ -11,15 +11,15 @@ public class SceneSwitchTests
     {
         public List<string> Fired = new();
 
-        protected internal override void OnDestroy() => World.Timers.After(0.1f, () => Fired.Add("late"));
+        protected internal override void OnDestroyed() => World.Timers.After(0.1f, () => Fired.Add("late"));
     }
 
     private static (World world, HeadlessHost host) TwoScenes()
     {
         var world = new World();
         var host = new HeadlessHost(world);
-        world.Scenes.Register("Boot", (w, s) => new GameObject("boot").AddComponent<Probe>().Label = "boot");
-        world.Scenes.Register("LevelSelect", (w, s) => new GameObject("select").AddComponent<Probe>().Label = "select");
+        world.Scenes.Register("Boot", (w, s) => new GameObject("boot").Attach<Probe>().Label = "boot");
+        world.Scenes.Register("LevelSelect", (w, s) => new GameObject("select").Attach<Probe>().Label = "select");
         world.Scenes.LoadNow("Boot");
         return (world, host);
     }
@@ -29,14 +29,14 @@ public class SceneSwitchTests
     {
         var (world, host) = TwoScenes();
         var keeper = new GameObject("keeper");
-        var keptProbe = keeper.AddComponent<Probe>();
-        var keptChild = new GameObject("child", keeper.Transform).AddComponent<Probe>();
-        GameObject.DontDestroyOnLoad(keptChild.GameObject);
-        var boot = world.FindFirstObjectByType<Probe>()!;
+        var keptProbe = keeper.Attach<Probe>();
+        var keptChild = new GameObject("child", keeper.Transform).Attach<Probe>();
+        GameObject.KeepAcrossScenes(keptChild.GameObject);
+        var boot = world.FindFirst<Probe>()!;
         host.Step();
 
         string sceneDuringFrame = "";
-        boot.OnUpdate = _ =>
+        boot.EachStep = _ =>
         {
             world.Scenes.Load("LevelSelect");
             sceneDuringFrame = world.Scenes.ActiveScene.Name;
@@ -45,28 +45,28 @@ public class SceneSwitchTests
 
         Assert.Equal("Boot", sceneDuringFrame);
         Assert.Equal("LevelSelect", world.Scenes.ActiveScene.Name);
-        Assert.Equal(["OnDisable", "OnDestroy"], boot.Calls[^2..]);
+        Assert.Equal(["OnDisabled", "OnDestroyed"], boot.Calls[^2..]);
         Assert.True(keeper.IsAlive());
-        Assert.True(keptProbe.IsActiveAndEnabled);
-        Assert.Same(keptProbe, keeper.GetComponent<Probe>());
+        Assert.True(keptProbe.IsInPlay);
+        Assert.Same(keptProbe, keeper.Get<Probe>());
         Assert.Same(keptChild.Transform.Parent, keeper.Transform);
-        var select = world.FindObjectsByType<Probe>().Single(p => p.Label == "select");
-        Assert.Equal(["Awake", "OnEnable"], select.Calls);
+        var select = world.FindAll<Probe>().Single(p => p.Label == "select");
+        Assert.Equal(["Awake", "OnEnabled"], select.Calls);
 
         int before = keptProbe.Updates;
         host.Step();
         Assert.Equal(before + 1, keptProbe.Updates);
-        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], select.Calls);
+        Assert.Equal(["Awake", "OnEnabled", "Start", "Update", "AfterUpdate"], select.Calls);
     }
 
     [Fact]
     public void LoadNowFromInsideAnUpdate_SwitchesAtOnce_AndTheFrameCompletes()
     {
         var (world, host) = TwoScenes();
-        var boot = world.FindFirstObjectByType<Probe>()!;
-        var later = Enumerable.Range(0, 5).Select(i => new GameObject($"later{i}").AddComponent<Probe>()).ToList();
+        var boot = world.FindFirst<Probe>()!;
+        var later = Enumerable.Range(0, 5).Select(i => new GameObject($"later{i}").Attach<Probe>()).ToList();
         host.Step();
-        boot.OnUpdate = _ => world.Scenes.LoadNow("LevelSelect");
+        boot.EachStep = _ => world.Scenes.LoadNow("LevelSelect");
         using var log = new LogCapture();
 
         host.Step();
@@ -75,7 +75,7 @@ public class SceneSwitchTests
         Assert.Empty(log.Lines(LogLevel.Error));
         Assert.Equal("LevelSelect", world.Scenes.ActiveScene.Name);
         Assert.All(later, p => Assert.Equal(1, p.Updates));
-        var select = world.FindObjectsByType<Probe>().Single();
+        var select = world.FindAll<Probe>().Single();
         Assert.Equal("select", select.Label);
         Assert.Equal(1, select.Updates);
     }
@@ -84,16 +84,16 @@ public class SceneSwitchTests
     public void UnknownSceneName_LogsAnErrorAndChangesNothing()
     {
         var (world, host) = TwoScenes();
-        var boot = world.FindFirstObjectByType<Probe>()!;
+        var boot = world.FindFirst<Probe>()!;
         using var log = new LogCapture();
 
         Assert.False(world.Scenes.Load("InGameLevel99"));
         host.Step();
 
-        Assert.Equal(["Scene 'InGameLevel99' couldn't be loaded because it has not been registered."], log.Lines(LogLevel.Error));
+        Assert.Equal(["Scene 'InGameLevel99' is not known; nothing was loaded."], log.Lines(LogLevel.Error));
         Assert.Equal("Boot", world.Scenes.ActiveScene.Name);
-        Assert.True(boot.IsActiveAndEnabled);
-        Assert.DoesNotContain("OnDestroy", boot.Calls);
+        Assert.True(boot.IsInPlay);
+        Assert.DoesNotContain("OnDestroyed", boot.Calls);
     }
 
     [Theory]
@@ -106,7 +106,7 @@ public class SceneSwitchTests
         var (world, host) = TwoScenes();
         world.Scenes.RegisterResolver(n =>
             n.StartsWith("InGameLevel", StringComparison.Ordinal) && int.TryParse(n.AsSpan("InGameLevel".Length), out int level)
-                ? (w, s) => new GameObject("level").AddComponent<Probe>().Label = $"level {level}"
+                ? (w, s) => new GameObject("level").Attach<Probe>().Label = $"level {level}"
                 : null);
         using var log = new LogCapture();
 
@@ -115,13 +115,13 @@ public class SceneSwitchTests
 
         if (built is null)
         {
-            Assert.Equal([$"Scene '{name}' couldn't be loaded because it has not been registered."], log.Lines(LogLevel.Error));
+            Assert.Equal([$"Scene '{name}' is not known; nothing was loaded."], log.Lines(LogLevel.Error));
             Assert.Equal("Boot", world.Scenes.ActiveScene.Name);
         }
         else
         {
             Assert.Equal(name, world.Scenes.ActiveScene.Name);
-            Assert.Equal(built, world.FindFirstObjectByType<Probe>()!.Label);
+            Assert.Equal(built, world.FindFirst<Probe>()!.Label);
         }
     }
 
@@ -144,7 +144,7 @@ public class SceneSwitchTests
         var (world, host) = TwoScenes();
         var fired = new List<string>();
         world.Timers.After(0.5f, () => fired.Add("old"));
-        var farewell = new GameObject("farewell").AddComponent<Farewell>();
+        var farewell = new GameObject("farewell").Attach<Farewell>();
         host.Step();
 
         world.Scenes.Load("LevelSelect");
@@ -163,7 +163,7 @@ public class SceneSwitchTests
         Probe? orphan = null;
         host.Step();
         world.Scenes.Register("Empty", (w, s) => { });
-        var heir = new GameObject("heir").AddComponent<Heir>();
+        var heir = new GameObject("heir").Attach<Heir>();
         heir.Made = p => orphan = p;
 
         world.Scenes.Load("Empty");
@@ -172,7 +172,7 @@ public class SceneSwitchTests
 
         Assert.NotNull(orphan);
         Assert.False(orphan!.IsAlive());
-        Assert.Null(world.FindFirstObjectByType<Probe>());
+        Assert.Null(world.FindFirst<Probe>());
         Assert.DoesNotContain("Update", orphan.Calls);
     }
 
@@ -180,26 +180,26 @@ public class SceneSwitchTests
     {
         public Action<Probe>? Made;
 
-        protected internal override void OnDestroy() => Made?.Invoke(new GameObject("orphan").AddComponent<Probe>());
+        protected internal override void OnDestroyed() => Made?.Invoke(new GameObject("orphan").Attach<Probe>());
     }
 
     [Fact]
     public void FindByType_SkipsInactiveUnlessAsked_InHierarchyOrder_KeptAliveLast()
     {
         var (world, host) = TwoScenes();
-        var boot = world.FindFirstObjectByType<Probe>()!;
-        var kept = new GameObject("kept").AddComponent<Probe>();
-        GameObject.DontDestroyOnLoad(kept.GameObject);
+        var boot = world.FindFirst<Probe>()!;
+        var kept = new GameObject("kept").Attach<Probe>();
+        GameObject.KeepAcrossScenes(kept.GameObject);
         var root = new GameObject("root");
         var off = new GameObject("off", root.Transform);
-        off.SetActive(false);
-        var hidden = off.AddComponent<Probe>();
-        var underHidden = new GameObject("under", off.Transform).AddComponent<Probe>();
-        var visible = new GameObject("on", root.Transform).AddComponent<Probe>();
-        boot.GameObject.SetActive(false);
+        off.SetOwnActive(false);
+        var hidden = off.Attach<Probe>();
+        var underHidden = new GameObject("under", off.Transform).Attach<Probe>();
+        var visible = new GameObject("on", root.Transform).Attach<Probe>();
+        boot.GameObject.SetOwnActive(false);
 
-        Assert.Same(visible, world.FindFirstObjectByType<Probe>());
-        Assert.Equal([visible, kept], world.FindObjectsByType<Probe>());
-        Assert.Equal([boot, hidden, underHidden, visible, kept], world.FindObjectsByType<Probe>(includeInactive: true));
+        Assert.Same(visible, world.FindFirst<Probe>());
+        Assert.Equal([visible, kept], world.FindAll<Probe>());
+        Assert.Equal([boot, hidden, underHidden, visible, kept], world.FindAll<Probe>(includeInactive: true));
     }
 }

@@ -18,12 +18,12 @@ public class SequenceTests
         int doneFrame = -1;
 
         var seq = Tween.Sequence()
-            .Append(go.Transform.TweenPosition(new Vector3(1, 0, 0), 0.25f).SetEase(Ease.Linear).OnComplete(() => order.Add("A")))
-            .AppendCallback(() => order.Add("callback"))
-            .Append(go.Transform.TweenPosition(new Vector3(1, 1, 0), 0.25f).SetEase(Ease.Linear).OnComplete(() => order.Add("B")))
-            .Join(other.Transform.TweenPosition(new Vector3(0, 0, 3), 0.25f).OnComplete(() => order.Add("C")))
-            .AppendInterval(0.1f)
-            .OnComplete(() => { order.Add("done"); doneFrame = world.Time.FrameCount; });
+            .Then(go.Transform.TweenPosition(new Vector3(1, 0, 0), 0.25f).WithEase(Ease.Linear).WhenDone(() => order.Add("A")))
+            .ThenCall(() => order.Add("callback"))
+            .Then(go.Transform.TweenPosition(new Vector3(1, 1, 0), 0.25f).WithEase(Ease.Linear).WhenDone(() => order.Add("B")))
+            .With(other.Transform.TweenPosition(new Vector3(0, 0, 3), 0.25f).WhenDone(() => order.Add("C")))
+            .ThenWait(0.1f)
+            .WhenDone(() => { order.Add("done"); doneFrame = world.Time.FrameCount; });
         Assert.Equal(0.6f, seq.Duration, 5);
 
         host.Run(15);
@@ -48,15 +48,15 @@ public class SequenceTests
         string text = "";
         bool sequenceDone = false;
         Tween.Sequence()
-            .Append(Tween.Int(100, 250, 0.5f, v => { if (label.IsAlive()) text = v.ToString(); }))
-            .OnComplete(() => sequenceDone = true);
+            .Then(Tween.Int(100, 250, 0.5f, v => { if (label.IsAlive()) text = v.ToString(); }))
+            .WhenDone(() => sequenceDone = true);
 
         host.Run(30);
         Assert.Equal("250", text);
         Assert.True(sequenceDone);
 
         text = "";
-        Tween.Sequence().Append(Tween.Int(0, 9, 0.5f, v => { if (label.IsAlive()) text = v.ToString(); }));
+        Tween.Sequence().Then(Tween.Int(0, 9, 0.5f, v => { if (label.IsAlive()) text = v.ToString(); }));
         host.Run(5);
         GameObject.Destroy(label);
         string atDestroy = text;
@@ -73,9 +73,9 @@ public class SequenceTests
         var survivor = new GameObject("survivor");
         bool doomedDone = false, survivorDone = false, sequenceDone = false;
         Tween.Sequence()
-            .Append(doomed.Transform.TweenPosition(Vector3.One, 0.5f).OnComplete(() => doomedDone = true))
-            .Join(survivor.Transform.TweenPosition(Vector3.One, 0.5f).OnComplete(() => survivorDone = true))
-            .OnComplete(() => sequenceDone = true);
+            .Then(doomed.Transform.TweenPosition(Vector3.One, 0.5f).WhenDone(() => doomedDone = true))
+            .With(survivor.Transform.TweenPosition(Vector3.One, 0.5f).WhenDone(() => survivorDone = true))
+            .WhenDone(() => sequenceDone = true);
 
         host.Run(5);
         GameObject.Destroy(doomed);
@@ -92,7 +92,7 @@ public class SequenceTests
         var host = new HeadlessHost(world);
         int ticks = 0;
         bool done = false;
-        Tween.Sequence().AppendInterval(0.25f).AppendCallback(() => ticks++).SetLoops(3).OnComplete(() => done = true);
+        Tween.Sequence().ThenWait(0.25f).ThenCall(() => ticks++).Repeat(3).WhenDone(() => done = true);
 
         host.Run(30);
         Assert.Equal(2, ticks);
@@ -111,13 +111,13 @@ public class SequenceTests
         var started = go.Transform.TweenPosition(Vector3.One, 1f);
         host.Step();
         var seq = Tween.Sequence();
-        Assert.Throws<InvalidOperationException>(() => seq.Append(started));
-        Assert.Throws<ArgumentException>(() => seq.Append(seq));
-        Assert.Throws<ArgumentException>(() => seq.Append(go.Transform.TweenScale(2f, 1f).SetLoops(-1)));
-        Assert.Throws<NotSupportedException>(() => seq.SetLoops(2, LoopType.Yoyo));
+        Assert.Throws<InvalidOperationException>(() => seq.Then(started));
+        Assert.Throws<ArgumentException>(() => seq.Then(seq));
+        Assert.Throws<ArgumentException>(() => seq.Then(go.Transform.TweenScale(2f, 1f).Repeat(-1)));
+        Assert.Throws<NotSupportedException>(() => seq.Repeat(2, LoopStyle.PingPong));
 
         var child = go.Transform.TweenScale(2f, 1f);
-        seq.Append(child);
-        Assert.Throws<ArgumentException>(() => Tween.Sequence().Append(child));
+        seq.Then(child);
+        Assert.Throws<ArgumentException>(() => Tween.Sequence().Then(child));
     }
 }

@@ -21,7 +21,7 @@ public class TweenPlaybackTests
         var (world, host) = NewWorld();
         var go = new GameObject("mover");
         int completed = 0;
-        var tween = go.Transform.TweenPosition(new Vector3(10, 0, 0), 0.5f).OnComplete(() => completed++);
+        var tween = go.Transform.TweenPosition(new Vector3(10, 0, 0), 0.5f).WhenDone(() => completed++);
 
         host.Run(15);
         // Default curve OutQuad: half the time covers three quarters of the way.
@@ -52,8 +52,8 @@ public class TweenPlaybackTests
         bool completed = false;
         int updates = 0;
         var tween = go.Transform.TweenLocalPosition(new Vector3(0, 0, 5), 1f)
-            .OnUpdate(() => updates++)
-            .OnComplete(() => completed = true);
+            .EachStep(() => updates++)
+            .WhenDone(() => completed = true);
 
         host.Run(10);
         GameObject.Destroy(go);
@@ -72,10 +72,10 @@ public class TweenPlaybackTests
     {
         var (_, host) = NewWorld();
         var go = new GameObject("holder");
-        var target = go.AddComponent<Probe>();
+        var target = go.Attach<Probe>();
         float value = 0f;
         bool completed = false;
-        Tween.Float(() => value, v => value = v, 1f, 1f).SetTarget(target).OnComplete(() => completed = true);
+        Tween.Float(() => value, v => value = v, 1f, 1f).BindTo(target).WhenDone(() => completed = true);
 
         host.Run(30);
         GameObject.Destroy(target);
@@ -110,7 +110,7 @@ public class TweenPlaybackTests
     {
         var (_, host) = NewWorld();
         int last = int.MinValue;
-        Tween.Int(from, to, 1f, v => last = v).SetEase(Ease.Linear);
+        Tween.Int(from, to, 1f, v => last = v).WithEase(Ease.Linear);
         host.Run(frames);
         Assert.Equal(expected, last);
     }
@@ -120,7 +120,7 @@ public class TweenPlaybackTests
     {
         var (_, host) = NewWorld();
         var go = new GameObject("late");
-        go.Transform.TweenPosition(new Vector3(2, 0, 0), 0.5f).SetEase(Ease.Linear).SetDelay(0.5f);
+        go.Transform.TweenPosition(new Vector3(2, 0, 0), 0.5f).WithEase(Ease.Linear).WithDelay(0.5f);
 
         host.Run(15);
         Assert.Equal(Vector3.Zero, go.Transform.Position);
@@ -130,13 +130,13 @@ public class TweenPlaybackTests
     }
 
     [Fact]
-    public void Yoyo_loops_go_there_and_back_then_complete()
+    public void PingPong_loops_go_there_and_back_then_complete()
     {
         var (_, host) = NewWorld();
         var go = new GameObject("swing");
         int completed = 0;
         go.Transform.TweenLocalPosition(new Vector3(10, 0, 0), 0.5f)
-            .SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => completed++);
+            .WithEase(Ease.Linear).Repeat(2, LoopStyle.PingPong).WhenDone(() => completed++);
 
         host.Run(45);
         Assert.Equal(5f, go.Transform.LocalPosition.X, 3);
@@ -153,7 +153,7 @@ public class TweenPlaybackTests
         var go = new GameObject("spinner");
         bool completed = false;
         var tween = go.Transform.TweenLocalPosition(new Vector3(4, 0, 0), 0.5f)
-            .SetEase(Ease.Linear).SetLoops(-1).OnComplete(() => completed = true);
+            .WithEase(Ease.Linear).Repeat(-1).WhenDone(() => completed = true);
 
         host.Run(15 + 30 * 4);
         Assert.Equal(2f, go.Transform.LocalPosition.X, 3);
@@ -168,13 +168,13 @@ public class TweenPlaybackTests
         var a = new GameObject("a");
         var b = new GameObject("b");
         int aDone = 0, bDone = 0;
-        var ta = a.Transform.TweenPosition(new Vector3(1, 0, 0), 1f).OnComplete(() => aDone++);
-        var tb = b.Transform.TweenPosition(new Vector3(1, 0, 0), 1f).OnComplete(() => bDone++);
+        var ta = a.Transform.TweenPosition(new Vector3(1, 0, 0), 1f).WhenDone(() => aDone++);
+        var tb = b.Transform.TweenPosition(new Vector3(1, 0, 0), 1f).WhenDone(() => bDone++);
         host.Run(10);
         float aX = a.Transform.Position.X;
 
-        ta.Kill();
-        tb.Kill(complete: true);
+        ta.Cancel();
+        tb.Cancel(finish: true);
         host.Run(60);
 
         Assert.Equal(aX, a.Transform.Position.X);
@@ -188,12 +188,12 @@ public class TweenPlaybackTests
     {
         var (world, host) = NewWorld();
         Tween? fromUpdate = null, fromCallback = null;
-        var probe = new GameObject("p").AddComponent<Probe>();
-        probe.OnUpdate = () =>
+        var probe = new GameObject("p").Attach<Probe>();
+        probe.EachStep = () =>
         {
             if (world.Time.FrameCount == 2) fromUpdate = Tween.Float(() => 0f, _ => { }, 1f, 1f);
         };
-        Tween.Float(() => 0f, _ => { }, 1f, 1f / 60f).OnComplete(() => fromCallback = Tween.Float(() => 0f, _ => { }, 1f, 1f));
+        Tween.Float(() => 0f, _ => { }, 1f, 1f / 60f).WhenDone(() => fromCallback = Tween.Float(() => 0f, _ => { }, 1f, 1f));
 
         host.Step();
         Assert.NotNull(fromCallback);
@@ -210,7 +210,7 @@ public class TweenPlaybackTests
         world.Time.TimeScale = 0f;
         float scaled = 0f, unscaled = 0f;
         Tween.Float(() => scaled, v => scaled = v, 1f, 0.5f);
-        Tween.Float(() => unscaled, v => unscaled = v, 1f, 0.5f).SetUpdate(true);
+        Tween.Float(() => unscaled, v => unscaled = v, 1f, 0.5f).UseRealTime(true);
         host.Run(30);
         Assert.Equal(0f, scaled);
         Assert.Equal(1f, unscaled);
@@ -221,7 +221,7 @@ public class TweenPlaybackTests
     {
         var (_, host) = NewWorld();
         var go = new GameObject("kicker");
-        go.Transform.TweenLocalRotation(new Vector3(0, 720, 0), 1f, RotateMode.LocalAxisAdd).SetEase(Ease.Linear);
+        go.Transform.TweenLocalRotation(new Vector3(0, 720, 0), 1f, RotationPath.AddLocal).WithEase(Ease.Linear);
 
         host.Run(15); // 180°
         AssertClose(new Vector3(0, 0, -1), go.Transform.Forward);
@@ -239,7 +239,7 @@ public class TweenPlaybackTests
         var (_, host) = NewWorld();
         var go = new GameObject("turner");
         go.Transform.TweenRotation(new Vector3(0, 90, 0), 0.5f);
-        go.Transform.TweenScale(2f, 0.5f).SetEase(Ease.InOutBack);
+        go.Transform.TweenScale(2f, 0.5f).WithEase(Ease.InOutBack);
         host.Run(30);
         AssertClose(new Vector3(1, 0, 0), go.Transform.Forward);
         Assert.Equal(new Vector3(2f), go.Transform.LocalScale);
@@ -258,8 +258,8 @@ public class TweenPlaybackTests
         Assert.Equal(0, world.Tweens.ActiveCount);
 
         var t = go.Transform.TweenPosition(Vector3.One, 1f);
-        Assert.Throws<ArgumentOutOfRangeException>(() => t.SetLoops(0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => t.SetDelay(-0.1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Repeat(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.WithDelay(-0.1f));
         host.Run(3);
         Assert.Empty(log.Lines(LogLevel.Error));
     }
@@ -272,7 +272,7 @@ public class TweenPlaybackTests
         var go = new GameObject("gone");
         GameObject.Destroy(go);
         bool completed = false;
-        go.Transform.TweenScale(2f, 0.1f).OnComplete(() => completed = true);
+        go.Transform.TweenScale(2f, 0.1f).WhenDone(() => completed = true);
         host.Run(10);
         Assert.False(completed);
         Assert.Equal(0, world.Tweens.ActiveCount);
@@ -285,7 +285,7 @@ public class TweenPlaybackTests
         var (_, host) = NewWorld();
         using var log = new LogCapture();
         int calls = 0;
-        Tween.Float(() => 0f, _ => { }, 1f, 1f).OnUpdate(() => { calls++; throw new InvalidOperationException("boom"); });
+        Tween.Float(() => 0f, _ => { }, 1f, 1f).EachStep(() => { calls++; throw new InvalidOperationException("boom"); });
         host.Run(5);
         Assert.Equal(1, calls);
         Assert.Contains(log.Lines(LogLevel.Error), l => l.Contains("boom"));
@@ -297,7 +297,7 @@ public class TweenPlaybackTests
 
 public sealed class Probe : Component
 {
-    public Action? OnUpdate;
+    public Action? EachStep;
 
-    protected internal override void Update() => OnUpdate?.Invoke();
+    protected internal override void Update() => EachStep?.Invoke();
 }

@@ -26,14 +26,14 @@ public class CanvasLayoutTests
     public void Canvas_scales_the_reference_layout_to_the_screen(int width, int height, float match, float scale, float canvasWidth, float canvasHeight)
     {
         var ui = new UIFixture(width, height);
-        ui.Canvas.MatchWidthOrHeight = match;
+        ui.Canvas.WidthHeightBlend = match;
 
         Assert.Equal(scale, ui.Canvas.ScaleFactor, Precision);
-        var rect = ui.Canvas.RectTransform.Rect;
+        var rect = ui.Canvas.UIRect.Rect;
         Assert.Equal(canvasWidth, rect.Width, 2);
         Assert.Equal(canvasHeight, rect.Height, 2);
         // The canvas rectangle covers the screen exactly.
-        AssertRect(new Rect(0, 0, width, height), ui.Canvas.RectTransform.ScreenRect);
+        AssertRect(new Rect(0, 0, width, height), ui.Canvas.UIRect.ScreenRect);
     }
 
     public static TheoryData<int, int, Rect> CornerCases => new()
@@ -49,8 +49,8 @@ public class CanvasLayoutTests
     {
         var ui = new UIFixture(width, height);
         var rect = ui.Element("badge", Vector2.Zero, new Vector2(200, 100));
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.One;
-        rect.AnchoredPosition = new Vector2(-20, -30);
+        rect.AnchorLow = rect.AnchorHigh = rect.Pivot = Vector2.One;
+        rect.PivotOffset = new Vector2(-20, -30);
 
         AssertRect(expected, rect.ScreenRect);
         ui.Host.Step();
@@ -62,14 +62,14 @@ public class CanvasLayoutTests
     {
         var ui = new UIFixture();
         var rect = ui.Element("badge", Vector2.Zero, new Vector2(200, 100));
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.One;
-        rect.AnchoredPosition = new Vector2(-20, -30);
+        rect.AnchorLow = rect.AnchorHigh = rect.Pivot = Vector2.One;
+        rect.PivotOffset = new Vector2(-20, -30);
         ui.Host.Step();
 
         ui.World.Screen.SetSize(1080, 2340);
         ui.Host.Step();
 
-        Assert.Equal(new Vector2(-20, -30), rect.AnchoredPosition);
+        Assert.Equal(new Vector2(-20, -30), rect.PivotOffset);
         AssertRect(new Rect(837.1266f, 2196.4839f, 220.7940f, 110.3970f), rect.ScreenRect);
     }
 
@@ -78,10 +78,10 @@ public class CanvasLayoutTests
     {
         var ui = new UIFixture();
         var rect = ui.Element("panel", Vector2.Zero, Vector2.Zero);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = new Vector2(10, 20);
-        rect.OffsetMax = new Vector2(-30, -40);
+        rect.AnchorLow = Vector2.Zero;
+        rect.AnchorHigh = Vector2.One;
+        rect.LowerLeftInset = new Vector2(10, 20);
+        rect.UpperRightInset = new Vector2(-30, -40);
 
         Assert.Equal(new Vector2(1080 - 40, 1920 - 60), rect.Size);
         AssertRect(new Rect(5, 10, 520, 930), rect.ScreenRect);
@@ -95,18 +95,18 @@ public class CanvasLayoutTests
     {
         var ui = new UIFixture();
         var rect = ui.Element("panel", new Vector2(7, 9), new Vector2(50, 60));
-        rect.AnchorMin = new Vector2(0.1f, 0.2f);
-        rect.AnchorMax = new Vector2(0.6f, 0.4f);
+        rect.AnchorLow = new Vector2(0.1f, 0.2f);
+        rect.AnchorHigh = new Vector2(0.6f, 0.4f);
         rect.Pivot = new Vector2(pivotX, pivotY);
         var corners = new Vector2[4];
 
-        rect.OffsetMin = new Vector2(10, 20);
-        rect.OffsetMax = new Vector2(-30, -40);
+        rect.LowerLeftInset = new Vector2(10, 20);
+        rect.UpperRightInset = new Vector2(-30, -40);
 
-        Assert.Equal(10, rect.OffsetMin.X, Precision);
-        Assert.Equal(20, rect.OffsetMin.Y, Precision);
-        Assert.Equal(-30, rect.OffsetMax.X, Precision);
-        Assert.Equal(-40, rect.OffsetMax.Y, Precision);
+        Assert.Equal(10, rect.LowerLeftInset.X, Precision);
+        Assert.Equal(20, rect.LowerLeftInset.Y, Precision);
+        Assert.Equal(-30, rect.UpperRightInset.X, Precision);
+        Assert.Equal(-40, rect.UpperRightInset.Y, Precision);
         // Lower-left corner: 10 units right of 10 % of the canvas width, 20 above 20 % of its height.
         rect.GetScreenCorners(corners);
         Assert.Equal((0.1f * 1080 + 10) * 0.5f, corners[0].X, Precision);
@@ -120,12 +120,12 @@ public class CanvasLayoutTests
     {
         var ui = new UIFixture();
         var parent = ui.Element("parent", Vector2.Zero, new Vector2(400, 300));
-        parent.AnchorMin = parent.AnchorMax = parent.Pivot = Vector2.Zero;
-        parent.AnchoredPosition = new Vector2(100, 200);
+        parent.AnchorLow = parent.AnchorHigh = parent.Pivot = Vector2.Zero;
+        parent.PivotOffset = new Vector2(100, 200);
         var child = ui.Element("child", Vector2.Zero, new Vector2(100, 50), parent);
-        child.AnchorMin = child.AnchorMax = new Vector2(0.5f, 1f);
+        child.AnchorLow = child.AnchorHigh = new Vector2(0.5f, 1f);
         child.Pivot = new Vector2(0.5f, 0f);
-        child.AnchoredPosition = new Vector2(0, 10);
+        child.PivotOffset = new Vector2(0, 10);
 
         // Canvas units 250..350 x 510..560, at half scale.
         AssertRect(new Rect(125, 255, 50, 25), child.ScreenRect);
@@ -134,7 +134,7 @@ public class CanvasLayoutTests
         AssertRect(new Rect(100, 255, 100, 50), child.ScreenRect);
 
         // The draw list agrees with the queried layout.
-        child.AddComponent<Image>();
+        child.Attach<Image>();
         AssertRect(new Rect(100, 255, 100, 50), ui.Draws()[^1].Rect);
     }
 
@@ -148,7 +148,7 @@ public class CanvasLayoutTests
 
         rect.Transform.Position = new Vector3(400, 600, 0);
 
-        Assert.Equal(new Vector2(260, 240), rect.AnchoredPosition);
+        Assert.Equal(new Vector2(260, 240), rect.PivotOffset);
         Assert.Equal(new Vector2(400, 600), rect.ScreenRect.Center);
         ui.Host.Step();
         Assert.Equal(new Vector2(400, 600), rect.ScreenRect.Center);
@@ -160,11 +160,11 @@ public class CanvasLayoutTests
         var ui = new UIFixture();
         var from = ui.Element("from", new Vector2(-200, 0), new Vector2(100, 100));
         var to = ui.Element("to", new Vector2(300, 300), new Vector2(100, 100));
-        to.AnchorMin = to.AnchorMax = Vector2.Zero;
+        to.AnchorLow = to.AnchorHigh = Vector2.Zero;
         var item = ui.Element("item", new Vector2(10, 10), new Vector2(20, 20), from);
         var before = item.ScreenRect;
 
-        item.Transform.SetParent(to.Transform, worldPositionStays: true);
+        item.Transform.Reparent(to.Transform, worldPositionStays: true);
         ui.Host.Step();
 
         AssertRect(before, item.ScreenRect);
@@ -177,17 +177,17 @@ public class CanvasLayoutTests
     public void Screen_points_convert_to_canvas_units_from_the_centre(int width, int height)
     {
         var ui = new UIFixture(width, height);
-        var canvasRect = ui.Canvas.RectTransform;
+        var canvasRect = ui.Canvas.UIRect;
         var size = canvasRect.Rect;
         // Seven eighths of the way across, at mid height.
         var screen = new Vector2(width * 0.875f, height * 0.5f);
 
-        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRect, screen, out var local));
+        Assert.True(UIRectMath.TryScreenToLocal(canvasRect, screen, out var local));
 
         Assert.Equal(size.Width * 0.375f, local.X, Precision);
         Assert.Equal(0, local.Y, Precision);
         Assert.Equal(local, ui.Canvas.ScreenToCanvasPoint(screen));
-        Assert.Equal(screen.X, RectTransformUtility.LocalPointToScreenPoint(canvasRect, local).X, Precision);
+        Assert.Equal(screen.X, UIRectMath.LocalToScreen(canvasRect, local).X, Precision);
     }
 
     [Fact]
@@ -198,11 +198,11 @@ public class CanvasLayoutTests
         rect.Pivot = Vector2.Zero;
         var lowerLeft = ui.Screen(new Vector2(100, -200));
 
-        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, lowerLeft + new Vector2(50, 10), out var local));
+        Assert.True(UIRectMath.TryScreenToLocal(rect, lowerLeft + new Vector2(50, 10), out var local));
 
         Assert.Equal(new Vector2(100, 20), local);
-        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(rect, lowerLeft + new Vector2(199, 19)));
-        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(rect, lowerLeft + new Vector2(201, 10)));
+        Assert.True(UIRectMath.ContainsScreenPoint(rect, lowerLeft + new Vector2(199, 19)));
+        Assert.False(UIRectMath.ContainsScreenPoint(rect, lowerLeft + new Vector2(201, 10)));
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public class CanvasLayoutTests
         var rect = ui.Element("flat", Vector2.Zero, new Vector2(10, 10));
         rect.Transform.LocalScale = new Vector3(0, 1, 1);
 
-        Assert.False(RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, new Vector2(270, 480), out var local));
+        Assert.False(UIRectMath.TryScreenToLocal(rect, new Vector2(270, 480), out var local));
         Assert.Equal(Vector2.Zero, local);
     }
 
@@ -220,7 +220,7 @@ public class CanvasLayoutTests
     public void Safe_area_is_reported_in_canvas_units()
     {
         var ui = new UIFixture(1080, 2340);
-        ui.Canvas.MatchWidthOrHeight = 0f;
+        ui.Canvas.WidthHeightBlend = 0f;
         ui.World.Screen.SetSafeArea(new Rect(0, 0, 1080, 2250));
 
         var area = ui.Canvas.SafeArea;
@@ -234,13 +234,13 @@ public class CanvasLayoutTests
         var ui = new UIFixture();
         var rect = ui.Element("x", new Vector2(1, 2), new Vector2(3, 4));
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => rect.AnchoredPosition = new Vector2(float.NaN, 0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => rect.SizeDelta = new Vector2(0, float.PositiveInfinity));
-        Assert.Throws<ArgumentOutOfRangeException>(() => ui.Canvas.MatchWidthOrHeight = 1.5f);
-        Assert.Throws<ArgumentOutOfRangeException>(() => ui.Canvas.ReferenceResolution = new Vector2(0, 1920));
+        Assert.Throws<ArgumentOutOfRangeException>(() => rect.PivotOffset = new Vector2(float.NaN, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => rect.ExtraSize = new Vector2(0, float.PositiveInfinity));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ui.Canvas.WidthHeightBlend = 1.5f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => ui.Canvas.DesignSize = new Vector2(0, 1920));
 
-        Assert.Equal(new Vector2(1, 2), rect.AnchoredPosition);
-        Assert.Equal(new Vector2(3, 4), rect.SizeDelta);
-        Assert.Equal(0.5f, ui.Canvas.MatchWidthOrHeight);
+        Assert.Equal(new Vector2(1, 2), rect.PivotOffset);
+        Assert.Equal(new Vector2(3, 4), rect.ExtraSize);
+        Assert.Equal(0.5f, ui.Canvas.WidthHeightBlend);
     }
 }

@@ -9,7 +9,7 @@ public class ControlTests
 {
     private static Button MakeButton(UIFixture ui, out List<string> log)
     {
-        var button = ui.Box("button", Vector2.Zero, new Vector2(300, 120)).AddComponent<Button>();
+        var button = ui.Box("button", Vector2.Zero, new Vector2(300, 120)).Attach<Button>();
         var events = new List<string>();
         button.OnPress.Subscribe(_ => events.Add("press"));
         button.OnRelease.Subscribe(_ => events.Add("release"));
@@ -69,7 +69,7 @@ public class ControlTests
     {
         var ui = new UIFixture();
         var area = ui.Record<PointerRecorder>(ui.FullScreenCatcher("area"));
-        var button = ui.Box("button", Vector2.Zero, new Vector2(300, 120), inDragArea ? area : null).AddComponent<Button>();
+        var button = ui.Box("button", Vector2.Zero, new Vector2(300, 120), inDragArea ? area : null).Attach<Button>();
         int clicked = 0;
         button.OnClick.Subscribe(_ => clicked++);
 
@@ -85,22 +85,22 @@ public class ControlTests
     {
         var ui = new UIFixture();
         var dialog = ui.Element("dialog", Vector2.Zero, new Vector2(600, 600));
-        dialog.AnchorMin = dialog.AnchorMax = new Vector2(0.5f, 1f);
-        dialog.AnchoredPosition = new Vector2(0, -400);
-        var button = ui.Box("ok", new Vector2(0, -200), new Vector2(300, 120), dialog).AddComponent<Button>();
+        dialog.AnchorLow = dialog.AnchorHigh = new Vector2(0.5f, 1f);
+        dialog.PivotOffset = new Vector2(0, -400);
+        var button = ui.Box("ok", new Vector2(0, -200), new Vector2(300, 120), dialog).Attach<Button>();
         int originalClicks = 0, copyClicks = 0;
         button.OnClick.Subscribe(_ => originalClicks++);
-        var before = button.GetComponent<RectTransform>()!.ScreenRect;
-        dialog.GameObject.SetActive(false);
+        var before = button.Get<UIRect>()!.ScreenRect;
+        dialog.GameObject.SetOwnActive(false);
 
         var copy = Gatecrash.Engine.Core.GameObject.Instantiate(dialog.GameObject, ui.Canvas.Transform);
-        copy.SetActive(true);
-        var copiedButton = copy.GetComponentInChildren<Button>()!;
+        copy.SetOwnActive(true);
+        var copiedButton = copy.FindInTree<Button>()!;
         copiedButton.OnClick.Subscribe(_ => copyClicks++);
         ui.Host.Tap(before.Center);
 
-        Assert.Equal(before, copiedButton.GetComponent<RectTransform>()!.ScreenRect);
-        Assert.Same(copiedButton.GetComponent<Image>(), copiedButton.TargetGraphic);
+        Assert.Equal(before, copiedButton.Get<UIRect>()!.ScreenRect);
+        Assert.Same(copiedButton.Get<Image>(), copiedButton.TargetGraphic);
         Assert.Equal((0, 1), (originalClicks, copyClicks));
     }
 
@@ -108,7 +108,7 @@ public class ControlTests
     public void Toggle_reports_real_changes_only()
     {
         var ui = new UIFixture();
-        var toggle = ui.Box("toggle", Vector2.Zero, new Vector2(100, 100)).AddComponent<Toggle>();
+        var toggle = ui.Box("toggle", Vector2.Zero, new Vector2(100, 100)).Attach<Toggle>();
         var seen = new List<bool>();
         toggle.OnValueChanged.Subscribe(seen.Add);
 
@@ -126,9 +126,9 @@ public class ControlTests
     public void Toggle_flips_on_click_and_shows_its_checkmark()
     {
         var ui = new UIFixture();
-        var toggle = ui.Box("toggle", Vector2.Zero, new Vector2(100, 100)).AddComponent<Toggle>();
+        var toggle = ui.Box("toggle", Vector2.Zero, new Vector2(100, 100)).Attach<Toggle>();
         var check = ui.Box("check", Vector2.Zero, new Vector2(60, 60), toggle);
-        check.RaycastTarget = false;
+        check.CatchesPointer = false;
         toggle.Checkmark = check;
         var seen = new List<bool>();
         toggle.OnValueChanged.Subscribe(seen.Add);
@@ -154,7 +154,7 @@ public class ControlTests
     public void Slider_value_stays_in_range(float min, float max, float set, bool whole, float expected)
     {
         var ui = new UIFixture();
-        var slider = ui.Element("slider", Vector2.Zero, new Vector2(400, 40)).AddComponent<Slider>();
+        var slider = ui.Element("slider", Vector2.Zero, new Vector2(400, 40)).Attach<Slider>();
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.WholeNumbers = whole;
@@ -169,7 +169,7 @@ public class ControlTests
     public void Slider_reports_changes_only_and_follows_a_narrowed_range()
     {
         var ui = new UIFixture();
-        var slider = ui.Element("slider", Vector2.Zero, new Vector2(400, 40)).AddComponent<Slider>();
+        var slider = ui.Element("slider", Vector2.Zero, new Vector2(400, 40)).Attach<Slider>();
         var fill = ui.Box("fill", Vector2.Zero, new Vector2(400, 40), slider);
         slider.FillImage = fill;
         slider.MaxValue = 10f;
@@ -195,7 +195,7 @@ public class ControlTests
     {
         var ui = new UIFixture();
         // 400 x 40 units at half scale: screen x 170..370.
-        var slider = ui.Box("slider", Vector2.Zero, new Vector2(400, 40)).AddComponent<Slider>();
+        var slider = ui.Box("slider", Vector2.Zero, new Vector2(400, 40)).Attach<Slider>();
         var handle = ui.Element("handle", Vector2.Zero, new Vector2(20, 40), slider);
         slider.HandleRect = handle;
         var seen = new List<float>();
@@ -204,7 +204,7 @@ public class ControlTests
         ui.Host.PointerDown(new Vector2(220, 480));
         ui.Host.Step();
         Assert.Equal(0.25f, slider.Value, 4);
-        Assert.Equal(0.25f, handle.AnchorMin.X, 4);
+        Assert.Equal(0.25f, handle.AnchorLow.X, 4);
 
         ui.Host.PointerMove(new Vector2(222, 480)); // under the drag threshold, followed anyway
         ui.Host.Step();

@@ -22,7 +22,7 @@ public class PointerRoutingTests
         Assert.Equal(new[] { "area:down", "area:up", "area:click" }, ui.Events);
         Assert.Equal(Centre, area.LastPressPosition);
         Assert.Equal(1, area.LastClickCount);
-        Assert.Equal(area.GameObject, area.Last!.PointerPressRaycast.GameObject);
+        Assert.Equal(area.GameObject, area.Last!.HitAtPress.GameObject);
     }
 
     [Theory]
@@ -170,21 +170,21 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void Raycast_target_without_handlers_blocks_and_one_without_raycast_lets_through()
+    public void Pointer_catcher_without_handlers_blocks_and_one_that_lets_through_does()
     {
         var ui = new UIFixture();
         var area = ui.Record<TapRecorder>(ui.FullScreenCatcher("area"));
         var cover = ui.Box("cover", Vector2.Zero, new Vector2(400, 400));
-        var label = ui.Element("label", new Vector2(0, 400), new Vector2(400, 100)).AddComponent<Text>();
+        var label = ui.Element("label", new Vector2(0, 400), new Vector2(400, 100)).Attach<Text>();
         label.Content = "LEVEL1";
 
         ui.Host.Tap(Centre);                                 // blocked by the cover
         ui.Host.Tap(ui.Screen(new Vector2(0, 400)));         // labels do not catch the pointer
-        cover.RaycastTarget = false;
+        cover.CatchesPointer = false;
         ui.Host.Tap(Centre);
 
         Assert.Equal(new[] { "area:down", "area:up", "area:click", "area:down", "area:up", "area:click" }, ui.Events);
-        Assert.Equal(area.GameObject, ui.World.UI.Raycast(ui.Screen(new Vector2(0, 400))).GameObject);
+        Assert.Equal(area.GameObject, ui.World.UI.HitTest(ui.Screen(new Vector2(0, 400))).GameObject);
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public class PointerRoutingTests
         Assert.Equal(6, ui.Events.Count);
         Assert.All(ui.Events, e => Assert.StartsWith("touch:", e));
         Assert.Empty(ui.Draws());
-        Assert.Equal(area.GameObject, ui.World.UI.Raycast(Centre).GameObject);
+        Assert.Equal(area.GameObject, ui.World.UI.HitTest(Centre).GameObject);
     }
 
     public enum Switch { ObjectInactive, ParentInactive, GraphicDisabled, HandlerDisabled }
@@ -219,8 +219,8 @@ public class PointerRoutingTests
 
         switch (off)
         {
-            case Switch.ObjectInactive: front.GameObject.SetActive(false); break;
-            case Switch.ParentInactive: holder.GameObject.SetActive(false); break;
+            case Switch.ObjectInactive: front.GameObject.SetOwnActive(false); break;
+            case Switch.ParentInactive: holder.GameObject.SetOwnActive(false); break;
             case Switch.GraphicDisabled: front.Enabled = false; break;
             case Switch.HandlerDisabled: recorder.Enabled = false; break;
         }
@@ -238,7 +238,7 @@ public class PointerRoutingTests
 
         ui.Host.PointerDown(Centre);
         ui.Host.Step();
-        area.GameObject.SetActive(false);
+        area.GameObject.SetOwnActive(false);
         ui.Host.Drag(Centre + new Vector2(1, 0), Centre + new Vector2(100, 0), frames: 3);
 
         Assert.Equal(new[] { "area:down" }, ui.Events);
@@ -264,18 +264,18 @@ public class PointerRoutingTests
     {
         var ui = new UIFixture();
         var area = ui.FullScreenCatcher("area");
-        area.AddComponent<Thrower>();
+        area.Attach<Thrower>();
         ui.Record<TapRecorder>(area);
         using var capture = new LogCapture();
 
         ui.Host.Tap(Centre);
 
         Assert.Equal(new[] { "area:down", "area:up", "area:click" }, ui.Events);
-        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("IPointerDownHandler"));
+        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("IPressHandler"));
     }
 
-    private sealed class Thrower : Component, IPointerDownHandler
+    private sealed class Thrower : Component, IPressHandler
     {
-        public void OnPointerDown(PointerEventData e) => throw new InvalidOperationException("boom");
+        public void HandlePress(PointerEvent e) => throw new InvalidOperationException("boom");
     }
 }

@@ -17,7 +17,7 @@ public class UIDrawListTests
         ui.Box("first child", Vector2.Zero, new Vector2(10, 10), panel);
         ui.Box("second child", Vector2.Zero, new Vector2(20, 20), panel);
         var hidden = ui.Box("hidden", Vector2.Zero, new Vector2(30, 30), panel);
-        hidden.GameObject.SetActive(false);
+        hidden.GameObject.SetOwnActive(false);
         ui.Box("disabled", Vector2.Zero, new Vector2(40, 40), panel).Enabled = false;
 
         var widths = ui.Draws().Select(d => d.Rect.Width).ToArray();
@@ -36,7 +36,7 @@ public class UIDrawListTests
         var frame = ui.World.Rendering.DrawList.UI;
         Assert.Equal(new Rect(245, 455, 50, 50), Assert.Single(frame).Rect);
 
-        box.RectTransform.AnchoredPosition = new Vector2(100, 0);
+        box.UIRect.PivotOffset = new Vector2(100, 0);
         ui.Host.Step();
         Assert.Equal(new Rect(295, 455, 50, 50), Assert.Single(ui.World.Rendering.DrawList.UI).Rect);
     }
@@ -45,8 +45,8 @@ public class UIDrawListTests
     public void Text_goes_out_with_its_markup_and_pixel_sizes()
     {
         var ui = new UIFixture(1080, 2340);
-        ui.Canvas.MatchWidthOrHeight = 0f; // one pixel per unit
-        var text = ui.Element("caption", new Vector2(0, 500), new Vector2(600, 120)).AddComponent<Text>();
+        ui.Canvas.WidthHeightBlend = 0f; // one pixel per unit
+        var text = ui.Element("caption", new Vector2(0, 500), new Vector2(600, 120)).Attach<Text>();
         text.Content = "LEVEL<color=#FFCC00>12</color>";
         text.FontSize = 80f;
         text.OutlineWidth = 6f;
@@ -67,7 +67,7 @@ public class UIDrawListTests
     public void Empty_text_and_clear_images_draw_nothing()
     {
         var ui = new UIFixture();
-        ui.Element("empty", Vector2.Zero, new Vector2(10, 10)).AddComponent<Text>();
+        ui.Element("empty", Vector2.Zero, new Vector2(10, 10)).Attach<Text>();
         ui.FullScreenCatcher("catcher");
 
         Assert.Empty(ui.Draws());

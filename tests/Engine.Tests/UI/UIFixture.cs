@@ -14,7 +14,7 @@ internal sealed class UIFixture
     {
         World = new World();
         Host = new HeadlessHost(World, width: width, height: height);
-        Canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        Canvas = new GameObject("Canvas").Attach<Canvas>();
     }
 
     public World World { get; }
@@ -24,24 +24,24 @@ internal sealed class UIFixture
 
     public Canvas AddCanvas(string name, int sortOrder)
     {
-        var canvas = new GameObject(name).AddComponent<Canvas>();
+        var canvas = new GameObject(name).Attach<Canvas>();
         canvas.SortOrder = sortOrder;
         return canvas;
     }
 
     /// <summary>An element centred at <paramref name="centre"/> (canvas units from the parent's centre).</summary>
-    public RectTransform Element(string name, Vector2 centre, Vector2 size, Component? parent = null)
+    public UIRect Element(string name, Vector2 centre, Vector2 size, Component? parent = null)
     {
         var go = new GameObject(name, (parent ?? Canvas).Transform);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchoredPosition = centre;
-        rect.SizeDelta = size;
+        var rect = go.Attach<UIRect>();
+        rect.PivotOffset = centre;
+        rect.ExtraSize = size;
         return rect;
     }
 
     public Image Box(string name, Vector2 centre, Vector2 size, Component? parent = null)
     {
-        var image = Element(name, centre, size, parent).AddComponent<Image>();
+        var image = Element(name, centre, size, parent).Attach<Image>();
         image.Color = Color.Blue;
         return image;
     }
@@ -50,16 +50,16 @@ internal sealed class UIFixture
     public Image FullScreenCatcher(string name, Component? parent = null)
     {
         var rect = Element(name, Vector2.Zero, Vector2.Zero, parent);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        var image = rect.AddComponent<Image>();
+        rect.AnchorLow = Vector2.Zero;
+        rect.AnchorHigh = Vector2.One;
+        var image = rect.Attach<Image>();
         image.Color = Color.Clear;
         return image;
     }
 
     public T Record<T>(Component on) where T : TapRecorder, new()
     {
-        var recorder = on.AddComponent<T>();
+        var recorder = on.Attach<T>();
         recorder.Events = Events;
         return recorder;
     }
@@ -76,15 +76,15 @@ internal sealed class UIFixture
 }
 
 /// <summary>Logs "name:event" for pointer-down, pointer-up and click.</summary>
-internal class TapRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+internal class TapRecorder : Component, IPressHandler, IReleaseHandler, ITapHandler
 {
     public List<string> Events = new();
-    public PointerEventData? Last;
+    public PointerEvent? Last;
     public Vector2 LastPosition;
     public Vector2 LastPressPosition;
     public int LastClickCount;
 
-    protected void Note(string what, PointerEventData e)
+    protected void Note(string what, PointerEvent e)
     {
         Events.Add($"{Name}:{what}");
         Last = e;
@@ -92,10 +92,10 @@ internal class TapRecorder : Component, IPointerDownHandler, IPointerUpHandler, 
         LastPressPosition = e.PressPosition;
     }
 
-    public void OnPointerDown(PointerEventData e) => Note("down", e);
-    public void OnPointerUp(PointerEventData e) => Note("up", e);
+    public void HandlePress(PointerEvent e) => Note("down", e);
+    public void HandleRelease(PointerEvent e) => Note("up", e);
 
-    public void OnPointerClick(PointerEventData e)
+    public void HandleTap(PointerEvent e)
     {
         LastClickCount = e.ClickCount;
         Note("click", e);
@@ -103,17 +103,17 @@ internal class TapRecorder : Component, IPointerDownHandler, IPointerUpHandler, 
 }
 
 /// <summary>Also logs the drag events, and the deltas the drags carried.</summary>
-internal sealed class PointerRecorder : TapRecorder, IBeginDragHandler, IDragHandler, IEndDragHandler
+internal sealed class PointerRecorder : TapRecorder, IDragStartHandler, IDragMoveHandler, IDragEndHandler
 {
     public Vector2 DragDeltaSum;
 
-    public void OnBeginDrag(PointerEventData e) => Note("begin", e);
+    public void HandleDragStart(PointerEvent e) => Note("begin", e);
 
-    public void OnDrag(PointerEventData e)
+    public void HandleDragMove(PointerEvent e)
     {
         DragDeltaSum += e.Delta;
         Note("drag", e);
     }
 
-    public void OnEndDrag(PointerEventData e) => Note("end", e);
+    public void HandleDragEnd(PointerEvent e) => Note("end", e);
 }

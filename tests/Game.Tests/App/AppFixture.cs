@@ -20,7 +20,7 @@ internal sealed class AppFixture : IDisposable
 
     private readonly string? _savedKeyVariable;
 
-    public AppFixture(RuntimePlatform platform = RuntimePlatform.LinuxPlayer, string? dataPath = null)
+    public AppFixture(HostPlatform platform = HostPlatform.Linux, string? dataPath = null)
     {
         _savedKeyVariable = Environment.GetEnvironmentVariable(SaveKeySettings.EnvironmentVariable);
         Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, null);
@@ -54,7 +54,7 @@ internal sealed class AppFixture : IDisposable
 
     public string AnalyticsPath => Path.Combine(DataPath, "analytics.jsonl");
 
-    public BootScene BootScene => World.FindFirstObjectByType<BootScene>()!;
+    public BootScene BootScene => World.FindFirst<BootScene>()!;
 
     public void LoadBoot() => World.Scenes.LoadNow("Boot");
 

@@ -8,10 +8,10 @@ namespace Gatecrash.Game.Tests.App;
 public sealed class BootSequenceTests
 {
     [Theory]
-    [InlineData(RuntimePlatform.LinuxPlayer)]
-    [InlineData(RuntimePlatform.Android)]
-    [InlineData(RuntimePlatform.WindowsPlayer)]
-    public void Boot_elsewhere_than_iOS_initialises_in_frame_3_and_switches_to_the_level_in_frame_4(RuntimePlatform platform)
+    [InlineData(HostPlatform.Linux)]
+    [InlineData(HostPlatform.Android)]
+    [InlineData(HostPlatform.Windows)]
+    public void Boot_elsewhere_than_iOS_initialises_in_frame_3_and_switches_to_the_level_in_frame_4(HostPlatform platform)
     {
         using var app = new AppFixture(platform);
         app.LoadBoot();
@@ -93,7 +93,7 @@ public sealed class BootSequenceTests
     [MemberData(nameof(Answers))]
     public void Boot_on_iOS_waits_for_the_tracking_answer_and_any_answer_continues_it(TrackingAuthorization.EAnswer answer, string line)
     {
-        using var app = new AppFixture(RuntimePlatform.IPhonePlayer);
+        using var app = new AppFixture(HostPlatform.IOS);
         app.LoadBoot();
         var boot = app.BootScene;
 

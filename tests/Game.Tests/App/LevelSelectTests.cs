@@ -7,14 +7,14 @@ namespace Gatecrash.Game.Tests.App;
 public sealed class LevelSelectTests
 {
     private static Button ButtonLabelled(AppFixture app, string label) =>
-        app.World.FindObjectsByType<Text>()
+        app.World.FindAll<Text>()
             .Where(t => t.Content == label)
-            .Select(t => t.GameObject.GetComponentInParent<Button>())
+            .Select(t => t.GameObject.FindInAncestors<Button>())
             .Single()!;
 
     private static void Tap(AppFixture app, Button button)
     {
-        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+        var rect = button.Get<UIRect>()!.ScreenRect;
         Assert.True(rect.Width > 0 && rect.Height > 0, "the button is laid out on the screen");
         app.Host.Tap(rect.Center);
     }
@@ -28,7 +28,7 @@ public sealed class LevelSelectTests
 
         Assert.Equal(3, SaveDataManager.SaveData!.StageLevel);
         Assert.NotNull(ContextManager.GameContext);
-        var labels = app.World.FindObjectsByType<Text>().Select(t => t.Content).Where(c => c.StartsWith("Level", StringComparison.Ordinal) && c != "Level Select").ToList();
+        var labels = app.World.FindAll<Text>().Select(t => t.Content).Where(c => c.StartsWith("Level", StringComparison.Ordinal) && c != "Level Select").ToList();
         var expected = Enumerable.Range(0, 11).Select(i => $"Level{i}").Append("Level1000");
         Assert.Equal(expected, labels);
         Assert.DoesNotContain(app.Log.Entries, e => e.Level == LogLevel.Error);

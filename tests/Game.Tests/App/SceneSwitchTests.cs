@@ -96,8 +96,8 @@ public sealed class SceneSwitchTests
 
         // The level scene's own rule, run on the services and configuration the boot set up.
         var holder = new GameObject("InGameScene");
-        holder.SetActive(false);
-        holder.AddComponent<global::InGame.InGameScene>().ToNextLevel();
+        holder.SetOwnActive(false);
+        holder.Attach<global::InGame.InGameScene>().ToNextLevel();
 
         Assert.Equal((nextLevel, nextLoop), (SaveDataManager.SaveData.StageLevel, SaveDataManager.SaveData.LoopCount));
         var saved = app.ReadSave();

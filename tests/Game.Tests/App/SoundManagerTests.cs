@@ -23,7 +23,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         _world = new World(new WorldOptions { DataPath = Path.GetTempPath() });
         _host = new HeadlessHost(_world);
-        _world.Scenes.Register("Sound", (_, _) => new GameObject("UEXSoundManager").AddComponent<UEXSoundManager>());
+        _world.Scenes.Register("Sound", (_, _) => new GameObject("UEXSoundManager").Attach<UEXSoundManager>());
         _world.Scenes.LoadNow("Sound");
         _manager = UEXSoundManager.Instance!;
         UEXSoundManager.InitializeSE(new AudioClip?[] { Short, Short2, Long, null });
@@ -56,13 +56,13 @@ public sealed class SoundManagerTests : IDisposable
         _host.Run(5);
         Assert.Equal(new[] { 3 }, _manager.SePlayParams.Select(p => p.UniqueId));
         var sources = Sources("SESource_");
-        Assert.False(sources[0].ActiveSelf);
-        Assert.False(sources[1].ActiveSelf);
-        Assert.True(sources[2].ActiveSelf);
-        Assert.Null(sources[0].GetComponent<AudioSource>()!.Clip);
+        Assert.False(sources[0].OwnActive);
+        Assert.False(sources[1].OwnActive);
+        Assert.True(sources[2].OwnActive);
+        Assert.Null(sources[0].Get<AudioSource>()!.Clip);
 
         Assert.Equal(4, UEXSoundManager.PlaySE(1));
-        Assert.Same(sources[0].GetComponent<AudioSource>(), UEXSoundManager.GetSEParam(4)!.PlaySource);
+        Assert.Same(sources[0].Get<AudioSource>(), UEXSoundManager.GetSEParam(4)!.PlaySource);
         Assert.Equal(3, Sources("SESource_").Count);
     }
 
@@ -136,7 +136,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.NotNull(UEXSoundManager.GetBGMParam(id));
         _host.Step();
         Assert.Null(UEXSoundManager.GetBGMParam(id));
-        Assert.False(source.GameObject.ActiveSelf);
+        Assert.False(source.GameObject.OwnActive);
     }
 
     [Fact]
@@ -226,7 +226,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Empty(_manager.SePlayParams);
         _host.Step();
         var old = Assert.Single(Sources("SESource_"));
-        Assert.Null(old.GetComponent<AudioSource>());
+        Assert.Null(old.Get<AudioSource>());
 
         Assert.Equal(2, UEXSoundManager.PlaySE(0));
         Assert.Equal(2, Sources("SESource_").Count);

@@ -13,7 +13,7 @@ public sealed class CourseManagerTests : IDisposable
     [Fact]
     public void The_enemy_manager_lists_the_active_enemies_in_hierarchy_order_and_the_last_boss_wins()
     {
-        var manager = new GameObject("EnemyManager").AddComponent<EnemyManager>();
+        var manager = new GameObject("EnemyManager").Attach<EnemyManager>();
         var root = manager.Transform;
         var first = CourseWorld.Enemy(root, "First", 3);
         var group = new GameObject("Group", root);
@@ -42,7 +42,7 @@ public sealed class CourseManagerTests : IDisposable
     [Fact]
     public void A_level_without_a_boss_has_none_and_an_enemy_stands_still_until_told_to_move()
     {
-        var manager = new GameObject("EnemyManager").AddComponent<EnemyManager>();
+        var manager = new GameObject("EnemyManager").Attach<EnemyManager>();
         var enemy = CourseWorld.Enemy(manager.Transform, "Enemy", 4, position: new Vector3(1f, 0f, 9f));
 
         manager.OnInitialize(_course.Scene);
@@ -57,7 +57,7 @@ public sealed class CourseManagerTests : IDisposable
     [Fact]
     public void The_gimmick_manager_initialises_the_active_gimmicks_in_hierarchy_order_and_starts_their_movers()
     {
-        var manager = new GameObject("GimmickManager").AddComponent<GimmickManager>();
+        var manager = new GameObject("GimmickManager").Attach<GimmickManager>();
         var root = manager.Transform;
         var gate = CourseWorld.Gimmick<GimmickGate>(root, "Gate");
         gate.CalcType = GimmickGate.EPanelType.Div;
@@ -67,7 +67,7 @@ public sealed class CourseManagerTests : IDisposable
         var horn = CourseWorld.Gimmick<GimmickHorn>(group.Transform, "Horn");
         var jewel = CourseWorld.Gimmick<GimmickJewel>(group.Transform, "Jewel");
         var hidden = CourseWorld.Gimmick<GimmickPole>(root, "HiddenPole");
-        hidden.GameObject.SetActive(false);
+        hidden.GameObject.SetOwnActive(false);
         var pole = CourseWorld.Gimmick<GimmickPole>(root, "Pole");
         pole.Mover = CourseWorld.Mover(root, pole.GameObject);
         var idleMover = CourseWorld.Mover(root, CourseWorld.Point("Prop", Vector3.Zero));
@@ -88,7 +88,7 @@ public sealed class CourseManagerTests : IDisposable
     [Fact]
     public void A_gimmick_without_its_marker_is_reported_by_name_and_the_others_still_initialise()
     {
-        var manager = new GameObject("GimmickManager").AddComponent<GimmickManager>();
+        var manager = new GameObject("GimmickManager").Attach<GimmickManager>();
         var broken = CourseWorld.Gimmick<GimmickHorn>(manager.Transform, "BrokenHorn");
         broken.GimmickCollisionAttribure = null;
         var jewel = CourseWorld.Gimmick<GimmickJewel>(manager.Transform, "Jewel");

@@ -30,9 +30,9 @@ internal sealed class CourseWorld : IDisposable
         Host = new HeadlessHost(World);
         // The scene root is only handed to the managers; kept inactive so it never runs the level flow.
         var sceneObject = new GameObject("InGameScene");
-        sceneObject.SetActive(false);
-        Scene = sceneObject.AddComponent<InGameScene>();
-        Scene._gameManager = sceneObject.AddComponent<GameManager>();
+        sceneObject.SetOwnActive(false);
+        Scene = sceneObject.Attach<InGameScene>();
+        Scene._gameManager = sceneObject.Attach<GameManager>();
     }
 
     public World World { get; }
@@ -52,16 +52,16 @@ internal sealed class CourseWorld : IDisposable
     public static EnemyActor Enemy(Transform? parent, string name, int level, bool isBoss = false, Vector3 position = default, bool active = true)
     {
         var go = new GameObject(name, parent);
-        go.SetActive(false);
+        go.SetOwnActive(false);
         go.Transform.Position = position;
-        var enemy = go.AddComponent<EnemyActor>();
+        var enemy = go.Attach<EnemyActor>();
         enemy.Level.Value = level;
         enemy.IsBoss = isBoss;
 
         var mesh = new GameObject("Mesh", go.Transform);
         enemy.MeshRoot = mesh;
         enemy.CharacterRoot = mesh;
-        var holder = mesh.AddComponent<UEXGameObjectHolder>();
+        var holder = mesh.Attach<UEXGameObjectHolder>();
         enemy.MeshHolder = holder;
         for (int band = 0; band < EnemyPalette.BandCount; band++)
         {
@@ -71,12 +71,12 @@ internal sealed class CourseWorld : IDisposable
             {
                 var cube = new GameObject("Cube" + i, look.Transform);
                 cube.Transform.LocalPosition = CubeLayout[i];
-                cube.AddComponent<MeshRenderer>().Material.Color = EnemyPalette.BodyColor(band);
-                cube.AddComponent<BlockManCubeAttribute>();
+                cube.Attach<MeshRenderer>().Material.Color = EnemyPalette.BodyColor(band);
+                cube.Attach<BlockManCubeAttribute>();
                 if (isBoss)
                 {
-                    cube.AddComponent<Rigidbody>().IsKinematic = true;
-                    var box = cube.AddComponent<BoxCollider>();
+                    cube.Attach<PhysicsBody>().IsKinematic = true;
+                    var box = cube.Attach<BoxCollider>();
                     box.Size = new Vector3(0.4f);
                     box.Enabled = false;
                 }
@@ -85,35 +85,35 @@ internal sealed class CourseWorld : IDisposable
 
         var collision = new GameObject("Collision", go.Transform);
         collision.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        collision.AddComponent<BoxCollider>().IsTrigger = true;
+        collision.Attach<BoxCollider>().IsTrigger = true;
         enemy.CollisionRoot = collision;
-        enemy.CollisionAttribure = collision.AddComponent<EnemyCollisionAttribure>();
-        enemy.Trigger = collision.AddComponent<UEXTriggerObserver>();
+        enemy.CollisionAttribure = collision.Attach<EnemyCollisionAttribure>();
+        enemy.Trigger = collision.Attach<UEXTriggerObserver>();
         enemy.ActorLevelView = ActorLevelView.Build(go.Transform, new Vector3(0f, 2.4f, 0f), ActorLevelView.EColor.Enemy_Level10);
-        go.SetActive(active);
+        go.SetOwnActive(active);
         return enemy;
     }
 
     /// <summary>The cubes that a break would fly: those of the shown look.</summary>
-    public static List<BlockManCubeAttribute> ShownCubes(EnemyActor enemy) => enemy.GetComponentsInChildren<BlockManCubeAttribute>();
+    public static List<BlockManCubeAttribute> ShownCubes(EnemyActor enemy) => enemy.FindAllInTree<BlockManCubeAttribute>();
 
     public static EnemyMissile Missile(Transform parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = localPosition;
-        var missile = go.AddComponent<EnemyMissile>();
+        var missile = go.Attach<EnemyMissile>();
         missile.MissileRoot = new GameObject("Missile", go.Transform);
         missile.ExplosionRoot = new GameObject("Explosion", go.Transform);
         missile.MissileHolder = Holder(missile.MissileRoot.Transform, "MissileLook", 3);
         missile.ExplosionHolder = Holder(missile.ExplosionRoot.Transform, "ExplosionLook", 3);
-        missile.ExplosionRoot.SetActive(false);
-        go.SetActive(false);
+        missile.ExplosionRoot.SetOwnActive(false);
+        go.SetOwnActive(false);
         return missile;
     }
 
     public static UEXGameObjectHolder Holder(Transform parent, string prefix, int count)
     {
-        var holder = parent.GameObject.AddComponent<UEXGameObjectHolder>();
+        var holder = parent.GameObject.Attach<UEXGameObjectHolder>();
         for (int i = 0; i < count; i++) holder.Objects!.Add(new GameObject(prefix + i, parent));
         return holder;
     }
@@ -125,7 +125,7 @@ internal sealed class CourseWorld : IDisposable
         var controller = new AnimatorController("Gimmick");
         controller.AddState("Idle");
         controller.AddBool(GimmickActor.IsUsedParameter);
-        var animator = go.AddComponent<Animator>();
+        var animator = go.Attach<Animator>();
         animator.Controller = controller;
         return animator;
     }
@@ -135,16 +135,16 @@ internal sealed class CourseWorld : IDisposable
     {
         var go = new GameObject(name, parent);
         go.Transform.Position = position;
-        var actor = go.AddComponent<T>();
+        var actor = go.Attach<T>();
         var collider = new GameObject("Collider", go.Transform);
-        collider.AddComponent<BoxCollider>().IsTrigger = true;
-        actor.GimmickCollisionAttribure = collider.AddComponent<GimmickCollisionAttribure>();
+        collider.Attach<BoxCollider>().IsTrigger = true;
+        actor.GimmickCollisionAttribure = collider.Attach<GimmickCollisionAttribure>();
         switch (actor)
         {
             case GimmickGate gate:
                 gate.Animator = UsedAnimator(go);
                 gate.ColliderRoot = collider;
-                gate.Text = new GameObject("Label", go.Transform).AddComponent<TextMesh>();
+                gate.Text = new GameObject("Label", go.Transform).Attach<TextMesh>();
                 gate.MeshHolder = Holder(new GameObject("Panels", go.Transform).Transform, "Panel", 2);
                 break;
             case GimmickHorn horn:
@@ -167,10 +167,10 @@ internal sealed class CourseWorld : IDisposable
     public static GimmickMover Mover(Transform? parent, params GameObject[] roots)
     {
         var go = new GameObject("Mover", parent);
-        go.SetActive(false);
-        var mover = go.AddComponent<GimmickMover>();
+        go.SetOwnActive(false);
+        var mover = go.Attach<GimmickMover>();
         mover.MoveRoots = new List<GameObject?>(roots);
-        go.SetActive(true);
+        go.SetOwnActive(true);
         return mover;
     }
 

@@ -32,7 +32,7 @@ public sealed class EnemyBreakTests : IDisposable
         var enemy = CourseWorld.Enemy(null, "Enemy", 12, position: new Vector3(0.5f, 0f, 12f));
         enemy.Initialize();
         var target = CourseWorld.Point("Target", new Vector3(0f, 1f, 6f));
-        target.AddComponent<Runner>();
+        target.Attach<Runner>();
         _course.Host.Step();
         var cubes = CourseWorld.ShownCubes(enemy);
         var origin = enemy.Transform.Position;
@@ -43,7 +43,7 @@ public sealed class EnemyBreakTests : IDisposable
         enemy.SetBreak(target.Transform, 1f, () => completedAt = _course.Frame);
 
         Assert.False(enemy.IsEnable);
-        Assert.False(enemy.CollisionRoot!.ActiveSelf);
+        Assert.False(enemy.CollisionRoot!.OwnActive);
         // Half way, sin(πt) = 1: what is left beyond the straight path is the cube's power.
         _course.Host.Run(29);
         for (int i = 0; i < cubes.Count; i++)
@@ -102,7 +102,7 @@ public sealed class EnemyBreakTests : IDisposable
         var target = CourseWorld.Point("Target", new Vector3(0f, 1f, 17f));
         _course.Host.Step();
         var cubes = CourseWorld.ShownCubes(boss);
-        Assert.All(cubes, c => Assert.True(c.GetComponent<Rigidbody>()!.IsKinematic));
+        Assert.All(cubes, c => Assert.True(c.Get<PhysicsBody>()!.IsKinematic));
         var origin = boss.Transform.Position;
         var starts = cubes.Select(c => c.Transform.Position).ToArray();
         int start = _course.Frame;
@@ -110,12 +110,12 @@ public sealed class EnemyBreakTests : IDisposable
 
         boss.SetBossBreak(target.Transform, 1f, () => completedAt = _course.Frame);
 
-        Assert.False(boss.CollisionRoot!.ActiveSelf);
+        Assert.False(boss.CollisionRoot!.OwnActive);
         for (int i = 0; i < cubes.Count; i++)
         {
-            var body = cubes[i].GetComponent<Rigidbody>()!;
+            var body = cubes[i].Get<PhysicsBody>()!;
             Assert.False(body.IsKinematic);
-            Assert.True(cubes[i].GetComponent<Collider>()!.Enabled);
+            Assert.True(cubes[i].Get<Collider>()!.Enabled);
             AssertJitter(body.Velocity - 2f * (starts[i] - origin));
         }
 
@@ -138,7 +138,7 @@ public sealed class EnemyBreakTests : IDisposable
         _course.Host.Run(10);
         Assert.Equal(ends, cubes.Select(c => c.Transform.LocalScale.X));
         // The boss stays, only its cubes went.
-        Assert.True(boss.GameObject.ActiveSelf);
+        Assert.True(boss.GameObject.OwnActive);
     }
 
     [Fact]
@@ -148,13 +148,13 @@ public sealed class EnemyBreakTests : IDisposable
         boss.Initialize();
         var target = CourseWorld.Point("Target", new Vector3(0f, 1f, -3f));
         var cube = CourseWorld.ShownCubes(boss)[0];
-        GameObject.Destroy(cube.GetComponent<Rigidbody>());
+        GameObject.Destroy(cube.Get<PhysicsBody>());
         _course.Host.Step();
 
         boss.SetBossBreak(target.Transform, 1f, null);
         _course.Host.Run(149);
 
-        Assert.Contains("[BlockManCubeAttribute]'Cube0' needs a Rigidbody and a Collider to break apart under physics; it only shrinks", _course.Log.All);
+        Assert.Contains("[BlockManCubeAttribute]'Cube0' needs a PhysicsBody and a Collider to break apart under physics; it only shrinks", _course.Log.All);
         Assert.Equal(0.5f, cube.Transform.LocalScale.X, 0.02f);
     }
 }

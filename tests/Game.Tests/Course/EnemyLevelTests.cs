@@ -33,9 +33,9 @@ public sealed class EnemyLevelTests : IDisposable
         Assert.Equal(view.Colors[(int)badge], view.Base!.Color);
         Assert.Equal(EnemyPalette.PlateColor((int)badge - 1), view.Base.Color);
         var looks = enemy.MeshHolder!.Objects!;
-        for (int i = 0; i < looks.Count; i++) Assert.Equal(i == look, looks[i]!.ActiveSelf);
+        for (int i = 0; i < looks.Count; i++) Assert.Equal(i == look, looks[i]!.OwnActive);
         // Only the shown look's cubes take part in a break, all in the band's body colour.
-        Assert.All(CourseWorld.ShownCubes(enemy), c => Assert.Equal(EnemyPalette.BodyColor(look), c.GetComponent<Gatecrash.Engine.Rendering.MeshRenderer>()!.Material.Color));
+        Assert.All(CourseWorld.ShownCubes(enemy), c => Assert.Equal(EnemyPalette.BodyColor(look), c.Get<Gatecrash.Engine.Rendering.MeshRenderer>()!.Material.Color));
         var scale = enemy.MeshRoot!.Transform.LocalScale;
         Assert.Equal(size, scale.X, 1e-5f);
         Assert.Equal(new Vector3(scale.X), scale);
@@ -68,13 +68,13 @@ public sealed class EnemyLevelTests : IDisposable
         foreach (var enemy in new[] { a, b, c })
         {
             Assert.False(enemy.IsEnable);
-            Assert.False(enemy.CollisionRoot!.ActiveSelf);
+            Assert.False(enemy.CollisionRoot!.OwnActive);
             // Linked enemies stay where they stand, visible.
-            Assert.True(enemy.GameObject.ActiveSelf);
-            Assert.True(enemy.MeshRoot!.ActiveInHierarchy);
+            Assert.True(enemy.GameObject.OwnActive);
+            Assert.True(enemy.MeshRoot!.ActiveInTree);
         }
         Assert.True(apart.IsEnable);
-        Assert.True(apart.CollisionRoot!.ActiveSelf);
+        Assert.True(apart.CollisionRoot!.OwnActive);
     }
 
     [Fact]
@@ -87,9 +87,9 @@ public sealed class EnemyLevelTests : IDisposable
 
         preset.SetDisableEnemy();
 
-        Assert.True(preset.CollisionRoot!.ActiveSelf);
+        Assert.True(preset.CollisionRoot!.OwnActive);
         Assert.True(linked.IsEnable);
-        Assert.True(linked.CollisionRoot!.ActiveSelf);
+        Assert.True(linked.CollisionRoot!.OwnActive);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class EnemyLevelTests : IDisposable
         first.LinkEnemies = new List<EnemyActor?> { second };
 
         var copy = GameObject.Instantiate(holder);
-        var copies = copy.GetComponentsInChildren<EnemyActor>();
+        var copies = copy.FindAllInTree<EnemyActor>();
         copies[0].Initialize();
         copies[0].SetDisableEnemy();
 

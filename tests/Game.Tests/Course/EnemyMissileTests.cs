@@ -13,7 +13,7 @@ public sealed class EnemyMissileTests : IDisposable
 
     public EnemyMissileTests()
     {
-        _sound = new GameObject("UEXSoundManager").AddComponent<UEXSoundManager>();
+        _sound = new GameObject("UEXSoundManager").Attach<UEXSoundManager>();
         // Long enough that every explosion is still listed when the volley is over.
         var samples = new float[44100];
         var clip = AudioClip.Create("explosion", samples, 1, 44100);
@@ -65,8 +65,8 @@ public sealed class EnemyMissileTests : IDisposable
             _course.Host.Step();
             for (int i = 0; i < missiles.Count; i++)
             {
-                if (left[i] == 0 && missiles[i].GameObject.ActiveSelf) left[i] = _course.Frame - start;
-                if (arrived[i] == 0 && missiles[i].ExplosionRoot!.ActiveInHierarchy) arrived[i] = _course.Frame - start;
+                if (left[i] == 0 && missiles[i].GameObject.OwnActive) left[i] = _course.Frame - start;
+                if (arrived[i] == 0 && missiles[i].ExplosionRoot!.ActiveInTree) arrived[i] = _course.Frame - start;
             }
         }
 
@@ -78,7 +78,7 @@ public sealed class EnemyMissileTests : IDisposable
         foreach (var missile in missiles)
         {
             Assert.True(Vector3.Distance(point, missile.Transform.Position) < 1e-4f);
-            Assert.False(missile.MissileRoot!.ActiveSelf);
+            Assert.False(missile.MissileRoot!.OwnActive);
             // A level-25 boss fires blue missiles: entry 2 of both looks.
             Assert.Equal(2, missile.MissileHolder!.GetCurrentActiveIndex());
             Assert.Equal(2, missile.ExplosionHolder!.GetCurrentActiveIndex());
@@ -89,14 +89,14 @@ public sealed class EnemyMissileTests : IDisposable
     public void A_missile_flies_straight_at_an_even_pace_facing_its_point()
     {
         var missile = CourseWorld.Missile(CourseWorld.Point("Launcher", new Vector3(0f, 2f, 10f)).Transform, "Missile", Vector3.Zero);
-        missile.GameObject.SetActive(true);
+        missile.GameObject.SetOwnActive(true);
         var from = missile.Transform.Position;
         var point = new Vector3(2f, 0f, 4f);
 
         missile.StartMove(EnemyMissile.EColor.Green, point, 0.2f);
 
-        Assert.True(missile.MissileRoot!.ActiveSelf);
-        Assert.False(missile.ExplosionRoot!.ActiveSelf);
+        Assert.True(missile.MissileRoot!.OwnActive);
+        Assert.False(missile.ExplosionRoot!.OwnActive);
         Assert.Equal(1, missile.MissileHolder!.GetCurrentActiveIndex());
         Assert.True(Vector3.Distance(Vector3.Normalize(point - from), missile.Transform.Forward) < 1e-4f);
         _course.Host.Run(6);
@@ -104,7 +104,7 @@ public sealed class EnemyMissileTests : IDisposable
         Assert.Equal(0, Explosions);
         _course.Host.Run(6);
         Assert.Equal(1, Explosions);
-        Assert.True(missile.ExplosionRoot.ActiveSelf);
+        Assert.True(missile.ExplosionRoot.OwnActive);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class EnemyMissileTests : IDisposable
         int start = _course.Frame;
 
         boss.SetMissile(new Vector3(0f, 0f, -3f));
-        _course.Host.RunUntil(() => last.GameObject.ActiveSelf, 20);
+        _course.Host.RunUntil(() => last.GameObject.OwnActive, 20);
 
         Assert.Equal(6, _course.Frame - start);
         Assert.Equal(0, last.MissileHolder!.GetCurrentActiveIndex());

@@ -30,8 +30,8 @@ public sealed class GimmickGateLabelTests : IDisposable
         Assert.Equal(label, gate.Text!.Text);
         // Panel 1 is the helpful (blue) look, panel 2 the harmful (red) one.
         var panels = gate.MeshHolder!.Objects!;
-        Assert.Equal(shownPanel == 1, panels[0]!.ActiveSelf);
-        Assert.Equal(shownPanel == 2, panels[1]!.ActiveSelf);
+        Assert.Equal(shownPanel == 1, panels[0]!.OwnActive);
+        Assert.Equal(shownPanel == 2, panels[1]!.OwnActive);
         // The label rounds, the arithmetic keeps the operand itself.
         Assert.Equal(value, gate.Value);
         Assert.Same(gate, gate.GimmickCollisionAttribure!.Actor);
@@ -47,8 +47,8 @@ public sealed class GimmickGateLabelTests : IDisposable
         gate.UpdatePanelText();
 
         Assert.Equal("?", gate.Text.Text);
-        Assert.True(gate.MeshHolder!.Objects![0]!.ActiveSelf);
-        Assert.False(gate.MeshHolder.Objects[1]!.ActiveSelf);
+        Assert.True(gate.MeshHolder!.Objects![0]!.OwnActive);
+        Assert.False(gate.MeshHolder.Objects[1]!.OwnActive);
     }
 
     [Fact]

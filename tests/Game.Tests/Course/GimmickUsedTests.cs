@@ -38,7 +38,7 @@ public sealed class GimmickUsedTests : IDisposable
         {
             Assert.True(gate.IsUsed);
             Assert.True(gate.Animator!.GetBool(GimmickActor.IsUsedParameter));
-            Assert.False(gate.ColliderRoot!.ActiveSelf);
+            Assert.False(gate.ColliderRoot!.OwnActive);
         }
     }
 
@@ -59,8 +59,8 @@ public sealed class GimmickUsedTests : IDisposable
         Assert.Equal(new[] { true, true, true, false }, new[] { a.IsUsed, b.IsUsed, c.IsUsed, d.IsUsed });
         // The preset gate was skipped: its animator never heard "IsUsed" and its collider stayed.
         Assert.False(c.Animator!.GetBool(GimmickActor.IsUsedParameter));
-        Assert.True(c.ColliderRoot!.ActiveSelf);
-        Assert.True(d.ColliderRoot!.ActiveSelf);
+        Assert.True(c.ColliderRoot!.OwnActive);
+        Assert.True(d.ColliderRoot!.OwnActive);
     }
 
     [Fact]
@@ -98,8 +98,8 @@ public sealed class GimmickUsedTests : IDisposable
 
         Assert.Equal(new[] { false, true }, seen);
         Assert.True(animator.GetBool(GimmickActor.IsUsedParameter));
-        Assert.False(colliderRoot.ActiveSelf);
-        Assert.True(actor.GameObject.ActiveSelf);
+        Assert.False(colliderRoot.OwnActive);
+        Assert.True(actor.GameObject.OwnActive);
     }
 
     private static (GimmickActor, Action, ReadOnlyReactiveProperty<bool>, Animator, GameObject) Parts(GimmickHorn h) => (h, h.SetUsed, h.IsUsedObserver, h.Animator!, h.ColliderRoot!);

@@ -22,12 +22,12 @@ public sealed class DebugConsoleButtonTests
 
         Assert.Equal("Spawn", button.ButtonText!.Content);
         Assert.Equal(Color.White, button.ButtonImage.Color);
-        f.Tap(button.GetComponent<RectTransform>()!);
+        f.Tap(button.Get<UIRect>()!);
         Assert.Same(button, pushed);
 
         GameObject.Destroy(target);
         f.Host.Step();
-        Assert.False(button.GameObject.ActiveSelf);
+        Assert.False(button.GameObject.OwnActive);
         Assert.Null(button.TargetObject);
 
         // Its place in the pool goes to the next button.
@@ -42,14 +42,14 @@ public sealed class DebugConsoleButtonTests
         var console = f.InstallKept();
         console.OnClickDebugButtonButton();
         f.Host.Step();
-        var buttons = console._debugButtonElementRoot!.Children.Select(t => t.GameObject.GetComponent<DebugConsoleButton>()!).ToList();
+        var buttons = console._debugButtonElementRoot!.Children.Select(t => t.GameObject.Get<DebugConsoleButton>()!).ToList();
         DebugConsoleButton Named(string label) => buttons.Single(b => b.ButtonText!.Content == label);
 
-        f.Tap(Named("Time ×2").GetComponent<RectTransform>()!);
+        f.Tap(Named("Time ×2").Get<UIRect>()!);
         Assert.Equal(2f, f.World.Time.TimeScale);
-        f.Tap(Named("Pause").GetComponent<RectTransform>()!);
+        f.Tap(Named("Pause").Get<UIRect>()!);
         Assert.Equal(0f, f.World.Time.TimeScale);
-        f.Tap(Named("Time ×1").GetComponent<RectTransform>()!);
+        f.Tap(Named("Time ×1").Get<UIRect>()!);
         Assert.Equal(1f, f.World.Time.TimeScale);
 
         console.OnClickLogButton();
@@ -58,13 +58,13 @@ public sealed class DebugConsoleButtonTests
         Assert.NotEmpty(console._activeDebugTextObjectList);
         console.OnClickDebugButtonButton();
         f.Host.Step();
-        f.Tap(Named("Clear log").GetComponent<RectTransform>()!);
+        f.Tap(Named("Clear log").Get<UIRect>()!);
         Assert.Empty(console._activeDebugTextObjectList);
 
         // Laid out in a grid inside the panel, none on top of another.
         f.World.UI.UpdateLayout();
-        var panel = console._debugButtonRoot!.GetComponent<RectTransform>()!.ScreenRect;
-        var rects = buttons.Select(b => b.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        var panel = console._debugButtonRoot!.Get<UIRect>()!.ScreenRect;
+        var rects = buttons.Select(b => b.Get<UIRect>()!.ScreenRect).ToList();
         Assert.All(rects, r => Assert.True(r.X >= panel.X - 0.5f && r.XMax <= panel.XMax + 0.5f && r.Y >= panel.Y - 0.5f && r.YMax <= panel.YMax + 0.5f));
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++)

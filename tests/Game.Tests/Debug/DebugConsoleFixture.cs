@@ -36,7 +36,7 @@ internal sealed class DebugConsoleFixture : IDisposable
     }
 
     public static T Find<T>(GameObject root, string name) where T : Component =>
-        FindObject(root, name)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on '{name}'.");
+        FindObject(root, name)?.Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on '{name}'.");
 
     public static GameObject? FindObject(GameObject root, string name)
     {
@@ -49,7 +49,7 @@ internal sealed class DebugConsoleFixture : IDisposable
     }
 
     /// <summary>Taps the middle of an element as laid out now.</summary>
-    public void Tap(RectTransform rect)
+    public void Tap(UIRect rect)
     {
         World.UI.UpdateLayout();
         var r = rect.ScreenRect;
@@ -59,7 +59,7 @@ internal sealed class DebugConsoleFixture : IDisposable
     public void Dispose()
     {
         // Consoles hear the process-wide log; end them so later tests' lines do not reach them.
-        foreach (var console in World.FindObjectsByType<DebugConsole>(includeInactive: true))
+        foreach (var console in World.FindAll<DebugConsole>(includeInactive: true))
         {
             GameObject.Destroy(console.GameObject);
         }

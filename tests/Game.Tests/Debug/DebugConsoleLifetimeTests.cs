@@ -19,8 +19,8 @@ public sealed class DebugConsoleLifetimeTests
         f.Host.Step();
         Log.Error("after the inert console");
         f.Host.Step();
-        Assert.Null(f.World.FindFirstObjectByType<DebugConsole>());
-        Assert.Empty(f.World.FindObjectsByType<DebugConsole>(includeInactive: true));
+        Assert.Null(f.World.FindFirst<DebugConsole>());
+        Assert.Empty(f.World.FindAll<DebugConsole>(includeInactive: true));
         Assert.DoesNotContain(f.World.Scenes.ActiveScene.RootObjects, o => o.Name == nameof(DebugConsole));
         Assert.Equal(canvasesBefore, f.World.UI.Canvases.Count);
         Assert.Empty(console._logTextList);
@@ -59,7 +59,7 @@ public sealed class DebugConsoleLifetimeTests
         Assert.Equal(3, DebugConsole.GetDebugInt("AnyInt", 3));
         Assert.Equal(0, console._oneTimeTextBuilder.Length);
         Assert.Equal("", console._debugOneTimeText!.Content);
-        Assert.DoesNotContain(console._activeDebugTextObjectList, o => o.GetComponent<Text>()!.Content.Contains("ignored"));
+        Assert.DoesNotContain(console._activeDebugTextObjectList, o => o.Get<Text>()!.Content.Contains("ignored"));
     }
 
     [Fact]
@@ -69,21 +69,21 @@ public sealed class DebugConsoleLifetimeTests
         f.World.Scenes.Register("Other", (_, _) => _ = new GameObject("OtherRoot"));
         var console = f.InstallKept();
         var root = console.Root!;
-        Assert.True(root.ActiveSelf);
+        Assert.True(root.OwnActive);
 
         f.World.Scenes.LoadNow("Other");
         f.Host.Step();
         Assert.True(console.IsAlive() && root.IsAlive());
 
         f.Host.PressKey(Key.F1);
-        Assert.False(root.ActiveSelf);
+        Assert.False(root.OwnActive);
         f.Host.PressKey(Key.F1);
-        Assert.True(root.ActiveSelf);
+        Assert.True(root.OwnActive);
 
         f.World.Input.SetMouseButton(MouseButton.Middle, true);
         f.Host.Step();
         f.World.Input.SetMouseButton(MouseButton.Middle, false);
         f.Host.Step();
-        Assert.False(root.ActiveSelf);
+        Assert.False(root.OwnActive);
     }
 }

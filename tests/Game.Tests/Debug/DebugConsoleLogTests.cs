@@ -83,7 +83,7 @@ public sealed class DebugConsoleLogTests
         Assert.Empty(console._logTextList);
         Assert.Equal(
             ["[12:34:56.789][Log]first", "[12:34:56.789]<color=yellow>[Warning]second</color>"],
-            console._activeDebugTextObjectList.Select(o => o.GetComponent<Text>()!.Content));
+            console._activeDebugTextObjectList.Select(o => o.Get<Text>()!.Content));
         Assert.All(console._activeDebugTextObjectList, o => Assert.Same(console._debugTextElementRoot, o.Transform.Parent));
     }
 
@@ -102,11 +102,11 @@ public sealed class DebugConsoleLogTests
         for (int i = 6; i <= 7; i++) console.HandleLog("line " + i, "", DebugConsole.ELogType.Log);
         f.Host.Step();
 
-        var shown = console._activeDebugTextObjectList.Select(o => o.GetComponent<Text>()!.Content).ToList();
+        var shown = console._activeDebugTextObjectList.Select(o => o.Get<Text>()!.Content).ToList();
         Assert.Equal(3, shown.Count);
         Assert.EndsWith("line 5", shown[0]);
         Assert.EndsWith("line 7", shown[2]);
-        Assert.Equal(3, console._debugTextElementRoot!.Children.Count(c => c.GameObject.ActiveSelf));
+        Assert.Equal(3, console._debugTextElementRoot!.Children.Count(c => c.GameObject.OwnActive));
         Assert.Equal(3, console._debugTextElementRoot.ChildCount);
     }
 
@@ -123,14 +123,14 @@ public sealed class DebugConsoleLogTests
         f.World.UI.UpdateLayout();
 
         var lines = console._activeDebugTextObjectList;
-        var newest = lines[^1].GetComponent<Text>()!;
+        var newest = lines[^1].Get<Text>()!;
         Assert.True(newest.Enabled);
-        Assert.False(lines[0].GetComponent<Text>()!.Enabled);
+        Assert.False(lines[0].Get<Text>()!.Enabled);
         Assert.All(newest.Content.Split('\n'), part => Assert.True(part.Length <= console._logColumns));
         Assert.True(newest.Content.Split('\n').Length >= 3);
 
-        var area = console._debugTextElementRoot!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
-        var drawn = lines.Where(o => o.GetComponent<Text>()!.Enabled).Select(o => o.GetComponent<RectTransform>()!.ScreenRect)
+        var area = console._debugTextElementRoot!.GameObject.Get<UIRect>()!.ScreenRect;
+        var drawn = lines.Where(o => o.Get<Text>()!.Enabled).Select(o => o.Get<UIRect>()!.ScreenRect)
             .OrderBy(r => r.Y).ToList();
         Assert.All(drawn, r => Assert.True(r.Y >= area.Y - 0.5f && r.YMax <= area.YMax + 0.5f));
         for (int i = 1; i < drawn.Count; i++) Assert.True(drawn[i].Y >= drawn[i - 1].YMax - 0.5f, "log lines overlap");
@@ -146,7 +146,7 @@ public sealed class DebugConsoleLogTests
         for (int i = 0; i < 60; i++) console.HandleLog("line " + i, "", DebugConsole.ELogType.Log);
         f.Host.Step();
         var lines = console._activeDebugTextObjectList;
-        bool Drawn(int i) => lines[i].GetComponent<Text>()!.Enabled;
+        bool Drawn(int i) => lines[i].Get<Text>()!.Enabled;
         Assert.True(Drawn(59));
         Assert.False(Drawn(0));
 

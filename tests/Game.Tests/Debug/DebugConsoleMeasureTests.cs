@@ -39,8 +39,8 @@ public sealed class DebugConsoleMeasureTests
 
     private static List<DebugConsoleMeasureElement> ShownRows(DebugConsole console) =>
         console._measureElementRoot!.Children
-            .Where(t => t.GameObject.ActiveSelf)
-            .Select(t => t.GameObject.GetComponent<DebugConsoleMeasureElement>()!)
+            .Where(t => t.GameObject.OwnActive)
+            .Select(t => t.GameObject.Get<DebugConsoleMeasureElement>()!)
             .ToList();
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class DebugConsoleMeasureTests
     {
         using var f = new DebugConsoleFixture();
         var console = f.InstallKept();
-        console.GetComponent<DebugConsolePhaseFeed>()!.Enabled = false;
+        console.Get<DebugConsolePhaseFeed>()!.Enabled = false;
         console._measureConfig = GreenRed();
         console.OnClickMeasureButton();
 
@@ -64,7 +64,7 @@ public sealed class DebugConsoleMeasureTests
         Assert.Equal(0.125f, rows[1]._slider!.Value, 4);
         Assert.Equal(Red, rows[0]._gaugeImage!.Color);
         Assert.Equal(Green, rows[1]._gaugeImage!.Color);
-        Assert.True(rows[0].GetComponent<RectTransform>()!.AnchoredPosition.Y > rows[1].GetComponent<RectTransform>()!.AnchoredPosition.Y);
+        Assert.True(rows[0].Get<UIRect>()!.PivotOffset.Y > rows[1].Get<UIRect>()!.PivotOffset.Y);
         Assert.All(console._measureEntityDictionary.Values, e => Assert.Equal(0, e.TotalMilliseconds));
 
         // Nothing measured in the next frame: no row stays.

@@ -33,13 +33,13 @@ public sealed class DebugConsolePanelTests
         using var f = new DebugConsoleFixture();
         var console = f.InstallKept();
         var panels = Panels(console);
-        foreach (var p in panels) p.SetActive(true);
+        foreach (var p in panels) p.SetOwnActive(true);
 
         Click(console, panel);
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == (int)panel), panels.Select(p => p.ActiveSelf));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == (int)panel), panels.Select(p => p.OwnActive));
 
         Click(console, panel);
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == (int)panel), panels.Select(p => p.ActiveSelf));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == (int)panel), panels.Select(p => p.OwnActive));
     }
 
     [Fact]
@@ -49,16 +49,16 @@ public sealed class DebugConsolePanelTests
         var console = f.InstallKept();
 
         console.SetHideAll();
-        Assert.All(Panels(console), p => Assert.False(p.ActiveSelf));
+        Assert.All(Panels(console), p => Assert.False(p.OwnActive));
 
         console.OnClickHideButton();
-        Assert.False(console.Root!.ActiveSelf);
+        Assert.False(console.Root!.OwnActive);
         console.OnClickHideButton();
-        Assert.False(console.Root.ActiveSelf);
+        Assert.False(console.Root.OwnActive);
         console.OnClickDButton();
-        Assert.True(console.Root.ActiveSelf);
+        Assert.True(console.Root.OwnActive);
         console.OnClickDButton();
-        Assert.False(console.Root.ActiveSelf);
+        Assert.False(console.Root.OwnActive);
     }
 
     [Fact]
@@ -66,47 +66,47 @@ public sealed class DebugConsolePanelTests
     {
         using var f = new DebugConsoleFixture();
         var console = f.InstallKept();
-        var logTab = DebugConsoleFixture.Find<RectTransform>(console.GameObject, "LogTab");
+        var logTab = DebugConsoleFixture.Find<UIRect>(console.GameObject, "LogTab");
         var fpsTab = DebugConsoleFixture.Find<Image>(console.GameObject, "FPSTab");
-        var backdrop = DebugConsoleFixture.Find<RectTransform>(console.GameObject, "Backdrop");
-        float fpsHeight = backdrop.SizeDelta.Y;
+        var backdrop = DebugConsoleFixture.Find<UIRect>(console.GameObject, "Backdrop");
+        float fpsHeight = backdrop.ExtraSize.Y;
 
         f.Tap(logTab);
 
-        Assert.True(console._debugTextRoot!.ActiveSelf);
-        Assert.False(console._fpsText!.GameObject.ActiveSelf);
-        Assert.True(backdrop.SizeDelta.Y > fpsHeight);
-        Assert.NotEqual(fpsTab.Color, logTab.GetComponent<Image>()!.Color);
+        Assert.True(console._debugTextRoot!.OwnActive);
+        Assert.False(console._fpsText!.GameObject.OwnActive);
+        Assert.True(backdrop.ExtraSize.Y > fpsHeight);
+        Assert.NotEqual(fpsTab.Color, logTab.Get<Image>()!.Color);
 
-        f.Tap(DebugConsoleFixture.Find<RectTransform>(console.GameObject, "HideTab"));
-        Assert.False(console.Root!.ActiveSelf);
+        f.Tap(DebugConsoleFixture.Find<UIRect>(console.GameObject, "HideTab"));
+        Assert.False(console.Root!.OwnActive);
 
-        f.Tap(DebugConsoleFixture.Find<RectTransform>(console.GameObject, "DButton"));
-        Assert.True(console.Root.ActiveSelf);
-        Assert.True(console._debugTextRoot.ActiveSelf);
+        f.Tap(DebugConsoleFixture.Find<UIRect>(console.GameObject, "DButton"));
+        Assert.True(console.Root.OwnActive);
+        Assert.True(console._debugTextRoot.OwnActive);
     }
 
     [Fact]
     public void The_console_canvas_draws_over_the_game_and_only_its_buttons_take_the_pointer()
     {
         using var f = new DebugConsoleFixture();
-        var gameCanvas = new GameObject("GameCanvas").AddComponent<Canvas>();
-        var touchArea = new GameObject("TouchArea", gameCanvas.Transform).AddComponent<Image>();
+        var gameCanvas = new GameObject("GameCanvas").Attach<Canvas>();
+        var touchArea = new GameObject("TouchArea", gameCanvas.Transform).Attach<Image>();
         touchArea.Color = Gatecrash.Engine.Rendering.Color.Clear;
-        touchArea.RectTransform.AnchorMin = System.Numerics.Vector2.Zero;
-        touchArea.RectTransform.AnchorMax = System.Numerics.Vector2.One;
-        touchArea.RectTransform.SizeDelta = System.Numerics.Vector2.Zero;
+        touchArea.UIRect.AnchorLow = System.Numerics.Vector2.Zero;
+        touchArea.UIRect.AnchorHigh = System.Numerics.Vector2.One;
+        touchArea.UIRect.ExtraSize = System.Numerics.Vector2.Zero;
         var console = f.InstallKept();
         console.OnClickLogButton();
         f.Host.Step();
 
-        Assert.Same(console._canvas!.GetComponent<Canvas>(), f.World.UI.Canvases[^1]);
+        Assert.Same(console._canvas!.Get<Canvas>(), f.World.UI.Canvases[^1]);
         Assert.NotSame(gameCanvas, f.World.UI.Canvases[^1]);
 
         // The middle of the log panel lets the pointer through to the game; a tab does not.
-        var area = console._debugTextRoot!.GetComponent<RectTransform>()!.ScreenRect;
-        Assert.Same(touchArea, f.World.UI.Raycast(area.Center).Graphic);
-        var tab = DebugConsoleFixture.Find<RectTransform>(console.GameObject, "LogTab").ScreenRect;
-        Assert.Same(console.GameObject, f.World.UI.Raycast(tab.Center).Graphic!.GameObject.GetComponentInParent<DebugConsole>()?.GameObject);
+        var area = console._debugTextRoot!.Get<UIRect>()!.ScreenRect;
+        Assert.Same(touchArea, f.World.UI.HitTest(area.Center).Graphic);
+        var tab = DebugConsoleFixture.Find<UIRect>(console.GameObject, "LogTab").ScreenRect;
+        Assert.Same(console.GameObject, f.World.UI.HitTest(tab.Center).Graphic!.GameObject.FindInAncestors<DebugConsole>()?.GameObject);
     }
 }

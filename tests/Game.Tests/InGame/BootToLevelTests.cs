@@ -41,19 +41,19 @@ public sealed class BootToLevelTests
         {
             level.GameManager, level.EffectManager, level.DirectionManager, level.PlayerManager, level.EnemyManager,
             level.GimmickManager, level.CameraManager, level.UIManager,
-            level.GetComponentInChildren<BackGroundManager>()!,
+            level.FindInTree<BackGroundManager>()!,
         };
         Assert.All(managers, m => Assert.Same(level, m.Scene));
         Assert.NotNull(level.PlayerManager.MainPlayer);
         Assert.Same(level, level.UIManager.RetryViewPresenter.Scene);
 
         var ui = level.UIManager;
-        Assert.True(ui.WaitGameStartViewPresenter.View.GameObject.ActiveInHierarchy);
-        Assert.True(ui.LevelViewPresenter.View.GameObject.ActiveInHierarchy);
-        Assert.True(ui.GameSettingViewPresenter.GameSettingButton.GameObject.ActiveInHierarchy);
-        Assert.False(ui.RetryViewPresenter.RetryButton.GameObject.ActiveInHierarchy);
-        Assert.False(ui.ClearResultViewPresenter.View.GameObject.ActiveSelf);
-        Assert.False(ui.GameOverResultViewPresenter.View.GameObject.ActiveSelf);
+        Assert.True(ui.WaitGameStartViewPresenter.View.GameObject.ActiveInTree);
+        Assert.True(ui.LevelViewPresenter.View.GameObject.ActiveInTree);
+        Assert.True(ui.GameSettingViewPresenter.GameSettingButton.GameObject.ActiveInTree);
+        Assert.False(ui.RetryViewPresenter.RetryButton.GameObject.ActiveInTree);
+        Assert.False(ui.ClearResultViewPresenter.View.GameObject.OwnActive);
+        Assert.False(ui.GameOverResultViewPresenter.View.GameObject.OwnActive);
         Assert.Equal(0f, level.GameManager.GameTimer);
         Assert.Empty(game.Log.Lines(Gatecrash.Engine.Diagnostics.LogLevel.Error));
     }
@@ -102,6 +102,6 @@ public sealed class BootToLevelTests
         game.Host.Run(2);
 
         Assert.Same(level, game.Level);
-        Assert.Contains("Scene 'InGameLevel01' couldn't be loaded because it has not been registered.", game.Log.All);
+        Assert.Contains("Scene 'InGameLevel01' is not known; nothing was loaded.", game.Log.All);
     }
 }

@@ -28,13 +28,13 @@ public sealed class GameOutcomeTests
         Assert.Equal(1, game.CountLines("<color=green>[GameAnalyticsManager] SendGameClearEvent => Loop_0:Level_1</color>"));
         var saved = game.ReadSaveFile();
         Assert.Equal((2, 0, 5), (saved.StageLevel, saved.LoopCount, saved.Coin.Value));
-        Assert.False(clearView.GameObject.ActiveSelf);
-        Assert.False(game.UI.RetryViewPresenter.RetryButton.GameObject.ActiveSelf);
+        Assert.False(clearView.GameObject.OwnActive);
+        Assert.False(game.UI.RetryViewPresenter.RetryButton.GameObject.OwnActive);
 
         game.Host.RunSeconds(0.95f);
-        Assert.False(clearView.GameObject.ActiveSelf);
+        Assert.False(clearView.GameObject.OwnActive);
         game.Host.RunSeconds(0.1f);
-        Assert.True(clearView.GameObject.ActiveInHierarchy);
+        Assert.True(clearView.GameObject.ActiveInTree);
         Assert.Equal("+50", clearView._coinView!._coinText!.Content);
 
         // Level 1 pays 50: fifty coins fly in over a second once the screen settles.
@@ -42,7 +42,7 @@ public sealed class GameOutcomeTests
         var landed = new List<int>();
         Assert.True(game.Host.RunUntil(() =>
         {
-            flown = Math.Max(flown, game.World.FindObjectsByType<AddCoinEffectView>().Count(c => c.GameObject.ActiveSelf));
+            flown = Math.Max(flown, game.World.FindAll<AddCoinEffectView>().Count(c => c.GameObject.OwnActive));
             landed.Add(coinView.CurrentCoin);
             return coinView.CurrentCoin == 55;
         }, 300));
@@ -71,7 +71,7 @@ public sealed class GameOutcomeTests
         level.PlayerManager.PublishClear(level.PlayerManager.MainPlayer!);
         game.Host.RunSeconds(1.2f);
         var next = game.UI.ClearResultViewPresenter.View.NextButton;
-        var where = GameSession.CentreOf(next.Transform.Parent!.GameObject.GetComponent<Gatecrash.Engine.UI.RectTransform>()!);
+        var where = GameSession.CentreOf(next.Transform.Parent!.GameObject.Get<Gatecrash.Engine.UI.UIRect>()!);
         int clicks = 0;
         next.OnClickButtonObserver.Subscribe(_ => clicks++);
 
@@ -150,12 +150,12 @@ public sealed class GameOutcomeTests
         Assert.Equal(GameManager.EState.GameOver, game.Flow.CurrentState);
         Assert.Equal(1, overs);
         Assert.Equal(1, game.CountLines("<color=green>[GameAnalyticsManager] SendGameOverEvent => Loop_0:Level_3</color>"));
-        Assert.False(game.UI.RetryViewPresenter.RetryButton.GameObject.ActiveSelf);
+        Assert.False(game.UI.RetryViewPresenter.RetryButton.GameObject.OwnActive);
 
         game.Host.RunSeconds(0.95f);
-        Assert.False(view.GameObject.ActiveSelf);
+        Assert.False(view.GameObject.OwnActive);
         game.Host.RunSeconds(0.1f);
-        Assert.True(view.GameObject.ActiveInHierarchy);
+        Assert.True(view.GameObject.ActiveInTree);
         Assert.True(game.Host.RunUntil(() => view._animator!.GetBool("IsInButton"), 120));
         Assert.True(game.Host.RunUntil(() => view.Button.Transform.Parent!.LocalScale.X >= 1f, 120));
         game.Host.Run(30);
@@ -239,7 +239,7 @@ public sealed class GameOutcomeTests
         using var game = new GameSession();
         game.BootToMain();
         var effect = new GameObject("ClearEffect");
-        var probe = effect.AddComponent<EnableProbe>();
+        var probe = effect.Attach<EnableProbe>();
         game.Flow._clearEffect = effect;
         game.Host.Step();
         Assert.Equal(1, probe.Enables);
@@ -248,7 +248,7 @@ public sealed class GameOutcomeTests
         game.Host.Step();
 
         Assert.Equal((1, 2), (probe.Disables, probe.Enables));
-        Assert.True(effect.ActiveSelf);
+        Assert.True(effect.OwnActive);
     }
 
     private sealed class EnableProbe : Component
@@ -256,9 +256,9 @@ public sealed class GameOutcomeTests
         public int Enables;
         public int Disables;
 
-        protected override void OnEnable() => Enables++;
+        protected override void OnEnabled() => Enables++;
 
-        protected override void OnDisable() => Disables++;
+        protected override void OnDisabled() => Disables++;
     }
 
     /// <summary>Clears the running level, waits for the Next button and presses it; gives the reward text shown.</summary>

@@ -28,10 +28,10 @@ public sealed class GameStartTests
         Assert.Equal(GameManager.EState.Main, game.Flow.CurrentState);
         Assert.Equal(1, starts);
         Assert.Equal(1, game.CountLines(StartLine));
-        Assert.False(ui.WaitGameStartViewPresenter.View.GameObject.ActiveInHierarchy);
-        Assert.False(ui.LevelViewPresenter.View.GameObject.ActiveInHierarchy);
-        Assert.False(ui.GameSettingViewPresenter.GameSettingButton.GameObject.ActiveInHierarchy);
-        Assert.True(ui.RetryViewPresenter.RetryButton.GameObject.ActiveInHierarchy);
+        Assert.False(ui.WaitGameStartViewPresenter.View.GameObject.ActiveInTree);
+        Assert.False(ui.LevelViewPresenter.View.GameObject.ActiveInTree);
+        Assert.False(ui.GameSettingViewPresenter.GameSettingButton.GameObject.ActiveInTree);
+        Assert.True(ui.RetryViewPresenter.RetryButton.GameObject.ActiveInTree);
 
         // Later touches belong to the steering, not to the flow.
         game.Host.Tap(game.ScreenCentre);
@@ -47,8 +47,8 @@ public sealed class GameStartTests
         game.Flow.OnGameStartObserver.Subscribe(_ => starts++);
         var pointer = game.World.UI.Pointer;
 
-        game.UI.TouchInput.OnPointerUp(pointer);
-        game.UI.TouchInput.OnPointerUp(pointer);
+        game.UI.TouchInput.HandleRelease(pointer);
+        game.UI.TouchInput.HandleRelease(pointer);
         game.Host.Run(3);
 
         Assert.Equal(GameManager.EState.Main, game.Flow.CurrentState);

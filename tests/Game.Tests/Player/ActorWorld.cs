@@ -45,9 +45,9 @@ internal sealed class ActorWorld : IDisposable
     {
         var go = new GameObject("Touchable");
         go.Transform.Position = position;
-        var box = go.AddComponent<BoxCollider>();
+        var box = go.Attach<BoxCollider>();
         box.Size = new Vector3(1f, 2f, 1f);
-        foreach (var marker in markers) go.AddComponent(marker);
+        foreach (var marker in markers) go.Attach(marker);
         return go;
     }
 

@@ -67,7 +67,7 @@ public sealed class EnemyContactTests
 
         course.RunUntil(() => levelAdded is not null);
         AssertAfter(completed.Value + 1.0, levelAdded!.Value);
-        Assert.False(enemy.GameObject.ActiveSelf);
+        Assert.False(enemy.GameObject.OwnActive);
         Assert.Equal("Lv.27", player.ActorLevelView!.LevelText!.Text);
     }
 
@@ -128,8 +128,8 @@ public sealed class EnemyContactTests
         course.RunUntil(() => completed is not null);
         course.Game.Host.Step();
         Assert.Equal(EState.Wait, player.CurrentState);
-        Assert.True(boss!.ActorLevelView!.GameObject.ActiveSelf);
-        double badgeHidden = course.RunUntil(() => !boss.ActorLevelView.GameObject.ActiveSelf);
+        Assert.True(boss!.ActorLevelView!.GameObject.OwnActive);
+        double badgeHidden = course.RunUntil(() => !boss.ActorLevelView.GameObject.OwnActive);
         AssertAfter(completed!.Value + 1.0, badgeHidden);
         course.RunUntil(() => cleared is not null);
         AssertAfter(badgeHidden + 1.0, cleared!.Value);
@@ -137,7 +137,7 @@ public sealed class EnemyContactTests
 
         Assert.Equal(new[] { "goal", "clear" }, events);
         Assert.Equal(EState.Win, player.CurrentState);
-        Assert.True(boss.GameObject.ActiveSelf); // the boss stays; only its badge goes
+        Assert.True(boss.GameObject.OwnActive); // the boss stays; only its badge goes
         Assert.Equal(20, player.Level.Value);
         Assert.Equal(GameManager.EState.GameClear, course.Game.Flow.CurrentState);
     }
@@ -159,6 +159,6 @@ public sealed class EnemyContactTests
         AssertAfter(contact!.Value + 0.25, dead!.Value);
         Assert.Equal(EState.Dead, player.CurrentState);
         course.Game.RunUntilState(GameManager.EState.GameOver, 5);
-        Assert.True(boss!.ActorLevelView!.GameObject.ActiveSelf);
+        Assert.True(boss!.ActorLevelView!.GameObject.OwnActive);
     }
 }

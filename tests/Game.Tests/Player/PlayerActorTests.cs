@@ -254,7 +254,7 @@ public sealed class PlayerActorTests
         var player = w.Player;
         var enemy = w.Target(new Vector3(0f, 0f, 3f));
         var badgeColor = player.ActorLevelView!.Base!.Color;
-        var parts = player.CharacterRoot!.GetComponentsInChildren<MeshRenderer>();
+        var parts = player.CharacterRoot!.FindAllInTree<MeshRenderer>();
         Assert.Equal(PlayerAnimations.Parts.Count, parts.Count);
 
         player.SetDead(enemy);

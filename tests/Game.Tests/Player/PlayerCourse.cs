@@ -54,7 +54,7 @@ internal sealed class PlayerCourse : IDisposable
     private static void Build(Action<Layout>? course, float moveLengthX)
     {
         var root = new GameObject("InGameScene");
-        var scene = root.AddComponent<InGameScene>();
+        var scene = root.Attach<InGameScene>();
         scene._gameManager = Manager<GameManager>(root);
         scene._gameManager._moveLengthX = moveLengthX;
         scene._effectManager = Manager<EffectManager>(root);
@@ -71,7 +71,7 @@ internal sealed class PlayerCourse : IDisposable
     }
 
     private static T Manager<T>(GameObject root) where T : InGameManager, new() =>
-        new GameObject(typeof(T).Name, root.Transform).AddComponent<T>();
+        new GameObject(typeof(T).Name, root.Transform).Attach<T>();
 
     /// <summary>Lays out the course below the managers that initialise it.</summary>
     internal sealed class Layout(InGameScene scene)
@@ -82,7 +82,7 @@ internal sealed class PlayerCourse : IDisposable
         {
             var go = new GameObject(isBoss ? "Boss" : "Enemy", Scene._enemyManager.Transform);
             go.Transform.Position = new Vector3(x, 0f, z);
-            var enemy = go.AddComponent<EnemyActor>();
+            var enemy = go.Attach<EnemyActor>();
             enemy.Level.Value = level;
             enemy.IsBoss = isBoss;
             var meshRoot = new GameObject("MeshRoot", go.Transform);
@@ -90,21 +90,21 @@ internal sealed class PlayerCourse : IDisposable
             {
                 var cube = new GameObject(part.Name, meshRoot.Transform);
                 cube.Transform.LocalPosition = part.Pivot + part.CubeCentre;
-                cube.AddComponent<BlockManCubeAttribute>();
+                cube.Attach<BlockManCubeAttribute>();
                 if (!isBoss) continue;
-                var body = cube.AddComponent<Rigidbody>();
+                var body = cube.Attach<PhysicsBody>();
                 body.IsKinematic = true;
-                var box = cube.AddComponent<BoxCollider>();
+                var box = cube.Attach<BoxCollider>();
                 box.Size = part.CubeSize;
                 box.Enabled = false;
             }
             var collision = new GameObject("Collision", go.Transform);
-            var collider = collision.AddComponent<BoxCollider>();
+            var collider = collision.Attach<BoxCollider>();
             collider.IsTrigger = true;
             // The goal run stops two units short of the boss, so the boss's reach spans them.
             collider.Size = new Vector3(1f, 2f, isBoss ? 4.2f : 0.6f);
             collider.Center = new Vector3(0f, 1f, 0f);
-            enemy.CollisionAttribure = collision.AddComponent<EnemyCollisionAttribure>();
+            enemy.CollisionAttribure = collision.Attach<EnemyCollisionAttribure>();
             enemy.CollisionRoot = collision;
             enemy.MeshRoot = meshRoot;
             enemy.ActorLevelView = ActorLevelView.Build(go.Transform, new Vector3(0f, 2.4f, 0f), ActorLevelView.EColor.Enemy_Level10);
@@ -128,23 +128,23 @@ internal sealed class PlayerCourse : IDisposable
         {
             var go = new GameObject("GoalLine", Scene._backGroundManager.Transform);
             go.Transform.Position = new Vector3(0f, 0f, z);
-            var box = go.AddComponent<BoxCollider>();
+            var box = go.Attach<BoxCollider>();
             box.IsTrigger = true;
             box.Size = new Vector3(6f, 1f, 0.5f);
-            return go.AddComponent<StageCollisionAttribute>();
+            return go.Attach<StageCollisionAttribute>();
         }
 
         private T Gimmick<T>(string name, float z, float x, Action<T> setUp) where T : GimmickActor, new()
         {
             var go = new GameObject(name, Scene._gimmickManager.Transform);
             go.Transform.Position = new Vector3(x, 0f, z);
-            var gimmick = go.AddComponent<T>();
+            var gimmick = go.Attach<T>();
             var colliderRoot = new GameObject("Collider", go.Transform);
-            var box = colliderRoot.AddComponent<BoxCollider>();
+            var box = colliderRoot.Attach<BoxCollider>();
             box.IsTrigger = true;
             box.Size = new Vector3(1.6f, 2f, 0.3f);
             box.Center = new Vector3(0f, 1f, 0f);
-            gimmick.GimmickCollisionAttribure = colliderRoot.AddComponent<GimmickCollisionAttribure>();
+            gimmick.GimmickCollisionAttribure = colliderRoot.Attach<GimmickCollisionAttribure>();
             switch (gimmick)
             {
                 case GimmickGate gate: gate.ColliderRoot = colliderRoot; break;

@@ -21,7 +21,7 @@ internal static class PlayerFigure
     {
         var player = new GameObject("Player", parent);
         player.Transform.Position = position;
-        var actor = player.AddComponent<PlayerActor>();
+        var actor = player.Attach<PlayerActor>();
 
         var meshRoot = new GameObject("MeshRoot", player.Transform);
         var centre = new GameObject("CenterRoot", meshRoot.Transform);
@@ -34,23 +34,23 @@ internal static class PlayerFigure
             var cube = new GameObject(part.Name + "Cube", pivots[i]);
             cube.Transform.LocalPosition = part.CubeCentre;
             cube.Transform.LocalScale = part.CubeSize;
-            var renderer = cube.AddComponent<MeshRenderer>();
+            var renderer = cube.Attach<MeshRenderer>();
             renderer.Mesh = PrimitiveMesh.Cube;
             renderer.Material.Color = Blue;
         }
-        var animator = character.AddComponent<Animator>();
+        var animator = character.Attach<Animator>();
         animator.Controller = PlayerAnimations.Controller;
 
         var badge = ActorLevelView.Build(player.Transform, new Vector3(0f, 1.5f, 0f));
 
         var triggerObject = new GameObject("Trigger", player.Transform);
-        var trigger = triggerObject.AddComponent<SphereCollider>();
+        var trigger = triggerObject.Attach<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.4f;
         trigger.Center = new Vector3(0f, 0.5f, 0f);
-        var observer = triggerObject.AddComponent<UEXTriggerObserver>();
+        var observer = triggerObject.Attach<UEXTriggerObserver>();
 
-        var checkFloor = player.AddComponent<PlayerActorCheckFloor>();
+        var checkFloor = player.Attach<PlayerActorCheckFloor>();
         checkFloor.TrigerObserver = observer;
 
         actor.MeshRoot = meshRoot;

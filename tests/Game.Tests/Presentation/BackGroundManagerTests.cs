@@ -26,14 +26,14 @@ public sealed class BackGroundManagerTests
             if (manager is null) return;
             var group = new GameObject("TestStreet", manager.Transform);
             group.Transform.Position = new Vector3(-9f, 0.5f, -50f);
-            street.Group = group.AddComponent<Building>();
+            street.Group = group.Attach<Building>();
             street.Near = House(group, 0.05f);
             street.Far = House(group, 12f);
             street.Group.Elements.AddRange(new[] { street.Near, street.Far });
 
             var hidden = new GameObject("HiddenStreet", manager.Transform);
-            street.Hidden = hidden.AddComponent<Building>();
-            hidden.SetActive(false);
+            street.Hidden = hidden.Attach<Building>();
+            hidden.SetOwnActive(false);
         };
         return street;
     }
@@ -42,13 +42,13 @@ public sealed class BackGroundManagerTests
     {
         var house = new GameObject("House", group.Transform);
         house.Transform.LocalPosition = new Vector3(0f, 0f, z);
-        return house.AddComponent<BuildingElement>();
+        return house.Attach<BuildingElement>();
     }
 
     private static T? FindIn<T>(Scene scene) where T : class
     {
         foreach (var root in scene.RootObjects)
-            if (root.GetComponentInChildren<T>() is { } found) return found;
+            if (root.FindInTree<T>() is { } found) return found;
         return null;
     }
 

@@ -25,8 +25,8 @@ public sealed class CameraFollowTests
         var bare = new PresentationWorld(frame);
         var (_, camera, target) = PresentationWorld.CameraRig(Offset);
         target.Transform.Position = new Vector3(2f, 0f, 50f);
-        target.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        camera.Transform.LocalEulerAngles = new Vector3(30f, 0f, 0f);
+        target.Transform.LocalEulerDegrees = new Vector3(0f, yaw, 0f);
+        camera.Transform.LocalEulerDegrees = new Vector3(30f, 0f, 0f);
         var pitch = camera.Transform.LocalRotation;
 
         bare.Host.Step();
@@ -61,7 +61,7 @@ public sealed class CameraFollowTests
         var bare = new PresentationWorld();
         var (_, camera, target) = PresentationWorld.CameraRig(Offset);
         // Created after the camera manager, so it updates after it: the follow must still see this frame's step.
-        var runner = target.AddComponent<ForwardRunner>();
+        var runner = target.Attach<ForwardRunner>();
 
         bare.Host.Run(30);
 
@@ -75,7 +75,7 @@ public sealed class CameraFollowTests
         var bare = new PresentationWorld();
         var (manager, camera, target) = PresentationWorld.CameraRig(Offset);
         var root = new GameObject("CameraRig");
-        camera.Transform.SetParent(root.Transform, false);
+        camera.Transform.Reparent(root.Transform, false);
         camera.Transform.LocalPosition = new Vector3(0f, 1.8f, -3.6f);
         manager.FollowRoot = root.Transform;
         target.Transform.Position = new Vector3(0f, 0f, 20f);

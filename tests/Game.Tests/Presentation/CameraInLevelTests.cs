@@ -23,8 +23,8 @@ public sealed class CameraInLevelTests
 
         Assert.Same(player.GameObject, manager.Target);
         Assert.True(manager.Camera.IsAlive());
-        Assert.True(manager.Camera!.DepthTextureMode.HasFlag(DepthTextureMode.Depth));
-        Assert.Same(manager.Camera, Camera.Main);
+        Assert.True(manager.Camera!.KeepsDepthImage);
+        Assert.Same(manager.Camera, Camera.Primary);
         AssertFollowing(manager, player.Transform);
 
         game.Host.Tap(game.ScreenCentre);

@@ -8,11 +8,11 @@ public sealed class CameraPosZScalerTests
 {
     private static CameraPosZScaler Scaler(Action<CameraPosZScaler>? setUp = null)
     {
-        var go = PresentationWorld.Dormant("Main Camera");
-        go.AddComponent<Camera>();
-        var scaler = go.AddComponent<CameraPosZScaler>();
+        var go = PresentationWorld.Dormant("Camera");
+        go.Attach<Camera>();
+        var scaler = go.Attach<CameraPosZScaler>();
         setUp?.Invoke(scaler);
-        go.SetActive(true);
+        go.SetOwnActive(true);
         return scaler;
     }
 
@@ -66,12 +66,12 @@ public sealed class CameraPosZScalerTests
     public void A_named_camera_on_another_object_is_the_one_placed()
     {
         _ = new PresentationWorld(width: 1080, height: 1920);
-        var camera = new Gatecrash.Engine.Core.GameObject("Main Camera").AddComponent<Camera>();
+        var camera = new Gatecrash.Engine.Core.GameObject("Camera").Attach<Camera>();
         var rigObject = PresentationWorld.Dormant("Rig");
-        var scaler = rigObject.AddComponent<CameraPosZScaler>();
+        var scaler = rigObject.Attach<CameraPosZScaler>();
         scaler.Camera = camera;
         scaler.BaseLength = 6f;
-        rigObject.SetActive(true);
+        rigObject.SetOwnActive(true);
 
         Assert.Equal(new Vector3(0f, 0f, -6f), camera.Transform.LocalPosition);
         Assert.Equal(Vector3.Zero, rigObject.Transform.LocalPosition);

@@ -9,8 +9,8 @@ public sealed class CameraShakeTests
 {
     private static (CameraManager Manager, ShakeableTransform Shaker) ShakeRig()
     {
-        var manager = new GameObject("CameraManager").AddComponent<CameraManager>();
-        var shaker = new GameObject("Shaker").AddComponent<ShakeableTransform>();
+        var manager = new GameObject("CameraManager").Attach<CameraManager>();
+        var shaker = new GameObject("Shaker").Attach<ShakeableTransform>();
         manager.Shaker = shaker;
         return (manager, shaker);
     }
@@ -50,7 +50,7 @@ public sealed class CameraShakeTests
         var bare = new PresentationWorld();
         var (_, shaker) = ShakeRig();
         shaker.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
-        shaker.Transform.LocalEulerAngles = new Vector3(10f, 20f, 30f);
+        shaker.Transform.LocalEulerDegrees = new Vector3(10f, 20f, 30f);
 
         for (int i = 0; i < 10; i++)
         {
@@ -134,7 +134,7 @@ public sealed class CameraShakeTests
     public void Each_shaker_draws_its_own_seed_when_created()
     {
         _ = new PresentationWorld();
-        var seeds = Enumerable.Range(0, 8).Select(_ => new GameObject("Shaker").AddComponent<ShakeableTransform>().seed).ToList();
+        var seeds = Enumerable.Range(0, 8).Select(_ => new GameObject("Shaker").Attach<ShakeableTransform>().seed).ToList();
 
         Assert.All(seeds, s => Assert.InRange(s, 0f, 1f));
         Assert.True(seeds.Distinct().Count() > 1);

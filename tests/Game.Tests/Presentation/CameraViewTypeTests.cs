@@ -5,7 +5,7 @@ namespace Gatecrash.Game.Tests.Presentation;
 
 public sealed class CameraViewTypeTests
 {
-    private static CameraManager Manager() => new GameObject("CameraManager").AddComponent<CameraManager>();
+    private static CameraManager Manager() => new GameObject("CameraManager").Attach<CameraManager>();
 
     [Fact]
     public void The_near_view_eases_the_length_rate_to_the_slow_rate_in_a_tenth_of_a_second()

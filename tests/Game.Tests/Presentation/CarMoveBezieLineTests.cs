@@ -10,11 +10,11 @@ public sealed class CarMoveBezieLineTests
     private static CarMoveBezieLine Line()
     {
         var go = PresentationWorld.Dormant("Route");
-        var renderer = go.AddComponent<LineRenderer>();
+        var renderer = go.Attach<LineRenderer>();
         renderer.Material.Pattern = SurfacePattern.Stripes;
-        var line = go.AddComponent<CarMoveBezieLine>();
+        var line = go.Attach<CarMoveBezieLine>();
         line.LineRenderer = renderer;
-        go.SetActive(true);
+        go.SetOwnActive(true);
         return line;
     }
 
@@ -47,14 +47,14 @@ public sealed class CarMoveBezieLineTests
 
         bare.Host.Run(4);
         Assert.Equal(new Vector2(-1f, 0f), line.UvOffset);
-        Assert.Equal(new Vector2(-1f, 0f), line.LineRenderer!.Material.MainTextureOffset);
+        Assert.Equal(new Vector2(-1f, 0f), line.LineRenderer!.Material.TextureOffset);
 
         line.Hide();
         bare.Host.Run(2);
         Assert.Equal(-1.5f, line.UvOffset.X);
         // The hidden line's material is left alone until it is shown again.
-        Assert.Equal(-1f, line.LineRenderer.Material.MainTextureOffset.X);
+        Assert.Equal(-1f, line.LineRenderer.Material.TextureOffset.X);
         line.Show(new List<Vector3> { Vector3.Zero, Vector3.UnitZ });
-        Assert.Equal(-1.5f, line.LineRenderer.Material.MainTextureOffset.X);
+        Assert.Equal(-1.5f, line.LineRenderer.Material.TextureOffset.X);
     }
 }

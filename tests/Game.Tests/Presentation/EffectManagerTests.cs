@@ -20,19 +20,19 @@ public sealed class EffectManagerTests
     {
         var rig = new Rig
         {
-            Manager = new GameObject("EffectManager").AddComponent<EffectManager>(),
+            Manager = new GameObject("EffectManager").Attach<EffectManager>(),
             Templates = PresentationWorld.Dormant("Templates"),
             Root = new GameObject("Effects"),
         };
         for (int i = 0; i < templateCount; i++)
         {
             var template = new GameObject(((EffectManager.EEffectType)i).ToString(), rig.Templates.Transform);
-            var effect = template.AddComponent<Effect>();
-            var burst = template.AddComponent<ParticleSystem>();
+            var effect = template.Attach<Effect>();
+            var burst = template.Attach<ParticleSystem>();
             burst.PlayOnAwake = false;
             burst.Bursts.Add(new ParticleBurst(0f, 12));
             effect.MainParticle = burst;
-            var holder = template.AddComponent<UEXGameObjectHolder>();
+            var holder = template.Attach<UEXGameObjectHolder>();
             for (int v = 0; v < 3; v++) holder.Objects!.Add(new GameObject($"Variant{v}", template.Transform));
             effect.EffectObjects = holder;
             rig.Manager.Templates.Add(template);
@@ -56,7 +56,7 @@ public sealed class EffectManagerTests
         Assert.NotNull(effect);
         Assert.Equal(type.ToString(), effect!.Name);
         Assert.Same(rig.Root.Transform, effect.Transform.Parent);
-        Assert.True(effect.GameObject.ActiveInHierarchy);
+        Assert.True(effect.GameObject.ActiveInTree);
         Assert.Equal(new Vector3(1f, 2f, 30f), effect.Transform.Position);
         // The template stays as it was: one more play gives another copy.
         Assert.NotSame(effect, rig.Manager.Play(type, Vector3.Zero, null, 0));
@@ -84,7 +84,7 @@ public sealed class EffectManagerTests
 
         Assert.Null(rig.Manager.Play(EffectManager.EEffectType.CoinGetPlayer, Vector3.Zero, null, 0));
         Assert.Equal(0, rig.Root.Transform.ChildCount);
-        Assert.Equal(2, bare.World.FindObjectsByType<Transform>(includeInactive: true).Count(t => t.Name == "NoEffect"));
+        Assert.Equal(2, bare.World.FindAll<Transform>(includeInactive: true).Count(t => t.Name == "NoEffect"));
     }
 
     [Fact]
@@ -139,27 +139,27 @@ public sealed class EffectManagerTests
 
         var effect = rig.Manager.Play(EffectManager.EEffectType.BreakBlock, Vector3.Zero, null, index)!;
 
-        Assert.Equal(shown, effect.EffectObjects!.Objects!.Select(v => v!.ActiveSelf));
+        Assert.Equal(shown, effect.EffectObjects!.Objects!.Select(v => v!.OwnActive));
     }
 
     [Fact]
     public void Without_variants_every_child_shows_as_laid_out_and_an_inactive_template_still_spawns_a_live_copy()
     {
         var bare = new PresentationWorld(0.25f);
-        var manager = new GameObject("EffectManager").AddComponent<EffectManager>();
+        var manager = new GameObject("EffectManager").Attach<EffectManager>();
         var template = new GameObject("Sparkle");
-        template.AddComponent<Effect>().Time = 0.5f;
+        template.Attach<Effect>().Time = 0.5f;
         new GameObject("Star", template.Transform);
-        new GameObject("Glow", template.Transform).SetActive(false);
-        template.SetActive(false);
+        new GameObject("Glow", template.Transform).SetOwnActive(false);
+        template.SetOwnActive(false);
         manager.Templates.Add(template);
         manager.TemplateRoot = new GameObject("Effects").Transform;
 
         var effect = manager.Play(EffectManager.EEffectType.BreakBlock, new Vector3(0f, 3f, 0f), null, 1)!;
 
-        Assert.True(effect.GameObject.ActiveInHierarchy);
-        Assert.Equal(new[] { true, false }, effect.Transform.Children.Select(c => c.GameObject.ActiveSelf));
-        Assert.False(template.ActiveSelf);
+        Assert.True(effect.GameObject.ActiveInTree);
+        Assert.Equal(new[] { true, false }, effect.Transform.Children.Select(c => c.GameObject.OwnActive));
+        Assert.False(template.OwnActive);
         bare.Host.Run(3);
         Assert.False(effect.IsAlive());
         Assert.True(template.IsAlive());

@@ -9,7 +9,7 @@ public sealed class EffectTemplatesTests
 {
     private static EffectManager Installed()
     {
-        var manager = new GameObject("EffectManager").AddComponent<EffectManager>();
+        var manager = new GameObject("EffectManager").Attach<EffectManager>();
         EffectTemplates.Install(manager);
         return manager;
     }
@@ -24,7 +24,7 @@ public sealed class EffectTemplatesTests
         var bare = new PresentationWorld();
         var manager = Installed();
         var effect = manager.Play(type, new Vector3(0f, 1f, 20f), null, 0)!;
-        var systems = effect.GetComponentsInChildren<ParticleSystem>();
+        var systems = effect.FindAllInTree<ParticleSystem>();
 
         bare.Host.Step();
         Assert.True(systems.Sum(s => s.ParticleCount) >= 10);
@@ -53,8 +53,8 @@ public sealed class EffectTemplatesTests
         Assert.All(manager.Templates, t =>
         {
             Assert.True(t.IsAlive());
-            Assert.False(t!.ActiveInHierarchy);
-            Assert.All(t.GetComponentsInChildren<ParticleSystem>(includeInactive: true), ps => Assert.Equal(0, ps.ParticleCount));
+            Assert.False(t!.ActiveInTree);
+            Assert.All(t.FindAllInTree<ParticleSystem>(includeInactive: true), ps => Assert.Equal(0, ps.ParticleCount));
         });
         Assert.Equal(Enum.GetNames<EffectManager.EEffectType>(), manager.Templates.Select(t => t!.Name));
     }
@@ -70,7 +70,7 @@ public sealed class EffectTemplatesTests
         var effect = manager.Play(EffectManager.EEffectType.BreakBlock, Vector3.Zero, null, band)!;
         bare.Host.Step();
 
-        var throwing = effect.GetComponentsInChildren<ParticleSystem>()
+        var throwing = effect.FindAllInTree<ParticleSystem>()
             .Where(ps => ps.RenderShape == ParticleShape.Cube && ps.ParticleCount > 0)
             .ToList();
         var cubes = Assert.Single(throwing);

@@ -24,15 +24,15 @@ internal sealed class PresentationWorld
     public static GameObject Dormant(string name, Transform? parent = null)
     {
         var go = new GameObject(name, parent);
-        go.SetActive(false);
+        go.SetOwnActive(false);
         return go;
     }
 
     /// <summary>A camera manager following a fresh target; the follow runs without a level scene.</summary>
     public static (CameraManager Manager, Camera Camera, GameObject Target) CameraRig(Vector3 positionOffset)
     {
-        var manager = new GameObject("CameraManager").AddComponent<CameraManager>();
-        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        var manager = new GameObject("CameraManager").Attach<CameraManager>();
+        var camera = new GameObject("Camera").Attach<Camera>();
         var target = new GameObject("Player");
         manager.Camera = camera;
         manager.Target = target;

@@ -30,7 +30,7 @@ public sealed class AutoplayRunTests
         Assert.Equal((1, 1, 0), (run.Goals, run.Clears, run.Deaths));
         Assert.True(run.Player.Level.Value >= run.Boss.Level.Value, $"cleared at Lv.{run.Player.Level.Value} against a Lv.{run.Boss.Level.Value} boss");
         Assert.True(run.Touched > 0, "the run met nothing on the course");
-        Assert.False(run.Boss.ActorLevelView!.GameObject.ActiveSelf);
+        Assert.False(run.Boss.ActorLevelView!.GameObject.OwnActive);
         int next = level == 6 ? 2 : level + 1;
         Assert.Equal(next, game.ReadSaveFile().StageLevel);
 
@@ -60,7 +60,7 @@ public sealed class AutoplayRunTests
         Assert.Equal((1, 0, 1), (run.Goals, run.Clears, run.Deaths));
         Assert.True(run.Player.Level.Value < run.Boss.Level.Value);
         Assert.Same(run.Boss.Transform, run.Player.AttackTarget);
-        Assert.Contains(run.Boss.EnemyMissiles, m => m!.GameObject.ActiveSelf);
+        Assert.Contains(run.Boss.EnemyMissiles, m => m!.GameObject.OwnActive);
         Assert.Equal(saved, game.SaveFileBytes());
 
         // The autoplay presses the retry screen's button: the same level comes up again.

@@ -35,7 +35,7 @@ public sealed class LevelArithmeticTests
     public void A_gate_worked_out_ahead_matches_the_rules_applied_to_a_player(GimmickGate.EPanelType kind, float value, int before, int after)
     {
         var world = new World(new WorldOptions { DataPath = Path.GetTempPath() });
-        var player = new GameObject("Player").AddComponent<PlayerActor>();
+        var player = new GameObject("Player").Attach<PlayerActor>();
         player.Level.Value = before;
 
         PlayerManager.ApplyGate(player, kind, value);

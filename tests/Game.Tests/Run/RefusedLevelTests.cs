@@ -33,7 +33,7 @@ public sealed class RefusedLevelTests
 
         // Nothing of the level was built: no scene root, no flow, no course, no analytics start.
         Assert.Null(game.Level);
-        Assert.Empty(game.World.FindObjectsByType<GimmickActor>());
+        Assert.Empty(game.World.FindAll<GimmickActor>());
         Assert.Equal(new[]
         {
             "[LevelSceneBuilder]level3.json: boss.missiles: must lie between 1 and 8",
@@ -41,12 +41,12 @@ public sealed class RefusedLevelTests
             "[LevelSceneBuilder]InGameLevel3 is not played: its level file was refused",
         }, game.Log.Lines(LogLevel.Error));
         Assert.DoesNotContain(game.Log.All, l => l.Contains("SendGameStartEvent", StringComparison.Ordinal));
-        var texts = game.World.FindObjectsByType<Text>().Select(t => t.Content).ToList();
+        var texts = game.World.FindAll<Text>().Select(t => t.Content).ToList();
         Assert.Contains("Level 3 can't be played", texts);
         Assert.Contains("level3.json: boss.missiles: must lie between 1 and 8", texts);
         Assert.Contains("and 1 more (see the log)", texts);
 
-        var button = game.World.FindObjectsByType<UIButton>().Single();
+        var button = game.World.FindAll<UIButton>().Single();
         game.TapOn(button);
         Assert.True(game.Host.RunUntil(() => game.ActiveSceneName == LevelErrorScene.LevelSelectSceneName, 10));
         Assert.Equal(saved, game.SaveFileBytes());

@@ -15,7 +15,7 @@ public sealed class StartLevelTests
         game.WriteSaveFile(stageLevel: 1, coin: 8);
         var before = game.SaveFileBytes();
         game.World.Scenes.LoadNow(Gatecrash.GameScenes.StartScene);
-        new GameObject(nameof(StartLevelOverride)).AddComponent<StartLevelOverride>().Level = 4;
+        new GameObject(nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = 4;
 
         game.RunUntilState(GameManager.EState.WaitInput, 20);
 

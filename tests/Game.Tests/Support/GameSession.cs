@@ -20,7 +20,7 @@ internal sealed class GameSession : IDisposable
         DataPath = Path.Combine(Path.GetTempPath(), "gatecrash-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         Log = new LogCapture();
-        World = new World(new WorldOptions { DataPath = DataPath, Seed = 20240601, Platform = RuntimePlatform.LinuxPlayer });
+        World = new World(new WorldOptions { DataPath = DataPath, Seed = 20240601, Platform = HostPlatform.Linux });
         GameScenes.RegisterAll(World);
         Host = new HeadlessHost(World, width: width, height: height);
     }
@@ -38,7 +38,7 @@ internal sealed class GameSession : IDisposable
     public string ActiveSceneName => World.Scenes.ActiveScene.Name;
 
     /// <summary>The root of the loaded level scene, or null.</summary>
-    public InGameScene? Level => World.FindFirstObjectByType<InGameScene>();
+    public InGameScene? Level => World.FindFirst<InGameScene>();
 
     public GameManager Flow => Level?.GameManager ?? throw new InvalidOperationException("No level scene is loaded.");
 
@@ -116,7 +116,7 @@ internal sealed class GameSession : IDisposable
     public Vector2 ScreenCentre => new(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f);
 
     public static Vector2 CentreOf(Component element) =>
-        (element.GetComponent<RectTransform>() ?? throw new ArgumentException($"'{element.Name}' is no UI element.")).ScreenRect.Center;
+        (element.Get<UIRect>() ?? throw new ArgumentException($"'{element.Name}' is no UI element.")).ScreenRect.Center;
 
     /// <summary>Presses and releases on a UI element, as a finger would.</summary>
     public void TapOn(Component element) => Host.Tap(CentreOf(element));

@@ -43,8 +43,8 @@ public sealed class ClearScreenTests
         var player = level.PlayerManager.MainPlayer!;
         level.PlayerManager.PublishClear(player);
         // The run is over: the player leaves the course, so no jewel it would run into changes the balance.
-        player.GameObject.SetActive(false);
-        Assert.True(game.Host.RunUntil(() => view.GameObject.ActiveSelf, 120));
+        player.GameObject.SetOwnActive(false);
+        Assert.True(game.Host.RunUntil(() => view.GameObject.OwnActive, 120));
         Assert.Equal("+" + reward, view._coinView!._coinText!.Content);
 
         // Watch every coin come to life and the button's parameter switch on.
@@ -52,8 +52,8 @@ public sealed class ClearScreenTests
         double? buttonIn = null;
         Assert.True(game.Host.RunUntil(() =>
         {
-            foreach (var coin in game.World.FindObjectsByType<AddCoinEffectView>())
-                if (coin.GameObject.ActiveSelf) launched.TryAdd(coin, time.TimeAsDouble);
+            foreach (var coin in game.World.FindAll<AddCoinEffectView>())
+                if (coin.GameObject.OwnActive) launched.TryAdd(coin, time.TimeAsDouble);
             if (buttonIn is null && view._animator!.GetBool("IsInButton")) buttonIn = time.TimeAsDouble;
             return view._animator!.CurrentStateName == "ButtonLoop" && coinView.CurrentCoin == coinBefore + reward;
         }, 300), $"coins landed: {coinView.CurrentCoin - coinBefore} of {reward}");
@@ -69,7 +69,7 @@ public sealed class ClearScreenTests
         Assert.Equal(Enumerable.Range(coinBefore + 1, reward), landings);
         game.Host.RunSeconds(0.15f); // the last landing's count-up
         Assert.Equal((coinBefore + reward).ToString(), coinView._coinNumText!.Content);
-        Assert.DoesNotContain(game.World.FindObjectsByType<AddCoinEffectView>(), c => c.GameObject.ActiveSelf);
+        Assert.DoesNotContain(game.World.FindAll<AddCoinEffectView>(), c => c.GameObject.OwnActive);
         Assert.Equal(coinBefore, game.ReadSaveFile().Coin.Value);
 
         game.TapOn(view.NextButton);

@@ -19,18 +19,18 @@ public sealed class DialogViewTests
     private static UIToggle NewSwitch(bool isOn)
     {
         var go = new GameObject("Switch");
-        go.SetActive(false);
-        var toggle = go.AddComponent<Toggle>();
+        go.SetOwnActive(false);
+        var toggle = go.Attach<Toggle>();
         toggle.IsOn = isOn;
-        var uiToggle = go.AddComponent<UIToggle>();
+        var uiToggle = go.Attach<UIToggle>();
         uiToggle._toggle = toggle;
         uiToggle._toggleOnRoot = new GameObject("On", go.Transform);
         uiToggle._toggleOffRoot = new GameObject("Off", go.Transform);
-        go.SetActive(true);
+        go.SetOwnActive(true);
         return uiToggle;
     }
 
-    private static (bool On, bool Off) Looks(UIToggle t) => (t._toggleOnRoot!.ActiveSelf, t._toggleOffRoot!.ActiveSelf);
+    private static (bool On, bool Off) Looks(UIToggle t) => (t._toggleOnRoot!.OwnActive, t._toggleOffRoot!.OwnActive);
 
     [Theory]
     [InlineData(true)]
@@ -59,13 +59,13 @@ public sealed class DialogViewTests
     private static T NewDialog<T>(bool animated) where T : DialogView, new()
     {
         var holder = new GameObject(typeof(T).Name);
-        holder.SetActive(false);
+        holder.SetOwnActive(false);
         var root = new GameObject("Root", holder.Transform);
-        var view = holder.AddComponent<T>();
+        var view = holder.Attach<T>();
         view._root = root;
         if (animated) view._animator = LevelAnimators.AddDialogAnimator(root);
-        view._closeButton = new GameObject("Close", root.Transform).AddComponent<UIButton>();
-        holder.SetActive(true);
+        view._closeButton = new GameObject("Close", root.Transform).Attach<UIButton>();
+        holder.SetOwnActive(true);
         return view;
     }
 
@@ -83,11 +83,11 @@ public sealed class DialogViewTests
         var animator = view._animator!;
         var entered = new List<string>();
         animator.OnStateEntered.Subscribe(entered.Add);
-        Assert.False(view._root.ActiveSelf);
+        Assert.False(view._root.OwnActive);
         Assert.False(view.IsShow);
 
         view.Show();
-        Assert.True(view._root.ActiveSelf);
+        Assert.True(view._root.OwnActive);
         Assert.True(view.IsShow);
         _host.RunSeconds(0.5f);
         Assert.Equal(new[] { "In", "Idle" }, entered);
@@ -96,8 +96,8 @@ public sealed class DialogViewTests
         view.Hide();
         Assert.False(view.IsShow);
         _host.Step();
-        Assert.True(view._root.ActiveSelf); // leaving
-        Assert.True(_host.RunUntil(() => !view._root.ActiveSelf, 60));
+        Assert.True(view._root.OwnActive); // leaving
+        Assert.True(_host.RunUntil(() => !view._root.OwnActive, 60));
         Assert.Equal(new[] { "In", "Idle", "Out", "Hide" }, entered);
 
         // Shown again while on its way out, it comes straight back in.
@@ -107,7 +107,7 @@ public sealed class DialogViewTests
         _host.Step();
         view.Show();
         _host.RunSeconds(0.5f);
-        Assert.True(view._root.ActiveSelf);
+        Assert.True(view._root.OwnActive);
         Assert.Equal("Idle", animator.CurrentStateName);
     }
 
@@ -119,10 +119,10 @@ public sealed class DialogViewTests
 
         view.Show();
         _host.Run(5);
-        Assert.True((view._root.ActiveSelf, view.IsShow) == (true, true));
+        Assert.True((view._root.OwnActive, view.IsShow) == (true, true));
 
         view.Hide();
         _host.Run(30);
-        Assert.True((view._root.ActiveSelf, view.IsShow) == (true, false));
+        Assert.True((view._root.OwnActive, view.IsShow) == (true, false));
     }
 }

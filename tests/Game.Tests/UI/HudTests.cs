@@ -17,13 +17,13 @@ public sealed class HudTests
         var ui = game.UI;
         Assert.Equal("LEVEL5", ui.LevelViewPresenter.View._levelText!.Content);
         Assert.Equal("1234", ui.CoinViewPresenter.View._coinNumText!.Content);
-        Assert.True(ui.LevelViewPresenter.View.GameObject.ActiveInHierarchy);
-        Assert.True(ui.WaitGameStartViewPresenter.View.GameObject.ActiveInHierarchy);
-        Assert.True(ui.GameSettingViewPresenter.GameSettingButton.GameObject.ActiveInHierarchy);
-        Assert.False(ui.RetryViewPresenter.RetryButton.GameObject.ActiveInHierarchy);
-        Assert.False(ui.ClearResultViewPresenter.View.GameObject.ActiveInHierarchy);
-        Assert.False(ui.GameOverResultViewPresenter.View.GameObject.ActiveInHierarchy);
-        Assert.False(ui.GameSettingViewPresenter.View._root.ActiveInHierarchy);
+        Assert.True(ui.LevelViewPresenter.View.GameObject.ActiveInTree);
+        Assert.True(ui.WaitGameStartViewPresenter.View.GameObject.ActiveInTree);
+        Assert.True(ui.GameSettingViewPresenter.GameSettingButton.GameObject.ActiveInTree);
+        Assert.False(ui.RetryViewPresenter.RetryButton.GameObject.ActiveInTree);
+        Assert.False(ui.ClearResultViewPresenter.View.GameObject.ActiveInTree);
+        Assert.False(ui.GameOverResultViewPresenter.View.GameObject.ActiveInTree);
+        Assert.False(ui.GameSettingViewPresenter.View._root.ActiveInTree);
     }
 
     public enum Outcome { Clear, GameOver }
@@ -39,20 +39,20 @@ public sealed class HudTests
         var ui = game.UI;
         var retry = ui.RetryViewPresenter.RetryButton.GameObject;
 
-        Assert.True(retry.ActiveInHierarchy);
-        Assert.False(ui.LevelViewPresenter.View.GameObject.ActiveInHierarchy);
-        Assert.False(ui.WaitGameStartViewPresenter.View.GameObject.ActiveInHierarchy);
-        Assert.False(ui.GameSettingViewPresenter.GameSettingButton.GameObject.ActiveInHierarchy);
+        Assert.True(retry.ActiveInTree);
+        Assert.False(ui.LevelViewPresenter.View.GameObject.ActiveInTree);
+        Assert.False(ui.WaitGameStartViewPresenter.View.GameObject.ActiveInTree);
+        Assert.False(ui.GameSettingViewPresenter.GameSettingButton.GameObject.ActiveInTree);
 
         var players = game.Level!.PlayerManager;
         if (outcome == Outcome.Clear) players.PublishClear(players.MainPlayer!);
         else players.PublishDead(players.MainPlayer!);
         game.Host.Step();
-        Assert.False(retry.ActiveInHierarchy);
+        Assert.False(retry.ActiveInTree);
 
         // Nor does it come back with the outcome's screen.
         game.Host.RunSeconds(2.5f);
-        Assert.False(retry.ActiveInHierarchy);
+        Assert.False(retry.ActiveInTree);
     }
 
     [Fact]

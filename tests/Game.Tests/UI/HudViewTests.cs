@@ -18,8 +18,8 @@ public sealed class HudViewTests
     private static CoinView NewCoinView(GameObject? template)
     {
         var go = new GameObject("CoinView");
-        var view = go.AddComponent<CoinView>();
-        view._coinNumText = go.AddComponent<Text>();
+        var view = go.Attach<CoinView>();
+        view._coinNumText = go.Attach<Text>();
         view._addCoinEffectTemplate = template;
         view._addCoinEffectTarget = new GameObject("Target").Transform;
         view.SetCoin(0);
@@ -31,8 +31,8 @@ public sealed class HudViewTests
     [InlineData(12, "LEVEL12")]
     public void The_level_caption_reads_LEVEL_and_the_number_without_a_space(int level, string caption)
     {
-        var view = new GameObject("LevelView").AddComponent<LevelView>();
-        view._levelText = view.AddComponent<Text>();
+        var view = new GameObject("LevelView").Attach<LevelView>();
+        view._levelText = view.Attach<Text>();
 
         view.SetLevel(level);
 
@@ -42,9 +42,9 @@ public sealed class HudViewTests
     [Fact]
     public void The_timer_panel_prefixes_its_times_and_shows_dashes_for_no_time()
     {
-        var view = new GameObject("TimerView").AddComponent<TimerView>();
-        view._currentTimeText = view.AddComponent<Text>();
-        view._bestTimeText = new GameObject("Best").AddComponent<Text>();
+        var view = new GameObject("TimerView").Attach<TimerView>();
+        view._currentTimeText = view.Attach<Text>();
+        view._bestTimeText = new GameObject("Best").Attach<Text>();
 
         view.SetCurrentTime(0f);
         view.SetBestTime(83.25f);
@@ -84,7 +84,7 @@ public sealed class HudViewTests
         Assert.Equal((0, "0"), (none.CurrentCoin, none._coinNumText!.Content));
         Assert.Equal((0, "0"), (wrong.CurrentCoin, wrong._coinNumText!.Content));
         // The useless copy stays in the scene, unparented.
-        Assert.Equal(2, _world.FindObjectsByType<Transform>().Count(t => t.Name.StartsWith("NotACoin", StringComparison.Ordinal)));
+        Assert.Equal(2, _world.FindAll<Transform>().Count(t => t.Name.StartsWith("NotACoin", StringComparison.Ordinal)));
         Assert.Empty(start.Children);
     }
 }

@@ -16,10 +16,10 @@ public sealed class RouletteTests
 
     public RouletteTests() => _host = new HeadlessHost(_world);
 
-    private static RectTransform Sized(string name, Transform? parent, float width)
+    private static UIRect Sized(string name, Transform? parent, float width)
     {
-        var rect = new GameObject(name, parent).AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(width, 100f);
+        var rect = new GameObject(name, parent).Attach<UIRect>();
+        rect.ExtraSize = new Vector2(width, 100f);
         return rect;
     }
 
@@ -27,21 +27,21 @@ public sealed class RouletteTests
     private HorizontalRouletteView Strip(params float[] values)
     {
         var go = new GameObject("Roulette");
-        go.SetActive(false);
-        var view = go.AddComponent<HorizontalRouletteView>();
+        go.SetOwnActive(false);
+        var view = go.Attach<HorizontalRouletteView>();
         view._rouletteTotalSizeRect = Sized("Strip", go.Transform, 300f);
         view._pin = Sized("Pin", go.Transform, 10f).GameObject;
         foreach (var value in values)
         {
             var cell = Sized("Cell", view._rouletteTotalSizeRect.Transform, 100f);
-            var element = cell.GameObject.AddComponent<HorizontalRouletteElement>();
+            var element = cell.GameObject.Attach<HorizontalRouletteElement>();
             element._sizeRect = cell;
-            element._text = cell.GameObject.AddComponent<Text>();
+            element._text = cell.GameObject.Attach<Text>();
             element.Value = value;
             view._elements.Add(element);
         }
-        view._debugText = go.AddComponent<Text>();
-        go.SetActive(true);
+        view._debugText = go.Attach<Text>();
+        go.SetOwnActive(true);
         return view;
     }
 

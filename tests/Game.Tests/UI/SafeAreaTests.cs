@@ -21,8 +21,8 @@ public sealed class SafeAreaTests
             Host = new HeadlessHost(World, width: width, height: height);
             World.Screen.SetSafeArea(safeArea);
             var canvasObject = new GameObject("Canvas");
-            Canvas = canvasObject.AddComponent<Canvas>();
-            Canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+            Canvas = canvasObject.Attach<Canvas>();
+            Canvas.DesignSize = new Vector2(1080f, 1920f);
         }
 
         public World World { get; }
@@ -30,18 +30,18 @@ public sealed class SafeAreaTests
         public Canvas Canvas { get; }
 
         /// <summary>A panel under the canvas whose safe-area component wakes with the given edges.</summary>
-        public (RectTransform Rect, AdjustSafeArea Adjust) Panel(Edge edges = (Edge)(-1))
+        public (UIRect Rect, AdjustSafeArea Adjust) Panel(Edge edges = (Edge)(-1))
         {
             var go = new GameObject("Panel", Canvas.Transform);
-            go.SetActive(false);
-            var rect = go.AddComponent<RectTransform>();
-            rect.AnchorMin = new Vector2(0.25f);
-            rect.AnchorMax = new Vector2(0.75f);
-            rect.SizeDelta = new Vector2(40f, 40f);
-            rect.AnchoredPosition = new Vector2(10f, 10f);
-            var adjust = go.AddComponent<AdjustSafeArea>();
+            go.SetOwnActive(false);
+            var rect = go.Attach<UIRect>();
+            rect.AnchorLow = new Vector2(0.25f);
+            rect.AnchorHigh = new Vector2(0.75f);
+            rect.ExtraSize = new Vector2(40f, 40f);
+            rect.PivotOffset = new Vector2(10f, 10f);
+            var adjust = go.Attach<AdjustSafeArea>();
             adjust.controlEdges = edges;
-            go.SetActive(true);
+            go.SetOwnActive(true);
             return (rect, adjust);
         }
     }
@@ -61,10 +61,10 @@ public sealed class SafeAreaTests
 
         var (rect, _) = stage.Panel(Edge.Top);
 
-        Assert.Equal(Vector2.Zero, rect.AnchorMin);
-        Assert.Equal(1f, rect.AnchorMax.X);
-        Assert.Equal(2250f / 2340f, rect.AnchorMax.Y, 6);
-        Assert.Equal((Vector2.Zero, Vector2.Zero), (rect.AnchoredPosition, rect.SizeDelta));
+        Assert.Equal(Vector2.Zero, rect.AnchorLow);
+        Assert.Equal(1f, rect.AnchorHigh.X);
+        Assert.Equal(2250f / 2340f, rect.AnchorHigh.Y, 6);
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (rect.PivotOffset, rect.ExtraSize));
         AssertRect(new Rect(0, 0, 1080, 2250), rect.ScreenRect);
     }
 
@@ -98,12 +98,12 @@ public sealed class SafeAreaTests
         var (rect, adjust) = stage.Panel();
 
         // Nothing changed: a frame, or an unforced call, leaves a hand-made change alone.
-        rect.AnchorMin = new Vector2(0.1f, 0.1f);
+        rect.AnchorLow = new Vector2(0.1f, 0.1f);
         adjust.Apply(false);
         stage.Host.Step();
-        Assert.Equal(new Vector2(0.1f, 0.1f), rect.AnchorMin);
+        Assert.Equal(new Vector2(0.1f, 0.1f), rect.AnchorLow);
         adjust.Apply(true);
-        Assert.Equal(new Vector2(0f, 60f / 960f), rect.AnchorMin);
+        Assert.Equal(new Vector2(0f, 60f / 960f), rect.AnchorLow);
 
         adjust.controlEdges = Edge.Top;
         stage.Host.Step();
@@ -127,10 +127,10 @@ public sealed class SafeAreaTests
         var stage = new Stage(540, 960, new Rect(0, 60, 540, 840));
         var (rect, _) = stage.Panel();
 
-        rect.AnchorMax = Vector2.Zero;
+        rect.AnchorHigh = Vector2.Zero;
         stage.Host.Step();
 
-        Assert.Equal(new Vector2(1f, 900f / 960f), rect.AnchorMax);
+        Assert.Equal(new Vector2(1f, 900f / 960f), rect.AnchorHigh);
     }
 
     public static TheoryData<Vector2, Vector2, float> Scales => new()
@@ -149,12 +149,12 @@ public sealed class SafeAreaTests
     public void A_scaled_panel_keeps_its_proportions_and_fits_inside_the_safe_area_panel(Vector2 size, Vector2 safeSize, float scale)
     {
         var stage = new Stage(540, 960, null);
-        var safe = new GameObject("Safe", stage.Canvas.Transform).AddComponent<RectTransform>();
-        safe.SizeDelta = safeSize;
+        var safe = new GameObject("Safe", stage.Canvas.Transform).Attach<UIRect>();
+        safe.ExtraSize = safeSize;
         var panelObject = new GameObject("Panel", safe.Transform);
-        var panel = panelObject.AddComponent<RectTransform>();
-        panel.SizeDelta = size;
-        var fit = panelObject.AddComponent<AdjustSafeAreaScale>();
+        var panel = panelObject.Attach<UIRect>();
+        panel.ExtraSize = size;
+        var fit = panelObject.Attach<AdjustSafeAreaScale>();
         fit._safeAreaRect = safe;
 
         stage.Host.Step();
@@ -170,10 +170,10 @@ public sealed class SafeAreaTests
     {
         var stage = new Stage(540, 960, null);
         var lone = new GameObject("NoSafeArea", stage.Canvas.Transform);
-        lone.AddComponent<RectTransform>().SizeDelta = new Vector2(1080, 1920);
-        lone.AddComponent<AdjustSafeAreaScale>();
+        lone.Attach<UIRect>().ExtraSize = new Vector2(1080, 1920);
+        lone.Attach<AdjustSafeAreaScale>();
         var bare = new GameObject("NoRect", stage.Canvas.Transform);
-        bare.AddComponent<AdjustSafeAreaScale>()._safeAreaRect = stage.Canvas.RectTransform;
+        bare.Attach<AdjustSafeAreaScale>()._safeAreaRect = stage.Canvas.UIRect;
         lone.Transform.LocalScale = bare.Transform.LocalScale = new Vector3(0.7f);
 
         stage.Host.Run(2);
@@ -194,7 +194,7 @@ public sealed class SafeAreaTests
 
         bool Inside(Component c)
         {
-            var r = c.GetComponent<RectTransform>()!.ScreenRect;
+            var r = c.Get<UIRect>()!.ScreenRect;
             return r.X >= safe.X - 0.5f && r.Y >= safe.Y - 0.5f && r.XMax <= safe.XMax + 0.5f && r.YMax <= safe.YMax + 0.5f;
         }
 
@@ -203,7 +203,7 @@ public sealed class SafeAreaTests
         Assert.True(Inside(ui.WaitGameStartViewPresenter.View));
         Assert.True(Inside(ui.GameSettingViewPresenter.GameSettingButton));
         // The settings button hugs the top of the safe area, not of the screen.
-        var button = ui.GameSettingViewPresenter.GameSettingButton.GetComponent<RectTransform>()!.ScreenRect;
+        var button = ui.GameSettingViewPresenter.GameSettingButton.Get<UIRect>()!.ScreenRect;
         Assert.True(safe.YMax - button.YMax < 120f, $"the settings button sits {safe.YMax - button.YMax} px below the safe top");
 
         var view = game.OpenSettings();
@@ -221,7 +221,7 @@ public sealed class SafeAreaTests
         Assert.True(Inside(clear.NextButton));
         Assert.True(Inside(clear._coinView!));
         // The backdrop still covers the whole screen.
-        var backdrop = clear.Transform.Find("Dim")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var backdrop = clear.Transform.Find("Dim")!.GameObject.Get<UIRect>()!.ScreenRect;
         AssertRect(new Rect(0, 0, 1080, 2340), backdrop);
     }
 }

@@ -72,8 +72,8 @@ public sealed class SettingsTests
             Assert.False(Saved(game.ReadSaveFile(), setting));
             Assert.False(InEffect(setting, tune));
             Assert.Equal(1, game.CountLines(LogLine(setting, false)));
-            Assert.False(toggle._toggleOnRoot!.ActiveSelf);
-            Assert.True(toggle._toggleOffRoot!.ActiveSelf);
+            Assert.False(toggle._toggleOnRoot!.OwnActive);
+            Assert.True(toggle._toggleOffRoot!.OwnActive);
             // The other two are untouched, and the dialog's taps never reached the course.
             foreach (var other in Enum.GetValues<Setting>().Where(s => s != setting))
                 Assert.True(Saved(game.ReadSaveFile(), other));
@@ -99,7 +99,7 @@ public sealed class SettingsTests
 
             var toggle = Switch(view, setting);
             Assert.False(toggle.Toggle.IsOn);
-            Assert.True(toggle._toggleOffRoot!.ActiveSelf);
+            Assert.True(toggle._toggleOffRoot!.OwnActive);
             Assert.False(Saved(restarted.ReadSaveFile(), setting));
             Assert.False(InEffect(setting, tune));
             foreach (var other in Enum.GetValues<Setting>().Where(s => s != setting))
@@ -157,9 +157,9 @@ public sealed class SettingsTests
 
         game.TapOn(view.CloseButton);
         Assert.False(view.IsShow);
-        Assert.True(view._root.ActiveSelf); // still leaving
+        Assert.True(view._root.OwnActive); // still leaving
         view.CloseButton.OnClickButton(); // close again while it closes: nothing
-        Assert.True(game.Host.RunUntil(() => !view._root.ActiveSelf, 60));
+        Assert.True(game.Host.RunUntil(() => !view._root.OwnActive, 60));
         Assert.Equal(1, hides);
         Assert.False(view.IsShow);
 
@@ -167,9 +167,9 @@ public sealed class SettingsTests
         game.OpenSettings();
         Assert.Equal(2, entries);
         game.TapOn(view.CloseButton);
-        Assert.True(game.Host.RunUntil(() => !view._root.ActiveSelf, 60));
+        Assert.True(game.Host.RunUntil(() => !view._root.OwnActive, 60));
         game.Host.Tap(game.ScreenCentre);
         game.RunUntilState(GameManager.EState.Main, 5);
-        Assert.False(presenter.GameSettingButton.GameObject.ActiveInHierarchy);
+        Assert.False(presenter.GameSettingButton.GameObject.ActiveInTree);
     }
 }

@@ -20,7 +20,7 @@ public sealed class UEXAutoDisableParticleTests
     /// <summary>A burst of short-lived particles at the start of a short playback.</summary>
     private static ParticleSystem Burst(GameObject on, float lifetime = 0.2f)
     {
-        var particles = on.AddComponent<ParticleSystem>();
+        var particles = on.Attach<ParticleSystem>();
         particles.Duration = 0.1f;
         particles.StartLifetime = lifetime;
         particles.Bursts.Add(new ParticleBurst(0f, 5));
@@ -31,14 +31,14 @@ public sealed class UEXAutoDisableParticleTests
     {
         public int Destroyed;
 
-        protected override void OnDestroy() => Destroyed++;
+        protected override void OnDestroyed() => Destroyed++;
     }
 
     [Fact]
     public void Defaults_WatchTheFirstSystemUnderTheObject_AndSwitchItOffOnceTheParticlesAreGone()
     {
         var effect = new GameObject("effect");
-        var watcher = effect.AddComponent<UEXAutoDisableParticle>();
+        var watcher = effect.Attach<UEXAutoDisableParticle>();
         var particles = Burst(new GameObject("sparks", effect.Transform));
 
         _host.Step();
@@ -47,7 +47,7 @@ public sealed class UEXAutoDisableParticleTests
         Assert.True(particles.ParticleCount > 0);
         Assert.False(watcher.IsEnd);
 
-        Assert.True(_host.RunUntil(() => !effect.ActiveSelf, maxFrames: 120));
+        Assert.True(_host.RunUntil(() => !effect.OwnActive, maxFrames: 120));
         Assert.Equal(0, particles.ParticleCount);
         Assert.False(particles.IsAlive());
         Assert.False(effect.IsDestroyed);
@@ -58,15 +58,15 @@ public sealed class UEXAutoDisableParticleTests
     public void AChildStillEmitting_KeepsTheEffectOn()
     {
         var effect = new GameObject("effect");
-        var watcher = effect.AddComponent<UEXAutoDisableParticle>();
+        var watcher = effect.Attach<UEXAutoDisableParticle>();
         Burst(effect, lifetime: 0.1f);
         var trail = Burst(new GameObject("trail", effect.Transform), lifetime: 2f);
 
         _host.RunSeconds(1f);
-        Assert.True(effect.ActiveSelf);
+        Assert.True(effect.OwnActive);
         Assert.True(trail.ParticleCount > 0);
 
-        Assert.True(_host.RunUntil(() => !effect.ActiveSelf, maxFrames: 240));
+        Assert.True(_host.RunUntil(() => !effect.OwnActive, maxFrames: 240));
         Assert.Equal(0, trail.ParticleCount);
         Assert.True(watcher.IsEnd);
     }
@@ -76,9 +76,9 @@ public sealed class UEXAutoDisableParticleTests
     {
         using var log = new LogCapture();
         var watcherObject = new GameObject("watcher");
-        var watcher = watcherObject.AddComponent<UEXAutoDisableParticle>();
+        var watcher = watcherObject.Attach<UEXAutoDisableParticle>();
         var target = new GameObject("effect");
-        var probe = target.AddComponent<DestroyProbe>();
+        var probe = target.Attach<DestroyProbe>();
         watcher.TargetParticle = Burst(watcherObject);
         watcher.DisableTargetObject = target;
         watcher.IsDestroy = true;
@@ -88,7 +88,7 @@ public sealed class UEXAutoDisableParticleTests
 
         Assert.Equal(1, probe.Destroyed);
         Assert.True(watcher.IsEnd);
-        Assert.True(watcherObject.ActiveSelf);
+        Assert.True(watcherObject.OwnActive);
         Assert.Empty(log.Lines(LogLevel.Error));
     }
 
@@ -96,19 +96,19 @@ public sealed class UEXAutoDisableParticleTests
     public void EndedEffect_WithItsTargetAlreadyInactive_IsLeftAlone()
     {
         var watcherObject = new GameObject("watcher");
-        var watcher = watcherObject.AddComponent<UEXAutoDisableParticle>();
+        var watcher = watcherObject.Attach<UEXAutoDisableParticle>();
         var target = new GameObject("effect");
         var particles = Burst(watcherObject);
         watcher.TargetParticle = particles;
         watcher.DisableTargetObject = target;
         watcher.IsDestroy = true;
-        target.SetActive(false);
+        target.SetOwnActive(false);
 
         _host.RunSeconds(1f);
 
         Assert.Equal(0, particles.ParticleCount);
         Assert.False(target.IsDestroyed);
-        Assert.False(target.ActiveSelf);
+        Assert.False(target.OwnActive);
         Assert.True(watcher.IsEnd);
     }
 
@@ -116,28 +116,28 @@ public sealed class UEXAutoDisableParticleTests
     public void ReactivatedTarget_IsWatchedAgain()
     {
         var effect = new GameObject("effect");
-        effect.AddComponent<UEXAutoDisableParticle>();
+        effect.Attach<UEXAutoDisableParticle>();
         var particles = Burst(effect);
-        Assert.True(_host.RunUntil(() => !effect.ActiveSelf, maxFrames: 120));
+        Assert.True(_host.RunUntil(() => !effect.OwnActive, maxFrames: 120));
 
-        effect.SetActive(true);
+        effect.SetOwnActive(true);
         _host.Step();
-        Assert.True(effect.ActiveSelf);
+        Assert.True(effect.OwnActive);
         Assert.True(particles.ParticleCount > 0);
 
-        Assert.True(_host.RunUntil(() => !effect.ActiveSelf, maxFrames: 120));
+        Assert.True(_host.RunUntil(() => !effect.OwnActive, maxFrames: 120));
     }
 
     [Fact]
     public void LoopingEffect_StaysOn()
     {
         var effect = new GameObject("effect");
-        effect.AddComponent<UEXAutoDisableParticle>();
+        effect.Attach<UEXAutoDisableParticle>();
         var particles = Burst(effect);
         particles.Looping = true;
 
         _host.RunSeconds(2f);
 
-        Assert.True(effect.ActiveSelf);
+        Assert.True(effect.OwnActive);
     }
 }

@@ -22,7 +22,7 @@ public sealed class UEXContactObserverTests
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
-        var box = go.AddComponent<BoxCollider>();
+        var box = go.Attach<BoxCollider>();
         box.IsTrigger = trigger;
         return box;
     }
@@ -31,7 +31,7 @@ public sealed class UEXContactObserverTests
     public void TwoTriggerContactsInOneFrame_PublishTwoEnterEvents_ThenStayAndExit()
     {
         var player = Box("player", new Vector3(0, 0, -10), trigger: true);
-        var observer = player.GameObject.AddComponent<UEXTriggerObserver>();
+        var observer = player.GameObject.Attach<UEXTriggerObserver>();
         var gate = Box("gate", Vector3.Zero, trigger: false);
         var jewel = Box("jewel", new Vector3(0.5f, 0, 0), trigger: false);
         var entered = new List<Collider>();
@@ -63,8 +63,8 @@ public sealed class UEXContactObserverTests
     public void SolidContact_PublishesTheCollisionRecords()
     {
         var body = Box("falling", new Vector3(0, 3, 0), trigger: false);
-        body.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
-        var observer = body.GameObject.AddComponent<UEXCollisionObserver>();
+        body.GameObject.Attach<PhysicsBody>().IsKinematic = true;
+        var observer = body.GameObject.Attach<UEXCollisionObserver>();
         var wall = Box("wall", Vector3.Zero, trigger: false);
         var entered = new List<Collision>();
         var exited = new List<Collision>();
@@ -84,7 +84,7 @@ public sealed class UEXContactObserverTests
     [Fact]
     public void ControllerHit_GoesToItsOwnStream()
     {
-        var observer = new GameObject("mover").AddComponent<UEXCollisionObserver>();
+        var observer = new GameObject("mover").Attach<UEXCollisionObserver>();
         var hits = new List<Collision>();
         var entered = new List<Collision>();
         using var a = observer.OnControllerColliderHitObserver.Subscribe(hits.Add);
@@ -101,7 +101,7 @@ public sealed class UEXContactObserverTests
     public void CopiedObserver_PublishesOnStreamsOfItsOwn()
     {
         var template = Box("enemy", new Vector3(0, 0, -20), trigger: true);
-        var original = template.GameObject.AddComponent<UEXTriggerObserver>();
+        var original = template.GameObject.Attach<UEXTriggerObserver>();
         var copy = GameObject.Instantiate(original);
         copy.Transform.Position = Vector3.Zero;
         var gate = Box("gate", Vector3.Zero, trigger: false);

@@ -22,7 +22,7 @@ public sealed class UEXFollowObjectTests
         _target.LocalPosition = new Vector3(1, 0, 0);
         _target.Rotation = VectorMath.Euler(0, 45, 0);
         _target.LocalScale = new Vector3(2, 2, 2);
-        _follower = new GameObject("shadow").AddComponent<UEXFollowObject>();
+        _follower = new GameObject("shadow").Attach<UEXFollowObject>();
         _follower.Target = _target;
     }
 
@@ -58,7 +58,7 @@ public sealed class UEXFollowObjectTests
     public void FollowsWhereTheTargetEndedUpAfterThisFramesUpdates()
     {
         // The follower is created before the mover, so only an after-update copy catches the move.
-        var mover = _target.GameObject.AddComponent<UEXTransformer>();
+        var mover = _target.GameObject.Attach<UEXTransformer>();
         mover.AddPosition = new Vector3(0, 0, 1);
         mover.UseDeltaTime = false;
 

@@ -14,7 +14,7 @@ public sealed class UEXGameInputTests
     {
         var world = new World();
         _ = new HeadlessHost(world);
-        _input = new GameObject("input").AddComponent<UEXGameInput>();
+        _input = new GameObject("input").Attach<UEXGameInput>();
     }
 
     [Fact]

@@ -27,8 +27,8 @@ public sealed class UEXGaugeTests
     [InlineData(float.NaN, 10f, false, 1f, 0f)]
     public void ImageGauge_ShowsTheCappedRatioScaledByTheFullFill(float current, float max, bool isReverse, float maxFill, float expected)
     {
-        var image = new GameObject("fill").AddComponent<Image>();
-        var gauge = image.GameObject.AddComponent<UEXImageFillAmountGauge>();
+        var image = new GameObject("fill").Attach<Image>();
+        var gauge = image.GameObject.Attach<UEXImageFillAmountGauge>();
         gauge.Image = image;
         gauge.MaxFillAmount = maxFill;
 
@@ -46,9 +46,9 @@ public sealed class UEXGaugeTests
     [InlineData(30f, 10f, false, 1f)]
     public void SliderGauge_ShowsTheRatioBetweenZeroAndOne(float current, float max, bool isReverse, float expected)
     {
-        var slider = new GameObject("bar").AddComponent<Slider>();
+        var slider = new GameObject("bar").Attach<Slider>();
         slider.Value = 0.5f;
-        var gauge = slider.GameObject.AddComponent<UEXSliderGauge>();
+        var gauge = slider.GameObject.Attach<UEXSliderGauge>();
         gauge.GaugeSlider = slider;
 
         gauge.SetParam(current, max, isReverse);
@@ -59,9 +59,9 @@ public sealed class UEXGaugeTests
     [Fact]
     public void Reverse_StoresWhatIsLeftToTheMaximum_AndAGaugeWithoutItsWidgetOnlyStores()
     {
-        var image = new GameObject("fill").AddComponent<Image>();
-        var imageGauge = new GameObject("gauge").AddComponent<UEXImageFillAmountGauge>();
-        var sliderGauge = imageGauge.GameObject.AddComponent<UEXSliderGauge>();
+        var image = new GameObject("fill").Attach<Image>();
+        var imageGauge = new GameObject("gauge").Attach<UEXImageFillAmountGauge>();
+        var sliderGauge = imageGauge.GameObject.Attach<UEXSliderGauge>();
 
         imageGauge.SetParam(3f, 10f, isReverse: true);
         sliderGauge.SetParam(4f, 8f);
@@ -81,7 +81,7 @@ public sealed class UEXGaugeTests
     [Fact]
     public void MaxFillAmount_RefusesANonNumber()
     {
-        var gauge = new GameObject("gauge").AddComponent<UEXImageFillAmountGauge>();
+        var gauge = new GameObject("gauge").Attach<UEXImageFillAmountGauge>();
 
         Assert.Throws<ArgumentOutOfRangeException>(() => gauge.MaxFillAmount = float.NaN);
         Assert.Equal(1f, gauge.MaxFillAmount);

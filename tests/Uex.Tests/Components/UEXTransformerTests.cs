@@ -15,7 +15,7 @@ public sealed class UEXTransformerTests
     public UEXTransformerTests()
     {
         _host = new HeadlessHost(_world);
-        _transformer = new GameObject("spinner").AddComponent<UEXTransformer>();
+        _transformer = new GameObject("spinner").Attach<UEXTransformer>();
     }
 
     private Transform T => _transformer.Transform;
@@ -70,7 +70,7 @@ public sealed class UEXTransformerTests
     {
         var parent = new GameObject("parent");
         parent.Transform.Rotation = VectorMath.Euler(0, 90, 0);
-        T.SetParent(parent.Transform, worldPositionStays: false);
+        T.Reparent(parent.Transform, worldPositionStays: false);
         _transformer.AddPosition = new Vector3(0, 0, 3);
         _transformer.AddScale = new Vector3(1, 0, -0.5f);
 

@@ -95,16 +95,16 @@ public sealed class UEXFilePathUtilityTests : IDisposable
     [Fact]
     public void OnAndroid_TheFilesPathIsTheActivitysFilesDirectory()
     {
-        _ = new World(new WorldOptions { Platform = RuntimePlatform.Android, DataPath = _dataDir });
+        _ = new World(new WorldOptions { Platform = HostPlatform.Android, DataPath = _dataDir });
 
         Assert.Equal(_bridge.FilesDir, UEXFilePathUtility.internalFilesPath);
         Assert.False(Directory.Exists(_dataDir));
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.LinuxPlayer)]
-    [InlineData(RuntimePlatform.IPhonePlayer)]
-    public void ElsewhereTheFilesPathIsTheDataDirectory_CreatedWhenMissing(RuntimePlatform platform)
+    [InlineData(HostPlatform.Linux)]
+    [InlineData(HostPlatform.IOS)]
+    public void ElsewhereTheFilesPathIsTheDataDirectory_CreatedWhenMissing(HostPlatform platform)
     {
         _ = new World(new WorldOptions { Platform = platform, DataPath = _dataDir });
 

@@ -23,12 +23,12 @@ public sealed class UEXGameObjectHolderTests
     {
         _host = new HeadlessHost(_world);
         var root = new GameObject("enemy");
-        _holder = root.AddComponent<UEXGameObjectHolder>();
+        _holder = root.Attach<UEXGameObjectHolder>();
         _children = new[] { "a", "b", "c" }.Select(n => new GameObject(n, root.Transform)).ToArray();
         _holder.Objects = new List<GameObject?>(_children);
     }
 
-    private bool[] ActiveFlags() => _children.Select(c => c.ActiveSelf).ToArray();
+    private bool[] ActiveFlags() => _children.Select(c => c.OwnActive).ToArray();
 
     [Theory]
     [InlineData(0, new[] { true, false, false })]
@@ -55,7 +55,7 @@ public sealed class UEXGameObjectHolderTests
     [Fact]
     public void CurrentActiveIndex_IsTheLowestActivePosition()
     {
-        _children[0].SetActive(false);
+        _children[0].SetOwnActive(false);
 
         Assert.Equal(1, _holder.GetCurrentActiveIndex());
         Assert.Same(_children[1], _holder.GetCurrentSelect());
@@ -90,13 +90,13 @@ public sealed class UEXGameObjectHolderTests
         Assert.Equal(-1, _holder.GetCurrentActiveIndex());
         Assert.Null(_holder.GetCurrentSelect());
         Assert.Equal(0, _holder.GetObjectCount());
-        Assert.All(_children, c => Assert.True(c.ActiveSelf));
+        Assert.All(_children, c => Assert.True(c.OwnActive));
     }
 
     [Fact]
     public void CopiedHolder_HoldsTheCopiesOfItsChildren()
     {
-        var copy = GameObject.Instantiate(_holder.GameObject).GetComponent<UEXGameObjectHolder>()!;
+        var copy = GameObject.Instantiate(_holder.GameObject).Get<UEXGameObjectHolder>()!;
 
         Assert.Equal(3, copy.GetObjectCount());
         Assert.All(copy.Objects!, held => Assert.Same(copy.Transform, held!.Transform.Parent));

@@ -23,14 +23,14 @@ public sealed class UEXGameObjectPoolTests
         _host = new HeadlessHost(_world);
         // Inactive before the component is added: the template itself never wakes.
         _template = new GameObject("line");
-        _template.SetActive(false);
-        _template.AddComponent<PooledMarker>();
+        _template.SetOwnActive(false);
+        _template.Attach<PooledMarker>();
     }
 
     private static GameObject Inactive(string name)
     {
         var go = new GameObject(name);
-        go.SetActive(false);
+        go.SetOwnActive(false);
         return go;
     }
 
@@ -48,11 +48,11 @@ public sealed class UEXGameObjectPoolTests
         Assert.Same(a, pool.GetDisabledGameObjectOrCrete(_template));
         Assert.Same(b, pool.GetDisabledGameObjectOrCrete(_template));
         Assert.Same(c, pool.GetDisabledGameObjectOrCrete(_template));
-        Assert.All(new[] { a, b, c }, go => Assert.True(go.ActiveSelf));
+        Assert.All(new[] { a, b, c }, go => Assert.True(go.OwnActive));
         Assert.Equal(3, pool.CurrentIdx);
 
         pool.SetDisableAll();
-        Assert.All(new[] { a, b, c }, go => Assert.False(go.ActiveSelf));
+        Assert.All(new[] { a, b, c }, go => Assert.False(go.OwnActive));
         Assert.Equal(3, pool.CurrentIdx);
 
         Assert.Same(a, pool.GetDisabledGameObjectOrCrete(_template));
@@ -75,11 +75,11 @@ public sealed class UEXGameObjectPoolTests
         // Copies are made from the inactive template and switched on; each woke once, without a parent.
         Assert.All(pool.ObjectList, go =>
         {
-            Assert.True(go!.ActiveSelf);
+            Assert.True(go!.OwnActive);
             Assert.Null(go.Transform.Parent);
-            Assert.Equal(1, go.GetComponent<PooledMarker>()!.AwakeCount);
+            Assert.Equal(1, go.Get<PooledMarker>()!.AwakeCount);
         });
-        Assert.False(_template.ActiveSelf);
+        Assert.False(_template.OwnActive);
     }
 
     [Fact]
@@ -111,11 +111,11 @@ public sealed class UEXGameObjectPoolTests
     {
         var pool = new UEXGameObjectPool();
         var fresh = pool.GetDisabledGameObjectOrCrete(_template, setActive: false)!;
-        Assert.False(fresh.ActiveSelf);
+        Assert.False(fresh.OwnActive);
 
         var reused = pool.GetDisabledGameObjectOrCrete(_template, setActive: false);
         Assert.Same(fresh, reused);
-        Assert.False(fresh.ActiveSelf);
+        Assert.False(fresh.OwnActive);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class UEXGameObjectPoolTests
         Assert.Null(pool.GetDisabledGameObjectOrCrete(_template));
         Assert.Null(pool.GetDisabledGameObjectOrCrete<PooledMarker>(_template));
 
-        Assert.False(free.ActiveSelf);
+        Assert.False(free.OwnActive);
         Assert.Equal(0, pool.CurrentIdx);
     }
 
@@ -148,7 +148,7 @@ public sealed class UEXGameObjectPoolTests
 
         Assert.Same(free, pool.GetDisabledGameObjectOrCrete(_template));
         pool.SetDisableAll();
-        Assert.False(free.ActiveSelf);
+        Assert.False(free.OwnActive);
 
         // Only destroyed entries before the cursor: a search wraps past them to the free one.
         Assert.Same(free, pool.GetDisabledGameObjectOrCrete(_template));
@@ -164,7 +164,7 @@ public sealed class UEXGameObjectPoolTests
 
         var marker = pool.GetDisabledGameObjectOrCrete<PooledMarker>(_template);
         Assert.NotNull(marker);
-        Assert.True(marker!.GameObject.ActiveSelf);
+        Assert.True(marker!.GameObject.OwnActive);
 
         var plain = Inactive("plain");
         var other = new UEXGameObjectPool();

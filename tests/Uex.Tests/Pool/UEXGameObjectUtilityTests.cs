@@ -16,7 +16,7 @@ public sealed class UEXGameObjectUtilityTests
     {
         _host = new HeadlessHost(_world);
         _template = new GameObject("effect");
-        _template.AddComponent<PooledMarker>();
+        _template.Attach<PooledMarker>();
         _template.Transform.Position = new Vector3(1, 2, 3);
     }
 

@@ -16,7 +16,7 @@ internal sealed class RenderScene
     {
         World = new World();
         Host = new HeadlessHost(World);
-        Camera = new GameObject("camera").AddComponent<Camera>();
+        Camera = new GameObject("camera").Attach<Camera>();
     }
 
     public World World { get; }
@@ -27,6 +27,6 @@ internal sealed class RenderScene
     {
         var go = new GameObject(name, parent);
         go.Transform.Position = position;
-        return go.AddComponent<MeshRenderer>();
+        return go.Attach<MeshRenderer>();
     }
 }

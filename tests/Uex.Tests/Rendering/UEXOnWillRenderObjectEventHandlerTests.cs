@@ -13,7 +13,7 @@ public sealed class UEXOnWillRenderObjectEventHandlerTests
     private (MeshRenderer Cube, UEXOnWillRenderObjectEventHandler Handler) WatchedCube(Vector3 position)
     {
         var cube = _scene.Cube("cube", position);
-        return (cube, cube.GameObject.AddComponent<UEXOnWillRenderObjectEventHandler>());
+        return (cube, cube.GameObject.Attach<UEXOnWillRenderObjectEventHandler>());
     }
 
     /// <summary>The flag as seen after each of <paramref name="frames"/> frames.</summary>
@@ -71,7 +71,7 @@ public sealed class UEXOnWillRenderObjectEventHandlerTests
     [Fact]
     public void TwoCameras_SetTheFlagOncePerFrame()
     {
-        var second = new GameObject("second camera").AddComponent<Camera>();
+        var second = new GameObject("second camera").Attach<Camera>();
         second.Transform.Position = new Vector3(0, 0, -2);
         var (cube, handler) = WatchedCube(RenderScene.InView);
         var values = new List<bool>();
@@ -124,7 +124,7 @@ public sealed class UEXOnWillRenderObjectEventHandlerTests
         var (cube, handler) = WatchedCube(RenderScene.InView);
         _scene.Host.Run(2);
 
-        var copy = GameObject.Instantiate(cube.GameObject).GetComponent<UEXOnWillRenderObjectEventHandler>()!;
+        var copy = GameObject.Instantiate(cube.GameObject).Get<UEXOnWillRenderObjectEventHandler>()!;
 
         Assert.True(handler.IsOnWillRender);
         Assert.False(copy.IsOnWillRender);

@@ -13,7 +13,7 @@ public sealed class UEXOnWillRenderObjectManagerTests
 
     public UEXOnWillRenderObjectManagerTests()
     {
-        _manager = new GameObject("render watch").AddComponent<RenderWatch>();
+        _manager = new GameObject("render watch").Attach<RenderWatch>();
     }
 
     /// <summary>A manager that watches what it is given, as a game-side manager would.</summary>
@@ -40,22 +40,22 @@ public sealed class UEXOnWillRenderObjectManagerTests
         Assert.Empty(entity.HandlerList);
         Assert.False(entity.IsOnWillRender);
         Assert.Empty(_drawn);
-        Assert.Null(empty.GetComponent<UEXOnWillRenderObjectEventHandler>());
+        Assert.Null(empty.Get<UEXOnWillRenderObjectEventHandler>());
     }
 
     [Fact]
     public void Installation_HandlesEveryRendererUnderTheTarget_InactiveOnesIncluded_ReusingExistingHandlers()
     {
         var body = _scene.Cube("body", RenderScene.InView);
-        var existing = body.GameObject.AddComponent<UEXOnWillRenderObjectEventHandler>();
+        var existing = body.GameObject.Attach<UEXOnWillRenderObjectEventHandler>();
         var hidden = _scene.Cube("hidden", RenderScene.InView, body.Transform);
-        hidden.GameObject.SetActive(false);
+        hidden.GameObject.SetOwnActive(false);
         new GameObject("no renderer", body.Transform);
 
         _manager.Watch(body.Transform, _entities, _drawn);
 
         var entity = Assert.Single(_entities);
-        var hiddenHandler = hidden.GameObject.GetComponent<UEXOnWillRenderObjectEventHandler>();
+        var hiddenHandler = hidden.GameObject.Get<UEXOnWillRenderObjectEventHandler>();
         Assert.NotNull(hiddenHandler);
         Assert.Equal(new[] { existing, hiddenHandler }, entity.HandlerList);
         Assert.Single(body.GameObject.Components.OfType<UEXOnWillRenderObjectEventHandler>());
@@ -131,7 +131,7 @@ public sealed class UEXOnWillRenderObjectManagerTests
     public void TargetAlreadyDrawn_WhenWatched_IsCountedFromItsNextChange()
     {
         var cube = _scene.Cube("cube", RenderScene.InView);
-        var handler = cube.GameObject.AddComponent<UEXOnWillRenderObjectEventHandler>();
+        var handler = cube.GameObject.Attach<UEXOnWillRenderObjectEventHandler>();
         _scene.Host.Run(2);
         Assert.True(handler.IsOnWillRender);
 
@@ -160,14 +160,14 @@ public sealed class UEXOnWillRenderObjectManagerTests
 
         Assert.Contains("1", error.Message);
         Assert.Empty(_entities);
-        Assert.Null(cube.GameObject.GetComponent<UEXOnWillRenderObjectEventHandler>());
+        Assert.Null(cube.GameObject.Get<UEXOnWillRenderObjectEventHandler>());
     }
 
     [Fact]
     public void AddHandler_IgnoresAMissingHandler()
     {
         var entity = new UEXOnWillRenderObjectManager.Entity<Transform>(new GameObject("target").Transform);
-        var destroyed = new GameObject("gone").AddComponent<UEXOnWillRenderObjectEventHandler>();
+        var destroyed = new GameObject("gone").Attach<UEXOnWillRenderObjectEventHandler>();
         GameObject.Destroy(destroyed);
 
         entity.AddHandler(null);

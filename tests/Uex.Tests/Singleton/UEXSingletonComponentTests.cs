@@ -38,7 +38,7 @@ namespace Gatecrash.Uex.Tests.Singleton
 
         public void Dispose() => _log.Dispose();
 
-        private static TestService CreateService(string name) => new GameObject(name).AddComponent<TestService>();
+        private static TestService CreateService(string name) => new GameObject(name).Attach<TestService>();
 
         private int Warnings(string message) => _log.Lines(LogLevel.Warning).Count(line => line == message);
 
@@ -68,16 +68,16 @@ namespace Gatecrash.Uex.Tests.Singleton
         public void Instance_SkipsInactiveObjects_ButKeepsARecordedInstanceThatWasDeactivated()
         {
             var hidden = CreateService("hidden");
-            hidden.GameObject.SetActive(false);
+            hidden.GameObject.SetOwnActive(false);
 
             Assert.Null(TestService.Instance);
             Assert.Equal(1, Warnings(Nothing));
 
-            hidden.GameObject.SetActive(true);
+            hidden.GameObject.SetOwnActive(true);
             Assert.Same(hidden, TestService.Instance);
 
             // Recorded and alive: no new search, even though the search would not find it now.
-            hidden.GameObject.SetActive(false);
+            hidden.GameObject.SetOwnActive(false);
             Assert.Same(hidden, TestService.Instance);
         }
 
@@ -106,7 +106,7 @@ namespace Gatecrash.Uex.Tests.Singleton
             Assert.Equal(1, Warnings(Exist));
             Assert.False(duplicate.IsAlive());
             Assert.True(duplicate.GameObject.IsAlive());
-            Assert.Null(duplicate.GameObject.GetComponent<TestService>());
+            Assert.Null(duplicate.GameObject.Get<TestService>());
             // The derived creation work still runs after the check.
             Assert.True(duplicate.OwnAwakeRan);
             Assert.True(first.IsAlive());
@@ -146,7 +146,7 @@ namespace Gatecrash.Uex.Tests.Singleton
             Assert.Equal(1, Warnings(Nothing));
 
             var kept = CreateService("kept service");
-            GameObject.DontDestroyOnLoad(kept.GameObject);
+            GameObject.KeepAcrossScenes(kept.GameObject);
             Assert.Same(kept, TestService.Instance);
             _world.Scenes.LoadNow("Level");
 

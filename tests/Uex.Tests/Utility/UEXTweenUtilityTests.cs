@@ -16,7 +16,7 @@ public sealed class UEXTweenUtilityTests
     public UEXTweenUtilityTests()
     {
         _host = new HeadlessHost(_world);
-        _text = new GameObject("coins").AddComponent<Text>();
+        _text = new GameObject("coins").Attach<Text>();
         _text.Content = "start";
     }
 

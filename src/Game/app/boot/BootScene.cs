@@ -33,7 +33,7 @@ public sealed class BootScene : Component, IGameAnalyticsATTListener
                 break;
             case EState.ATT:
                 _state.NextState();
-                if (World.Platform == RuntimePlatform.IPhonePlayer)
+                if (World.Platform == HostPlatform.IOS)
                 {
                     TrackingAuthorization.Request(this);
                     Log.Info("[]RequestTrackingAuthorization()");

@@ -25,7 +25,7 @@ public sealed class GameSystem : UEXSingletonComponent<GameSystem>
 
     public void Initialize()
     {
-        GameObject.DontDestroyOnLoad(GameObject);
+        GameObject.KeepAcrossScenes(GameObject);
         SaveDataManager.Initialize();
         var saveData = SaveDataManager.SaveData;
         if (saveData != null)

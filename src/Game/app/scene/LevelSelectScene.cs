@@ -29,13 +29,13 @@ public sealed class LevelSelectScene : Component
         {
             int level = i == _buttonNum ? FarLevel : i;
             var copy = GameObject.Instantiate(_base, _root);
-            copy.SetActive(true);
-            var text = copy.GetComponentInChildren<Text>(true);
+            copy.SetOwnActive(true);
+            var text = copy.FindInTree<Text>(true);
             if (text != null)
             {
                 text.Content = "Level" + level.ToString(CultureInfo.InvariantCulture);
             }
-            var button = copy.GetComponentInChildren<Button>(true);
+            var button = copy.FindInTree<Button>(true);
             button?.OnClick.Subscribe(_ => OnClickButton(level)).AddTo(this);
         }
     }

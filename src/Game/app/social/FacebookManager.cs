@@ -14,7 +14,7 @@ public sealed class FacebookManager : UEXSingletonComponent<FacebookManager>
     protected override void Awake()
     {
         base.Awake();
-        GameObject.DontDestroyOnLoad(GameObject);
+        GameObject.KeepAcrossScenes(GameObject);
         Log.Info("FacebookManager.Awake()");
     }
 
@@ -26,7 +26,7 @@ public sealed class FacebookManager : UEXSingletonComponent<FacebookManager>
             SocialSdk.ActivateApp();
             return;
         }
-        SocialSdk.Init(FbInitCallback, OnHideUnity);
+        SocialSdk.Init(FbInitCallback, OnGameVisibilityChanged);
     }
 
     public void FbInitCallback()
@@ -39,9 +39,9 @@ public sealed class FacebookManager : UEXSingletonComponent<FacebookManager>
         {
             Log.Info("Failed to Initialize the Facebook SDK");
         }
-        if (!IsDestroyed && GameObject.ActiveInHierarchy)
+        if (!IsDestroyed && GameObject.ActiveInTree)
         {
-            StartCoroutine(InvokeLater(AttributionDelaySeconds, RegisterAppForNetworkAttribution));
+            StartRoutine(InvokeLater(AttributionDelaySeconds, RegisterAppForNetworkAttribution));
         }
     }
 
@@ -50,13 +50,13 @@ public sealed class FacebookManager : UEXSingletonComponent<FacebookManager>
     {
     }
 
-    private static void OnHideUnity(bool isGameShown)
+    private static void OnGameVisibilityChanged(bool isGameShown)
     {
     }
 
     private static IEnumerator InvokeLater(float seconds, Action action)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return new WaitGameSeconds(seconds);
         action();
     }
 }

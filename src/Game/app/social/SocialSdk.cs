@@ -17,10 +17,10 @@ public static class SocialSdk
     public static int ActivateAppCount => Find()?.ActivateAppCount ?? 0;
 
     /// <summary>Starts the initialisation; <paramref name="onInitComplete"/> runs one frame later.</summary>
-    public static void Init(Action onInitComplete, Action<bool>? onHideUnity = null, string? authResponse = null)
+    public static void Init(Action onInitComplete, Action<bool>? onVisibilityChanged = null, string? authResponse = null)
     {
         ArgumentNullException.ThrowIfNull(onInitComplete);
-        _ = onHideUnity;
+        _ = onVisibilityChanged;
         _ = authResponse;
         FindOrCreate().BeginInit(onInitComplete, IsAvailable);
     }
@@ -34,7 +34,7 @@ public static class SocialSdk
         }
     }
 
-    private static SocialSdkRunner? Find() => World.CurrentOrNull?.FindFirstObjectByType<SocialSdkRunner>();
+    private static SocialSdkRunner? Find() => World.CurrentOrNull?.FindFirst<SocialSdkRunner>();
 
     private static SocialSdkRunner FindOrCreate()
     {
@@ -44,7 +44,7 @@ public static class SocialSdk
             return runner;
         }
         var go = new GameObject("SocialSdk");
-        GameObject.DontDestroyOnLoad(go);
-        return go.AddComponent<SocialSdkRunner>();
+        GameObject.KeepAcrossScenes(go);
+        return go.Attach<SocialSdkRunner>();
     }
 }

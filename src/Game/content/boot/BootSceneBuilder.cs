@@ -13,10 +13,10 @@ public static class BootSceneBuilder
         _ = world;
         _ = scene;
         GameServicesBuilder.Build(autoInitialize: false);
-        new GameObject(nameof(FacebookManager)).AddComponent<FacebookManager>();
-        new GameObject(nameof(AdManager)).AddComponent<AdManager>();
-        new GameObject(nameof(BootScene)).AddComponent<BootScene>();
+        new GameObject(nameof(FacebookManager)).Attach<FacebookManager>();
+        new GameObject(nameof(AdManager)).Attach<AdManager>();
+        new GameObject(nameof(BootScene)).Attach<BootScene>();
         // Only the sky shows for the few frames of the start-up.
-        new GameObject("Main Camera").AddComponent<Camera>();
+        new GameObject("Camera").Attach<Camera>();
     }
 }

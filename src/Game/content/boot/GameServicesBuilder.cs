@@ -12,7 +12,7 @@ public static class GameServicesBuilder
     public static GameSystem Build(bool autoInitialize)
     {
         var root = new GameObject(nameof(GameSystem));
-        var gameSystem = root.AddComponent<GameSystem>();
+        var gameSystem = root.Attach<GameSystem>();
         gameSystem._autoInitialize = autoInitialize;
 
         var contextManager = Service<ContextManager>(root);
@@ -30,5 +30,5 @@ public static class GameServicesBuilder
     }
 
     private static T Service<T>(GameObject root) where T : Component, new() =>
-        new GameObject(typeof(T).Name, root.Transform).AddComponent<T>();
+        new GameObject(typeof(T).Name, root.Transform).Attach<T>();
 }

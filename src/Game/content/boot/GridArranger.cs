@@ -17,7 +17,7 @@ public sealed class GridArranger : Component
 
     protected override void Start() => Arrange();
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         if (Transform.ChildCount != _arrangedCount) Arrange();
     }
@@ -30,15 +30,15 @@ public sealed class GridArranger : Component
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).GameObject;
-            if (!child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rect) continue;
+            if (!child.OwnActive || child.Get<UIRect>() is not { } rect) continue;
             int row = index / columns;
             int column = index % columns;
             int inRow = Math.Min(columns, CountActive() - row * columns);
             float rowWidth = inRow * CellSize.X + (inRow - 1) * Spacing.X;
-            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+            rect.AnchorLow = rect.AnchorHigh = new Vector2(0.5f, 1f);
             rect.Pivot = new Vector2(0f, 1f);
-            rect.SizeDelta = CellSize;
-            rect.AnchoredPosition = new Vector2(-rowWidth / 2 + column * (CellSize.X + Spacing.X), -row * (CellSize.Y + Spacing.Y));
+            rect.ExtraSize = CellSize;
+            rect.PivotOffset = new Vector2(-rowWidth / 2 + column * (CellSize.X + Spacing.X), -row * (CellSize.Y + Spacing.Y));
             index++;
         }
     }
@@ -47,7 +47,7 @@ public sealed class GridArranger : Component
     {
         int n = 0;
         for (int i = 0; i < Transform.ChildCount; i++)
-            if (Transform.GetChild(i).GameObject.ActiveSelf) n++;
+            if (Transform.GetChild(i).GameObject.OwnActive) n++;
         return n;
     }
 }

@@ -22,23 +22,23 @@ public static class LevelSelectSceneBuilder
     public static void Build(World world, Scene scene)
     {
         _ = scene;
-        if (world.FindFirstObjectByType<GameSystem>() == null)
+        if (world.FindFirst<GameSystem>() == null)
         {
             GameServicesBuilder.Build(autoInitialize: true);
         }
 
-        new GameObject("Main Camera").AddComponent<Camera>();
+        new GameObject("Camera").Attach<Camera>();
 
         var canvasObject = new GameObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        var canvasRect = canvas.RectTransform;
+        var canvas = canvasObject.Attach<Canvas>();
+        var canvasRect = canvas.UIRect;
 
         var title = UIElements.Rect("Title", canvasRect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(900f, 160f));
         Label(title, "Level Select", 110f, Color.White);
 
         var grid = UIElements.Rect("Levels", canvasRect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(1020f, 840f));
         grid.Pivot = new Vector2(0.5f, 1f);
-        var arranger = grid.GameObject.AddComponent<GridArranger>();
+        var arranger = grid.GameObject.Attach<GridArranger>();
         arranger.CellSize = new Vector2(300f, 170f);
 
         // The template stays inactive outside the grid; the scene copies it once per level.
@@ -46,29 +46,29 @@ public static class LevelSelectSceneBuilder
         ButtonPlate(template, LevelBlue);
         var caption = UIElements.Stretch("Text", template.Transform);
         Label(caption, "Level", 50f, Color.White);
-        template.GameObject.SetActive(false);
+        template.GameObject.SetOwnActive(false);
 
         var continueRect = UIElements.Rect("ContinueButton", canvasRect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(620f, 180f));
         var continueButton = ButtonPlate(continueRect, ContinueGreen);
         Label(UIElements.Stretch("Text", continueRect.Transform), "Continue", 72f, Color.White);
 
-        var levelSelect = new GameObject(nameof(LevelSelectScene)).AddComponent<LevelSelectScene>();
+        var levelSelect = new GameObject(nameof(LevelSelectScene)).Attach<LevelSelectScene>();
         levelSelect._base = template.GameObject;
         levelSelect._root = grid.Transform;
         continueButton.OnClick.Subscribe(_ => levelSelect.OnClickContinue()).AddTo(levelSelect);
     }
 
-    private static Button ButtonPlate(RectTransform rect, Color color)
+    private static Button ButtonPlate(UIRect rect, Color color)
     {
-        var image = rect.GameObject.AddComponent<Image>();
+        var image = rect.GameObject.Attach<Image>();
         image.Color = color;
-        image.CornerRadius = MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.3f;
-        var button = rect.GameObject.AddComponent<Button>();
+        image.CornerRadius = MathF.Min(rect.ExtraSize.X, rect.ExtraSize.Y) * 0.3f;
+        var button = rect.GameObject.Attach<Button>();
         button.TargetGraphic = image;
         return button;
     }
 
-    private static void Label(RectTransform rect, string content, float fontSize, Color color)
+    private static void Label(UIRect rect, string content, float fontSize, Color color)
     {
         var text = UIElements.Label(rect, content, fontSize, color);
         text.ShadowColor = UIElements.Ink.WithAlpha(0.35f);

@@ -43,7 +43,7 @@ internal static class LevelAnimators
 
     private static Animator Add(GameObject go, AnimatorController controller)
     {
-        var animator = go.AddComponent<Animator>();
+        var animator = go.Attach<Animator>();
         animator.Controller = controller;
         return animator;
     }
@@ -162,7 +162,7 @@ internal static class LevelAnimators
         {
             var t = root.Transform;
             for (int i = 0; i < segments.Length && t is not null; i++) t = t.Find(segments[i]);
-            if (t?.GameObject.GetComponent<Image>() is { } image) image.Color = color.WithAlpha(alpha);
+            if (t?.GameObject.Get<Image>() is { } image) image.Color = color.WithAlpha(alpha);
         };
     }
 

@@ -38,9 +38,9 @@ internal static class LevelCanvas
     public static void Build(UIManager uiManager)
     {
         var canvasObject = new GameObject("Canvas", uiManager.Transform);
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.ReferenceResolution = Reference;
-        var canvasRect = canvas.RectTransform;
+        var canvas = canvasObject.Attach<Canvas>();
+        canvas.DesignSize = Reference;
+        var canvasRect = canvas.UIRect;
         var root = canvasObject.Transform;
         uiManager._canvasRect = canvasRect;
 
@@ -49,7 +49,7 @@ internal static class LevelCanvas
         var hud = SafeAreaPanel("HudSafeArea", root).Transform;
         uiManager._levelViewPresenter = BuildLevelView(uiManager, hud);
         uiManager._waitGameStartViewPresenter = BuildStartPrompt(uiManager, hud);
-        uiManager._timerViewPresenter = uiManager.GameObject.AddComponent<TimerViewPresenter>();
+        uiManager._timerViewPresenter = uiManager.GameObject.Attach<TimerViewPresenter>();
         var settingsButton = BuildSettingsButton(hud);
         uiManager._retryViewPresenter = BuildRetryButton(uiManager, hud);
         uiManager._clearResultViewPresenter = BuildClearScreen(uiManager, root);
@@ -60,10 +60,10 @@ internal static class LevelCanvas
     }
 
     /// <summary>A panel that follows the safe area; its parent covers the screen.</summary>
-    private static RectTransform SafeAreaPanel(string name, Transform parent)
+    private static UIRect SafeAreaPanel(string name, Transform parent)
     {
         var rect = Stretch(name, parent);
-        rect.GameObject.AddComponent<AdjustSafeArea>();
+        rect.GameObject.Attach<AdjustSafeArea>();
         return rect;
     }
 
@@ -71,11 +71,11 @@ internal static class LevelCanvas
     /// A panel of the reference size centred in the safe area and scaled to fit it, so a screen
     /// laid out for 1080 x 1920 keeps clear of notches and bars; returns the panel the content goes on.
     /// </summary>
-    private static RectTransform FittedPanel(Transform parent)
+    private static UIRect FittedPanel(Transform parent)
     {
         var safeArea = SafeAreaPanel("SafeArea", parent);
         var fit = Rect("Fit", safeArea.Transform, Centre, Vector2.Zero, Reference);
-        var scale = fit.GameObject.AddComponent<AdjustSafeAreaScale>();
+        var scale = fit.GameObject.Attach<AdjustSafeAreaScale>();
         scale._safeAreaRect = safeArea;
         scale._rectTransform = fit;
         return Stretch(LevelAnimators.PanelPath, fit.Transform);
@@ -85,7 +85,7 @@ internal static class LevelCanvas
     private static Image Backdrop(Transform parent)
     {
         var rect = Stretch(LevelAnimators.ScreenDimPath, parent);
-        var image = rect.GameObject.AddComponent<Image>();
+        var image = rect.GameObject.Attach<Image>();
         image.Color = LevelAnimators.DimColor;
         return image;
     }
@@ -93,17 +93,17 @@ internal static class LevelCanvas
     private static TouchInput BuildTouchInput(Transform root)
     {
         var rect = Stretch("TouchInput", root);
-        var area = rect.GameObject.AddComponent<Image>();
+        var area = rect.GameObject.Attach<Image>();
         area.Color = Color.Clear; // invisible, but it catches the pointer
-        return rect.GameObject.AddComponent<TouchInput>();
+        return rect.GameObject.Attach<TouchInput>();
     }
 
     private static LevelViewPresenter BuildLevelView(UIManager uiManager, Transform hud)
     {
         var rect = Rect("LevelView", hud, Top, new Vector2(0f, -330f), new Vector2(900f, 160f));
-        var view = rect.GameObject.AddComponent<LevelView>();
+        var view = rect.GameObject.Attach<LevelView>();
         view._levelText = Label(rect, "LEVEL", 120f, Color.White, 8f);
-        var presenter = uiManager.GameObject.AddComponent<LevelViewPresenter>();
+        var presenter = uiManager.GameObject.Attach<LevelViewPresenter>();
         presenter._view = view;
         return presenter;
     }
@@ -111,7 +111,7 @@ internal static class LevelCanvas
     private static WaitGameStartViewPresenter BuildStartPrompt(UIManager uiManager, Transform hud)
     {
         var rect = Rect("WaitGameStartView", hud, Bottom, new Vector2(0f, 330f), new Vector2(900f, 300f));
-        var view = rect.GameObject.AddComponent<WaitGameStartView>();
+        var view = rect.GameObject.Attach<WaitGameStartView>();
         var panel = Stretch(LevelAnimators.PanelPath, rect.Transform);
         var plate = Rect("Plate", panel.Transform, Centre, Vector2.Zero, new Vector2(860f, 250f));
         Plate(plate, PlateDark, 60f);
@@ -120,7 +120,7 @@ internal static class LevelCanvas
         var hint = Rect("Hint", panel.Transform, Centre, new Vector2(0f, -70f), new Vector2(840f, 70f));
         Label(hint, "Steer left and right", 52f, new Color(0.92f, 0.95f, 1f), 4f);
         view._animator = LevelAnimators.AddPromptAnimator(rect.GameObject);
-        var presenter = uiManager.GameObject.AddComponent<WaitGameStartViewPresenter>();
+        var presenter = uiManager.GameObject.Attach<WaitGameStartViewPresenter>();
         presenter._view = view;
         return presenter;
     }
@@ -136,8 +136,8 @@ internal static class LevelCanvas
         // Where the settings button was: that one leaves when the run starts, this one comes.
         var rect = Rect("RetryButton", hud, TopLeft, new Vector2(115f, -125f), new Vector2(150f, 150f));
         var button = Button(rect, PlateDark, null, 0f, UIIcon.Retry);
-        rect.GameObject.SetActive(false);
-        var presenter = uiManager.GameObject.AddComponent<RetryViewPresenter>();
+        rect.GameObject.SetOwnActive(false);
+        var presenter = uiManager.GameObject.Attach<RetryViewPresenter>();
         presenter._retryButton = button;
         return presenter;
     }
@@ -146,7 +146,7 @@ internal static class LevelCanvas
     {
         var rect = Rect("CoinView", safeArea, TopRight, new Vector2(-215f, -125f), new Vector2(340f, 120f));
         Plate(rect, PlateDark, 60f);
-        var view = rect.GameObject.AddComponent<CoinView>();
+        var view = rect.GameObject.Attach<CoinView>();
         var icon = Rect("CoinIcon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(92f, 92f));
         Plate(icon, CoinGold, 0f, UIIcon.Coin);
         var number = Rect("CoinNum", rect.Transform, Centre, new Vector2(45f, 0f), new Vector2(230f, 110f));
@@ -156,11 +156,11 @@ internal static class LevelCanvas
 
         var template = Rect("AddCoinEffect", rect.Transform, Centre, Vector2.Zero, new Vector2(80f, 80f));
         Plate(template, CoinGold, 0f, UIIcon.Coin);
-        template.GameObject.AddComponent<AddCoinEffectView>();
-        template.GameObject.SetActive(false);
+        template.GameObject.Attach<AddCoinEffectView>();
+        template.GameObject.SetOwnActive(false);
         view._addCoinEffectTemplate = template.GameObject;
 
-        var presenter = uiManager.GameObject.AddComponent<CoinViewPresenter>();
+        var presenter = uiManager.GameObject.Attach<CoinViewPresenter>();
         presenter._view = view;
         return presenter;
     }
@@ -168,9 +168,9 @@ internal static class LevelCanvas
     private static ClearResultViewPresenter BuildClearScreen(UIManager uiManager, Transform root)
     {
         var rect = Stretch("ClearResultView", root);
-        var view = rect.GameObject.AddComponent<ClearResultView>();
+        var view = rect.GameObject.Attach<ClearResultView>();
         var backdrop = Backdrop(rect.Transform);
-        var backgroundButton = backdrop.GameObject.AddComponent<Button>();
+        var backgroundButton = backdrop.GameObject.Attach<Button>();
         backgroundButton.PressedTint = Color.White; // a press anywhere should not flash the backdrop
         view._backGroundButton = backgroundButton;
 
@@ -185,7 +185,7 @@ internal static class LevelCanvas
         var coinIcon = Rect("CoinIcon", reward.Transform, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(120f, 120f));
         Plate(coinIcon, CoinGold, 0f, UIIcon.Coin);
         var coinText = Rect("CoinText", reward.Transform, Centre, new Vector2(60f, 0f), new Vector2(420f, 150f));
-        var coinView = coinText.GameObject.AddComponent<ClearResultCoinView>();
+        var coinView = coinText.GameObject.Attach<ClearResultCoinView>();
         coinView._coinText = Label(coinText, "+0", 110f, Ink, 0f);
         view._coinView = coinView;
         view._coinEffectStartPositionRoot = coinIcon.Transform;
@@ -195,7 +195,7 @@ internal static class LevelCanvas
         view._nextButton = Button(next, ButtonGreen, "NEXT", 96f);
         view._animator = LevelAnimators.AddResultScreenAnimator(rect.GameObject);
 
-        var presenter = uiManager.GameObject.AddComponent<ClearResultViewPresenter>();
+        var presenter = uiManager.GameObject.Attach<ClearResultViewPresenter>();
         presenter._view = view;
         return presenter;
     }
@@ -203,7 +203,7 @@ internal static class LevelCanvas
     private static GameOverResultViewPresenter BuildGameOverScreen(UIManager uiManager, Transform root)
     {
         var rect = Stretch("GameOverResultView", root);
-        var view = rect.GameObject.AddComponent<GameOverResultView>();
+        var view = rect.GameObject.Attach<GameOverResultView>();
         Backdrop(rect.Transform);
 
         var panel = FittedPanel(rect.Transform).Transform;
@@ -219,7 +219,7 @@ internal static class LevelCanvas
         view._button = Button(retry, ButtonOrange, "RETRY", 96f);
         view._animator = LevelAnimators.AddResultScreenAnimator(rect.GameObject);
 
-        var presenter = uiManager.GameObject.AddComponent<GameOverResultViewPresenter>();
+        var presenter = uiManager.GameObject.Attach<GameOverResultViewPresenter>();
         presenter._view = view;
         return presenter;
     }
@@ -251,7 +251,7 @@ internal static class LevelCanvas
         Label(hint, "Changes are saved at once", 48f, new Color(0.40f, 0.45f, 0.58f), 0f);
 
         // Added after the dialog's content, so the switches are set up before the root goes away.
-        var view = holder.GameObject.AddComponent<GameSettingView>();
+        var view = holder.GameObject.Attach<GameSettingView>();
         view._root = dialogRoot.GameObject;
         view._animator = LevelAnimators.AddDialogAnimator(dialogRoot.GameObject);
         view._closeButton = closeButton;
@@ -259,7 +259,7 @@ internal static class LevelCanvas
         view._musicToggle = music;
         view._vibrationToggle = vibration;
 
-        var presenter = uiManager.GameObject.AddComponent<GameSettingViewPresenter>();
+        var presenter = uiManager.GameObject.Attach<GameSettingViewPresenter>();
         presenter._view = view;
         presenter._gameSettingButton = settingsButton;
         return presenter;
@@ -280,22 +280,22 @@ internal static class LevelCanvas
     }
 
     /// <summary>An on/off switch: a green pill with the knob at the right when on, a grey one with it at the left when off.</summary>
-    private static UIToggle Switch(RectTransform rect)
+    private static UIToggle Switch(UIRect rect)
     {
         var go = rect.GameObject;
-        var hit = go.AddComponent<Image>();
+        var hit = go.Attach<Image>();
         hit.Color = Color.Clear; // the looks below let the pointer through to the toggle
-        var toggle = go.AddComponent<Toggle>();
+        var toggle = go.Attach<Toggle>();
         // The dialog's switches are authored on, as the settings start.
         toggle.IsOn = true;
-        var uiToggle = go.AddComponent<UIToggle>();
+        var uiToggle = go.Attach<UIToggle>();
         uiToggle._toggle = toggle;
         uiToggle._toggleOnRoot = SwitchLook(rect, "On", ButtonGreen, 55f, "ON", -42f);
         uiToggle._toggleOffRoot = SwitchLook(rect, "Off", SwitchOff, -55f, "OFF", 40f);
         return uiToggle;
     }
 
-    private static GameObject SwitchLook(RectTransform parent, string name, Color color, float knobX, string caption, float captionX)
+    private static GameObject SwitchLook(UIRect parent, string name, Color color, float knobX, string caption, float captionX)
     {
         var look = Stretch(name, parent.Transform);
         Plate(look, color, 55f);

@@ -20,13 +20,13 @@ public static class LevelErrorScene
 
     public static void Build(int level, IReadOnlyList<LevelFileError> errors)
     {
-        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        var camera = new GameObject("Camera").Attach<Camera>();
         camera.SkyTopColor = new Color(0.47f, 0.72f, 0.98f);
         camera.SkyBottomColor = new Color(0.88f, 0.95f, 1.00f);
 
         var canvasObject = new GameObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        var canvas = canvasObject.Attach<Canvas>();
+        canvas.DesignSize = new Vector2(1080f, 1920f);
         var root = canvasObject.Transform;
         var centre = new Vector2(0.5f);
 

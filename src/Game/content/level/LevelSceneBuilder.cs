@@ -36,7 +36,7 @@ public static class LevelSceneBuilder
         world.Physics.GroundHeight = 0f;
 
         var root = new GameObject("InGameScene");
-        var inGameScene = root.AddComponent<InGameScene>();
+        var inGameScene = root.Attach<InGameScene>();
 
         inGameScene._gameManager = Manager<GameManager>(root, "GameManager");
         inGameScene._gameManager._enableBGM = file.EnableBGM;
@@ -58,6 +58,6 @@ public static class LevelSceneBuilder
     private static T Manager<T>(GameObject root, string name) where T : InGameManager, new()
     {
         var go = new GameObject(name, root.Transform);
-        return go.AddComponent<T>();
+        return go.Attach<T>();
     }
 }

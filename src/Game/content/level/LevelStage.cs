@@ -28,7 +28,7 @@ internal static class LevelStage
         GoalLineTemplate.Build(scene.Transform, file.Goal.Z, width);
 
         scene._gameManager._clearEffect = CameraRigTemplate.Build(scene._cameraManager);
-        var zoom = scene._cameraManager.GameObject.AddComponent<CameraZoom>();
+        var zoom = scene._cameraManager.GameObject.Attach<CameraZoom>();
         zoom.CameraManager = scene._cameraManager;
         zoom.MeshRoot = player.MeshRoot!.Transform;
         zoom.Player = player;
@@ -88,7 +88,7 @@ internal static class LevelStage
     /// <summary>The swing of one gate or pole: its own mover, moving the object itself.</summary>
     private static GimmickMover AddMover(GameObject target, MoverEntry entry)
     {
-        var mover = target.AddComponent<GimmickMover>();
+        var mover = target.Attach<GimmickMover>();
         mover.MoveType = entry.Type;
         mover.MoveLength = entry.Length;
         mover.MoveSpeed = entry.Speed;

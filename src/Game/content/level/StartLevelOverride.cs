@@ -14,7 +14,7 @@ public sealed class StartLevelOverride : Component
     private bool _done;
 
     // After every update of the frame, so the record loaded this frame is seen before the next frame opens the level.
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         if (_done || SaveDataManager.SaveData is not { } saveData) return;
         saveData.StageLevel = Level;

@@ -15,45 +15,45 @@ internal static class UIElements
     public static readonly Color TextOutline = new(0.08f, 0.10f, 0.20f, 0.85f);
 
     /// <summary>An element anchored at <paramref name="anchor"/> of its parent (0..1 each way), centred there.</summary>
-    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    public static UIRect Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name, parent);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
+        var rect = go.Attach<UIRect>();
+        rect.AnchorLow = anchor;
+        rect.AnchorHigh = anchor;
         rect.Pivot = new Vector2(0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
+        rect.PivotOffset = position;
+        rect.ExtraSize = size;
         return rect;
     }
 
     /// <summary>An element covering its parent.</summary>
-    public static RectTransform Stretch(string name, Transform parent)
+    public static UIRect Stretch(string name, Transform parent)
     {
         var go = new GameObject(name, parent);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
+        var rect = go.Attach<UIRect>();
+        rect.AnchorLow = Vector2.Zero;
+        rect.AnchorHigh = Vector2.One;
         rect.Pivot = new Vector2(0.5f);
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = Vector2.Zero;
+        rect.PivotOffset = Vector2.Zero;
+        rect.ExtraSize = Vector2.Zero;
         return rect;
     }
 
     /// <summary>A decorative plate; it lets the pointer through to whatever lies below.</summary>
-    public static Image Plate(RectTransform rect, Color color, float cornerRadius = 0f, UIIcon icon = UIIcon.None)
+    public static Image Plate(UIRect rect, Color color, float cornerRadius = 0f, UIIcon icon = UIIcon.None)
     {
-        var image = rect.GameObject.AddComponent<Image>();
+        var image = rect.GameObject.Attach<Image>();
         image.Color = color;
         image.CornerRadius = cornerRadius;
         image.Icon = icon;
-        image.RaycastTarget = false;
+        image.CatchesPointer = false;
         return image;
     }
 
-    public static Text Label(RectTransform rect, string content, float fontSize, Color color, float outline = 6f)
+    public static Text Label(UIRect rect, string content, float fontSize, Color color, float outline = 6f)
     {
-        var text = rect.GameObject.AddComponent<Text>();
+        var text = rect.GameObject.Attach<Text>();
         text.Content = content;
         text.FontSize = fontSize;
         text.Color = color;
@@ -67,19 +67,19 @@ internal static class UIElements
     /// A game button: a rounded plate that catches the pointer, an optional caption, and the
     /// bindings that hand its press, release and click to the <see cref="UIButton"/>.
     /// </summary>
-    public static UIButton Button(RectTransform rect, Color color, string? caption, float fontSize, UIIcon icon = UIIcon.None)
+    public static UIButton Button(UIRect rect, Color color, string? caption, float fontSize, UIIcon icon = UIIcon.None)
     {
         var go = rect.GameObject;
-        var image = go.AddComponent<Image>();
+        var image = go.Attach<Image>();
         image.Color = color;
-        image.CornerRadius = MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.3f;
+        image.CornerRadius = MathF.Min(rect.ExtraSize.X, rect.ExtraSize.Y) * 0.3f;
         if (icon != UIIcon.None)
         {
-            var glyph = Rect("Icon", rect.Transform, new Vector2(0.5f), Vector2.Zero, rect.SizeDelta * 0.62f);
+            var glyph = Rect("Icon", rect.Transform, new Vector2(0.5f), Vector2.Zero, rect.ExtraSize * 0.62f);
             Plate(glyph, Color.White, 0f, icon);
         }
-        var button = go.AddComponent<Button>();
-        var uiButton = go.AddComponent<UIButton>();
+        var button = go.Attach<Button>();
+        var uiButton = go.Attach<UIButton>();
         if (caption is not null)
         {
             var label = Stretch("Text", rect.Transform);

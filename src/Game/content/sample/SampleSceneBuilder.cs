@@ -42,14 +42,14 @@ public static class SampleSceneBuilder
 
     private static void BuildCameraAndLight()
     {
-        var cam = new GameObject("Main Camera");
+        var cam = new GameObject("Camera");
         cam.Transform.Position = new Vector3(0, 8, -13);
         cam.Transform.LookAt(new Vector3(0, 0.5f, 2));
-        cam.AddComponent<Camera>().FieldOfView = 55f;
+        cam.Attach<Camera>().FieldOfView = 55f;
 
         var light = new GameObject("Sun");
         light.Transform.Rotation = VectorMath.Euler(50, -30, 0);
-        light.AddComponent<Light>();
+        light.Attach<Light>();
     }
 
     private static void BuildGround()
@@ -57,19 +57,19 @@ public static class SampleSceneBuilder
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.02f, 10);
         ground.Transform.LocalScale = new Vector3(6, 1, 8);
-        var r = ground.AddComponent<MeshRenderer>();
+        var r = ground.Attach<MeshRenderer>();
         r.Mesh = PrimitiveMesh.Plane;
         r.Material.Color = Color.FromRgb(0x6FCF7F);
 
         var road = new GameObject("Road");
         road.Transform.Position = new Vector3(0, 0.01f, 0);
         road.Transform.LocalScale = new Vector3(0.6f, 1, 4);
-        var rr = road.AddComponent<MeshRenderer>();
+        var rr = road.Attach<MeshRenderer>();
         rr.Mesh = PrimitiveMesh.Plane;
         rr.Material.Color = Color.FromRgb(0xEDE7DA);
         rr.Material.Pattern = SurfacePattern.Stripes;
         rr.Material.PatternColor = Color.FromRgb(0xD9D0BF);
-        rr.Material.MainTextureScale = new Vector2(1, 20);
+        rr.Material.TextureTiling = new Vector2(1, 20);
     }
 
     private static void BuildCubes()
@@ -81,17 +81,17 @@ public static class SampleSceneBuilder
             float x = (i - 2) * 2.2f;
             cube.Transform.Position = new Vector3(x, 0.6f, 1.5f);
             cube.Transform.LocalScale = new Vector3(1.1f);
-            var r = cube.AddComponent<MeshRenderer>();
+            var r = cube.Attach<MeshRenderer>();
             r.Material.Color = colors[i];
             cube.Transform.TweenPosition(new Vector3(x, 2.2f, 1.5f), 0.9f + 0.15f * i)
-                .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-            cube.Transform.TweenLocalRotation(new Vector3(0, 360, 0), 3f + i * 0.5f, RotateMode.LocalAxisAdd)
-                .SetEase(Ease.Linear).SetLoops(-1);
+                .WithEase(Ease.InOutSine).Repeat(-1, LoopStyle.PingPong);
+            cube.Transform.TweenLocalRotation(new Vector3(0, 360, 0), 3f + i * 0.5f, RotationPath.AddLocal)
+                .WithEase(Ease.Linear).Repeat(-1);
 
             var shadow = new GameObject("Shadow");
             shadow.Transform.Position = new Vector3(x, 0.02f, 1.5f);
             shadow.Transform.Rotation = VectorMath.Euler(90, 0, 0);
-            var s = shadow.AddComponent<SpriteRenderer>();
+            var s = shadow.Attach<SpriteRenderer>();
             s.Shape = SpriteShape.Circle;
             s.Size = new Vector2(1.3f, 1.3f);
             s.Color = new Color(0, 0, 0, 0.22f);
@@ -102,7 +102,7 @@ public static class SampleSceneBuilder
     {
         var burst = new GameObject("Burst");
         burst.Transform.Position = new Vector3(0, 1.5f, 5);
-        var ps = burst.AddComponent<ParticleSystem>();
+        var ps = burst.Attach<ParticleSystem>();
         ps.Looping = true;
         ps.Duration = 1.5f;
         ps.StartLifetime = new ParticleRange(0.8f, 1.3f);
@@ -117,7 +117,7 @@ public static class SampleSceneBuilder
     {
         var title = new GameObject("Title");
         title.Transform.Position = new Vector3(0, 4.2f, 4);
-        var t = title.AddComponent<TextMesh>();
+        var t = title.Attach<TextMesh>();
         t.Text = "+3  ×2  -5  ÷3";
         t.CharacterSize = 1.1f;
         t.Color = Color.White;
@@ -127,11 +127,11 @@ public static class SampleSceneBuilder
     private static void BuildUi(World world)
     {
         var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>();
+        canvasObject.Attach<UIRect>();
+        canvasObject.Attach<Canvas>();
 
         var caption = NewRect("Caption", canvasObject.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(1000, 140));
-        var captionText = caption.AddComponent<UiText>();
+        var captionText = caption.Attach<UiText>();
         captionText.Content = "Engine sample";
         captionText.FontSize = 96;
         captionText.Color = Color.White;
@@ -139,28 +139,28 @@ public static class SampleSceneBuilder
         captionText.OutlineWidth = 6;
 
         var buttonObject = NewRect("Button", canvasObject.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, ButtonBottom + ButtonSize.Y / 2), ButtonSize);
-        var plate = buttonObject.AddComponent<Image>();
+        var plate = buttonObject.Attach<Image>();
         plate.Color = ButtonIdleColor;
         plate.CornerRadius = 60;
-        var button = buttonObject.AddComponent<Button>();
+        var button = buttonObject.Attach<Button>();
 
         var labelObject = NewRect("Label", buttonObject.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var label = labelObject.AddComponent<UiText>();
+        var label = labelObject.Attach<UiText>();
         label.Content = "Click me";
         label.FontSize = 80;
         label.Color = Color.White;
 
         var click = MakeClickSound();
-        var source = buttonObject.AddComponent<AudioSource>();
+        var source = buttonObject.Attach<AudioSource>();
         int clicks = 0;
         button.OnClick.Subscribe(_ =>
         {
             clicks++;
             label.Content = $"Clicked {clicks}";
             plate.Color = ButtonClickedColor;
-            source.PlayOneShot(click);
+            source.PlayOnce(click);
             buttonObject.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1);
-            buttonObject.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+            buttonObject.Transform.TweenScale(1f, 0.3f).WithEase(Ease.OutBack);
             Log.Info($"Sample button clicked ({clicks})");
         }).AddTo(button);
 
@@ -168,17 +168,17 @@ public static class SampleSceneBuilder
         var controller = new AnimatorController("Caption");
         controller.AddState("Pulse", new AnimationClip("Pulse", 1.6f, loop: true,
             ClipCurves.Pulse(ClipCurves.LocalScale(), Vector3.One, 0.05f)));
-        caption.AddComponent<Animator>().Controller = controller;
+        caption.Attach<Animator>().Controller = controller;
     }
 
     private static GameObject NewRect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name, parent);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
+        var rect = go.Attach<UIRect>();
+        rect.AnchorLow = anchorMin;
+        rect.AnchorHigh = anchorMax;
+        rect.PivotOffset = position;
+        rect.ExtraSize = size;
         return go;
     }
 

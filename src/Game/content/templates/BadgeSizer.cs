@@ -28,13 +28,13 @@ public sealed class BadgeSizer : Component
     public static ActorLevelView AttachBadge(Transform root, Transform meshRoot, ActorLevelView.EColor color)
     {
         var badge = ActorLevelView.Build(root, Vector3.Zero, color);
-        var sizer = badge.GameObject.AddComponent<BadgeSizer>();
+        var sizer = badge.GameObject.Attach<BadgeSizer>();
         sizer.MeshRoot = meshRoot;
         sizer.Height = BlockFigure.Height;
         return badge;
     }
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         if (_meshRoot is null || _meshRoot.IsDestroyed) return;
         float size = MathF.Max(_meshRoot.LocalScale.Y, 0.01f);

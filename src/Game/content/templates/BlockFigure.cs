@@ -32,7 +32,7 @@ internal static class BlockFigure
     {
         var root = new GameObject(name, parent);
         root.Transform.LocalScale = new Vector3(FigureScale);
-        var animator = root.AddComponent<Animator>();
+        var animator = root.Attach<Animator>();
         animator.Controller = PlayerAnimations.Controller;
 
         var pivots = PlayerAnimations.CreateRig(root.Transform);
@@ -94,18 +94,18 @@ internal static class BlockFigure
         if (!breakable)
         {
             var plain = Shapes.Box(name, pivot, centre, size, color);
-            plain.Transform.LocalEulerAngles = euler;
+            plain.Transform.LocalEulerDegrees = euler;
             return;
         }
         var cube = new GameObject(name, pivot);
         cube.Transform.LocalPosition = centre;
-        cube.Transform.LocalEulerAngles = euler;
-        cube.AddComponent<BlockManCubeAttribute>();
-        var body = cube.AddComponent<Rigidbody>();
+        cube.Transform.LocalEulerDegrees = euler;
+        cube.Attach<BlockManCubeAttribute>();
+        var body = cube.Attach<PhysicsBody>();
         body.IsKinematic = true;
         body.Drag = 0.1f;
         body.AngularDrag = 0.2f;
-        var collider = cube.AddComponent<BoxCollider>();
+        var collider = cube.Attach<BoxCollider>();
         collider.Size = size;
         collider.Enabled = false;
         Shapes.Box("Shape", cube.Transform, Vector3.Zero, size, color);

@@ -24,13 +24,13 @@ internal static class BuildingTemplate
         foreach (float side in new[] { -1f, 1f })
         {
             var group = new GameObject(side < 0 ? "BuildingsLeft" : "BuildingsRight", parent);
-            var building = group.AddComponent<Building>();
+            var building = group.Attach<Building>();
             for (int i = 0; i < PiecesPerSide; i++)
             {
                 float z = (i + random.Range(0.1f, 0.9f)) * Span / PiecesPerSide;
                 var piece = random.Range(0, 5) == 0 ? Tree(group.Transform, side, moveLengthX, random) : House(group.Transform, side, moveLengthX, random);
                 piece.Transform.LocalPosition = piece.Transform.LocalPosition with { Z = z };
-                var element = piece.AddComponent<BuildingElement>();
+                var element = piece.Attach<BuildingElement>();
                 element.RewindPositionZ = Span;
                 building.Elements.Add(element);
             }
@@ -48,7 +48,7 @@ internal static class BuildingTemplate
         var walls = Shapes.Box("Walls", go.Transform, new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, depth), color);
         walls.Material.Pattern = SurfacePattern.Grid;
         walls.Material.PatternColor = LevelPalette.Windows;
-        walls.Material.MainTextureScale = new Vector2(MathF.Round(width / 1.1f), MathF.Round(height / 1.2f));
+        walls.Material.TextureTiling = new Vector2(MathF.Round(width / 1.1f), MathF.Round(height / 1.2f));
         Shapes.Box("Roof", go.Transform, new Vector3(0f, height + 0.15f, 0f), new Vector3(width + 0.4f, 0.3f, depth + 0.4f), LevelPalette.Roof);
         if (random.Range(0, 2) == 0)
             Shapes.Box("Chimney", go.Transform, new Vector3(width * 0.25f, height + 0.7f, depth * 0.2f), new Vector3(0.5f, 0.9f, 0.5f), LevelPalette.Darker(color, 0.2f));

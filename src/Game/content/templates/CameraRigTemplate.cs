@@ -26,24 +26,24 @@ internal static class CameraRigTemplate
         var rig = new GameObject("CameraRig", manager.Transform);
         rig.Transform.LocalPosition = FollowOffset;
         var shakeObject = new GameObject("Shake", rig.Transform);
-        var shaker = shakeObject.AddComponent<ShakeableTransform>();
+        var shaker = shakeObject.Attach<ShakeableTransform>();
         shaker.maximumTranslationShake = new Vector3(0.45f, 0.45f, 0.2f);
         shaker.maximumAngularShake = new Vector3(3f, 3f, 5f);
         shaker.frequency = 22f;
         shaker.recoverySpeed = 1.2f;
 
-        var cameraObject = new GameObject("Main Camera", shakeObject.Transform);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(Pitch, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
+        var cameraObject = new GameObject("Camera", shakeObject.Transform);
+        cameraObject.Transform.LocalEulerDegrees = new Vector3(Pitch, 0f, 0f);
+        var camera = cameraObject.Attach<Camera>();
         camera.FieldOfView = 58f;
-        camera.NearClipPlane = 0.3f;
-        camera.FarClipPlane = 260f;
+        camera.NearPlane = 0.3f;
+        camera.FarPlane = 260f;
         camera.SkyTopColor = LevelPalette.SkyTop;
         camera.SkyBottomColor = LevelPalette.SkyBottom;
         camera.ClearColor = LevelPalette.SkyBottom;
         camera.FogStart = 70f;
         camera.FogEnd = 150f;
-        var scaler = cameraObject.AddComponent<CameraPosZScaler>();
+        var scaler = cameraObject.Attach<CameraPosZScaler>();
         scaler.Camera = camera;
         scaler.CameraVec = CameraDirection;
         scaler.BaseLength = CameraDistance;
@@ -55,8 +55,8 @@ internal static class CameraRigTemplate
         manager.PositionOffset = FollowOffset;
 
         var sun = new GameObject("Directional Light", manager.Transform);
-        sun.Transform.LocalEulerAngles = new Vector3(52f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
+        sun.Transform.LocalEulerDegrees = new Vector3(52f, -30f, 0f);
+        var light = sun.Attach<Light>();
         light.Intensity = 1.05f;
         light.AmbientColor = new Color(0.55f, 0.58f, 0.68f);
 
@@ -70,7 +70,7 @@ internal static class CameraRigTemplate
         go.Transform.LocalPosition = new Vector3(0f, 1.6f, 7f);
         for (int i = 0; i < LevelPalette.Confetti.Length; i++)
         {
-            var ps = new GameObject("Confetti" + i, go.Transform).AddComponent<ParticleSystem>();
+            var ps = new GameObject("Confetti" + i, go.Transform).Attach<ParticleSystem>();
             ps.Duration = 0.6f;
             ps.RenderShape = ParticleShape.Cube;
             ps.Shape = ParticleEmitShape.Hemisphere;
@@ -87,7 +87,7 @@ internal static class CameraRigTemplate
             ps.MaxParticles = 40;
             ps.FadeOut = true;
         }
-        go.SetActive(false);
+        go.SetOwnActive(false);
         return go;
     }
 }

@@ -39,7 +39,7 @@ public sealed class CameraZoom : Component
 
     public Vector3 BossView { get => _bossView; set => _bossView = value; }
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         if (_cameraManager is null || _cameraManager.IsDestroyed || _meshRoot is null || _meshRoot.IsDestroyed) return;
         float growth = MathF.Max(0f, _meshRoot.LocalScale.Y - _restSize);
@@ -57,7 +57,7 @@ public sealed class CameraZoom : Component
         {
             PlayerActor.EState.Goal or PlayerActor.EState.Win => true,
             PlayerActor.EState.Attack or PlayerActor.EState.Wait or PlayerActor.EState.Dead =>
-                _player.AttackTarget is { } target && !target.IsDestroyed && target.GetComponent<EnemyActor>() is { IsBoss: true },
+                _player.AttackTarget is { } target && !target.IsDestroyed && target.Get<EnemyActor>() is { IsBoss: true },
             _ => false,
         };
     }

@@ -18,7 +18,7 @@ internal sealed class CourseTemplates
     {
         var holder = new GameObject("Templates", parent);
         // Inactive, so no template plays, updates or is found by the managers.
-        holder.SetActive(false);
+        holder.SetOwnActive(false);
         _holder = holder.Transform;
         Enemy = EnemyTemplate.Build(_holder, isBoss: false);
         Gate = GateTemplate.Build(_holder);

@@ -28,27 +28,27 @@ internal static class EnemyTemplate
     public static EnemyActor Build(Transform parent, bool isBoss, int missiles = 0)
     {
         var go = new GameObject(isBoss ? "Boss" : "Enemy", parent);
-        var actor = go.AddComponent<EnemyActor>();
+        var actor = go.Attach<EnemyActor>();
         actor.IsBoss = isBoss;
 
         var meshRoot = new GameObject("MeshRoot", go.Transform);
-        var holder = meshRoot.AddComponent<UEXGameObjectHolder>();
+        var holder = meshRoot.Attach<UEXGameObjectHolder>();
         for (int band = 0; band < EnemyPalette.BandCount; band++)
         {
             var color = EnemyPalette.BodyColor(band);
             var look = BlockFigure.Build(meshRoot.Transform, "Look" + band, color, LevelPalette.Lighter(color, 0.3f), breakable: true, band);
             // Facing the player who runs at it.
-            look.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-            look.SetActive(band == 0);
+            look.Transform.LocalEulerDegrees = new Vector3(0f, 180f, 0f);
+            look.SetOwnActive(band == 0);
             holder.Objects!.Add(look);
         }
 
         var collision = new GameObject("Collision", meshRoot.Transform);
         collision.Transform.LocalPosition = new Vector3(0f, ColliderSize.Y * 0.5f, 0f);
-        var collider = collision.AddComponent<BoxCollider>();
+        var collider = collision.Attach<BoxCollider>();
         collider.IsTrigger = true;
         collider.Size = ColliderSize;
-        var marker = collision.AddComponent<EnemyCollisionAttribure>();
+        var marker = collision.Attach<EnemyCollisionAttribure>();
 
         Shapes.BlobShadow(meshRoot.Transform, new Vector2(1.6f, 1.2f));
 
@@ -87,12 +87,12 @@ internal static class EnemyTemplate
 
         // On the unscaled root, so its reach along the run does not grow with the boss.
         var collision = boss.CollisionRoot!;
-        collision.Transform.SetParent(boss.Transform, worldPositionStays: false);
+        collision.Transform.Reparent(boss.Transform, worldPositionStays: false);
         float height = BlockFigure.Height * size;
         float depth = BossReach + ColliderSize.Z * size * 0.5f;
         collision.Transform.LocalPosition = new Vector3(0f, height * 0.5f, -BossReach + depth * 0.5f);
         collision.Transform.LocalScale = Vector3.One;
-        collision.GetComponent<BoxCollider>()!.Size = new Vector3(ColliderSize.X * size, height, depth);
+        collision.Get<BoxCollider>()!.Size = new Vector3(ColliderSize.X * size, height, depth);
         return boss;
     }
 

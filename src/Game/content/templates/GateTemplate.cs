@@ -30,11 +30,11 @@ internal static class GateTemplate
     {
         float width = LevelFileReader.DefaultGateWidth;
         var go = new GameObject("Gate", parent);
-        var gate = go.AddComponent<GimmickGate>();
+        var gate = go.Attach<GimmickGate>();
         gate.Animator = GimmickAnimators.AddGate(go);
 
         var panel = new GameObject(GimmickAnimators.GatePanel, go.Transform);
-        var looks = panel.AddComponent<UEXGameObjectHolder>();
+        var looks = panel.Attach<UEXGameObjectHolder>();
         looks.Objects!.Add(Look(panel.Transform, "Helpful", width, LevelPalette.GateHelpful, LevelPalette.GateHelpfulFrame));
         looks.Objects!.Add(Look(panel.Transform, "Harmful", width, LevelPalette.GateHarmful, LevelPalette.GateHarmfulFrame));
         gate.MeshHolder = looks;
@@ -45,10 +45,10 @@ internal static class GateTemplate
 
         var colliderRoot = new GameObject("Collider", go.Transform);
         colliderRoot.Transform.LocalPosition = new Vector3(0f, Height * 0.5f, 0f);
-        var collider = colliderRoot.AddComponent<BoxCollider>();
+        var collider = colliderRoot.Attach<BoxCollider>();
         collider.IsTrigger = true;
         collider.Size = new Vector3(width, Height, Depth);
-        gate.GimmickCollisionAttribure = colliderRoot.AddComponent<GimmickCollisionAttribure>();
+        gate.GimmickCollisionAttribure = colliderRoot.Attach<GimmickCollisionAttribure>();
         gate.ColliderRoot = colliderRoot;
         return gate;
     }
@@ -72,7 +72,7 @@ internal static class GateTemplate
                 }
             }
         }
-        if (gate.ColliderRoot?.GetComponent<BoxCollider>() is { } collider)
+        if (gate.ColliderRoot?.Get<BoxCollider>() is { } collider)
             collider.Size = collider.Size with { X = width };
     }
 
@@ -83,7 +83,7 @@ internal static class GateTemplate
         var shine = Shapes.Box("Shine", look.Transform, new Vector3(0f, Height * 0.5f, -0.05f), new Vector3(width * 0.92f, Height * 0.92f, 0.01f), Color.White.WithAlpha(0.12f));
         shine.Material.Pattern = SurfacePattern.Stripes;
         shine.Material.PatternColor = Color.White.WithAlpha(0.5f);
-        shine.Material.MainTextureScale = new Vector2(1f, 3f);
+        shine.Material.TextureTiling = new Vector2(1f, 3f);
         foreach (float side in new[] { -1f, 1f })
         {
             var post = Shapes.Box(side < 0 ? "PostL" : "PostR", look.Transform, new Vector3(side * width * 0.5f, Height * 0.5f, 0f), new Vector3(0.18f, Height + 0.1f, 0.22f), frame);

@@ -42,7 +42,7 @@ internal static class GimmickAnimators
 
     private static Animator Add(GameObject go, AnimatorController controller)
     {
-        var animator = go.AddComponent<Animator>();
+        var animator = go.Attach<Animator>();
         animator.Controller = controller;
         return animator;
     }
@@ -80,7 +80,7 @@ internal static class GimmickAnimators
 
     private static AnimatorController BuildPole()
     {
-        var body = ClipCurves.LocalEulerAngles(PoleBody);
+        var body = ClipCurves.LocalEulerDegrees(PoleBody);
         return UsedOnly("Pole", ClipCurves.Hold(body, Vector3.Zero), 0.6f,
             ClipCurves.Move(body, Vector3.Zero, new Vector3(-12f, 0f, -82f), Ease.OutBounce));
     }
@@ -88,7 +88,7 @@ internal static class GimmickAnimators
     private static AnimatorController BuildJewel()
     {
         var position = ClipCurves.LocalPosition(JewelGem);
-        var angles = ClipCurves.LocalEulerAngles(JewelGem);
+        var angles = ClipCurves.LocalEulerDegrees(JewelGem);
         var scale = ClipCurves.LocalScale(JewelGem);
         var c = new AnimatorController("Jewel");
         c.AddBool(GimmickActor.IsUsedParameter);
@@ -110,6 +110,6 @@ internal static class GimmickAnimators
     private static ClipCurve ShowChild(string name) => (root, _) =>
     {
         var child = root.Transform.Find(name);
-        if (child is not null && !child.GameObject.ActiveSelf) child.GameObject.SetActive(true);
+        if (child is not null && !child.GameObject.OwnActive) child.GameObject.SetOwnActive(true);
     };
 }

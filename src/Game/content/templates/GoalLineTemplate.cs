@@ -18,7 +18,7 @@ internal static class GoalLineTemplate
         var band = Shapes.Box("Band", go.Transform, new Vector3(0f, 0.02f, 0f), new Vector3(width, 0.05f, 1.4f), Color.White);
         band.Material.Pattern = SurfacePattern.Checker;
         band.Material.PatternColor = LevelPalette.GoalDark;
-        band.Material.MainTextureScale = new Vector2(width / 0.35f, 4f);
+        band.Material.TextureTiling = new Vector2(width / 0.35f, 4f);
 
         foreach (float side in new[] { -1f, 1f })
         {
@@ -28,17 +28,17 @@ internal static class GoalLineTemplate
             var flag = Shapes.Box(side < 0 ? "FlagL" : "FlagR", go.Transform, new Vector3(x - side * 0.45f, 3.05f, 0f), new Vector3(0.8f, 0.5f, 0.04f), LevelPalette.Flag);
             flag.Material.Pattern = SurfacePattern.Checker;
             flag.Material.PatternColor = Color.White.WithAlpha(0.9f);
-            flag.Material.MainTextureScale = new Vector2(4f, 2f);
+            flag.Material.TextureTiling = new Vector2(4f, 2f);
         }
         var label = Shapes.Label("Label", go.Transform, new Vector3(0f, 0.9f, 0.5f), "GOAL", 0.9f, Color.White);
         label.Billboard = true;
 
         var trigger = new GameObject("Collider", go.Transform);
         trigger.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        var collider = trigger.AddComponent<BoxCollider>();
+        var collider = trigger.Attach<BoxCollider>();
         collider.IsTrigger = true;
         collider.Size = new Vector3(width + 2f, 2.4f, 0.6f);
-        var marker = trigger.AddComponent<StageCollisionAttribute>();
+        var marker = trigger.Attach<StageCollisionAttribute>();
         marker.CollisionType = StageCollisionAttribute.ECollisionType.Goal;
         return marker;
     }

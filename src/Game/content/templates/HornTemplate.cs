@@ -21,7 +21,7 @@ internal static class HornTemplate
     public static GimmickHorn Build(Transform parent, float width)
     {
         var go = new GameObject("Horn", parent);
-        var horn = go.AddComponent<GimmickHorn>();
+        var horn = go.Attach<GimmickHorn>();
         horn.Animator = GimmickAnimators.AddHorn(go);
 
         var spikes = new GameObject(GimmickAnimators.HornSpikes, go.Transform);
@@ -37,17 +37,17 @@ internal static class HornTemplate
                 spike.Transform.LocalPosition = new Vector3(x + row * 0.09f, 0.24f, row == 0 ? -0.12f : 0.12f);
                 spike.Transform.LocalScale = new Vector3(0.26f, Height - 0.1f * row, 0.26f);
                 var cube = Shapes.Box("Cube", spike.Transform, Vector3.Zero, new Vector3(0.7071f), row == 0 ? LevelPalette.HornSpike : LevelPalette.Darker(LevelPalette.HornSpike, 0.2f));
-                cube.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
-                Shapes.Box("Tip", spike.Transform, new Vector3(0f, 0.42f, 0f), new Vector3(0.25f, 0.12f, 0.25f), LevelPalette.HornTip).Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+                cube.Transform.LocalEulerDegrees = new Vector3(0f, 0f, 45f);
+                Shapes.Box("Tip", spike.Transform, new Vector3(0f, 0.42f, 0f), new Vector3(0.25f, 0.12f, 0.25f), LevelPalette.HornTip).Transform.LocalEulerDegrees = new Vector3(0f, 0f, 45f);
             }
         }
 
         var colliderRoot = new GameObject("Collider", go.Transform);
         colliderRoot.Transform.LocalPosition = new Vector3(0f, Height * 0.5f, 0f);
-        var collider = colliderRoot.AddComponent<BoxCollider>();
+        var collider = colliderRoot.Attach<BoxCollider>();
         collider.IsTrigger = true;
         collider.Size = new Vector3(width, Height, 0.6f);
-        horn.GimmickCollisionAttribure = colliderRoot.AddComponent<GimmickCollisionAttribure>();
+        horn.GimmickCollisionAttribure = colliderRoot.Attach<GimmickCollisionAttribure>();
         horn.ColliderRoot = colliderRoot;
 
         Shapes.BlobShadow(go.Transform, new System.Numerics.Vector2(width + 0.5f, 1.0f));

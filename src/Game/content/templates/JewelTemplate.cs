@@ -23,18 +23,18 @@ internal static class JewelTemplate
     public static GimmickJewel Build(Transform parent)
     {
         var go = new GameObject("Jewel", parent);
-        var jewel = go.AddComponent<GimmickJewel>();
+        var jewel = go.Attach<GimmickJewel>();
         jewel.Animator = GimmickAnimators.AddJewel(go);
 
         var gem = new GameObject(GimmickAnimators.JewelGem, go.Transform);
         gem.Transform.LocalPosition = GimmickAnimators.JewelRest;
         var stone = Shapes.Box("Stone", gem.Transform, Vector3.Zero, new Vector3(0.42f), LevelPalette.Jewel);
-        stone.Transform.LocalEulerAngles = new Vector3(45f, 0f, 35.26f);
+        stone.Transform.LocalEulerDegrees = new Vector3(45f, 0f, 35.26f);
         var core = Shapes.Box("Core", gem.Transform, Vector3.Zero, new Vector3(0.3f), LevelPalette.JewelGlint);
-        core.Transform.LocalEulerAngles = new Vector3(0f, 45f, 0f);
+        core.Transform.LocalEulerDegrees = new Vector3(0f, 45f, 0f);
         core.Material.Unlit = true;
 
-        var glints = gem.AddComponent<ParticleSystem>();
+        var glints = gem.Attach<ParticleSystem>();
         glints.Looping = true;
         glints.Duration = 1f;
         glints.EmissionRateOverTime = 3f;
@@ -48,7 +48,7 @@ internal static class JewelTemplate
 
         var burst = new GameObject(GimmickAnimators.JewelBurst, go.Transform);
         burst.Transform.LocalPosition = GimmickAnimators.JewelRest;
-        var sparks = burst.AddComponent<ParticleSystem>();
+        var sparks = burst.Attach<ParticleSystem>();
         sparks.Duration = 0.2f;
         sparks.Bursts.Add(new ParticleBurst(0f, 16));
         sparks.StartLifetime = new ParticleRange(0.3f, 0.55f);
@@ -58,14 +58,14 @@ internal static class JewelTemplate
         sparks.SimulationSpace = ParticleSimulationSpace.World;
         sparks.EndSizeMultiplier = 0.2f;
         sparks.MaxParticles = 20;
-        burst.SetActive(false);
+        burst.SetOwnActive(false);
 
         var colliderRoot = new GameObject("Collider", go.Transform);
         colliderRoot.Transform.LocalPosition = GimmickAnimators.JewelRest;
-        var collider = colliderRoot.AddComponent<SphereCollider>();
+        var collider = colliderRoot.Attach<SphereCollider>();
         collider.IsTrigger = true;
         collider.Radius = Radius;
-        jewel.GimmickCollisionAttribure = colliderRoot.AddComponent<GimmickCollisionAttribure>();
+        jewel.GimmickCollisionAttribure = colliderRoot.Attach<GimmickCollisionAttribure>();
         jewel.ColliderRoot = colliderRoot;
 
         Shapes.BlobShadow(go.Transform, new Vector2(0.6f, 0.45f));

@@ -15,24 +15,24 @@ internal static class MissileTemplate
     public static EnemyMissile Build(Transform parent, int index)
     {
         var go = new GameObject("Missile" + index, parent);
-        var missile = go.AddComponent<EnemyMissile>();
+        var missile = go.Attach<EnemyMissile>();
 
         var body = new GameObject("Body", go.Transform);
-        var bodyLooks = body.AddComponent<UEXGameObjectHolder>();
+        var bodyLooks = body.Attach<UEXGameObjectHolder>();
         var blast = new GameObject("Explosion", go.Transform);
-        var blastLooks = blast.AddComponent<UEXGameObjectHolder>();
+        var blastLooks = blast.Attach<UEXGameObjectHolder>();
         for (int c = 0; c < LevelPalette.Missile.Length; c++)
         {
             bodyLooks.Objects!.Add(Rocket(body.Transform, c, LevelPalette.Missile[c]));
             blastLooks.Objects!.Add(Explosion(blast.Transform, c, LevelPalette.Missile[c]));
         }
-        blast.SetActive(false);
+        blast.SetOwnActive(false);
 
         missile.MissileHolder = bodyLooks;
         missile.ExplosionHolder = blastLooks;
         missile.MissileRoot = body;
         missile.ExplosionRoot = blast;
-        go.SetActive(false);
+        go.SetOwnActive(false);
         return missile;
     }
 
@@ -41,13 +41,13 @@ internal static class MissileTemplate
     {
         var look = new GameObject("Rocket" + kind, parent);
         var hull = Shapes.Cylinder("Hull", look.Transform, Vector3.Zero, 0.3f, 0.8f, Color.White);
-        hull.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        hull.Transform.LocalEulerDegrees = new Vector3(90f, 0f, 0f);
         Shapes.Sphere("Nose", look.Transform, new Vector3(0f, 0f, 0.42f), 0.3f, color);
         var band = Shapes.Cylinder("Band", look.Transform, new Vector3(0f, 0f, 0.1f), 0.32f, 0.12f, color);
-        band.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        band.Transform.LocalEulerDegrees = new Vector3(90f, 0f, 0f);
         Shapes.Box("FinH", look.Transform, new Vector3(0f, 0f, -0.34f), new Vector3(0.62f, 0.05f, 0.2f), color);
         Shapes.Box("FinV", look.Transform, new Vector3(0f, 0f, -0.34f), new Vector3(0.05f, 0.62f, 0.2f), color);
-        var flame = look.AddComponent<ParticleSystem>();
+        var flame = look.Attach<ParticleSystem>();
         flame.Looping = true;
         flame.Duration = 1f;
         flame.EmissionRateOverTime = 60f;
@@ -59,14 +59,14 @@ internal static class MissileTemplate
         flame.ShapeRadius = 0.08f;
         flame.EndSizeMultiplier = 0.2f;
         flame.MaxParticles = 24;
-        look.SetActive(false);
+        look.SetOwnActive(false);
         return look;
     }
 
     private static GameObject Explosion(Transform parent, int kind, Color color)
     {
         var look = new GameObject("Blast" + kind, parent);
-        var fire = look.AddComponent<ParticleSystem>();
+        var fire = look.Attach<ParticleSystem>();
         fire.Duration = 0.3f;
         fire.StartLifetime = new ParticleRange(0.35f, 0.7f);
         fire.StartSpeed = new ParticleRange(2.5f, 6f);
@@ -77,7 +77,7 @@ internal static class MissileTemplate
         fire.EndSizeMultiplier = 1.6f;
         fire.MaxParticles = 40;
 
-        var debris = new GameObject("Debris", look.Transform).AddComponent<ParticleSystem>();
+        var debris = new GameObject("Debris", look.Transform).Attach<ParticleSystem>();
         debris.Duration = 0.3f;
         debris.RenderShape = ParticleShape.Cube;
         debris.Shape = ParticleEmitShape.Hemisphere;
@@ -89,7 +89,7 @@ internal static class MissileTemplate
         debris.Bursts.Add(new ParticleBurst(0f, 14));
         debris.SimulationSpace = ParticleSimulationSpace.World;
         debris.MaxParticles = 20;
-        look.SetActive(false);
+        look.SetOwnActive(false);
         return look;
     }
 }

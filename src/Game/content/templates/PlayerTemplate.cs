@@ -27,8 +27,8 @@ internal static class PlayerTemplate
     public static PlayerActor Build(Transform parent)
     {
         var go = new GameObject("Player", parent);
-        var actor = go.AddComponent<PlayerActor>();
-        var checkFloor = go.AddComponent<PlayerActorCheckFloor>();
+        var actor = go.Attach<PlayerActor>();
+        var checkFloor = go.Attach<PlayerActorCheckFloor>();
 
         var meshRoot = new GameObject("MeshRoot", go.Transform);
         meshRoot.Transform.LocalScale = new Vector3(PlayerActor.ScaleForLevel(1));
@@ -39,10 +39,10 @@ internal static class PlayerTemplate
 
         var triggerObject = new GameObject("Trigger", meshRoot.Transform);
         triggerObject.Transform.LocalPosition = new Vector3(0f, TriggerSize.Y * 0.5f, 0f);
-        var trigger = triggerObject.AddComponent<BoxCollider>();
+        var trigger = triggerObject.Attach<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = TriggerSize;
-        var observer = triggerObject.AddComponent<UEXTriggerObserver>();
+        var observer = triggerObject.Attach<UEXTriggerObserver>();
         checkFloor.TrigerObserver = observer;
 
         Shapes.BlobShadow(meshRoot.Transform, new Vector2(1.5f, 1.1f));
@@ -53,7 +53,7 @@ internal static class PlayerTemplate
         actor.CenterRoot = centre;
         actor.CharacterRoot = figure;
         actor.PlayerActorCheckFloor = checkFloor;
-        actor.Animator = figure.GetComponent<Gatecrash.Engine.Animation.Animator>();
+        actor.Animator = figure.Get<Gatecrash.Engine.Animation.Animator>();
         actor.ActorLevelView = badge;
         actor.Trigger = observer;
         return actor;

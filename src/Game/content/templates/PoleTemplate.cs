@@ -23,7 +23,7 @@ internal static class PoleTemplate
     public static GimmickPole Build(Transform parent)
     {
         var go = new GameObject("Pole", parent);
-        var pole = go.AddComponent<GimmickPole>();
+        var pole = go.Attach<GimmickPole>();
         pole.Animator = GimmickAnimators.AddPole(go);
 
         var body = new GameObject(GimmickAnimators.PoleBody, go.Transform);
@@ -31,15 +31,15 @@ internal static class PoleTemplate
         var shaft = Shapes.Cylinder("Shaft", body.Transform, new Vector3(0f, Height * 0.5f, 0f), Diameter, Height, LevelPalette.PoleRed);
         shaft.Material.Pattern = SurfacePattern.Stripes;
         shaft.Material.PatternColor = LevelPalette.PoleWhite;
-        shaft.Material.MainTextureScale = new Vector2(1f, 4f);
+        shaft.Material.TextureTiling = new Vector2(1f, 4f);
         Shapes.Sphere("Cap", body.Transform, new Vector3(0f, Height + 0.05f, 0f), 0.5f, LevelPalette.PoleRed);
 
         var colliderRoot = new GameObject("Collider", go.Transform);
         colliderRoot.Transform.LocalPosition = new Vector3(0f, Height * 0.5f, 0f);
-        var collider = colliderRoot.AddComponent<BoxCollider>();
+        var collider = colliderRoot.Attach<BoxCollider>();
         collider.IsTrigger = true;
         collider.Size = new Vector3(Diameter + 0.1f, Height, Diameter + 0.1f);
-        pole.GimmickCollisionAttribure = colliderRoot.AddComponent<GimmickCollisionAttribure>();
+        pole.GimmickCollisionAttribure = colliderRoot.Attach<GimmickCollisionAttribure>();
         pole.ColliderRoot = colliderRoot;
 
         Shapes.BlobShadow(go.Transform, new Vector2(1.0f, 0.8f));

@@ -22,7 +22,7 @@ internal static class Shapes
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = position;
         go.Transform.LocalScale = scale;
-        var renderer = go.AddComponent<MeshRenderer>();
+        var renderer = go.Attach<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material.Color = color;
         return renderer;
@@ -33,8 +33,8 @@ internal static class Shapes
     {
         var go = new GameObject("Shadow", parent);
         go.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        go.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var sprite = go.AddComponent<SpriteRenderer>();
+        go.Transform.LocalEulerDegrees = new Vector3(90f, 0f, 0f);
+        var sprite = go.Attach<SpriteRenderer>();
         sprite.Shape = SpriteShape.SoftCircle;
         sprite.Size = size;
         sprite.Color = LevelPalette.Shadow;
@@ -46,7 +46,7 @@ internal static class Shapes
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = position;
-        var label = go.AddComponent<TextMesh>();
+        var label = go.Attach<TextMesh>();
         label.Text = text;
         label.CharacterSize = size;
         label.Color = color;

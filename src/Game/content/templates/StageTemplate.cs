@@ -18,7 +18,7 @@ internal static class StageTemplate
         var ground = Shapes.Box("Ground", stage.Transform, new Vector3(0f, -0.55f, middle + 40f), new Vector3(160f, 1f, length + 160f), LevelPalette.Ground);
         ground.Material.Pattern = SurfacePattern.Checker;
         ground.Material.PatternColor = LevelPalette.Darker(LevelPalette.Ground, 0.06f);
-        ground.Material.MainTextureScale = new Vector2(160f / 8f, (length + 160f) / 8f);
+        ground.Material.TextureTiling = new Vector2(160f / 8f, (length + 160f) / 8f);
 
         var side = Shapes.Box("CourseSide", stage.Transform, new Vector3(0f, -0.25f, middle), new Vector3(width + 0.9f, 0.4f, length), LevelPalette.CourseSide);
         side.Material.Color = LevelPalette.CourseSide;
@@ -27,7 +27,7 @@ internal static class StageTemplate
         var course = Shapes.Box("Course", stage.Transform, new Vector3(0f, -0.05f, start + courseLength * 0.5f), new Vector3(width, 0.1f, courseLength), LevelPalette.Course);
         course.Material.Pattern = SurfacePattern.Stripes;
         course.Material.PatternColor = LevelPalette.CourseStripe;
-        course.Material.MainTextureScale = new Vector2(1f, courseLength / 8f);
+        course.Material.TextureTiling = new Vector2(1f, courseLength / 8f);
         foreach (float s in new[] { -1f, 1f })
             Shapes.Box(s < 0 ? "EdgeL" : "EdgeR", stage.Transform, new Vector3(s * (width * 0.5f + 0.15f), 0.04f, middle), new Vector3(0.3f, 0.18f, length), LevelPalette.CourseEdge);
 
@@ -38,6 +38,6 @@ internal static class StageTemplate
         var arena = Shapes.Box("Arena", stage.Transform, new Vector3(0f, -0.05f, goalZ + 0.7f + arenaLength * 0.5f), new Vector3(width, 0.1f, arenaLength), LevelPalette.Arena);
         arena.Material.Pattern = SurfacePattern.Grid;
         arena.Material.PatternColor = LevelPalette.Darker(LevelPalette.Arena, 0.15f);
-        arena.Material.MainTextureScale = new Vector2(width / 1.5f, arenaLength / 1.5f);
+        arena.Material.TextureTiling = new Vector2(width / 1.5f, arenaLength / 1.5f);
     }
 }

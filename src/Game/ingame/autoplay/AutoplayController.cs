@@ -66,8 +66,8 @@ namespace InGame
         public static AutoplayController Attach(AutoplayPolicy policy = AutoplayPolicy.BetterGate)
         {
             var go = new GameObject("Autoplay");
-            GameObject.DontDestroyOnLoad(go);
-            var autoplay = go.AddComponent<AutoplayController>();
+            GameObject.KeepAcrossScenes(go);
+            var autoplay = go.Attach<AutoplayController>();
             autoplay._policy = policy;
             return autoplay;
         }
@@ -99,7 +99,7 @@ namespace InGame
 
         private bool FindLevel()
         {
-            _level = World.FindFirstObjectByType<InGameScene>();
+            _level = World.FindFirst<InGameScene>();
             if (_level is null) return false;
             _scanned = false;
             _framesWaiting = 0;
@@ -183,7 +183,7 @@ namespace InGame
                 _lastPlayerState = state;
                 _stateSince = now;
                 if (state == PlayerActor.EState.Attack && player.AttackTarget is { } target
-                    && target.GameObject.GetComponent<EnemyActor>() is { IsBoss: false } enemy)
+                    && target.GameObject.Get<EnemyActor>() is { IsBoss: false } enemy)
                 {
                     _beaten.Add((enemy, now));
                     _scanner.Exclude(enemy);
@@ -202,7 +202,7 @@ namespace InGame
                 Speed = player.MoveSpeed,
                 Level = player.Level.Value,
             };
-            if (player.Trigger.IsAlive() && player.Trigger!.GetComponent<Collider>() is { } trigger)
+            if (player.Trigger.IsAlive() && player.Trigger!.Get<Collider>() is { } trigger)
             {
                 var bounds = trigger.Bounds;
                 runner.Position = bounds.Center;
@@ -220,7 +220,7 @@ namespace InGame
             for (int i = _beaten.Count - 1; i >= 0; i--)
             {
                 var (enemy, since) = _beaten[i];
-                if (!enemy.IsAlive() || !enemy.GameObject.ActiveSelf)
+                if (!enemy.IsAlive() || !enemy.GameObject.OwnActive)
                 {
                     _beaten.RemoveAt(i);
                     continue;
@@ -299,7 +299,7 @@ namespace InGame
                 _grip = EGrip.None;
                 return;
             }
-            var rect = button.GetComponent<RectTransform>();
+            var rect = button.Get<UIRect>();
             // Buttons pop in by the scale of their root; pressed before that, they would not take the tap.
             bool fullyIn = rect is not null && button.Transform.Parent is { } root && root.LocalScale.X >= 0.999f;
             var point = rect?.ScreenRect.Center ?? default;
@@ -334,7 +334,7 @@ namespace InGame
         /// <summary>True when the top-most UI element at <paramref name="screen"/> is <paramref name="target"/> or inside it.</summary>
         private bool IsOver(Vector2 screen, GameObject target)
         {
-            var hit = World.UI.Raycast(screen).GameObject;
+            var hit = World.UI.HitTest(screen).GameObject;
             for (var t = hit?.Transform; t is not null; t = t.Parent)
                 if (t.GameObject == target) return true;
             return false;

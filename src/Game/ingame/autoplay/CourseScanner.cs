@@ -79,7 +79,7 @@ namespace InGame
         private void Add(Component owner, GameObject? colliderRoot, GimmickMover? mover, CourseObstacle template)
         {
             // What cannot be touched is no obstacle: a gimmick without a collider still counts on every contact, but it has none to meet.
-            var collider = colliderRoot.IsAlive() ? colliderRoot!.GetComponentInChildren<Collider>(includeInactive: true) : null;
+            var collider = colliderRoot.IsAlive() ? colliderRoot!.FindInTree<Collider>(includeInactive: true) : null;
             if (collider is null) return;
             _entries.Add(new Entry { Owner = owner, Collider = collider, Mover = mover, Template = template });
         }
@@ -125,7 +125,7 @@ namespace InGame
         }
 
         private bool IsTouchable(in Entry entry) =>
-            entry.Owner.IsAlive() && entry.Collider.IsAlive() && entry.Collider.IsActiveAndEnabled
+            entry.Owner.IsAlive() && entry.Collider.IsAlive() && entry.Collider.IsInPlay
             && (entry.Owner is not EnemyActor enemy || (enemy.IsEnable && !_excluded.Contains(enemy)));
     }
 }

@@ -21,30 +21,30 @@ namespace InGame
         public const float BossTumbleSeconds = 2.0f;
 
         // The wake-up time lives in the routine, so one wait serves every cube.
-        private static readonly WaitForSeconds BossTumbleWait = new(BossTumbleSeconds);
+        private static readonly WaitGameSeconds BossTumbleWait = new(BossTumbleSeconds);
 
         protected override bool WantsFrameCallbacks => false;
 
         /// <summary>Flies the cube into <paramref name="target"/> over <paramref name="time"/> seconds, bulging out along <paramref name="power"/>.</summary>
         public void SetBreak(Transform target, Vector3 power, float time)
         {
-            StartCoroutine(BreakFlight(target, power, time));
+            StartRoutine(BreakFlight(target, power, time));
         }
 
         /// <summary>Hands the cube to physics with <paramref name="power"/> as its velocity, then shrinks it away after the tumble.</summary>
         public void SetBossBreak(Transform target, Vector3 power, float time)
         {
             MakePhysical(power);
-            StartCoroutine(BossFlight(target, time));
+            StartRoutine(BossFlight(target, time));
         }
 
         private void MakePhysical(Vector3 power)
         {
-            var body = GetComponent<Rigidbody>();
-            var collider = GetComponent<Collider>();
+            var body = Get<PhysicsBody>();
+            var collider = Get<Collider>();
             if (body is null || collider is null)
             {
-                Log.Error($"[BlockManCubeAttribute]'{Name}' needs a Rigidbody and a Collider to break apart under physics; it only shrinks");
+                Log.Error($"[BlockManCubeAttribute]'{Name}' needs a PhysicsBody and a Collider to break apart under physics; it only shrinks");
                 return;
             }
             body.IsKinematic = false;
@@ -70,7 +70,7 @@ namespace InGame
                     yield break;
                 }
                 transform.Position = start + (target.Position - start) * MathF.Max(t, 0.0f) + power * MathF.Sin(Pi * t);
-                transform.EulerAngles += spin * deltaTime;
+                transform.EulerDegrees += spin * deltaTime;
                 transform.LocalScale = new Vector3(1.5f - t);
                 yield return null;
             }

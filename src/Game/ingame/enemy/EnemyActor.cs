@@ -151,14 +151,14 @@ namespace InGame
         public void SetBreak(Transform target, float time, Action? onComplete)
         {
             SetDisableEnemy();
-            StartCoroutine(BreakRoutine(target, time, onComplete, isBoss: false));
+            StartRoutine(BreakRoutine(target, time, onComplete, isBoss: false));
         }
 
         /// <summary>Throws the boss's cubes apart under physics; <paramref name="onComplete"/> comes <paramref name="time"/> seconds later, while they still fly.</summary>
         public void SetBossBreak(Transform target, float time, Action? onComplete)
         {
             SetDisableEnemy();
-            StartCoroutine(BreakRoutine(target, time, onComplete, isBoss: true));
+            StartRoutine(BreakRoutine(target, time, onComplete, isBoss: true));
         }
 
         /// <summary>Fires the missiles at <paramref name="targetPos"/>, one every <see cref="MissileInterval"/> seconds, coloured by the enemy's level.</summary>
@@ -184,7 +184,7 @@ namespace InGame
                     {
                         return;
                     }
-                    missile.GameObject.SetActive(true);
+                    missile.GameObject.SetOwnActive(true);
                     missile.StartMove(color, targetPos, MissileFlightTime);
                 });
             }
@@ -200,7 +200,7 @@ namespace InGame
             _isEnable = false;
             if (_collisionRoot.IsAlive())
             {
-                _collisionRoot!.SetActive(false);
+                _collisionRoot!.SetOwnActive(false);
             }
             foreach (var link in _linkEnemies)
             {
@@ -224,7 +224,7 @@ namespace InGame
             var origin = Transform.Position;
             var random = World.Random;
             _cubes.Clear();
-            GameObject.GetComponentsInChildren(_cubes);
+            GameObject.FindAllInTree(_cubes);
             foreach (var cube in _cubes)
             {
                 var power = 2.0f * (cube.Transform.Position - origin)
@@ -239,7 +239,7 @@ namespace InGame
                 }
             }
             _cubes.Clear();
-            yield return new WaitForSeconds(time);
+            yield return new WaitGameSeconds(time);
             onComplete?.Invoke();
         }
     }

@@ -18,7 +18,7 @@ namespace InGame
         {
             base.OnInitialize(inGameScene);
             _enemyActors.Clear();
-            GameObject.GetComponentsInChildren(_enemyActors);
+            GameObject.FindAllInTree(_enemyActors);
             foreach (var enemy in _enemyActors)
             {
                 enemy.Initialize();

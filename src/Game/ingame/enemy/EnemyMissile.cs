@@ -61,8 +61,8 @@ namespace InGame
             SetShown(_explosionRoot, false);
             Transform.LookAt(targetPos);
             Transform.TweenPosition(targetPos, time)
-                .SetEase(Ease.Linear)
-                .OnComplete(Explode);
+                .WithEase(Ease.Linear)
+                .WhenDone(Explode);
         }
 
         private void Explode()
@@ -76,7 +76,7 @@ namespace InGame
         {
             if (root.IsAlive())
             {
-                root!.SetActive(shown);
+                root!.SetOwnActive(shown);
             }
         }
     }

@@ -55,7 +55,7 @@ namespace InGame
             }
             if (colliderRoot.IsAlive())
             {
-                colliderRoot!.SetActive(false);
+                colliderRoot!.SetOwnActive(false);
             }
             isUsed.Value = true;
             return true;

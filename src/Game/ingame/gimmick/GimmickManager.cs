@@ -17,7 +17,7 @@ namespace InGame
         {
             base.OnInitialize(inGameScene);
             _actors.Clear();
-            GameObject.GetComponentsInChildren(_actors);
+            GameObject.FindAllInTree(_actors);
             foreach (var actor in _actors)
             {
                 actor.Initialize();

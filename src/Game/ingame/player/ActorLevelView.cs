@@ -89,10 +89,10 @@ namespace InGame
         {
             var root = new GameObject("LevelView", parent);
             root.Transform.LocalPosition = localPosition;
-            var view = root.AddComponent<ActorLevelView>();
+            var view = root.Attach<ActorLevelView>();
 
             var plate = new GameObject("Base", root.Transform);
-            var sprite = plate.AddComponent<SpriteRenderer>();
+            var sprite = plate.Attach<SpriteRenderer>();
             sprite.Billboard = true;
             sprite.Shape = SpriteShape.RoundedRect;
             sprite.Roundness = 0.45f;
@@ -100,7 +100,7 @@ namespace InGame
             view._base = sprite;
 
             var label = new GameObject("Text", root.Transform);
-            var text = label.AddComponent<TextMesh>();
+            var text = label.Attach<TextMesh>();
             text.Billboard = true;
             text.CharacterSize = 0.36f * size;
             text.Color = Color.White;

@@ -12,12 +12,12 @@ namespace InGame
         public const float AttackDuration = 1.0f;
 
         // One wait object serves every routine that yields it.
-        private static readonly WaitForSeconds WaitHalf = new(0.5f);
-        private static readonly WaitForSeconds WaitWhole = new(1.0f);
+        private static readonly WaitGameSeconds WaitHalf = new(0.5f);
+        private static readonly WaitGameSeconds WaitWhole = new(1.0f);
 
         private void StartAttackRoutine()
         {
-            StartCoroutine(_attackType switch
+            StartRoutine(_attackType switch
             {
                 EAttack.StrikeForwardJog => StraightAttack(PlayerAnimations.AttackStrikeForwardJog),
                 EAttack.FrontFlip => StraightAttack(PlayerAnimations.AttackFrontFlip),
@@ -52,7 +52,7 @@ namespace InGame
         {
             Play(PlayerAnimations.AttackHurricaneKick);
             if (_characterRoot.IsAlive())
-                _characterRoot!.Transform.TweenLocalRotation(new Vector3(0f, 720f, 0f), 1f, RotateMode.LocalAxisAdd).SetEase(Ease.Linear);
+                _characterRoot!.Transform.TweenLocalRotation(new Vector3(0f, 720f, 0f), 1f, RotationPath.AddLocal).WithEase(Ease.Linear);
             Approach(1f);
             yield return WaitWhole;
             TurnCharacter(Vector3.Zero, 0.1f);

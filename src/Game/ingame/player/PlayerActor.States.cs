@@ -75,7 +75,7 @@ namespace InGame
                 var actor = Context;
                 // A level without a boss has nothing to run at: the actor stays on the line.
                 if (actor.TryTargetPoint(-2f, out var point))
-                    actor.Transform.TweenPosition(point, 2f).SetEase(Ease.Linear);
+                    actor.Transform.TweenPosition(point, 2f).WithEase(Ease.Linear);
             }
         }
 
@@ -88,7 +88,7 @@ namespace InGame
                 Log.Info("[PlayerActor]On WinState");
                 actor.Play(PlayerAnimations.Win);
                 if (actor._characterRoot.IsAlive())
-                    actor._characterRoot!.Transform.TweenLocalRotation(new Vector3(0f, 180f, 0f), 0.5f, RotateMode.LocalAxisAdd);
+                    actor._characterRoot!.Transform.TweenLocalRotation(new Vector3(0f, 180f, 0f), 0.5f, RotationPath.AddLocal);
             }
         }
 
@@ -106,14 +106,14 @@ namespace InGame
                     actor.Fall();
                     return;
                 }
-                actor.Transform.TweenPosition(point, 0.25f).SetEase(Ease.Linear).OnComplete(actor.Fall);
+                actor.Transform.TweenPosition(point, 0.25f).WithEase(Ease.Linear).WhenDone(actor.Fall);
             }
         }
 
         private void Fall()
         {
             Play(PlayerAnimations.Dead);
-            Transform.TweenPosition(Transform.Position + new Vector3(0f, 0f, -1f), 0.25f).SetEase(Ease.Linear);
+            Transform.TweenPosition(Transform.Position + new Vector3(0f, 0f, -1f), 0.25f).WithEase(Ease.Linear);
         }
 
         /// <summary>

@@ -260,7 +260,7 @@ namespace InGame
         public void SetDeadMaterial()
         {
             if (!_characterRoot.IsAlive()) return;
-            foreach (var renderer in _characterRoot!.GetComponentsInChildren<Renderer>(includeInactive: true))
+            foreach (var renderer in _characterRoot!.FindAllInTree<Renderer>(includeInactive: true))
                 renderer.Material.Color = DeadColor;
         }
 
@@ -280,11 +280,11 @@ namespace InGame
         private void SortContact(Collider other)
         {
             var touched = other.GameObject;
-            var stage = touched.GetComponent<StageCollisionAttribute>();
+            var stage = touched.Get<StageCollisionAttribute>();
             if (stage is not null) _onEnterStageCollisionSubject.Publish(stage);
-            var gimmick = touched.GetComponent<GimmickCollisionAttribure>();
+            var gimmick = touched.Get<GimmickCollisionAttribure>();
             if (gimmick is not null) _onEnterGimmickSubject.Publish(gimmick);
-            var enemy = touched.GetComponent<EnemyCollisionAttribure>();
+            var enemy = touched.Get<EnemyCollisionAttribure>();
             if (enemy is not null) _onEnterEnemySubject.Publish(enemy);
         }
 
@@ -292,7 +292,7 @@ namespace InGame
         {
             _actorLevelView?.SetLevel(level);
             if (!_meshRoot.IsAlive()) return;
-            _meshRoot!.Transform.TweenScale(ScaleForLevel(level), 0.5f).SetEase(Ease.InOutBack);
+            _meshRoot!.Transform.TweenScale(ScaleForLevel(level), 0.5f).WithEase(Ease.InOutBack);
         }
 
         private void Play(string stateName)

@@ -164,14 +164,14 @@ namespace InGame
                 {
                     // The enemy's level is taken whole: no floor, no AddLevel.
                     player.Level.Value = player.Level.Value + enemy.Level.Value;
-                    enemy.GameObject.SetActive(false);
+                    enemy.GameObject.SetOwnActive(false);
                 });
                 return;
             }
             enemy.SetBossBreak(target, BreakTime, () =>
             {
                 var badge = enemy.ActorLevelView;
-                if (badge.IsAlive()) badge!.GameObject.SetActive(false);
+                if (badge.IsAlive()) badge!.GameObject.SetOwnActive(false);
                 World.Timers.After(ClearDelay, () =>
                 {
                     player.SetWin();

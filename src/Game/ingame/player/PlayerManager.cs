@@ -40,7 +40,7 @@ namespace InGame
         {
             base.OnInitialize(inGameScene);
             _playerActors.Clear();
-            GameObject.GetComponentsInChildren(_playerActors);
+            GameObject.FindAllInTree(_playerActors);
             _mainPlayer = _playerActors.Count > 0 ? _playerActors[0] : null;
             foreach (var player in _playerActors) InitializePlayer(player);
             inGameScene.GameManager.OnGameStartObserver

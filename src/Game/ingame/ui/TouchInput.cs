@@ -11,16 +11,16 @@ namespace InGame
     /// stream of touch events. Drag axes are the pointer's total offset from where the drag began,
     /// measured in canvas units so that every screen size steers alike.
     /// </summary>
-    public sealed class TouchInput : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    public sealed class TouchInput : Component, IPressHandler, IReleaseHandler, IDragStartHandler, IDragMoveHandler, IDragEndHandler
     {
         internal float _moveDeltaMax = 256.0f;
-        private RectTransform? _canvasRect;
+        private UIRect? _canvasRect;
         private readonly EventStream<TouchInputParam> _touchInputSubject = new();
         private Vector2 _beginPosition;
 
         public Observable<TouchInputParam> TouchInputObserver => _touchInputSubject.AsObservable();
 
-        public void Initialize(RectTransform? canvasRect)
+        public void Initialize(UIRect? canvasRect)
         {
             _canvasRect = canvasRect;
         }
@@ -38,21 +38,21 @@ namespace InGame
                 (touchPos.Y - height * 0.5f) / height * canvasSize.Y);
         }
 
-        public void OnPointerDown(PointerEventData eventData) =>
+        public void HandlePress(PointerEvent eventData) =>
             _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.OnPointerDown));
 
-        public void OnPointerUp(PointerEventData eventData) =>
+        public void HandleRelease(PointerEvent eventData) =>
             _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.OnPointerUp));
 
-        public void OnBeginDrag(PointerEventData eventData)
+        public void HandleDragStart(PointerEvent eventData)
         {
             _beginPosition = ToLocalPosition(eventData.Position);
             _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.BeginDrag));
         }
 
-        public void OnDrag(PointerEventData eventData) => PublishDrag(TouchInputParam.EEventType.MoveDrag, eventData.Position);
+        public void HandleDragMove(PointerEvent eventData) => PublishDrag(TouchInputParam.EEventType.MoveDrag, eventData.Position);
 
-        public void OnEndDrag(PointerEventData eventData) => PublishDrag(TouchInputParam.EEventType.EndDrag, eventData.Position);
+        public void HandleDragEnd(PointerEvent eventData) => PublishDrag(TouchInputParam.EEventType.EndDrag, eventData.Position);
 
         private void PublishDrag(TouchInputParam.EEventType eventType, Vector2 screenPosition)
         {

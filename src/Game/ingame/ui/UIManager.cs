@@ -9,7 +9,7 @@ namespace InGame
     public sealed class UIManager : InGameManager
     {
         // Scene references, set by the level scene's builder.
-        internal RectTransform _canvasRect = null!;
+        internal UIRect _canvasRect = null!;
         internal TouchInput _touchInput = null!;
         internal WaitGameStartViewPresenter _waitGameStartViewPresenter = null!;
         internal TimerViewPresenter _timerViewPresenter = null!;
@@ -20,7 +20,7 @@ namespace InGame
         internal GameSettingViewPresenter _gameSettingViewPresenter = null!;
         internal RetryViewPresenter _retryViewPresenter = null!;
 
-        public RectTransform CanvasRect => _canvasRect;
+        public UIRect CanvasRect => _canvasRect;
         public TouchInput TouchInput => _touchInput;
         public WaitGameStartViewPresenter WaitGameStartViewPresenter => _waitGameStartViewPresenter;
         public TimerViewPresenter TimerViewPresenter => _timerViewPresenter;

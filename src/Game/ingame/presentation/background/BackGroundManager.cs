@@ -40,7 +40,7 @@ namespace InGame
         {
             base.OnInitialize(inGameScene);
             _building.Clear();
-            GameObject.GetComponentsInChildren(_building);
+            GameObject.FindAllInTree(_building);
             var mainPlayer = inGameScene.PlayerManager.MainPlayer;
             _player = mainPlayer.IsAlive() ? mainPlayer!.Transform : null;
             for (int i = 0; i < _building.Count; i++) SetBuildingPosition(_building[i]);

@@ -65,7 +65,7 @@ namespace InGame
 
         [RuntimeState] private GameObject? _target;
         [RuntimeState] private readonly UEXSimpleStateMachine<EState> _state = new();
-        [RuntimeState] private Coroutine? _moveCameraRoutine;
+        [RuntimeState] private RoutineHandle? _moveCameraRoutine;
         [RuntimeState] private float _lengthRate = 1.0f;
         [RuntimeState] private EVirtualCamera _currentType = EVirtualCamera.None;
 
@@ -96,7 +96,7 @@ namespace InGame
         public override void OnInitialize(InGameScene inGameScene)
         {
             base.OnInitialize(inGameScene);
-            if (_camera.IsAlive()) _camera!.DepthTextureMode |= DepthTextureMode.Depth;
+            if (_camera.IsAlive()) _camera!.KeepsDepthImage = true;
             var mainPlayer = inGameScene.PlayerManager.MainPlayer;
             _target = mainPlayer.IsAlive() ? mainPlayer!.GameObject : null;
             inGameScene.GameManager.OnGameStartObserver
@@ -121,11 +121,11 @@ namespace InGame
             {
                 case EVirtualCamera.Near:
                     StopMoveCameraRoutine();
-                    _moveCameraRoutine = StartCoroutine(MoveCameraRoutine(_slowLengthRate));
+                    _moveCameraRoutine = StartRoutine(MoveCameraRoutine(_slowLengthRate));
                     break;
                 case EVirtualCamera.Normal:
                     StopMoveCameraRoutine();
-                    _moveCameraRoutine = StartCoroutine(MoveCameraRoutine(1.0f));
+                    _moveCameraRoutine = StartRoutine(MoveCameraRoutine(1.0f));
                     break;
             }
         }
@@ -133,7 +133,7 @@ namespace InGame
         public void StopMoveCameraRoutine()
         {
             if (_moveCameraRoutine is null) return;
-            StopCoroutine(_moveCameraRoutine);
+            StopRoutine(_moveCameraRoutine);
             _moveCameraRoutine = null;
         }
 
@@ -153,7 +153,7 @@ namespace InGame
         }
 
         // After every update of the frame, so the camera sees where the player ended up in it.
-        protected override void LateUpdate()
+        protected override void AfterUpdate()
         {
             if (_state.CurrentState != EState.Move || !_isFollowPlayer) return;
             if (!_camera.IsAlive() || !_target.IsAlive()) return;

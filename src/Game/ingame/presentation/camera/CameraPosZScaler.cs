@@ -56,7 +56,7 @@ namespace InGame
             float aspect = (float)screen.Height / screen.Width;
             if (Approximately(aspect, _currentAspect)) return;
             _currentAspect = aspect;
-            if (!_camera.IsAlive()) _camera = GetComponent<Camera>();
+            if (!_camera.IsAlive()) _camera = Get<Camera>();
             if (!_camera.IsAlive()) return;
 
             float length = _baseLength * (aspect / (_baseHeight / _baseWidth));

@@ -53,7 +53,7 @@ namespace InGame
         }
 
         // After the frame's updates, so a followed target has already moved.
-        protected override void LateUpdate()
+        protected override void AfterUpdate()
         {
             if (_targetTransform.IsAlive()) Transform.Position = _targetTransform!.Position;
             _timer += World.Time.DeltaTime;

@@ -45,7 +45,7 @@ namespace InGame
             var template = UEXCollectionUtility.GetItemSafety(_templates, (int)effectType);
             var effect = UEXGameObjectUtility.InstantiateGetComponent<Effect>(template, _templateRoot, false);
             if (effect is null) return null;
-            if (!effect.GameObject.ActiveSelf) effect.GameObject.SetActive(true);
+            if (!effect.GameObject.OwnActive) effect.GameObject.SetOwnActive(true);
             effect.Show(position, targetTransform, index);
             return effect;
         }

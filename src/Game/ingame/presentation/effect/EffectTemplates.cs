@@ -35,7 +35,7 @@ namespace InGame
         {
             ArgumentNullException.ThrowIfNull(manager);
             var holder = new GameObject("EffectTemplates", manager.Transform);
-            holder.SetActive(false);
+            holder.SetOwnActive(false);
             var root = new GameObject("Effects", manager.Transform);
             manager.Templates.Clear();
             foreach (var type in Enum.GetValues<EffectManager.EEffectType>())
@@ -56,17 +56,17 @@ namespace InGame
         private static GameObject BreakBlock(Transform? parent)
         {
             var go = new GameObject("BreakBlock", parent);
-            var effect = go.AddComponent<Effect>();
+            var effect = go.Attach<Effect>();
             effect.Time = 1.2f;
-            var dust = go.AddComponent<ParticleSystem>();
+            var dust = go.Attach<ParticleSystem>();
             Puff(dust, Dust, count: 10, speed: new ParticleRange(1.5f, 3.0f), size: new ParticleRange(0.45f, 0.8f));
             effect.MainParticle = dust;
 
-            var variants = go.AddComponent<UEXGameObjectHolder>();
+            var variants = go.Attach<UEXGameObjectHolder>();
             for (int band = 0; band < EnemyPalette.BandCount; band++)
             {
                 var cubes = new GameObject($"Cubes{band}", go.Transform);
-                var ps = cubes.AddComponent<ParticleSystem>();
+                var ps = cubes.Attach<ParticleSystem>();
                 Cubes(ps, EnemyPalette.BodyColor(band), count: 18, speed: new ParticleRange(3.0f, 7.0f), size: new ParticleRange(0.14f, 0.3f), gravity: 1.4f);
                 variants.Objects!.Add(cubes);
             }
@@ -77,15 +77,15 @@ namespace InGame
         private static GameObject CrushDead(Transform? parent)
         {
             var go = new GameObject("CrushDead", parent);
-            var effect = go.AddComponent<Effect>();
+            var effect = go.Attach<Effect>();
             effect.Time = 1.4f;
-            var cubes = go.AddComponent<ParticleSystem>();
+            var cubes = go.Attach<ParticleSystem>();
             Cubes(cubes, PlayerBlue, count: 24, speed: new ParticleRange(2.0f, 5.0f), size: new ParticleRange(0.16f, 0.32f), gravity: 1.8f);
             cubes.ConeAngle = 70.0f;
             cubes.Shape = ParticleEmitShape.Cone;
             effect.MainParticle = cubes;
 
-            var puff = new GameObject("Puff", go.Transform).AddComponent<ParticleSystem>();
+            var puff = new GameObject("Puff", go.Transform).Attach<ParticleSystem>();
             Puff(puff, DarkDust, count: 12, speed: new ParticleRange(1.0f, 2.5f), size: new ParticleRange(0.6f, 1.0f));
             return go;
         }
@@ -93,9 +93,9 @@ namespace InGame
         private static GameObject CoinGetPlayer(Transform? parent)
         {
             var go = new GameObject("CoinGetPlayer", parent);
-            var effect = go.AddComponent<Effect>();
+            var effect = go.Attach<Effect>();
             effect.Time = 1.0f;
-            var glints = go.AddComponent<ParticleSystem>();
+            var glints = go.Attach<ParticleSystem>();
             Configure(glints, Gold, lifetime: new ParticleRange(0.4f, 0.7f), speed: new ParticleRange(1.5f, 3.0f), size: new ParticleRange(0.12f, 0.22f));
             glints.Bursts.Add(new ParticleBurst(0.0f, 14));
             glints.Bursts.Add(new ParticleBurst(0.12f, 8));
@@ -113,15 +113,15 @@ namespace InGame
         private static GameObject CoinGetItem(Transform? parent)
         {
             var go = new GameObject("CoinGetItem", parent);
-            var effect = go.AddComponent<Effect>();
+            var effect = go.Attach<Effect>();
             effect.Time = 1.0f;
-            var flash = go.AddComponent<ParticleSystem>();
+            var flash = go.Attach<ParticleSystem>();
             Configure(flash, PaleGold, lifetime: new ParticleRange(0.15f, 0.25f), speed: 0.0f, size: new ParticleRange(1.1f, 1.4f));
             flash.Bursts.Add(new ParticleBurst(0.0f, 2));
             flash.EndSizeMultiplier = 1.8f;
             effect.MainParticle = flash;
 
-            var cubes = new GameObject("GoldCubes", go.Transform).AddComponent<ParticleSystem>();
+            var cubes = new GameObject("GoldCubes", go.Transform).Attach<ParticleSystem>();
             Cubes(cubes, Gold, count: 12, speed: new ParticleRange(2.0f, 4.5f), size: new ParticleRange(0.08f, 0.16f), gravity: 0.9f);
             cubes.StartLifetime = new ParticleRange(0.45f, 0.8f);
             return go;

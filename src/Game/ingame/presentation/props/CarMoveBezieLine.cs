@@ -33,7 +33,7 @@ namespace InGame
             if (!_lineRenderer.IsAlive()) return;
             _lineRenderer!.Enabled = true;
             _lineRenderer.SetPositions(positions);
-            _lineRenderer.Material.MainTextureOffset = _uvOffset;
+            _lineRenderer.Material.TextureOffset = _uvOffset;
         }
 
         public void Hide()
@@ -44,7 +44,7 @@ namespace InGame
         protected override void Update()
         {
             _uvOffset.X += _scrollTime * World.Time.DeltaTime;
-            if (_lineRenderer.IsAlive() && _lineRenderer!.Enabled) _lineRenderer.Material.MainTextureOffset = _uvOffset;
+            if (_lineRenderer.IsAlive() && _lineRenderer!.Enabled) _lineRenderer.Material.TextureOffset = _uvOffset;
         }
     }
 }

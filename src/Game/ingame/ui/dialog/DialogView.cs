@@ -30,16 +30,16 @@ namespace InGame
                 _animator!.OnStateEntered
                     .Subscribe(this, static (stateName, view) =>
                     {
-                        if (stateName == "Hide") view._root.SetActive(false);
+                        if (stateName == "Hide") view._root.SetOwnActive(false);
                     })
                     .AddTo(this);
             }
-            _root.SetActive(false);
+            _root.SetOwnActive(false);
         }
 
         public void Show()
         {
-            _root.SetActive(true);
+            _root.SetOwnActive(true);
             IsShow = true;
             if (!_animator.IsAlive()) return;
             _animator!.SetBool("IsIn", true);

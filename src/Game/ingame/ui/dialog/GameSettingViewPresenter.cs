@@ -21,7 +21,7 @@ namespace InGame
         {
             base.Initialize(uiManager);
             Scene.GameManager.OnGameStartObserver
-                .Subscribe(this, static (_, presenter) => presenter._gameSettingButton.GameObject.SetActive(false))
+                .Subscribe(this, static (_, presenter) => presenter._gameSettingButton.GameObject.SetOwnActive(false))
                 .AddTo(this);
             _gameSettingButton.OnClickButtonObserver
                 .Subscribe(this, static (_, presenter) => presenter.OnClickSettingButton())

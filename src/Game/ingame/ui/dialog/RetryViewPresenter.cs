@@ -25,6 +25,6 @@ namespace InGame
                 .AddTo(this);
         }
 
-        private void SetButtonActive(bool active) => _retryButton.GameObject.SetActive(active);
+        private void SetButtonActive(bool active) => _retryButton.GameObject.SetOwnActive(active);
     }
 }

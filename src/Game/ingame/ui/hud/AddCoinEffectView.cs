@@ -12,7 +12,7 @@ namespace InGame
         /// <summary>Flies to <paramref name="targetPosition"/> (world space) and then calls <paramref name="onComplete"/>.</summary>
         public void StartMove(Vector3 targetPosition, float duration, Action? onComplete)
         {
-            Transform.TweenPosition(targetPosition, duration).OnComplete(onComplete);
+            Transform.TweenPosition(targetPosition, duration).WhenDone(onComplete);
         }
     }
 }

@@ -43,7 +43,7 @@ namespace InGame
             var coin = UEXGameObjectUtility.InstantiateGetComponent<AddCoinEffectView>(_addCoinEffectTemplate, startPosition);
             if (coin is null) return;
             // The template waits switched off in the scene; its copies fly.
-            coin.GameObject.SetActive(true);
+            coin.GameObject.SetOwnActive(true);
             coin.Transform.LocalPosition = offet;
             var target = _addCoinEffectTarget.Position;
             coin.StartMove(target, duration, () => OnCoinArrived(coin, addCoin));

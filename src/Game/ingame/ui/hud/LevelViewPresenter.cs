@@ -15,7 +15,7 @@ namespace InGame
             base.Initialize(uiManager);
             _view.SetLevel(SaveDataManager.SaveData!.StageLevel);
             Scene.GameManager.OnGameStartObserver
-                .Subscribe(this, static (_, presenter) => presenter._view.GameObject.SetActive(false))
+                .Subscribe(this, static (_, presenter) => presenter._view.GameObject.SetOwnActive(false))
                 .AddTo(this);
         }
     }

@@ -10,7 +10,7 @@ namespace InGame
         public override void Initialize(UIManager uiManager)
         {
             base.Initialize(uiManager);
-            _view.GameObject.SetActive(false);
+            _view.GameObject.SetOwnActive(false);
         }
     }
 }

@@ -31,7 +31,7 @@ namespace InGame
 
         public void Show()
         {
-            GameObject.SetActive(true);
+            GameObject.SetOwnActive(true);
             if (_animator.IsAlive()) _animator!.SetBool("IsIn", true);
         }
 

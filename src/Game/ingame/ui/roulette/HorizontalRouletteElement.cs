@@ -7,7 +7,7 @@ namespace InGame
     /// <summary>One cell of the roulette strip: its width and the multiplier it stands for.</summary>
     public sealed class HorizontalRouletteElement : Component
     {
-        internal RectTransform _sizeRect = null!;
+        internal UIRect _sizeRect = null!;
         internal Text? _text;
         private float _value = 1.0f;
         internal string _valueFormat = "×0.0";
@@ -15,7 +15,7 @@ namespace InGame
         protected override bool WantsFrameCallbacks => false;
 
         /// <summary>The cell's rectangle; its width is the cell's share of the strip.</summary>
-        public RectTransform SizeRect => _sizeRect;
+        public UIRect SizeRect => _sizeRect;
 
         /// <summary>The cell's multiplier. Setting it while the strip is being laid out refreshes the caption.</summary>
         public float Value

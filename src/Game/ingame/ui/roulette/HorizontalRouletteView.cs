@@ -20,11 +20,11 @@ namespace InGame
         }
 
         internal GameObject _pin = null!;
-        internal RectTransform _rouletteTotalSizeRect = null!;
+        internal UIRect _rouletteTotalSizeRect = null!;
         internal List<HorizontalRouletteElement> _elements = new();
         internal float _pinMoveLength = 500.0f;
         internal Text? _debugText;
-        private Coroutine? _moveRoutine;
+        private RoutineHandle? _moveRoutine;
         private bool isis;
         private float _shownValue = float.NaN;
 
@@ -35,14 +35,14 @@ namespace InGame
         public void StartRoulette()
         {
             StopRoulette();
-            _moveRoutine = StartCoroutine(Swing());
+            _moveRoutine = StartRoutine(Swing());
         }
 
         /// <summary>Stops the swing; the marker stays where it is.</summary>
         public void StopRoulette()
         {
             if (_moveRoutine is null) return;
-            StopCoroutine(_moveRoutine);
+            StopRoutine(_moveRoutine);
             _moveRoutine = null;
         }
 

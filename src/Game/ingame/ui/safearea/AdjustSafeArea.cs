@@ -30,9 +30,9 @@ namespace InGame
         public Resolution lastResolution;
         public Edge lastControlEgdes;
 
-        private RectTransform? _rect;
+        private UIRect? _rect;
 
-        protected override void OnEnable() => Apply(true);
+        protected override void OnEnabled() => Apply(true);
 
         protected override void Update() => Apply(false);
 
@@ -48,28 +48,28 @@ namespace InGame
 
             var resolution = new Resolution(width, height);
             // Upper anchors at (0, 0) mean the panel was never fitted (or was collapsed): fit it regardless.
-            bool fitted = rect.AnchorMax.LengthSquared() >= 1e-10f;
+            bool fitted = rect.AnchorHigh.LengthSquared() >= 1e-10f;
             if (!force && fitted && safeArea == lastSafeArea && resolution == lastResolution && controlEdges == lastControlEgdes) return;
 
             lastSafeArea = safeArea;
             lastResolution = resolution;
             lastControlEgdes = controlEdges;
 
-            rect.AnchoredPosition = Vector2.Zero;
-            rect.SizeDelta = Vector2.Zero;
+            rect.PivotOffset = Vector2.Zero;
+            rect.ExtraSize = Vector2.Zero;
             float w = width;
             float h = height;
-            rect.AnchorMin = new Vector2(
+            rect.AnchorLow = new Vector2(
                 (controlEdges & Edge.Left) != 0 ? safeArea.X / w : 0f,
                 (controlEdges & Edge.Bottom) != 0 ? safeArea.Y / h : 0f);
-            rect.AnchorMax = new Vector2(
+            rect.AnchorHigh = new Vector2(
                 (controlEdges & Edge.Right) != 0 ? safeArea.XMax / w : 1f,
                 (controlEdges & Edge.Top) != 0 ? safeArea.YMax / h : 1f);
         }
 
-        private RectTransform? PanelRect()
+        private UIRect? PanelRect()
         {
-            if (!_rect.IsAlive()) _rect = GetComponent<RectTransform>();
+            if (!_rect.IsAlive()) _rect = Get<UIRect>();
             return _rect;
         }
     }

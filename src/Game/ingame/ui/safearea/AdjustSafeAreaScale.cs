@@ -11,15 +11,15 @@ namespace InGame
     /// </summary>
     public sealed class AdjustSafeAreaScale : Component
     {
-        internal RectTransform? _safeAreaRect;
-        internal RectTransform? _rectTransform;
+        internal UIRect? _safeAreaRect;
+        internal UIRect? _rectTransform;
 
-        protected override void LateUpdate() => Fit();
+        protected override void AfterUpdate() => Fit();
 
         public void Fit()
         {
             if (!_safeAreaRect.IsAlive()) return;
-            if (!_rectTransform.IsAlive()) _rectTransform = GetComponent<RectTransform>();
+            if (!_rectTransform.IsAlive()) _rectTransform = Get<UIRect>();
             if (_rectTransform is null) return;
 
             var size = _rectTransform.Size;

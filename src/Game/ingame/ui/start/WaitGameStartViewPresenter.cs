@@ -14,7 +14,7 @@ namespace InGame
         {
             base.Initialize(uiManager);
             Scene.GameManager.OnGameStartObserver
-                .Subscribe(this, static (_, presenter) => presenter._view.GameObject.SetActive(false))
+                .Subscribe(this, static (_, presenter) => presenter._view.GameObject.SetOwnActive(false))
                 .AddTo(this);
         }
     }

@@ -3,8 +3,8 @@ using Gatecrash.Engine.Core;
 
 namespace Gatecrash.Engine.UI;
 
-/// <summary>The top-most raycast-target graphic under a screen point, or nothing.</summary>
-public readonly record struct RaycastResult(Graphic? Graphic, Canvas? Canvas, Vector2 ScreenPosition)
+/// <summary>The top-most pointer-catching graphic under a screen point, or nothing.</summary>
+public readonly record struct PointerHit(Graphic? Graphic, Canvas? Canvas, Vector2 ScreenPosition)
 {
     public GameObject? GameObject => Graphic?.GameObject;
 

@@ -9,7 +9,7 @@ namespace Gatecrash.Engine.UI;
 /// Positions are screen pixels with the origin at the lower left. One instance is reused for every
 /// event, so handlers read it during the call and copy what they keep.
 /// </summary>
-public sealed class PointerEventData
+public sealed class PointerEvent
 {
     public MouseButton Button => MouseButton.Left;
 
@@ -23,22 +23,22 @@ public sealed class PointerEventData
     public Vector2 PressPosition { get; internal set; }
 
     /// <summary>What the pointer is over now.</summary>
-    public RaycastResult PointerCurrentRaycast { get; internal set; }
+    public PointerHit HitNow { get; internal set; }
 
     /// <summary>What the pointer was over when it went down.</summary>
-    public RaycastResult PointerPressRaycast { get; internal set; }
+    public PointerHit HitAtPress { get; internal set; }
 
     /// <summary>The object that received the pointer-down (or, lacking one, the click receiver).</summary>
-    public GameObject? PointerPress { get; internal set; }
+    public GameObject? PressedObject { get; internal set; }
 
     /// <summary>The object that receives the drag events of this gesture, if any.</summary>
-    public GameObject? PointerDrag { get; internal set; }
+    public GameObject? DraggedObject { get; internal set; }
 
     /// <summary>True from the drag begin up to and including the drag end.</summary>
     public bool IsDragging { get; internal set; }
 
     /// <summary>False once a drag has begun: releasing then is no click.</summary>
-    public bool EligibleForClick { get; internal set; }
+    public bool MayBecomeTap { get; internal set; }
 
     /// <summary>1 for a single click, 2 for a quick second click on the same object, and so on.</summary>
     public int ClickCount { get; internal set; }
@@ -50,5 +50,5 @@ public sealed class PointerEventData
     /// A pointer-down handler may clear this to have the drag begin with the first movement instead
     /// of after the drag threshold (sliders follow the finger at once).
     /// </summary>
-    public bool UseDragThreshold { get; set; } = true;
+    public bool WaitsForDragThreshold { get; set; } = true;
 }

@@ -8,7 +8,7 @@ namespace Gatecrash.Engine.Physics;
 /// A kinematic body is moved by its owner only (by setting the transform); it still pushes others
 /// and reports contacts. The colliders on this object and its children move with it.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class PhysicsBody : Component
 {
     private float _mass = 1f;
     private float _drag;
@@ -97,16 +97,16 @@ public sealed class Rigidbody : Component
     protected internal override bool WantsFrameCallbacks => false;
 
     /// <summary>Pushes the body; a kinematic body ignores forces.</summary>
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    public void Push(Vector3 force, PushKind mode = PushKind.Force)
     {
         RequireFinite(force, "force");
         if (_isKinematic || force == Vector3.Zero) return;
         switch (mode)
         {
-            case ForceMode.Force: _pendingAcceleration += force / _mass; break;
-            case ForceMode.Acceleration: _pendingAcceleration += force; break;
-            case ForceMode.Impulse: _velocity += force / _mass; break;
-            case ForceMode.VelocityChange: _velocity += force; break;
+            case PushKind.Force: _pendingAcceleration += force / _mass; break;
+            case PushKind.Acceleration: _pendingAcceleration += force; break;
+            case PushKind.Impulse: _velocity += force / _mass; break;
+            case PushKind.InstantVelocity: _velocity += force; break;
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
         }
         WakeUp();
@@ -135,9 +135,9 @@ public sealed class Rigidbody : Component
 
     internal Vector3 CenterOfMass => Transform.Position;
 
-    protected internal override void OnEnable() => World.Physics.Add(this);
+    protected internal override void OnEnabled() => World.Physics.Add(this);
 
-    protected internal override void OnDisable() => World.Physics.Remove(this);
+    protected internal override void OnDisabled() => World.Physics.Remove(this);
 
     /// <summary>Advances velocity and placement by one step.</summary>
     internal void Integrate(Vector3 gravity, float dt)

@@ -1,17 +1,17 @@
 namespace Gatecrash.Engine.Tweens;
 
 /// <summary>How a rotation tween given in Euler angles reaches its end.</summary>
-public enum RotateMode
+public enum RotationPath
 {
     /// <summary>Shortest way to the target orientation (never more than 180°).</summary>
-    Fast,
+    Shortest,
 
     /// <summary>Interpolates the Euler angles themselves, so a target of 720° turns twice.</summary>
-    FastBeyond360,
+    FullAngles,
 
     /// <summary>Adds the angles to the start rotation about the object's own axes.</summary>
-    LocalAxisAdd,
+    AddLocal,
 
     /// <summary>Adds the angles to the start rotation about the parent's (or world) axes.</summary>
-    WorldAxisAdd,
+    AddWorld,
 }

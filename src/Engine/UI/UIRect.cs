@@ -11,12 +11,12 @@ namespace Gatecrash.Engine.UI;
 /// <para>
 /// It lives next to the object's <see cref="Core.Transform"/> and keeps the transform's local x/y at
 /// the pivot's place in the parent, so world positions, tweens and re-parenting keep working. A move
-/// of the transform made by anyone else (a tween, <c>SetParent</c> keeping the world placement) is
+/// of the transform made by anyone else (a tween, <c>Reparent</c> keeping the world placement) is
 /// taken over as the new anchored position the next time the layout is read.
 /// </para>
-/// An object without a RectTransform counts as a zero-size rectangle at its transform's position.
+/// An object without a UIRect counts as a zero-size rectangle at its transform's position.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class UIRect : Component
 {
     private Vector2 _anchorMin = new(0.5f);
     private Vector2 _anchorMax = new(0.5f);
@@ -34,16 +34,16 @@ public sealed class RectTransform : Component
 
     protected internal override bool WantsFrameCallbacks => false;
 
-    public Vector2 AnchorMin
+    public Vector2 AnchorLow
     {
         get => _anchorMin;
-        set => ChangePlacement(ref _anchorMin, CheckFinite(value, nameof(AnchorMin)));
+        set => ChangePlacement(ref _anchorMin, CheckFinite(value, nameof(AnchorLow)));
     }
 
-    public Vector2 AnchorMax
+    public Vector2 AnchorHigh
     {
         get => _anchorMax;
-        set => ChangePlacement(ref _anchorMax, CheckFinite(value, nameof(AnchorMax)));
+        set => ChangePlacement(ref _anchorMax, CheckFinite(value, nameof(AnchorHigh)));
     }
 
     /// <summary>The point of the rectangle that sits at the anchored position, (0.5, 0.5) = centre.</summary>
@@ -54,46 +54,46 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Offset of the pivot from the anchors' reference point, in canvas units.</summary>
-    public Vector2 AnchoredPosition
+    public Vector2 PivotOffset
     {
         get
         {
             Sync();
             return _anchoredPosition;
         }
-        set => ChangePlacement(ref _anchoredPosition, CheckFinite(value, nameof(AnchoredPosition)));
+        set => ChangePlacement(ref _anchoredPosition, CheckFinite(value, nameof(PivotOffset)));
     }
 
     /// <summary>How much larger the rectangle is than the span between its anchors.</summary>
-    public Vector2 SizeDelta
+    public Vector2 ExtraSize
     {
         get => _sizeDelta;
-        set => _sizeDelta = CheckFinite(value, nameof(SizeDelta));
+        set => _sizeDelta = CheckFinite(value, nameof(ExtraSize));
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
-    public Vector2 OffsetMin
+    public Vector2 LowerLeftInset
     {
-        get => AnchoredPosition - _sizeDelta * _pivot;
+        get => PivotOffset - _sizeDelta * _pivot;
         set
         {
-            CheckFinite(value, nameof(OffsetMin));
-            var shift = value - OffsetMin;
+            CheckFinite(value, nameof(LowerLeftInset));
+            var shift = value - LowerLeftInset;
             _sizeDelta -= shift;
-            AnchoredPosition = _anchoredPosition + shift * (Vector2.One - _pivot);
+            PivotOffset = _anchoredPosition + shift * (Vector2.One - _pivot);
         }
     }
 
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
-    public Vector2 OffsetMax
+    public Vector2 UpperRightInset
     {
-        get => AnchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        get => PivotOffset + _sizeDelta * (Vector2.One - _pivot);
         set
         {
-            CheckFinite(value, nameof(OffsetMax));
-            var shift = value - OffsetMax;
+            CheckFinite(value, nameof(UpperRightInset));
+            var shift = value - UpperRightInset;
             _sizeDelta += shift;
-            AnchoredPosition = _anchoredPosition + shift * _pivot;
+            PivotOffset = _anchoredPosition + shift * _pivot;
         }
     }
 
@@ -134,7 +134,7 @@ public sealed class RectTransform : Component
     {
         if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
         SyncChain();
-        var m = Transform.LocalToWorldMatrix;
+        var m = Transform.WorldMatrix;
         var r = Rect;
         corners[0] = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
         corners[1] = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
@@ -198,14 +198,14 @@ public sealed class RectTransform : Component
 
     private Canvas? DrivingCanvas()
     {
-        var canvas = GameObject.GetComponent<Canvas>();
+        var canvas = GameObject.Get<Canvas>();
         return canvas is not null && canvas.IsRootCanvas ? canvas : null;
     }
 
     private Rect ParentRect()
     {
         var parent = Transform.Parent;
-        var rect = parent?.GameObject.GetComponent<RectTransform>();
+        var rect = parent?.GameObject.Get<UIRect>();
         return rect is null ? default : rect.Rect;
     }
 
@@ -219,7 +219,7 @@ public sealed class RectTransform : Component
     {
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<RectTransform>() is { } rect)
+            if (t.GameObject.Get<UIRect>() is { } rect)
             {
                 rect.SyncChain();
                 break;
@@ -250,7 +250,7 @@ public sealed class RectTransform : Component
     private static Matrix4x4 ParentToScreen(Core.Transform? t)
     {
         if (t is null) return Matrix4x4.Identity;
-        var rect = t.GameObject.GetComponent<RectTransform>();
+        var rect = t.GameObject.Get<UIRect>();
         return rect is not null ? rect.ToScreenMatrix() : t.LocalMatrix * ParentToScreen(t.Parent);
     }
 

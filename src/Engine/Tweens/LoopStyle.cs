@@ -1,11 +1,11 @@
 namespace Gatecrash.Engine.Tweens;
 
 /// <summary>How a looping tween begins its next cycle.</summary>
-public enum LoopType
+public enum LoopStyle
 {
     /// <summary>Each cycle starts again from the start value.</summary>
-    Restart,
+    FromStart,
 
     /// <summary>Cycles alternate forwards and backwards.</summary>
-    Yoyo,
+    PingPong,
 }

@@ -4,7 +4,7 @@ using Gatecrash.Engine.Physics;
 
 namespace Gatecrash.Engine.Tests.Physics;
 
-public class RigidbodyTests
+public class PhysicsBodyTests
 {
     public static TheoryData<string, string, float> Landings => new()
     {
@@ -69,7 +69,7 @@ public class RigidbodyTests
         PhysicsFixture.Box("floor", Vector3.Zero, new Vector3(10, 1, 10));
         var go = PhysicsFixture.Box("platform", new Vector3(0, 0.9f, 0));
         var body = PhysicsFixture.Body(go, kinematic: true);
-        body.AddForce(new Vector3(0, 50, 0), ForceMode.Impulse);
+        body.Push(new Vector3(0, 50, 0), PushKind.Impulse);
         f.Record(go);
 
         var first = f.Step();
@@ -102,25 +102,25 @@ public class RigidbodyTests
         Assert.Equal(0.5f, crate.Transform.Position.Y, 0.05f);
     }
 
-    public static TheoryData<ForceMode, float, float> Pushes => new()
+    public static TheoryData<PushKind, float, float> Pushes => new()
     {
         // mode, mass, expected speed after one 1/60 s step for a push of 6 along x
-        { ForceMode.Impulse, 2f, 3f },
-        { ForceMode.VelocityChange, 2f, 6f },
-        { ForceMode.Force, 2f, 6f / 2f / 60f },
-        { ForceMode.Acceleration, 2f, 6f / 60f },
+        { PushKind.Impulse, 2f, 3f },
+        { PushKind.InstantVelocity, 2f, 6f },
+        { PushKind.Force, 2f, 6f / 2f / 60f },
+        { PushKind.Acceleration, 2f, 6f / 60f },
     };
 
     [Theory]
     [MemberData(nameof(Pushes))]
-    public void Forces_change_velocity_as_their_mode_says(ForceMode mode, float mass, float expectedSpeed)
+    public void Forces_change_velocity_as_their_mode_says(PushKind mode, float mass, float expectedSpeed)
     {
         var f = new PhysicsFixture();
         var go = PhysicsFixture.Sphere("ball", Vector3.Zero);
         var body = PhysicsFixture.Body(go);
         body.UseGravity = false;
         body.Mass = mass;
-        body.AddForce(new Vector3(6, 0, 0), mode);
+        body.Push(new Vector3(6, 0, 0), mode);
         f.Host.Step();
         Assert.Equal(expectedSpeed, body.Velocity.X, 1e-4f);
         Assert.Equal(expectedSpeed / 60f, go.Transform.Position.X, 1e-4f);
@@ -150,7 +150,7 @@ public class RigidbodyTests
         var f = new PhysicsFixture();
         PhysicsFixture.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
         var random = new Random(3);
-        var bodies = new List<Rigidbody>();
+        var bodies = new List<PhysicsBody>();
         for (int i = 0; i < 12; i++)
         {
             var cube = PhysicsFixture.Box($"cube{i}", new Vector3(random.NextSingle() * 1.5f - 0.75f, 1f + i * 1.2f, random.NextSingle() * 1.5f - 0.75f));
@@ -164,7 +164,7 @@ public class RigidbodyTests
         f.Host.RunSeconds(12f);
 
         Assert.All(bodies, b => Assert.True(b.IsSleeping, $"{b.Name} still moving at {b.Velocity}"));
-        Assert.All(bodies, b => Assert.True(b.GameObject.GetComponent<BoxCollider>()!.Bounds.Min.Y > -0.03f, $"{b.Name} sank to {b.GameObject.GetComponent<BoxCollider>()!.Bounds.Min.Y}"));
+        Assert.All(bodies, b => Assert.True(b.GameObject.Get<BoxCollider>()!.Bounds.Min.Y > -0.03f, $"{b.Name} sank to {b.GameObject.Get<BoxCollider>()!.Bounds.Min.Y}"));
         var settled = bodies.Select(b => b.Transform.Position).ToList();
         f.Host.RunSeconds(2f);
         Assert.Equal(settled, bodies.Select(b => b.Transform.Position));
@@ -191,12 +191,12 @@ public class RigidbodyTests
         Assert.DoesNotContain(all, l => l.Contains("Exit"));
         Assert.Equal(new[] { "floor:CollisionStay:cube", "cube:CollisionStay:floor" }, frames[^1]);
         var collision = Assert.Single(recorder.Collisions);
-        Assert.Same(floor.GetComponent<BoxCollider>(), collision.Collider);
+        Assert.Same(floor.Get<BoxCollider>(), collision.Collider);
         Assert.Equal(1f, collision.Normal.Y, 1e-3f);
         Assert.Equal(0.5f, collision.Point.Y, 0.02f);
         Assert.True(body.IsSleeping);
 
-        floor.SetActive(false);
+        floor.SetOwnActive(false);
         Assert.Equal(new[] { "cube:CollisionExit:floor" }, f.Step());
         Assert.False(body.IsSleeping, "losing its support wakes the body");
         f.Host.RunSeconds(0.5f);
@@ -232,12 +232,12 @@ public class RigidbodyTests
         root.Transform.Position = new Vector3(0, 3, 0);
         var body = PhysicsFixture.Body(root);
         var child = PhysicsFixture.Box("part", Vector3.Zero);
-        child.Transform.SetParent(root.Transform, worldPositionStays: false);
+        child.Transform.Reparent(root.Transform, worldPositionStays: false);
         child.Transform.LocalPosition = new Vector3(0, -1f, 0);
 
         f.Host.RunSeconds(3f);
 
-        Assert.Same(body, child.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Same(body, child.Get<BoxCollider>()!.AttachedBody);
         Assert.Equal(0.5f, child.Transform.Position.Y, 0.02f);
         Assert.Equal(1.5f, root.Transform.Position.Y, 0.02f);
     }
@@ -251,9 +251,9 @@ public class RigidbodyTests
         var f = new PhysicsFixture();
         var go = PhysicsFixture.Box("body", Vector3.Zero);
         var body = PhysicsFixture.Body(go);
-        var box = go.GetComponent<BoxCollider>()!;
-        var sphere = go.AddComponent<SphereCollider>();
-        var capsule = go.AddComponent<CapsuleCollider>();
+        var box = go.Get<BoxCollider>()!;
+        var sphere = go.Attach<SphereCollider>();
+        var capsule = go.Attach<CapsuleCollider>();
         Action act = which switch
         {
             "mass 0" => () => body.Mass = 0f,

@@ -4,9 +4,9 @@ using Gatecrash.Engine.Core;
 namespace Gatecrash.Engine.Routines;
 
 /// <summary>Handle of a running timed routine.</summary>
-public sealed class Coroutine
+public sealed class RoutineHandle
 {
-    internal Coroutine(Component owner, IEnumerator body)
+    internal RoutineHandle(Component owner, IEnumerator body)
     {
         Owner = owner;
         Body = body;
@@ -20,8 +20,8 @@ public sealed class Coroutine
     // cached wait object can be yielded by many routines at once.
     internal WaitKind Kind;
     internal double WakeAt;
-    internal IYieldInstruction? Instruction;
-    internal Coroutine? Inner;
+    internal IRoutineWait? Instruction;
+    internal RoutineHandle? Inner;
     internal int LastStepFrame = -1;
 
     public bool IsRunning { get; internal set; } = true;
@@ -30,30 +30,30 @@ public sealed class Coroutine
 internal enum WaitKind { NextFrame, GameTime, RealTime, Instruction, Routine }
 
 /// <summary>Something a routine can yield to wait on. Yielding null waits one frame.</summary>
-public interface IYieldInstruction
+public interface IRoutineWait
 {
     /// <summary>True while the routine must keep waiting.</summary>
-    bool KeepWaiting(World world);
+    bool IsPending(World world);
 }
 
 /// <summary>Waits a number of seconds of game time; the next step runs on the first frame after they have elapsed.</summary>
-public sealed class WaitForSeconds(float seconds)
+public sealed class WaitGameSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Waits a number of real seconds, ignoring the time scale.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
+public sealed class WaitRealSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Waits until a condition holds.</summary>
-public sealed class WaitUntil : IYieldInstruction
+public sealed class WaitForCondition : IRoutineWait
 {
     private readonly Func<bool> _condition;
 
-    public WaitUntil(Func<bool> condition) => _condition = condition;
+    public WaitForCondition(Func<bool> condition) => _condition = condition;
 
-    public bool KeepWaiting(World world) => !_condition();
+    public bool IsPending(World world) => !_condition();
 }

@@ -4,9 +4,9 @@ using Gatecrash.Engine.Core;
 namespace Gatecrash.Engine.Physics;
 
 /// <summary>Where a ray met a collider.</summary>
-public readonly struct RaycastHit
+public readonly struct RayHit
 {
-    public RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
+    public RayHit(Collider collider, Vector3 point, Vector3 normal, float distance)
     {
         Collider = collider;
         Point = point;
@@ -29,5 +29,5 @@ public readonly struct RaycastHit
 
     public GameObject GameObject => Collider.GameObject;
 
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    public PhysicsBody? PhysicsBody => Collider.AttachedBody;
 }

@@ -1,7 +1,7 @@
 namespace Gatecrash.Engine.Physics;
 
-/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
-public enum ForceMode
+/// <summary>How <see cref="PhysicsBody.Push"/> reads its vector.</summary>
+public enum PushKind
 {
     /// <summary>A continuous force in newtons, applied over the next step (mass matters).</summary>
     Force,
@@ -13,5 +13,5 @@ public enum ForceMode
     Impulse,
 
     /// <summary>An instant change of velocity (mass ignored).</summary>
-    VelocityChange,
+    InstantVelocity,
 }
