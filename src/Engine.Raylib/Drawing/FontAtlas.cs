@@ -6,9 +6,9 @@ using RL = Raylib_cs.Raylib;
 namespace Gatecrash.Engine.Raylib.Drawing;
 
 /// <summary>
-/// One font rasterised once at a large size into a mipmapped atlas, so text stays smooth from badge
+/// One font rasterised once at a large size into a mipmapped atlas, so text stays smooth from small
 /// size to title size. Glyphs are copied out, already placed in the main font's atlas pixels, for
-/// lookups that cost no native call per character. The main atlas holds the Latin set the game's
+/// lookups that cost no native call per character. The main atlas holds the Latin set the UI
 /// labels use; a fallback atlas holds just the codepoints the main font lacks, scaled and shifted
 /// so its capitals and baseline line up with the main font's.
 /// </summary>

@@ -68,7 +68,7 @@ internal sealed class FrameRenderer : IDisposable
         _meshes.SetFrame(camera, list.Light);
         _meshes.DrawOpaque();
 
-        // Plates on the ground go under the translucent gates; lines, particles and labels over them.
+        // Flat plates go under translucent meshes; lines, particles and labels over them.
         _overlay.DrawFlatSprites(list);
         _meshes.DrawTranslucent(camera.Position, Vector3.Transform(Vector3.UnitZ, camera.Rotation));
         _overlay.DrawLines(list);

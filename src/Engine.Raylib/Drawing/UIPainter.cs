@@ -35,7 +35,7 @@ internal sealed class UIPainter
                     DrawText(item, r.X, top);
                     break;
                 default:
-                    if (item.Icon != UIIcon.None) IconPainter.Draw(item.Icon, new Rectangle(r.X, top, r.Width, r.Height), ColorConversion.ToRaylib(item.Color));
+                    if (item.Icon is not null) IconPainter.Draw(item.Icon, new Rectangle(r.X, top, r.Width, r.Height), ColorConversion.ToRaylib(item.Color));
                     else DrawRect(item, r.X, top);
                     break;
             }

@@ -93,13 +93,13 @@ public sealed class Animator : Component
         if (!EnsureReady("Play")) return;
         if (layer != 0 && layer != -1)
         {
-            Log.Warning($"Animator.Play: layer {layer} does not exist on '{SafeName}'; only layer 0 does.");
+            Log.Warning($"Animator '{SafeName}' has only layer 0; layer {layer} was asked for.");
             return;
         }
         int index = stateName is null ? -1 : _controller!.StateIndex(stateName);
         if (index < 0)
         {
-            Log.Warning($"Animator.Play: state '{stateName}' could not be found on '{SafeName}'.");
+            Log.Warning($"Animator '{SafeName}' has no state '{stateName}' to play.");
             return;
         }
         _pendingState = index;
@@ -211,7 +211,7 @@ public sealed class Animator : Component
         var controller = _controller;
         if (controller is null)
         {
-            if (operation is not null) Log.Warning($"Animator.{operation}: '{SafeName}' has no controller.");
+            if (operation is not null) Log.Warning($"Animator '{SafeName}' has no controller; {operation} is ignored.");
             return false;
         }
         if (_readyFor == controller) return true;
@@ -227,7 +227,7 @@ public sealed class Animator : Component
     {
         if (!EnsureReady(operation)) return -1;
         int index = name is null ? -1 : _controller!.ParameterIndex(name);
-        if (index < 0) Log.Warning($"Animator.{operation}: parameter '{name}' does not exist on '{SafeName}'.");
+        if (index < 0) Log.Warning($"Animator '{SafeName}' has no parameter '{name}'; {operation} is ignored.");
         return index;
     }
 

@@ -124,7 +124,7 @@ public sealed class AudioSource : Component
     {
         if (clip is null)
         {
-            Log.Error($"AudioSource.PlayOnce on '{Name}' was called without a clip.");
+            Log.Error($"Audio source '{Name}' has no clip to play once.");
             return;
         }
         if (!CheckActive()) return;
@@ -180,7 +180,7 @@ public sealed class AudioSource : Component
     private bool CheckActive()
     {
         if (IsInPlay) return true;
-        Log.Warning($"Can not play a disabled audio source ('{SafeName()}').");
+        Log.Warning($"Audio source '{SafeName()}' is switched off and does not play.");
         return false;
     }
 

@@ -39,7 +39,7 @@ public struct WorldTextDraw
     public Quaternion Rotation;
 }
 
-/// <summary>A flat coloured plate in the world (badge backgrounds, blob shadows).</summary>
+/// <summary>A flat coloured plate in the world (label backgrounds, blob shadows).</summary>
 public struct SpriteDraw
 {
     public Vector3 Position;
@@ -126,13 +126,11 @@ public struct UIDraw
     public Color ShadowColor;
     /// <summary>Shadow offset in pixels (x right, y up).</summary>
     public Vector2 ShadowOffset;
-    /// <summary>A simple vector icon drawn inside the rect (e.g. a gear or a retry arrow), in <see cref="Color"/>.</summary>
-    public UIIcon Icon;
+    /// <summary>A vector icon drawn inside the rect in <see cref="Color"/> instead of the plain rect; null draws the rect.</summary>
+    public VectorIcon? Icon;
 }
 
 public enum FillDirection { Horizontal = 0, Vertical = 1, Radial = 2 }
-
-public enum UIIcon { None = 0, Gear, Retry, Coin, Check, Cross, Speaker, Music, Vibration, Play }
 
 /// <summary>Camera placement and projection for one frame.</summary>
 public struct CameraDraw

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Gatecrash.Engine.Rendering;
 
 /// <summary>
-/// A flat plate of one colour: badge backgrounds, blob shadows. It lies in the object's xy plane,
+/// A flat plate of one colour: label backgrounds, blob shadows. It lies in the object's xy plane,
 /// or faces the camera when <see cref="Billboard"/>; <see cref="Size"/> is scaled by the object's scale.
 /// </summary>
 public sealed class SpriteRenderer : Renderer

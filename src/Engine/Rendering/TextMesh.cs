@@ -1,7 +1,7 @@
 namespace Gatecrash.Engine.Rendering;
 
 /// <summary>
-/// Text in the world (level badges, gate labels). <see cref="CharacterSize"/> is the line height in
+/// Text in the world (labels over figures and props). <see cref="CharacterSize"/> is the line height in
 /// world units, scaled by the object's scale; the text may carry &lt;color=…&gt; markup.
 /// </summary>
 public sealed class TextMesh : Renderer

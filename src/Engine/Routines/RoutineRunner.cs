@@ -23,7 +23,7 @@ public sealed class RoutineRunner
         var routine = new RoutineHandle(owner, body);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInTree)
         {
-            Log.Warning($"RoutineHandle couldn't be started because the game object '{owner.Name}' is inactive!");
+            Log.Warning($"A routine was not started: '{owner.Name}' is switched off.");
             routine.IsRunning = false;
             return routine;
         }

@@ -45,7 +45,7 @@ public sealed class SceneDirector
 
     public void Register(string name, SceneBuilder builder) => _builders[name] = builder;
 
-    /// <summary>Adds a lookup for families of names (e.g. one builder per numbered level).</summary>
+    /// <summary>Adds a lookup for families of names (e.g. one builder for every numbered room).</summary>
     public void RegisterResolver(Func<string, SceneBuilder?> resolver) => _resolvers.Add(resolver);
 
     public bool IsRegistered(string name) => TryGetBuilder(name, out _);

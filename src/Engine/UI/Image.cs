@@ -37,7 +37,8 @@ public sealed class Image : Graphic
         }
     }
 
-    public UIIcon Icon { get; set; } = UIIcon.None;
+    /// <summary>A vector icon drawn in place of the plain rect; null draws the rect.</summary>
+    public VectorIcon? Icon { get; set; }
 
     internal override void AppendDraw(List<UIDraw> into, in Rect screenRect, float pixelsPerUnit)
     {

@@ -17,20 +17,20 @@ public class AnimatorControllerTests
     [MemberData(nameof(Faults))]
     public void Faulty_controller_is_refused_on_first_use_naming_the_fault(string expected, Action<AnimatorController> spoil)
     {
-        var c = new AnimatorController("Runner");
+        var c = new AnimatorController("Walker");
         c.AddBool("IsRun");
         c.AddState("Idle");
         c.AddState("Run");
         spoil(c);
         var e = Assert.Throws<InvalidOperationException>(c.Freeze);
-        Assert.Contains("'Runner'", e.Message);
+        Assert.Contains("'Walker'", e.Message);
         Assert.Contains(expected, e.Message);
     }
 
     [Fact]
     public void Duplicate_names_are_refused_and_a_controller_in_use_cannot_change()
     {
-        var c = new AnimatorController("Runner");
+        var c = new AnimatorController("Walker");
         c.AddState("Idle");
         c.AddBool("IsRun");
         Assert.Throws<ArgumentException>(() => c.AddState("Idle"));

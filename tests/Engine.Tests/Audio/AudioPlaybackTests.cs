@@ -84,7 +84,7 @@ public class AudioPlaybackTests
 
         source.Play();
         Assert.False(source.IsPlaying);
-        Assert.Contains(log.Lines(LogLevel.Warning), l => l.StartsWith("Can not play a disabled audio source"));
+        Assert.Contains(log.Lines(LogLevel.Warning), l => l.EndsWith("is switched off and does not play."));
 
         source.GameObject.SetOwnActive(true);
         source.Play();

@@ -206,6 +206,6 @@ public class RoutineTests
 
         Assert.False(routine.IsRunning);
         Assert.Empty(runner.Frames);
-        Assert.Equal(["RoutineHandle couldn't be started because the game object 'sleeper' is inactive!"], log.Lines(Diagnostics.LogLevel.Warning));
+        Assert.Equal(["A routine was not started: 'sleeper' is switched off."], log.Lines(Diagnostics.LogLevel.Warning));
     }
 }

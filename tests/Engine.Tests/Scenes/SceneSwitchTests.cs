@@ -18,9 +18,9 @@ public class SceneSwitchTests
     {
         var world = new World();
         var host = new HeadlessHost(world);
-        world.Scenes.Register("Boot", (w, s) => new GameObject("boot").Attach<Probe>().Label = "boot");
-        world.Scenes.Register("LevelSelect", (w, s) => new GameObject("select").Attach<Probe>().Label = "select");
-        world.Scenes.LoadNow("Boot");
+        world.Scenes.Register("Title", (w, s) => new GameObject("title").Attach<Probe>().Label = "title");
+        world.Scenes.Register("Menu", (w, s) => new GameObject("menu").Attach<Probe>().Label = "menu");
+        world.Scenes.LoadNow("Title");
         return (world, host);
     }
 
@@ -38,19 +38,19 @@ public class SceneSwitchTests
         string sceneDuringFrame = "";
         boot.EachStep = _ =>
         {
-            world.Scenes.Load("LevelSelect");
+            world.Scenes.Load("Menu");
             sceneDuringFrame = world.Scenes.ActiveScene.Name;
         };
         host.Step();
 
-        Assert.Equal("Boot", sceneDuringFrame);
-        Assert.Equal("LevelSelect", world.Scenes.ActiveScene.Name);
+        Assert.Equal("Title", sceneDuringFrame);
+        Assert.Equal("Menu", world.Scenes.ActiveScene.Name);
         Assert.Equal(["OnDisabled", "OnDestroyed"], boot.Calls[^2..]);
         Assert.True(keeper.IsAlive());
         Assert.True(keptProbe.IsInPlay);
         Assert.Same(keptProbe, keeper.Get<Probe>());
         Assert.Same(keptChild.Transform.Parent, keeper.Transform);
-        var select = world.FindAll<Probe>().Single(p => p.Label == "select");
+        var select = world.FindAll<Probe>().Single(p => p.Label == "menu");
         Assert.Equal(["Awake", "OnEnabled"], select.Calls);
 
         int before = keptProbe.Updates;
@@ -66,17 +66,17 @@ public class SceneSwitchTests
         var boot = world.FindFirst<Probe>()!;
         var later = Enumerable.Range(0, 5).Select(i => new GameObject($"later{i}").Attach<Probe>()).ToList();
         host.Step();
-        boot.EachStep = _ => world.Scenes.LoadNow("LevelSelect");
+        boot.EachStep = _ => world.Scenes.LoadNow("Menu");
         using var log = new LogCapture();
 
         host.Step();
         host.Step();
 
         Assert.Empty(log.Lines(LogLevel.Error));
-        Assert.Equal("LevelSelect", world.Scenes.ActiveScene.Name);
+        Assert.Equal("Menu", world.Scenes.ActiveScene.Name);
         Assert.All(later, p => Assert.Equal(1, p.Updates));
         var select = world.FindAll<Probe>().Single();
-        Assert.Equal("select", select.Label);
+        Assert.Equal("menu", select.Label);
         Assert.Equal(1, select.Updates);
     }
 
@@ -87,26 +87,26 @@ public class SceneSwitchTests
         var boot = world.FindFirst<Probe>()!;
         using var log = new LogCapture();
 
-        Assert.False(world.Scenes.Load("InGameLevel99"));
+        Assert.False(world.Scenes.Load("Room99"));
         host.Step();
 
-        Assert.Equal(["Scene 'InGameLevel99' is not known; nothing was loaded."], log.Lines(LogLevel.Error));
-        Assert.Equal("Boot", world.Scenes.ActiveScene.Name);
+        Assert.Equal(["Scene 'Room99' is not known; nothing was loaded."], log.Lines(LogLevel.Error));
+        Assert.Equal("Title", world.Scenes.ActiveScene.Name);
         Assert.True(boot.IsInPlay);
         Assert.DoesNotContain("OnDestroyed", boot.Calls);
     }
 
     [Theory]
-    [InlineData("InGameLevel3", "level 3")]
-    [InlineData("InGameLevel12", "level 12")]
-    [InlineData("InGameLevelX", null)]
-    [InlineData("Boot", "boot")]
+    [InlineData("Room3", "room 3")]
+    [InlineData("Room12", "room 12")]
+    [InlineData("RoomX", null)]
+    [InlineData("Title", "title")]
     public void Resolver_BuildsAFamilyOfNames_NextToTheRegisteredOnes(string name, string? built)
     {
         var (world, host) = TwoScenes();
         world.Scenes.RegisterResolver(n =>
-            n.StartsWith("InGameLevel", StringComparison.Ordinal) && int.TryParse(n.AsSpan("InGameLevel".Length), out int level)
-                ? (w, s) => new GameObject("level").Attach<Probe>().Label = $"level {level}"
+            n.StartsWith("Room", StringComparison.Ordinal) && int.TryParse(n.AsSpan("Room".Length), out int number)
+                ? (w, s) => new GameObject("room").Attach<Probe>().Label = $"room {number}"
                 : null);
         using var log = new LogCapture();
 
@@ -116,7 +116,7 @@ public class SceneSwitchTests
         if (built is null)
         {
             Assert.Equal([$"Scene '{name}' is not known; nothing was loaded."], log.Lines(LogLevel.Error));
-            Assert.Equal("Boot", world.Scenes.ActiveScene.Name);
+            Assert.Equal("Title", world.Scenes.ActiveScene.Name);
         }
         else
         {
@@ -131,11 +131,11 @@ public class SceneSwitchTests
         var (world, host) = TwoScenes();
         using var log = new LogCapture();
 
-        world.Scenes.Load("LevelSelect");
+        world.Scenes.Load("Menu");
         world.Scenes.Load("Nowhere");
         host.Step();
 
-        Assert.Equal("LevelSelect", world.Scenes.ActiveScene.Name);
+        Assert.Equal("Menu", world.Scenes.ActiveScene.Name);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class SceneSwitchTests
         var farewell = new GameObject("farewell").Attach<Farewell>();
         host.Step();
 
-        world.Scenes.Load("LevelSelect");
+        world.Scenes.Load("Menu");
         host.Step();
         world.Timers.After(0.5f, () => fired.Add("new"));
         host.RunSeconds(1f);

@@ -222,7 +222,8 @@ public class ControlTests
         var image = ui.Box("gauge", Vector2.Zero, new Vector2(200, 40));
         image.CornerRadius = 10f;
         image.FillMethod = FillDirection.Radial;
-        image.Icon = UIIcon.Coin;
+        var badge = new VectorIcon("dot", IconMark.Disc(Vector2.Zero, 0.4f));
+        image.Icon = badge;
 
         image.FillAmount = 1.5f;
         Assert.Equal(1f, image.FillAmount);
@@ -233,7 +234,7 @@ public class ControlTests
         Assert.Equal(0.35f, draw.FillAmount);
         Assert.Equal(FillDirection.Radial, draw.Fill);
         Assert.Equal(5f, draw.CornerRadius);
-        Assert.Equal(UIIcon.Coin, draw.Icon);
+        Assert.Same(badge, draw.Icon);
         Assert.Equal(UIDrawKind.Rect, draw.Kind);
     }
 }

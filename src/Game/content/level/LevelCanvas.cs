@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Rendering;
 using Gatecrash.Engine.UI;
+using Gatecrash.Content.Icons;
 using InGame;
 using static Gatecrash.Content.Level.UIElements;
 
@@ -128,14 +129,14 @@ internal static class LevelCanvas
     private static UIButton BuildSettingsButton(Transform hud)
     {
         var rect = Rect("GameSettingButton", hud, TopLeft, new Vector2(115f, -125f), new Vector2(150f, 150f));
-        return Button(rect, PlateDark, null, 0f, UIIcon.Gear);
+        return Button(rect, PlateDark, null, 0f, GameIcons.Gear);
     }
 
     private static RetryViewPresenter BuildRetryButton(UIManager uiManager, Transform hud)
     {
         // Where the settings button was: that one leaves when the run starts, this one comes.
         var rect = Rect("RetryButton", hud, TopLeft, new Vector2(115f, -125f), new Vector2(150f, 150f));
-        var button = Button(rect, PlateDark, null, 0f, UIIcon.Retry);
+        var button = Button(rect, PlateDark, null, 0f, GameIcons.Retry);
         rect.GameObject.SetOwnActive(false);
         var presenter = uiManager.GameObject.Attach<RetryViewPresenter>();
         presenter._retryButton = button;
@@ -148,14 +149,14 @@ internal static class LevelCanvas
         Plate(rect, PlateDark, 60f);
         var view = rect.GameObject.Attach<CoinView>();
         var icon = Rect("CoinIcon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(92f, 92f));
-        Plate(icon, CoinGold, 0f, UIIcon.Coin);
+        Plate(icon, CoinGold, 0f, GameIcons.Coin);
         var number = Rect("CoinNum", rect.Transform, Centre, new Vector2(45f, 0f), new Vector2(230f, 110f));
         view._coinNumText = Label(number, "0", 72f, Color.White, 6f);
         view._addCoinEffectTarget = icon.Transform;
         view._animator = LevelAnimators.AddCoinCounterAnimator(rect.GameObject);
 
         var template = Rect("AddCoinEffect", rect.Transform, Centre, Vector2.Zero, new Vector2(80f, 80f));
-        Plate(template, CoinGold, 0f, UIIcon.Coin);
+        Plate(template, CoinGold, 0f, GameIcons.Coin);
         template.GameObject.Attach<AddCoinEffectView>();
         template.GameObject.SetOwnActive(false);
         view._addCoinEffectTemplate = template.GameObject;
@@ -183,7 +184,7 @@ internal static class LevelCanvas
         var reward = Rect("Reward", panel, Centre, new Vector2(0f, 110f), new Vector2(620f, 170f));
         Plate(reward, new Color(0.96f, 0.93f, 0.82f), 60f);
         var coinIcon = Rect("CoinIcon", reward.Transform, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(120f, 120f));
-        Plate(coinIcon, CoinGold, 0f, UIIcon.Coin);
+        Plate(coinIcon, CoinGold, 0f, GameIcons.Coin);
         var coinText = Rect("CoinText", reward.Transform, Centre, new Vector2(60f, 0f), new Vector2(420f, 150f));
         var coinView = coinText.GameObject.Attach<ClearResultCoinView>();
         coinView._coinText = Label(coinText, "+0", 110f, Ink, 0f);
@@ -241,12 +242,12 @@ internal static class LevelCanvas
         Plate(header, ButtonBlue, 50f);
         Label(Stretch("Title", header.Transform), "SETTINGS", 96f, Color.White, 6f);
 
-        var sound = SettingRow(panel, "Sound", 200f, UIIcon.Speaker, new Color(1.00f, 0.62f, 0.20f));
-        var music = SettingRow(panel, "Music", 0f, UIIcon.Music, new Color(0.62f, 0.40f, 0.95f));
-        var vibration = SettingRow(panel, "Vibration", -200f, UIIcon.Vibration, new Color(0.20f, 0.72f, 0.80f));
+        var sound = SettingRow(panel, "Sound", 200f, GameIcons.Speaker, new Color(1.00f, 0.62f, 0.20f));
+        var music = SettingRow(panel, "Music", 0f, GameIcons.Music, new Color(0.62f, 0.40f, 0.95f));
+        var vibration = SettingRow(panel, "Vibration", -200f, GameIcons.Vibration, new Color(0.20f, 0.72f, 0.80f));
 
         var close = Rect("CloseButton", panel, Centre, new Vector2(405f, 500f), new Vector2(140f, 140f));
-        var closeButton = Button(close, ButtonOrange, null, 0f, UIIcon.Cross);
+        var closeButton = Button(close, ButtonOrange, null, 0f, GameIcons.Cross);
         var hint = Rect("Hint", panel, Centre, new Vector2(0f, -380f), new Vector2(820f, 80f));
         Label(hint, "Changes are saved at once", 48f, new Color(0.40f, 0.45f, 0.58f), 0f);
 
@@ -266,7 +267,7 @@ internal static class LevelCanvas
     }
 
     /// <summary>One row of the settings card: a round icon, a caption and the switch.</summary>
-    private static UIToggle SettingRow(Transform panel, string caption, float y, UIIcon icon, Color iconColor)
+    private static UIToggle SettingRow(Transform panel, string caption, float y, VectorIcon icon, Color iconColor)
     {
         var row = Rect(caption + "Row", panel, Centre, new Vector2(0f, y), new Vector2(820f, 170f));
         Plate(row, RowPlate, 50f);

@@ -41,7 +41,7 @@ internal static class UIElements
     }
 
     /// <summary>A decorative plate; it lets the pointer through to whatever lies below.</summary>
-    public static Image Plate(UIRect rect, Color color, float cornerRadius = 0f, UIIcon icon = UIIcon.None)
+    public static Image Plate(UIRect rect, Color color, float cornerRadius = 0f, VectorIcon? icon = null)
     {
         var image = rect.GameObject.Attach<Image>();
         image.Color = color;
@@ -67,13 +67,13 @@ internal static class UIElements
     /// A game button: a rounded plate that catches the pointer, an optional caption, and the
     /// bindings that hand its press, release and click to the <see cref="UIButton"/>.
     /// </summary>
-    public static UIButton Button(UIRect rect, Color color, string? caption, float fontSize, UIIcon icon = UIIcon.None)
+    public static UIButton Button(UIRect rect, Color color, string? caption, float fontSize, VectorIcon? icon = null)
     {
         var go = rect.GameObject;
         var image = go.Attach<Image>();
         image.Color = color;
         image.CornerRadius = MathF.Min(rect.ExtraSize.X, rect.ExtraSize.Y) * 0.3f;
-        if (icon != UIIcon.None)
+        if (icon is not null)
         {
             var glyph = Rect("Icon", rect.Transform, new Vector2(0.5f), Vector2.Zero, rect.ExtraSize * 0.62f);
             Plate(glyph, Color.White, 0f, icon);
