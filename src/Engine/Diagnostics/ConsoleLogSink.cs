@@ -1,10 +1,10 @@
 using System.Text;
-using System.Text.RegularExpressions;
+using Gatecrash.Engine.Rendering;
 
 namespace Gatecrash.Engine.Diagnostics;
 
 /// <summary>Writes lines to the terminal; &lt;color=…&gt; markup becomes ANSI colours (or is stripped when not a terminal).</summary>
-public sealed partial class ConsoleLogSink : ILogSink
+public sealed class ConsoleLogSink : ILogSink
 {
     private readonly bool _ansi;
 
@@ -20,36 +20,33 @@ public sealed partial class ConsoleLogSink : ILogSink
         writer.WriteLine(prefix + text);
     }
 
-    [GeneratedRegex("<color=(#?[0-9A-Za-z]+)>|</color>")]
-    private static partial Regex ColorTag();
-
-    /// <summary>Replaces colour markup by terminal escapes, or removes it.</summary>
+    /// <summary>Replaces colour markup by terminal colours, or removes it.</summary>
     public static string RenderMarkup(string message, bool ansi)
     {
-        if (!message.Contains("color", StringComparison.Ordinal)) return message;
-        return ColorTag().Replace(message, m =>
+        if (message.IndexOf('<') < 0) return message;
+        if (!ansi) return RichTextMarkup.Strip(message);
+        var sb = new StringBuilder(message.Length + 16);
+        var reader = new RichTextReader(message, Color.White);
+        bool coloured = false;
+        Color current = Color.White;
+        while (reader.Next(out int codepoint, out var color))
         {
-            if (!ansi) return "";
-            if (m.Value == "</color>") return "\u001b[0m";
-            return AnsiFor(m.Groups[1].Value);
-        });
+            bool wantColour = color != Color.White;
+            if (wantColour != coloured || (wantColour && color != current))
+            {
+                sb.Append(wantColour ? Ansi(color) : Reset);
+                coloured = wantColour;
+                current = color;
+            }
+            if (codepoint > 0xFFFF) sb.Append(char.ConvertFromUtf32(codepoint));
+            else sb.Append((char)codepoint);
+        }
+        if (coloured) sb.Append(Reset);
+        return sb.ToString();
     }
 
-    private static string AnsiFor(string color)
-    {
-        if (color.StartsWith('#') && color.Length >= 7 &&
-            int.TryParse(color.AsSpan(1, 6), System.Globalization.NumberStyles.HexNumber, null, out int rgb))
-            return $"\u001b[38;2;{(rgb >> 16) & 255};{(rgb >> 8) & 255};{rgb & 255}m";
-        return color.ToLowerInvariant() switch
-        {
-            "red" => "\u001b[31m",
-            "green" or "lime" => "\u001b[32m",
-            "yellow" or "orange" => "\u001b[33m",
-            "blue" => "\u001b[34m",
-            "magenta" or "purple" => "\u001b[35m",
-            "cyan" or "aqua" => "\u001b[36m",
-            "white" => "\u001b[37m",
-            _ => "\u001b[0m",
-        };
-    }
+    private const string Reset = "\u001b[0m";
+
+    private static string Ansi(Color c) =>
+        $"\u001b[38;2;{(int)(c.R * 255f + 0.5f)};{(int)(c.G * 255f + 0.5f)};{(int)(c.B * 255f + 0.5f)}m";
 }

@@ -3,10 +3,8 @@ using System.Runtime.CompilerServices;
 namespace Gatecrash.Engine.Rendering;
 
 /// <summary>
-/// Reads text with colour markup one character at a time, without allocating:
-/// <c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;color=#RRGGBBAA&gt;</c>, <c>&lt;color=#RGB&gt;</c> or
-/// <c>&lt;color=name&gt;</c> (quotes allowed) up to <c>&lt;/color&gt;</c>, nested. <c>&lt;b&gt;</c> and
-/// <c>&lt;i&gt;</c> and their closing tags are dropped; any other text, malformed tags included, reads as written.
+/// Reads text with colour markup (<see cref="RichTextMarkup"/>) one character at a time, without
+/// allocating; colour tags nest.
 /// </summary>
 public struct RichTextReader
 {
@@ -59,24 +57,19 @@ public struct RichTextReader
 
     private bool TryTag()
     {
-        int close = _text.IndexOf('>', _index + 1);
-        if (close < 0) return false;
-        var tag = _text.AsSpan(_index + 1, close - _index - 1);
-        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        int length = RichTextMarkup.ReadTag(_text, _index, out var tag, out var color);
+        if (length == 0) return false;
+        if (tag == MarkupTag.ColorClose)
         {
             if (_depth > 0) _depth--;
         }
-        else if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        else if (tag == MarkupTag.ColorOpen)
         {
-            if (!RichTextColors.TryParse(tag[6..], out var color)) return false;
             // Past the deepest level the innermost colour is replaced, so closing tags still balance visibly.
             if (_depth < MaxDepth) _stack[_depth++] = color;
             else _stack[MaxDepth - 1] = color;
         }
-        else if (!(tag.Equals("b", StringComparison.OrdinalIgnoreCase) || tag.Equals("/b", StringComparison.OrdinalIgnoreCase)
-                   || tag.Equals("i", StringComparison.OrdinalIgnoreCase) || tag.Equals("/i", StringComparison.OrdinalIgnoreCase)))
-            return false;
-        _index = close + 1;
+        _index += length;
         return true;
     }
 

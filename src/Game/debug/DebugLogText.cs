@@ -1,4 +1,5 @@
 using System.Text;
+using Gatecrash.Engine.Rendering;
 
 /// <summary>
 /// Fits a formatted log line into the console's log panel: wraps it at a column count (at the last
@@ -23,7 +24,7 @@ internal static class DebugLogText
         for (int i = 0; i < line.Length; i++)
         {
             char c = line[i];
-            if (c == '<' && TagLength(line, i) is int tag and > 0)
+            if (c == '<' && RichTextMarkup.ReadTag(line, i, out _, out _) is int tag and > 0)
             {
                 sb.Append(line, i, tag);
                 i += tag - 1;
@@ -98,18 +99,5 @@ internal static class DebugLogText
         sb.Append('\n');
         lines++;
         return true;
-    }
-
-    /// <summary>Length of the markup tag starting at <paramref name="start"/>, or 0 when the '&lt;' is plain text.</summary>
-    private static int TagLength(string text, int start)
-    {
-        int close = text.IndexOf('>', start + 1);
-        if (close < 0) return 0;
-        var tag = text.AsSpan(start + 1, close - start - 1);
-        bool known = tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase)
-            || tag.Equals("/color", StringComparison.OrdinalIgnoreCase)
-            || tag.Equals("b", StringComparison.OrdinalIgnoreCase) || tag.Equals("/b", StringComparison.OrdinalIgnoreCase)
-            || tag.Equals("i", StringComparison.OrdinalIgnoreCase) || tag.Equals("/i", StringComparison.OrdinalIgnoreCase);
-        return known ? close - start + 1 : 0;
     }
 }

@@ -1,3 +1,4 @@
+using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Rendering;
 
 namespace Gatecrash.Engine.Tests.Rendering;
@@ -31,6 +32,16 @@ public class RichTextReaderTests
     {
         Assert.Equal(visible, Read(markup).Text);
         Assert.Equal(visible.Length, RichTextReader.VisibleLength(markup));
+        // Labels, log files and the terminal read the markup the same way.
+        Assert.Equal(visible, RichTextMarkup.Strip(markup));
+        Assert.Equal(visible, ConsoleLogSink.RenderMarkup(markup, ansi: false));
+    }
+
+    [Fact]
+    public void The_terminal_gets_the_colour_of_each_run_and_a_reset_after_it()
+    {
+        Assert.Equal("a\u001b[38;2;255;0;0mb\u001b[0mc", ConsoleLogSink.RenderMarkup("a<color=#FF0000>b</color>c", ansi: true));
+        Assert.Equal("<color=nonsense>x", ConsoleLogSink.RenderMarkup("<color=nonsense>x</color>", ansi: true));
     }
 
     [Fact]
