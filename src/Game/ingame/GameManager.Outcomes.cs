@@ -29,7 +29,7 @@ namespace InGame
                 GameAnalyticsManager.SendGameClearEvent();
                 gameManager._onGameClearSubject.Publish(gameManager);
                 gameManager.SetClearEffect();
-                UEXSoundManager.PlaySE(0, false, 1.0f);
+                UEXSoundManager.PlaySE(GameSounds.ClearFanfare, false, 1.0f);
                 gameManager.Scene.ToNextLevel();
                 gameManager.World.Timers.After(1f, ShowClearResult);
             }

@@ -53,7 +53,7 @@ namespace InGame
             {
                 var gameManager = Context;
                 gameManager.CurrentState = EState.Main;
-                if (gameManager._enableBGM) UEXSoundManager.PlayBGM(0, true, false, 1.0f);
+                if (gameManager._enableBGM) UEXSoundManager.PlayBGM(GameSounds.MainTheme, true, false, 1.0f);
 
                 _disposer = new GameObject("GameManager_MainState_Disporser");
                 GameAnalyticsManager.SendGameStartEvent();

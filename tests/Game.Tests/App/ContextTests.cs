@@ -121,6 +121,20 @@ public sealed class ContextTests : IDisposable
         Assert.Contains("\"SEAudioClips[2]\"", errors[1]);
     }
 
+    [Theory]
+    [InlineData("""["ClearFanfare", "Hit", "JewelChime", "Explosion"]""", new string[0])]
+    [InlineData("""["ClearFanfare", "Hit", "Explosion", "JewelChime"]""", new[] { "\"SEAudioClips[2]\" must name the clip \"JewelChime\" but names \"Explosion\"", "\"SEAudioClips[3]\" must name the clip \"Explosion\" but names \"JewelChime\"" })]
+    [InlineData("""["ClearFanfare", "Hit", "JewelChime"]""", new[] { "\"SEAudioClips[3]\" must name the clip \"Explosion\" but is missing" })]
+    public void A_reordered_or_short_sound_list_is_reported_sound_by_sound(string list, string[] expected)
+    {
+        var sound = SoundContext.FromConfig(
+            ConfigFile.Parse("sound.json", nameof(SoundContext), $$"""{ "SEAudioClips": {{list}}, "BGMAudioClips": ["MainTheme"] }"""), SoundBank.Find);
+        Assert.Equal(expected.Length == 0, GameSounds.Check(sound));
+        var errors = _log.Lines(LogLevel.Error).ToList();
+        Assert.Equal(expected.Length, errors.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.Contains(expected[i], errors[i]);
+    }
+
     [Fact]
     public void A_key_of_the_wrong_type_is_reported_without_its_value()
     {

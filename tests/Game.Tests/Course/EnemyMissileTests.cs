@@ -22,7 +22,7 @@ public sealed class EnemyMissileTests : IDisposable
 
     public void Dispose() => _course.Dispose();
 
-    private int Explosions => _sound.SePlayParams.Count(p => p.SoundId == EnemyMissile.ExplosionSoundId);
+    private int Explosions => _sound.SePlayParams.Count(p => p.SoundId == GameSounds.Explosion);
 
     [Theory]
     [InlineData(1, EnemyMissile.EColor.Orange)]

@@ -41,7 +41,7 @@ public sealed class GimmickContactTests
         course.Start();
         course.RunUntil(() =>
         {
-            playedJewelSound |= UEXSoundManager.Instance!.SePlayParams.Any(p => p.SoundId == PlayerManager.JewelSoundId);
+            playedJewelSound |= UEXSoundManager.Instance!.SePlayParams.Any(p => p.SoundId == GameSounds.Jewel);
             return jewel!.IsUsed;
         }, 120);
         course.Game.Host.Step();

@@ -18,6 +18,7 @@ public static class GameServicesBuilder
         var contextManager = Service<ContextManager>(root);
         contextManager._gameContext = GameContext.Load();
         contextManager._soundContext = SoundContext.Load(SoundBank.Find);
+        GameSounds.Check(contextManager._soundContext);
 
         var saveDataManager = Service<SaveDataManager>(root);
         saveDataManager._encryptKey = SaveSettings.LoadEncryptKey();

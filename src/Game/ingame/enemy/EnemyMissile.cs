@@ -18,9 +18,6 @@ namespace InGame
             Blue = 2,
         }
 
-        /// <summary>Sound effect played when a missile explodes.</summary>
-        public const int ExplosionSoundId = 3;
-
         private UEXGameObjectHolder? _missileHolder;
         private UEXGameObjectHolder? _explosionHolder;
         private GameObject? _missileRoot;
@@ -67,7 +64,7 @@ namespace InGame
 
         private void Explode()
         {
-            UEXSoundManager.PlaySE(ExplosionSoundId, false, 1.0f);
+            UEXSoundManager.PlaySE(GameSounds.Explosion, false, 1.0f);
             SetShown(_missileRoot, false);
             SetShown(_explosionRoot, true);
         }

@@ -9,8 +9,6 @@ namespace InGame
 {
     public sealed partial class PlayerManager
     {
-        public const int BreakSoundId = 1;
-        public const int JewelSoundId = 2;
         public const float BreakShakePower = 0.25f;
         public const float BreakTime = 1.0f;
         public const float DeadDelay = 0.5f;
@@ -42,7 +40,7 @@ namespace InGame
                     break;
                 case GimmickJewel jewel:
                     Vibration.Play(Vibration.PresetType.LightImpact);
-                    UEXSoundManager.PlaySE(JewelSoundId, false, 1f);
+                    UEXSoundManager.PlaySE(GameSounds.Jewel, false, 1f);
                     var saveData = SaveDataManager.SaveData;
                     if (saveData is not null) saveData.Coin.Value += jewel.Value;
                     jewel.SetUsed();
@@ -156,7 +154,7 @@ namespace InGame
         {
             ShakeCamera();
             Vibration.Play(Vibration.PresetType.HeavyImpact);
-            UEXSoundManager.PlaySE(BreakSoundId, false, 1f);
+            UEXSoundManager.PlaySE(GameSounds.Break, false, 1f);
             var target = player.CenterRoot.IsAlive() ? player.CenterRoot!.Transform : player.Transform;
             if (!enemy.IsBoss)
             {
