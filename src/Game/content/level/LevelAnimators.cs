@@ -4,6 +4,7 @@ using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Rendering;
 using Gatecrash.Engine.Tweens;
 using Gatecrash.Engine.UI;
+using InGame;
 
 namespace Gatecrash.Content.Level;
 
@@ -52,13 +53,13 @@ internal static class LevelAnimators
     private static AnimatorController BuildPrompt()
     {
         var c = new AnimatorController("WaitGameStart");
-        c.AddBool("IsReady");
-        c.AddState("Idle", new AnimationClip("Pulse", 1.4f, loop: true,
+        c.AddBool(UIAnimatorNames.IsReady);
+        c.AddState(UIAnimatorNames.Idle, new AnimationClip("Pulse", 1.4f, loop: true,
             ClipCurves.Pulse(ClipCurves.LocalScale(PanelPath), Vector3.One, 0.08f)));
-        c.AddState("Ready", new AnimationClip("Ready", 0f, loop: false,
+        c.AddState(UIAnimatorNames.Ready, new AnimationClip(UIAnimatorNames.Ready, 0f, loop: false,
             ClipCurves.Hold(ClipCurves.LocalScale(PanelPath), Vector3.One)));
-        c.AddTransition("Idle", "Ready").When("IsReady", true);
-        c.AddTransition("Ready", "Idle").When("IsReady", false);
+        c.AddTransition(UIAnimatorNames.Idle, UIAnimatorNames.Ready).When(UIAnimatorNames.IsReady, true);
+        c.AddTransition(UIAnimatorNames.Ready, UIAnimatorNames.Idle).When(UIAnimatorNames.IsReady, false);
         return c;
     }
 
@@ -71,7 +72,7 @@ internal static class LevelAnimators
     private static AnimatorController BuildResultScreen()
     {
         var c = new AnimatorController("ResultScreen");
-        c.AddBool("IsIn").AddBool("IsInButton");
+        c.AddBool(UIAnimatorNames.IsIn).AddBool(UIAnimatorNames.IsInButton);
         var panelPosition = ClipCurves.LocalPosition(ScreenPanelPath);
         var panelScale = ClipCurves.LocalScale(ScreenPanelPath);
         var buttonScale = ClipCurves.LocalScale(ScreenButtonPath);
@@ -80,33 +81,33 @@ internal static class LevelAnimators
         var below = new Vector3(0f, -1600f, 0f);
         var dimmed = Hold(dim, DimColor.A);
 
-        c.AddState("Hidden", new AnimationClip("Hidden", 0f, loop: false, ClipCurves.Combine(
+        c.AddState(UIAnimatorNames.Hidden, new AnimationClip(UIAnimatorNames.Hidden, 0f, loop: false, ClipCurves.Combine(
             ClipCurves.Hold(panelPosition, below), hiddenButton, Hold(dim, 0f))));
-        c.AddState("In", new AnimationClip("In", 0.55f, loop: false, ClipCurves.Combine(
+        c.AddState(UIAnimatorNames.In, new AnimationClip(UIAnimatorNames.In, 0.55f, loop: false, ClipCurves.Combine(
             ClipCurves.Span(ClipCurves.Fade(dim, 0f, DimColor.A, Ease.OutQuad), 0f, 0.45f),
             ClipCurves.SlideIn(panelPosition, below, Vector3.Zero, 1.2f),
             ClipCurves.Hold(panelScale, Vector3.One), hiddenButton)));
-        c.AddState("Loop", new AnimationClip("Loop", 2f, loop: true, ClipCurves.Combine(
+        c.AddState(UIAnimatorNames.Loop, new AnimationClip(UIAnimatorNames.Loop, 2f, loop: true, ClipCurves.Combine(
             ClipCurves.Hold(panelPosition, Vector3.Zero), dimmed,
             ClipCurves.Pulse(panelScale, Vector3.One, 0.015f), hiddenButton)));
-        c.AddState("ButtonIn", new AnimationClip("ButtonIn", 0.35f, loop: false, ClipCurves.Combine(
+        c.AddState(UIAnimatorNames.ButtonIn, new AnimationClip(UIAnimatorNames.ButtonIn, 0.35f, loop: false, ClipCurves.Combine(
             ClipCurves.Hold(panelPosition, Vector3.Zero), dimmed,
             ClipCurves.Hold(panelScale, Vector3.One),
             ClipCurves.SlideIn(buttonScale, Vector3.Zero, Vector3.One, 2.2f))));
-        c.AddState("ButtonLoop", new AnimationClip("ButtonLoop", 1.2f, loop: true, ClipCurves.Combine(
+        c.AddState(UIAnimatorNames.ButtonLoop, new AnimationClip(UIAnimatorNames.ButtonLoop, 1.2f, loop: true, ClipCurves.Combine(
             ClipCurves.Hold(panelPosition, Vector3.Zero), dimmed,
             ClipCurves.Pulse(buttonScale, Vector3.One, 0.06f))));
-        c.AddState("Out", new AnimationClip("Out", 0.3f, loop: false, ClipCurves.Combine(
+        c.AddState(UIAnimatorNames.Out, new AnimationClip(UIAnimatorNames.Out, 0.3f, loop: false, ClipCurves.Combine(
             ClipCurves.Move(panelPosition, Vector3.Zero, below, Ease.InQuad),
             ClipCurves.Fade(dim, DimColor.A, 0f))));
 
-        c.AddTransition("Hidden", "In").When("IsIn", true);
-        c.AddTransition("In", "Loop").WithExitTime(1f);
-        c.AddTransition("Loop", "ButtonIn").When("IsInButton", true);
-        c.AddTransition("ButtonIn", "ButtonLoop").WithExitTime(1f);
-        foreach (var shown in new[] { "In", "Loop", "ButtonIn", "ButtonLoop" })
-            c.AddTransition(shown, "Out").When("IsIn", false).WithPriority(1);
-        c.AddTransition("Out", "Hidden").WithExitTime(1f);
+        c.AddTransition(UIAnimatorNames.Hidden, UIAnimatorNames.In).When(UIAnimatorNames.IsIn, true);
+        c.AddTransition(UIAnimatorNames.In, UIAnimatorNames.Loop).WithExitTime(1f);
+        c.AddTransition(UIAnimatorNames.Loop, UIAnimatorNames.ButtonIn).When(UIAnimatorNames.IsInButton, true);
+        c.AddTransition(UIAnimatorNames.ButtonIn, UIAnimatorNames.ButtonLoop).WithExitTime(1f);
+        foreach (var shown in new[] { UIAnimatorNames.In, UIAnimatorNames.Loop, UIAnimatorNames.ButtonIn, UIAnimatorNames.ButtonLoop })
+            c.AddTransition(shown, UIAnimatorNames.Out).When(UIAnimatorNames.IsIn, false).WithPriority(1);
+        c.AddTransition(UIAnimatorNames.Out, UIAnimatorNames.Hidden).WithExitTime(1f);
         return c;
     }
 
@@ -117,27 +118,27 @@ internal static class LevelAnimators
     private static AnimatorController BuildDialog()
     {
         var c = new AnimatorController("Dialog");
-        c.AddBool("IsIn");
+        c.AddBool(UIAnimatorNames.IsIn);
         var panelScale = ClipCurves.LocalScale(DialogPanelPath);
         var dim = ImageAlpha(DialogDimPath, DimColor);
 
-        c.AddState("In", new AnimationClip("In", 0.35f, loop: false, ClipCurves.Combine(
+        c.AddState(UIAnimatorNames.In, new AnimationClip(UIAnimatorNames.In, 0.35f, loop: false, ClipCurves.Combine(
             ClipCurves.Span(ClipCurves.Fade(dim, 0f, DimColor.A, Ease.OutQuad), 0f, 0.6f),
             ClipCurves.SlideIn(panelScale, new Vector3(0.6f), Vector3.One, 2.0f))));
-        c.AddState("Idle", new AnimationClip("Idle", 0f, loop: false, ClipCurves.Combine(
+        c.AddState(UIAnimatorNames.Idle, new AnimationClip(UIAnimatorNames.Idle, 0f, loop: false, ClipCurves.Combine(
             Hold(dim, DimColor.A), ClipCurves.Hold(panelScale, Vector3.One))));
-        c.AddState("Out", new AnimationClip("Out", 0.2f, loop: false, ClipCurves.Combine(
+        c.AddState(UIAnimatorNames.Out, new AnimationClip(UIAnimatorNames.Out, 0.2f, loop: false, ClipCurves.Combine(
             ClipCurves.Fade(dim, DimColor.A, 0f),
             ClipCurves.Move(panelScale, Vector3.One, new Vector3(0.01f), Ease.InBack))));
-        c.AddState("Hide", new AnimationClip("Hide", 0f, loop: false, ClipCurves.Combine(
+        c.AddState(UIAnimatorNames.Hide, new AnimationClip(UIAnimatorNames.Hide, 0f, loop: false, ClipCurves.Combine(
             Hold(dim, 0f), ClipCurves.Hold(panelScale, new Vector3(0.01f)))));
-        c.DefaultState = "In";
+        c.DefaultState = UIAnimatorNames.In;
 
-        c.AddTransition("In", "Idle").WithExitTime(1f);
-        c.AddTransition("In", "Out").When("IsIn", false).WithPriority(1);
-        c.AddTransition("Idle", "Out").When("IsIn", false);
-        c.AddTransition("Out", "Hide").WithExitTime(1f);
-        c.AddTransition("Hide", "In").When("IsIn", true);
+        c.AddTransition(UIAnimatorNames.In, UIAnimatorNames.Idle).WithExitTime(1f);
+        c.AddTransition(UIAnimatorNames.In, UIAnimatorNames.Out).When(UIAnimatorNames.IsIn, false).WithPriority(1);
+        c.AddTransition(UIAnimatorNames.Idle, UIAnimatorNames.Out).When(UIAnimatorNames.IsIn, false);
+        c.AddTransition(UIAnimatorNames.Out, UIAnimatorNames.Hide).WithExitTime(1f);
+        c.AddTransition(UIAnimatorNames.Hide, UIAnimatorNames.In).When(UIAnimatorNames.IsIn, true);
         return c;
     }
 
@@ -145,12 +146,12 @@ internal static class LevelAnimators
     private static AnimatorController BuildButton()
     {
         var c = new AnimatorController("UIButton");
-        c.AddBool("IsPointerDown");
+        c.AddBool(UIAnimatorNames.IsPointerDown);
         var scale = ClipCurves.LocalScale();
-        c.AddState("Normal", new AnimationClip("Normal", 0f, loop: false, ClipCurves.Hold(scale, Vector3.One)));
-        c.AddState("Pressed", new AnimationClip("Pressed", 0.08f, loop: false, ClipCurves.Move(scale, Vector3.One, new Vector3(0.92f), Ease.OutQuad)));
-        c.AddTransition("Normal", "Pressed").When("IsPointerDown", true);
-        c.AddTransition("Pressed", "Normal").When("IsPointerDown", false);
+        c.AddState(UIAnimatorNames.Normal, new AnimationClip(UIAnimatorNames.Normal, 0f, loop: false, ClipCurves.Hold(scale, Vector3.One)));
+        c.AddState(UIAnimatorNames.Pressed, new AnimationClip(UIAnimatorNames.Pressed, 0.08f, loop: false, ClipCurves.Move(scale, Vector3.One, new Vector3(0.92f), Ease.OutQuad)));
+        c.AddTransition(UIAnimatorNames.Normal, UIAnimatorNames.Pressed).When(UIAnimatorNames.IsPointerDown, true);
+        c.AddTransition(UIAnimatorNames.Pressed, UIAnimatorNames.Normal).When(UIAnimatorNames.IsPointerDown, false);
         return c;
     }
 
@@ -173,9 +174,9 @@ internal static class LevelAnimators
     {
         var c = new AnimatorController("CoinCounter");
         var scale = ClipCurves.LocalScale();
-        c.AddState("Idle", new AnimationClip("Idle", 0f, loop: false, ClipCurves.Hold(scale, Vector3.One)));
-        c.AddState("AddCoin", new AnimationClip("AddCoin", 0.2f, loop: false, ClipCurves.Pulse(scale, Vector3.One, 0.2f)));
-        c.AddTransition("AddCoin", "Idle").WithExitTime(1f);
+        c.AddState(UIAnimatorNames.Idle, new AnimationClip(UIAnimatorNames.Idle, 0f, loop: false, ClipCurves.Hold(scale, Vector3.One)));
+        c.AddState(UIAnimatorNames.AddCoin, new AnimationClip(UIAnimatorNames.AddCoin, 0.2f, loop: false, ClipCurves.Pulse(scale, Vector3.One, 0.2f)));
+        c.AddTransition(UIAnimatorNames.AddCoin, UIAnimatorNames.Idle).WithExitTime(1f);
         return c;
     }
 }

@@ -25,12 +25,12 @@ namespace InGame
 
         public void OnPointerDown()
         {
-            if (_animator.IsAlive()) _animator!.SetBool("IsPointerDown", true);
+            if (_animator.IsAlive()) _animator!.SetBool(UIAnimatorNames.IsPointerDown, true);
         }
 
         public void OnPointerUp()
         {
-            if (_animator.IsAlive()) _animator!.SetBool("IsPointerDown", false);
+            if (_animator.IsAlive()) _animator!.SetBool(UIAnimatorNames.IsPointerDown, false);
         }
 
         public void OnClickButton() => _onClickButton.Publish(this);

@@ -30,7 +30,7 @@ namespace InGame
                 _animator!.OnStateEntered
                     .Subscribe(this, static (stateName, view) =>
                     {
-                        if (stateName == "Hide") view._root.SetOwnActive(false);
+                        if (stateName == UIAnimatorNames.Hide) view._root.SetOwnActive(false);
                     })
                     .AddTo(this);
             }
@@ -42,14 +42,14 @@ namespace InGame
             _root.SetOwnActive(true);
             IsShow = true;
             if (!_animator.IsAlive()) return;
-            _animator!.SetBool("IsIn", true);
-            _animator.Play("In", 0, 0f);
+            _animator!.SetBool(UIAnimatorNames.IsIn, true);
+            _animator.Play(UIAnimatorNames.In, 0, 0f);
         }
 
         public void Hide()
         {
             IsShow = false;
-            if (_animator.IsAlive()) _animator!.SetBool("IsIn", false);
+            if (_animator.IsAlive()) _animator!.SetBool(UIAnimatorNames.IsIn, false);
         }
     }
 }

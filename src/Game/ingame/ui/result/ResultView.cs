@@ -24,7 +24,7 @@ namespace InGame
             _animator!.OnStateEntered
                 .Subscribe(this, static (stateName, view) =>
                 {
-                    if (stateName == "Loop") view._onLoopStateSubject.Publish((TView)view);
+                    if (stateName == UIAnimatorNames.Loop) view._onLoopStateSubject.Publish((TView)view);
                 })
                 .AddTo(this);
         }
@@ -32,17 +32,17 @@ namespace InGame
         public void Show()
         {
             GameObject.SetOwnActive(true);
-            if (_animator.IsAlive()) _animator!.SetBool("IsIn", true);
+            if (_animator.IsAlive()) _animator!.SetBool(UIAnimatorNames.IsIn, true);
         }
 
         public void Hide()
         {
-            if (_animator.IsAlive()) _animator!.SetBool("IsIn", false);
+            if (_animator.IsAlive()) _animator!.SetBool(UIAnimatorNames.IsIn, false);
         }
 
         public void SetInButton()
         {
-            if (_animator.IsAlive()) _animator!.SetBool("IsInButton", true);
+            if (_animator.IsAlive()) _animator!.SetBool(UIAnimatorNames.IsInButton, true);
         }
     }
 }
