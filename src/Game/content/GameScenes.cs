@@ -18,6 +18,7 @@ public static class GameScenes
         var scenes = world.Scenes;
         scenes.Register("Boot", BootSceneBuilder.Build);
         scenes.Register("LevelSelect", LevelSelectSceneBuilder.Build);
+        scenes.Register(ShopScene.SceneName, Content.Shop.ShopSceneBuilder.Build);
         scenes.Register(SampleSceneBuilder.SceneName, SampleSceneBuilder.Build);
         scenes.RegisterResolver(ResolveLevel);
     }

@@ -27,6 +27,8 @@ public sealed class GameSystem : UEXSingletonComponent<GameSystem>
     {
         GameObject.KeepAcrossScenes(GameObject);
         SaveDataManager.Initialize();
+        // The profile lives beside the save, wherever that had to go.
+        PlayerProfileManager.Initialize(string.IsNullOrEmpty(SaveDataManager.SavePath) ? null : Path.GetDirectoryName(SaveDataManager.SavePath));
         var saveData = SaveDataManager.SaveData;
         if (saveData != null)
         {

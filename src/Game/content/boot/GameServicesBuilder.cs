@@ -23,6 +23,7 @@ public static class GameServicesBuilder
         var saveDataManager = Service<SaveDataManager>(root);
         saveDataManager._encryptKey = SaveSettings.LoadEncryptKey();
 
+        Service<PlayerProfileManager>(root);
         Service<UEXSoundManager>(root);
         Service<UEXSceneManager>(root);
         Service<GameAnalyticsManager>(root);

@@ -10,7 +10,7 @@ namespace Gatecrash.Content.Level;
 
 /// <summary>
 /// The level's UI canvas (1080 x 1920): the full-screen touch area at the back, the HUD, the start
-/// prompt, the settings and retry buttons, the two result screens and the settings dialog. Wires
+/// prompt, the settings, shop and retry buttons, the two result screens and the settings dialog. Wires
 /// every view and presenter into the UI manager.
 /// <para>
 /// Everything the player reads or touches sits inside the screen's safe area: the HUD on panels
@@ -53,6 +53,7 @@ internal static class LevelCanvas
         uiManager._timerViewPresenter = uiManager.GameObject.Attach<TimerViewPresenter>();
         var settingsButton = BuildSettingsButton(hud);
         uiManager._retryViewPresenter = BuildRetryButton(uiManager, hud);
+        uiManager._shopButtonPresenter = BuildShopButton(uiManager, hud);
         uiManager._clearResultViewPresenter = BuildClearScreen(uiManager, root);
         uiManager._gameOverResultViewPresenter = BuildGameOverScreen(uiManager, root);
         uiManager._gameSettingViewPresenter = BuildSettingsDialog(uiManager, root, settingsButton);
@@ -61,7 +62,7 @@ internal static class LevelCanvas
     }
 
     /// <summary>A panel that follows the safe area; its parent covers the screen.</summary>
-    private static UIRect SafeAreaPanel(string name, Transform parent)
+    internal static UIRect SafeAreaPanel(string name, Transform parent)
     {
         var rect = Stretch(name, parent);
         rect.GameObject.Attach<AdjustSafeArea>();
@@ -72,7 +73,7 @@ internal static class LevelCanvas
     /// A panel of the reference size centred in the safe area and scaled to fit it, so a screen
     /// laid out for 1080 x 1920 keeps clear of notches and bars; returns the panel the content goes on.
     /// </summary>
-    private static UIRect FittedPanel(Transform parent)
+    internal static UIRect FittedPanel(Transform parent)
     {
         var safeArea = SafeAreaPanel("SafeArea", parent);
         var fit = Rect("Fit", safeArea.Transform, Centre, Vector2.Zero, Reference);
@@ -83,7 +84,7 @@ internal static class LevelCanvas
     }
 
     /// <summary>A full-screen backdrop that also keeps touches off whatever lies below.</summary>
-    private static Image Backdrop(Transform parent)
+    internal static Image Backdrop(Transform parent)
     {
         var rect = Stretch(LevelAnimators.ScreenDimPath, parent);
         var image = rect.GameObject.Attach<Image>();
@@ -130,6 +131,14 @@ internal static class LevelCanvas
     {
         var rect = Rect("GameSettingButton", hud, TopLeft, new Vector2(115f, -125f), new Vector2(150f, 150f));
         return Button(rect, PlateDark, null, 0f, GameIcons.Gear);
+    }
+
+    private static ShopButtonPresenter BuildShopButton(UIManager uiManager, Transform hud)
+    {
+        var rect = Rect("ShopButton", hud, TopLeft, new Vector2(290f, -125f), new Vector2(150f, 150f));
+        var presenter = uiManager.GameObject.Attach<ShopButtonPresenter>();
+        presenter._shopButton = Button(rect, PlateDark, null, 0f, GameIcons.Shop);
+        return presenter;
     }
 
     private static RetryViewPresenter BuildRetryButton(UIManager uiManager, Transform hud)

@@ -20,7 +20,7 @@ internal static class LevelStage
         StageTemplate.Build(scene._backGroundManager.Transform, width, file.Goal.Z, file.CourseEnd);
         BuildingTemplate.Build(scene._backGroundManager.Transform, width, level);
 
-        var player = PlayerTemplate.Build(scene._playerManager.Transform);
+        var player = PlayerTemplate.Build(scene._playerManager.Transform, RunnerLooks.Equipped());
         player.MoveSpeed = file.PlayerSpeed;
 
         BuildGimmicks(scene._gimmickManager.Transform, file, templates);

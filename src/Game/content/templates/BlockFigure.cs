@@ -28,19 +28,41 @@ internal static class BlockFigure
     /// With <paramref name="breakable"/> each piece is a cube that can fly apart: scale one on its own
     /// object, the shape on a child, a kinematic rigid body and a disabled collider for the boss break.
     /// </summary>
-    public static GameObject Build(Transform parent, string name, Color body, Color head, bool breakable, int band = -1)
+    public static GameObject Build(Transform parent, string name, Color body, Color head, bool breakable, int band = -1) =>
+        Build(parent, name, body, head, body, LevelPalette.Darker(body, 0.18f), breakable, band, out _);
+
+    /// <summary>
+    /// The runner's figure in <paramref name="look"/>: its colours, its crest of cubes on the head
+    /// and, when the look has one, its trail of particles at the feet (left behind in the world).
+    /// </summary>
+    public static GameObject BuildRunner(Transform parent, string name, RunnerLook look)
+    {
+        var root = Build(parent, name, look.Body, look.Head, look.Arms, look.Legs, breakable: false, band: -1, out var pivots);
+        foreach (var cube in look.Crest)
+            Piece(pivots[1], "Crest", cube.Centre, cube.Size, cube.Color, breakable: false, cube.Euler);
+        if (look.Trail is { } trail) Trail(root.Transform, trail);
+        return root;
+    }
+
+    private static GameObject Build(Transform parent, string name, Color body, Color head, Color arms, Color legs, bool breakable, int band, out Transform[] pivots)
     {
         var root = new GameObject(name, parent);
         root.Transform.LocalScale = new Vector3(FigureScale);
         var animator = root.Attach<Animator>();
         animator.Controller = PlayerAnimations.Controller;
 
-        var pivots = PlayerAnimations.CreateRig(root.Transform);
+        pivots = PlayerAnimations.CreateRig(root.Transform);
         var parts = PlayerAnimations.Parts;
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            var color = part.Name == PlayerAnimations.Head ? head : part.Name is PlayerAnimations.LegL or PlayerAnimations.LegR ? LevelPalette.Darker(body, 0.18f) : body;
+            var color = part.Name switch
+            {
+                PlayerAnimations.Head => head,
+                PlayerAnimations.LegL or PlayerAnimations.LegR => legs,
+                PlayerAnimations.ArmL or PlayerAnimations.ArmR => arms,
+                _ => body,
+            };
             Piece(pivots[i], part.Name + "Cube", part.CubeCentre, part.CubeSize, color, breakable);
         }
 
@@ -52,6 +74,27 @@ internal static class BlockFigure
         Piece(headPivot, "EyeR", new Vector3(0.13f, eyeY, faceZ), new Vector3(0.1f, 0.13f, 0.04f), LevelPalette.Eye, breakable);
         if (band >= 0) Dress(pivots, band, body, breakable);
         return root;
+    }
+
+    /// <summary>Small glowing cubes rising from the feet and left behind where the runner was.</summary>
+    private static void Trail(Transform root, Color color)
+    {
+        var go = new GameObject("Trail", root);
+        go.Transform.LocalPosition = new Vector3(0f, 0.25f, -0.2f);
+        var particles = go.Attach<ParticleSystem>();
+        particles.Looping = true;
+        particles.Duration = 1f;
+        particles.EmissionRateOverTime = 28f;
+        particles.MaxParticles = 48;
+        particles.StartLifetime = new ParticleRange(0.45f, 0.75f);
+        particles.StartSpeed = new ParticleRange(0.3f, 0.9f);
+        particles.StartSize = new ParticleRange(0.1f, 0.2f);
+        particles.StartColor = color;
+        particles.GravityModifier = -0.05f;
+        particles.ShapeRadius = 0.25f;
+        particles.SimulationSpace = ParticleSimulationSpace.World;
+        particles.RenderShape = ParticleShape.Cube;
+        particles.EndSizeMultiplier = 0.2f;
     }
 
     /// <summary>What an enemy wears by band: nothing, a cap, shoulder pads, a horned helmet, a crown.</summary>

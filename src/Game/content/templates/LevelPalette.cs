@@ -15,8 +15,6 @@ internal static class LevelPalette
     public static readonly Color CourseSide = new(0.42f, 0.47f, 0.60f);
     public static readonly Color Arena = new(0.99f, 0.86f, 0.62f);
 
-    public static readonly Color PlayerBody = new(0.18f, 0.46f, 0.98f);
-    public static readonly Color PlayerHead = new(0.45f, 0.68f, 1.00f);
     public static readonly Color Eye = new(0.10f, 0.11f, 0.18f);
     public static readonly Color Shadow = new(0.05f, 0.08f, 0.16f, 0.38f);
 

@@ -7,7 +7,7 @@ using UEX;
 namespace Gatecrash.Content.Templates;
 
 /// <summary>
-/// The player: a blue block figure with a blob shadow and its level badge, a trigger that sizes
+/// The player: a block figure in the worn look (blue by default) with a blob shadow and its level badge, a trigger that sizes
 /// with the figure, and the actor's references wired.
 /// <code>
 /// Player (PlayerActor, PlayerActorCheckFloor)
@@ -24,7 +24,9 @@ internal static class PlayerTemplate
     /// <summary>Trigger size at a level scale of 1: narrower than the arms, so a near miss is a miss.</summary>
     public static readonly Vector3 TriggerSize = new(0.6f * BlockFigure.FigureScale, 1.8f * BlockFigure.FigureScale, 0.6f * BlockFigure.FigureScale);
 
-    public static PlayerActor Build(Transform parent)
+    public static PlayerActor Build(Transform parent) => Build(parent, RunnerLooks.Classic);
+
+    public static PlayerActor Build(Transform parent, RunnerLook look)
     {
         var go = new GameObject("Player", parent);
         var actor = go.Attach<PlayerActor>();
@@ -32,7 +34,7 @@ internal static class PlayerTemplate
 
         var meshRoot = new GameObject("MeshRoot", go.Transform);
         meshRoot.Transform.LocalScale = new Vector3(PlayerActor.ScaleForLevel(1));
-        var figure = BlockFigure.Build(meshRoot.Transform, "Figure", LevelPalette.PlayerBody, LevelPalette.PlayerHead, breakable: false);
+        var figure = BlockFigure.BuildRunner(meshRoot.Transform, "Figure", look);
 
         var centre = new GameObject("Center", meshRoot.Transform);
         centre.Transform.LocalPosition = PlayerAnimations.BodyCentre * BlockFigure.FigureScale;
@@ -48,6 +50,9 @@ internal static class PlayerTemplate
         Shapes.BlobShadow(meshRoot.Transform, new Vector2(1.5f, 1.1f));
 
         var badge = BadgeSizer.AttachBadge(go.Transform, meshRoot.Transform, ActorLevelView.EColor.Player);
+        // The look brings its own plate colour for the player's badge; enemies keep their bands.
+        badge.Colors[(int)ActorLevelView.EColor.Player] = look.Badge;
+        badge.SetColor(ActorLevelView.EColor.Player);
 
         actor.MeshRoot = meshRoot;
         actor.CenterRoot = centre;

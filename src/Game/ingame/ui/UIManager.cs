@@ -19,6 +19,7 @@ namespace InGame
         internal LevelViewPresenter _levelViewPresenter = null!;
         internal GameSettingViewPresenter _gameSettingViewPresenter = null!;
         internal RetryViewPresenter _retryViewPresenter = null!;
+        internal ShopButtonPresenter _shopButtonPresenter = null!;
 
         public UIRect CanvasRect => _canvasRect;
         public TouchInput TouchInput => _touchInput;
@@ -30,6 +31,7 @@ namespace InGame
         public LevelViewPresenter LevelViewPresenter => _levelViewPresenter;
         public GameSettingViewPresenter GameSettingViewPresenter => _gameSettingViewPresenter;
         public RetryViewPresenter RetryViewPresenter => _retryViewPresenter;
+        public ShopButtonPresenter ShopButtonPresenter => _shopButtonPresenter;
 
         public override void OnInitialize(InGameScene inGameScene)
         {
@@ -43,6 +45,7 @@ namespace InGame
             _levelViewPresenter.Initialize(this);
             _gameSettingViewPresenter.Initialize(this);
             _retryViewPresenter.Initialize(this);
+            _shopButtonPresenter.Initialize(this);
         }
     }
 }

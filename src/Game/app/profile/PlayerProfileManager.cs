@@ -1,0 +1,54 @@
+using Gatecrash.Engine.Reactive;
+using R3;
+using UEX;
+
+/// <summary>
+/// Owns the player's profile in memory: loads it at boot from the file beside the save and writes
+/// it back when asked. The static operations act on the single instance; without one there is no
+/// profile and nothing is written.
+/// </summary>
+public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileManager>
+{
+    private PlayerProfile? _profile;
+    private PlayerProfileStore? _store;
+    private readonly EventStream<string> _onEquippedLookChangedSubject = new();
+
+    /// <summary>The profile of the single instance; null before <see cref="Initialize"/> or without an instance.</summary>
+    public static PlayerProfile? Profile => Instance?._profile;
+
+    /// <summary>The id of the worn look whenever it changes.</summary>
+    public static Observable<string>? OnEquippedLookChangedObserver => Instance?._onEquippedLookChangedSubject.AsObservable();
+
+    protected override bool WantsFrameCallbacks => false;
+
+    /// <summary>Loads the profile from <paramref name="directory"/>; with none, the default profile lives in memory only.</summary>
+    public static void Initialize(string? directory)
+    {
+        var instance = Instance;
+        if (instance == null) return;
+        instance._store = string.IsNullOrEmpty(directory) ? null : new PlayerProfileStore(directory, EngineSaveLog.Instance);
+        instance._profile = instance._store?.Load() ?? new PlayerProfile();
+    }
+
+    /// <summary>Writes the profile as it stands in memory; false when it could not be written.</summary>
+    public static bool Save()
+    {
+        var instance = Instance;
+        return instance?._profile != null && instance._store != null && instance._store.Save(instance._profile);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="changed"/> in place of the profile once it has reached the disk; false,
+    /// with the profile in memory unchanged, when it could not be written.
+    /// </summary>
+    public static bool Commit(PlayerProfile changed)
+    {
+        ArgumentNullException.ThrowIfNull(changed);
+        var instance = Instance;
+        if (instance == null || instance._store == null || !instance._store.Save(changed)) return false;
+        string? before = instance._profile?.EquippedLook;
+        instance._profile = changed;
+        if (before != changed.EquippedLook) instance._onEquippedLookChangedSubject.Publish(changed.EquippedLook);
+        return true;
+    }
+}
