@@ -42,10 +42,12 @@ public static class GameIcons
     public static readonly VectorIcon Vibration = BuildVibration();
     public static readonly VectorIcon Play = new("play",
         Triangle(new(-0.22f, -0.3f), new(-0.22f, 0.3f), new(0.32f, 0f)));
-    /// <summary>A shopping bag: a body and a handle arching over it.</summary>
+    /// <summary>A T-shirt: what the shop sells is the runner's looks.</summary>
     public static readonly VectorIcon Shop = new("shop",
-        Box(new(0f, 0.11f), new(0.6f, 0.46f)),
-        Ring(new(0f, -0.12f), 0.14f, 0.14f + T * 0.9f, 180f, 360f));
+        Box(new(0f, 0.06f), new(0.4f, 0.56f)),
+        Box(new(0f, -0.16f), new(0.5f, 0.14f)),
+        Box(new(-0.27f, -0.1f), new(0.2f, 0.26f), -35f),
+        Box(new(0.27f, -0.1f), new(0.2f, 0.26f), 35f));
     public static readonly VectorIcon Back = new("back",
         Line(new(0.3f, 0f), new(-0.2f, 0f), T * 1.3f, MinT * 1.3f),
         Triangle(new(-0.34f, 0f), new(-0.08f, -0.24f), new(-0.08f, 0.24f)));
