@@ -1,0 +1,332 @@
+using Gatecrash.Engine.Input;
+using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.UI;
+using Gatecrash.Game.Tests.Support;
+using InGame;
+
+namespace Gatecrash.Game.Tests.UI;
+
+/// <summary>The runner shop on the real game: reached from the start screen, buying, wearing, and what survives a restart.</summary>
+public sealed class ShopTests
+{
+    private const string Sprout = "sprout"; // 100 coins
+    private const string Ember = "ember";   // 150 coins
+    private const string Knight = "knight"; // 400 coins
+
+    private static ShopScene Shop(GameSession game) => game.World.FindFirst<ShopScene>() ?? throw new InvalidOperationException($"No shop is open; active scene: {game.ActiveSceneName}.");
+
+    private static ShopLookCell Cell(GameSession game, string look) => Shop(game).Cells.Single(c => c.Look.Id == look);
+
+    private static PlayerProfile ReadProfile(GameSession game) => new PlayerProfileStore(game.DataPath, new NullLog()).Load();
+
+    private static string ProfilePath(GameSession game) => Path.Combine(game.DataPath, PlayerProfileStore.FileName);
+
+    private sealed class NullLog : ISaveLog
+    {
+        public void Info(string line) { }
+        public void Warning(string line) { }
+        public void Error(string line) { }
+    }
+
+    /// <summary>Boots to the saved level's start screen with <paramref name="coins"/> saved, and opens the shop from its button.</summary>
+    private static ShopScene OpenShop(GameSession game, int coins, int stageLevel = 2)
+    {
+        game.WriteSaveFile(stageLevel, coin: coins);
+        game.BootToWaitInput();
+        game.TapOn(game.UI.ShopButtonPresenter.ShopButton);
+        if (!game.Host.RunUntil(() => game.World.FindFirst<ShopScene>() != null, 10))
+            throw new InvalidOperationException("The shop button did not open the shop.");
+        game.Host.Step();
+        return Shop(game);
+    }
+
+    private static void TapBuy(GameSession game)
+    {
+        var confirm = Shop(game).Confirm;
+        game.RunUntilAnimatorIn(confirm._animator!, "Idle");
+        game.TapOn(confirm.BuyButton);
+    }
+
+    [Fact]
+    public void Buying_asks_once_then_takes_the_price_saves_both_files_wears_the_look_and_counts_the_coins_down()
+    {
+        using var game = new GameSession();
+        var shop = OpenShop(game, coins: 130);
+        Assert.Equal(ShopScene.SceneName, game.ActiveSceneName);
+        Assert.Equal("130", shop.CoinView._coinNumText!.Content);
+
+        game.TapOn(Cell(game, Sprout).Button);
+
+        Assert.True(shop.Confirm.IsShow);
+        Assert.Equal("Buy Sprout?", shop.Confirm.Question);
+        Assert.Equal(130, SaveDataManager.SaveData!.Coin.Value);
+        Assert.False(File.Exists(ProfilePath(game)));
+
+        TapBuy(game);
+
+        Assert.False(shop.Confirm.IsShow);
+        Assert.Equal(30, SaveDataManager.SaveData!.Coin.Value);
+        Assert.Equal(30, game.ReadSaveFile().Coin.Value);
+        var stored = ReadProfile(game);
+        Assert.True(stored.Owns(Sprout));
+        Assert.Equal(Sprout, stored.EquippedLook);
+        Assert.Equal(RunnerShop.EState.Equipped, Cell(game, Sprout).State);
+        Assert.Equal(RunnerShop.EState.Owned, Cell(game, PlayerProfile.DefaultLook).State);
+        Assert.Equal(RunnerShop.EState.TooDear, Cell(game, Ember).State);
+        Assert.Equal("Bought Sprout!", shop.Message);
+
+        // The counter runs down rather than jumping, and lands on the balance.
+        var label = shop.CoinView._coinNumText!;
+        var shown = new List<int>();
+        for (int i = 0; i < 50; i++)
+        {
+            game.Host.Step();
+            shown.Add(int.Parse(label.Content));
+        }
+        Assert.Contains(shown, n => n is > 30 and < 130);
+        Assert.Equal(shown.OrderByDescending(n => n), shown);
+        Assert.Equal(30, shown[^1]);
+    }
+
+    [Fact]
+    public void Tapping_buy_twice_or_the_bought_look_again_charges_once()
+    {
+        using var game = new GameSession();
+        var shop = OpenShop(game, coins: 250);
+        game.TapOn(Cell(game, Ember).Button);
+        TapBuy(game);
+        // The second tap lands while the question is still leaving.
+        Assert.True(shop.Confirm._root.OwnActive);
+        game.TapOn(shop.Confirm.BuyButton);
+        shop.ConfirmPurchase();
+        game.Host.Run(60);
+        game.TapOn(Cell(game, Ember).Button);
+
+        Assert.False(shop.Confirm.IsShow);
+        Assert.Equal(100, SaveDataManager.SaveData!.Coin.Value);
+        Assert.Equal(100, game.ReadSaveFile().Coin.Value);
+        Assert.Equal(1, game.Log.All.Count(l => l.StartsWith("[RunnerShop]bought ember", StringComparison.Ordinal)));
+        // Asked directly, the rules do not charge for an owned look either.
+        Assert.Equal(RunnerShop.EResult.AlreadyEquipped, RunnerShop.Buy(Ember));
+        Assert.Equal(100, SaveDataManager.SaveData!.Coin.Value);
+    }
+
+    [Fact]
+    public void A_look_too_dear_is_not_offered_and_nothing_is_charged_or_written()
+    {
+        using var game = new GameSession();
+        var shop = OpenShop(game, coins: 399);
+        var save = game.SaveFileBytes();
+        Assert.Equal(RunnerShop.EState.TooDear, Cell(game, Knight).State);
+        Assert.Equal(RunnerShop.EState.Affordable, Cell(game, Sprout).State);
+
+        game.TapOn(Cell(game, Knight).Button);
+
+        Assert.False(shop.Confirm.IsShow);
+        Assert.Equal("Not enough coins: 1 more needed", shop.Message);
+        Assert.Equal(RunnerShop.EResult.TooDear, RunnerShop.Buy(Knight));
+        Assert.Equal(399, SaveDataManager.SaveData!.Coin.Value);
+        Assert.Equal(save, game.SaveFileBytes());
+        Assert.False(File.Exists(ProfilePath(game)));
+    }
+
+    [Fact]
+    public void An_owned_look_is_worn_at_once_without_asking_and_the_default_one_can_be_worn_again()
+    {
+        using var game = new GameSession();
+        var shop = OpenShop(game, coins: 300);
+        game.TapOn(Cell(game, Sprout).Button);
+        TapBuy(game);
+        game.Host.Run(60);
+
+        game.TapOn(Cell(game, PlayerProfile.DefaultLook).Button);
+        Assert.False(shop.Confirm.IsShow);
+        Assert.Equal(PlayerProfile.DefaultLook, ReadProfile(game).EquippedLook);
+        Assert.Equal(RunnerShop.EState.Owned, Cell(game, Sprout).State);
+
+        game.TapOn(Cell(game, Sprout).Button);
+        Assert.False(shop.Confirm.IsShow);
+        Assert.Equal(Sprout, ReadProfile(game).EquippedLook);
+        Assert.Equal(200, game.ReadSaveFile().Coin.Value);
+        Assert.Equal("Now wearing Sprout", shop.Message);
+    }
+
+    [Fact]
+    public void Coins_and_looks_survive_a_restart_and_the_next_level_runs_in_the_bought_look()
+    {
+        byte[] save;
+        string profile;
+        using (var game = new GameSession())
+        {
+            var shop = OpenShop(game, coins: 500);
+            game.TapOn(Cell(game, Ember).Button);
+            TapBuy(game);
+            game.Host.Run(60);
+            game.TapOn(shop.BackButton);
+            game.Host.Run(3);
+            Assert.Equal("InGameLevel2", game.ActiveSceneName);
+            save = game.SaveFileBytes();
+            profile = File.ReadAllText(ProfilePath(game));
+        }
+
+        using var restarted = new GameSession();
+        File.WriteAllBytes(restarted.SaveFilePath, save);
+        File.WriteAllText(ProfilePath(restarted), profile);
+        restarted.BootToWaitInput();
+
+        Assert.Equal(350, SaveDataManager.SaveData!.Coin.Value);
+        Assert.Equal(Ember, PlayerProfileManager.Profile!.EquippedLook);
+        var look = RunnerLooks.Find(Ember)!;
+        var player = restarted.Level!.PlayerManager.MainPlayer!;
+        var cubes = player.CharacterRoot!.FindAllInTree<MeshRenderer>();
+        Assert.Equal(look.Body, cubes.Single(r => r.Name == "BodyCube").Material.Color);
+        Assert.Equal(look.Head, cubes.Single(r => r.Name == "HeadCube").Material.Color);
+        Assert.Equal(look.Arms, cubes.Single(r => r.Name == "ArmLCube").Material.Color);
+        Assert.Equal(look.Legs, cubes.Single(r => r.Name == "LegRCube").Material.Color);
+        Assert.Equal(look.Crest.Count, cubes.Count(r => r.Name == "Crest"));
+        Assert.NotNull(player.CharacterRoot.FindInTree<ParticleSystem>());
+        Assert.Equal(look.Badge, player.ActorLevelView!.Base!.Color);
+        // Enemies keep the colour of their level band.
+        var enemy = restarted.Level.EnemyManager.FindAllInTree<EnemyActor>().First();
+        Assert.Contains(enemy.ActorLevelView!.Base!.Color, ActorLevelView.DefaultColors.Skip(1));
+    }
+
+    [Fact]
+    public void A_stop_between_the_two_writes_leaves_the_look_owned_and_the_coins_untaken()
+    {
+        using var game = new GameSession();
+        OpenShop(game, coins: 120);
+        // The save file cannot be replaced: as if the game stopped right after writing the profile.
+        Directory.CreateDirectory(game.SaveFilePath + ReplacingFileWriter.TempSuffix);
+
+        game.TapOn(Cell(game, Sprout).Button);
+        TapBuy(game);
+
+        Assert.Equal(120, game.ReadSaveFile().Coin.Value);
+        Assert.True(ReadProfile(game).Owns(Sprout));
+        Assert.Contains("savedata file write failed.", game.Log.All);
+    }
+
+    [Fact]
+    public void A_profile_that_cannot_be_written_stops_the_purchase_before_a_coin_is_taken()
+    {
+        using var game = new GameSession();
+        var shop = OpenShop(game, coins: 120);
+        Directory.CreateDirectory(ProfilePath(game) + ReplacingFileWriter.TempSuffix);
+
+        game.TapOn(Cell(game, Sprout).Button);
+        TapBuy(game);
+
+        Assert.Equal(120, SaveDataManager.SaveData!.Coin.Value);
+        Assert.Equal(120, game.ReadSaveFile().Coin.Value);
+        Assert.False(PlayerProfileManager.Profile!.Owns(Sprout));
+        Assert.Equal(RunnerShop.EState.Affordable, Cell(game, Sprout).State);
+        Assert.Equal("The purchase could not be saved; no coins were taken", shop.Message);
+    }
+
+    [Fact]
+    public void The_shop_button_leaves_with_the_run_and_a_click_during_the_run_opens_nothing()
+    {
+        using var game = new GameSession();
+        game.BootToMain();
+        var button = game.UI.ShopButtonPresenter.ShopButton;
+        Assert.False(button.GameObject.ActiveInTree);
+
+        button.OnClickButton();
+        game.Host.Run(3);
+
+        Assert.Equal("InGameLevel1", game.ActiveSceneName);
+        Assert.Equal(GameManager.EState.Main, game.Flow.CurrentState);
+    }
+
+    [Fact]
+    public void The_keyboard_moves_the_highlight_buys_and_goes_back()
+    {
+        using var game = new GameSession();
+        var shop = OpenShop(game, coins: 200, stageLevel: 3);
+        Assert.Equal(0, shop.FocusIndex); // on the look being worn
+        Assert.True(shop.Cells[0].IsFocused);
+
+        game.Host.PressKey(Key.RightArrow);
+        game.Host.PressKey(Key.D);
+        game.Host.PressKey(Key.RightArrow); // against the edge: stays
+        Assert.Equal(2, shop.FocusIndex);
+        Assert.True(Cell(game, Ember).IsFocused);
+        Assert.False(shop.Cells[0].IsFocused);
+
+        game.Host.PressKey(Key.Enter);
+        Assert.True(shop.Confirm.IsShow);
+        game.Host.PressKey(Key.Escape); // closes the question only
+        Assert.False(shop.Confirm.IsShow);
+        Assert.Equal(ShopScene.SceneName, game.ActiveSceneName);
+        Assert.Equal(200, SaveDataManager.SaveData!.Coin.Value);
+
+        game.Host.Run(60);
+        game.Host.PressKey(Key.Space);
+        game.Host.PressKey(Key.RightArrow); // to Cancel and back to Buy
+        Assert.False(shop.ConfirmFocusOnBuy);
+        game.Host.PressKey(Key.LeftArrow);
+        Assert.True(shop.ConfirmFocusOnBuy);
+        game.Host.PressKey(Key.Enter);
+        Assert.Equal(50, SaveDataManager.SaveData!.Coin.Value);
+        Assert.Equal(Ember, PlayerProfileManager.Profile!.EquippedLook);
+
+        game.Host.Run(60);
+        game.Host.PressKey(Key.Escape);
+        game.Host.Run(3);
+        Assert.Equal("InGameLevel3", game.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Opened_on_its_own_the_shop_brings_its_services_and_shows_every_look_with_its_state()
+    {
+        using var game = new GameSession();
+        game.WriteSaveFile(stageLevel: 1, coin: 260);
+        game.World.Scenes.LoadNow(ShopScene.SceneName);
+        game.Host.Run(2);
+
+        var shop = Shop(game);
+        Assert.True(shop.Cells.Count >= 8);
+        Assert.Equal(RunnerLooks.All.Select(l => l.Id), shop.Cells.Select(c => c.Look.Id));
+        Assert.Equal("EQUIPPED", Cell(game, PlayerProfile.DefaultLook).StateText);
+        Assert.Equal("250", Cell(game, "bubblegum").StateText);
+        Assert.Equal(RunnerShop.EState.Affordable, Cell(game, "bubblegum").State);
+        Assert.Equal(RunnerShop.EState.TooDear, Cell(game, Knight).State);
+        // Every preview stands inside its cell on the screen.
+        foreach (var preview in game.World.FindAll<ShopPreview>())
+        {
+            var cell = game.World.Rendering.MainCamera!.WorldToScreen(preview.Transform.Position);
+            Assert.Contains(shop.Cells, c => c.PreviewArea.ScreenRect.Contains(new System.Numerics.Vector2(cell.X, cell.Y + 2f)));
+        }
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level == Gatecrash.Engine.Diagnostics.LogLevel.Error);
+    }
+
+    [Theory]
+    // 9 cells in rows of 3: moves stop at the edges.
+    [InlineData(0, -1, 0, 0)]
+    [InlineData(0, 0, -1, 0)]
+    [InlineData(4, 1, 0, 5)]
+    [InlineData(5, 1, 0, 5)]
+    [InlineData(2, 0, 1, 5)]
+    [InlineData(7, 0, 1, 7)]
+    [InlineData(7, 0, -1, 4)]
+    public void The_highlight_moves_by_whole_cells_and_stops_at_the_edges(int from, int dx, int dy, int to)
+    {
+        var focus = new GridFocus(9, 3);
+        focus.Set(from);
+        focus.Move(dx, dy);
+        Assert.Equal(to, focus.Index);
+    }
+
+    [Theory]
+    // 8 cells in rows of 3: below the middle of the second row there is a cell, below its end none.
+    [InlineData(4, 7)]
+    [InlineData(5, 7)]
+    public void Moving_down_into_a_short_last_row_lands_on_its_last_cell(int from, int to)
+    {
+        var focus = new GridFocus(8, 3);
+        focus.Set(from);
+        focus.Move(0, 1);
+        Assert.Equal(to, focus.Index);
+    }
+}
