@@ -22,6 +22,8 @@ public sealed class DesktopHost
         _options = options ?? new DesktopHostOptions();
         if (_options.Width <= 0 || _options.Height <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), $"Window size must be positive, got {_options.Width} x {_options.Height}.");
+        if (_options.MaxFrameRate is < 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"Frame rate cap must not be negative, got {_options.MaxFrameRate}.");
         if (_options.Frames < 0)
             throw new ArgumentOutOfRangeException(nameof(options), $"Frame count must not be negative, got {_options.Frames}.");
     }
@@ -80,9 +82,11 @@ public sealed class DesktopHost
         ScreenshotWritten = null;
         int pacedTo = -1;
         bool captured = false;
+        var frameTimes = _options.FrameTimes;
+        frameTimes?.Begin();
         while (!RL.WindowShouldClose())
         {
-            int target = World.Time.TargetFrameRate;
+            int target = _options.MaxFrameRate ?? World.Time.TargetFrameRate;
             if (target != pacedTo)
             {
                 RL.SetTargetFPS(Math.Max(0, target));
@@ -109,6 +113,7 @@ public sealed class DesktopHost
                 captured = true;
             }
             RL.EndDrawing();
+            frameTimes?.FrameEnded(World.Time.FrameCount);
             if (last) break;
         }
 

@@ -1,3 +1,4 @@
+using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Platform;
 
 namespace Gatecrash.Engine.Raylib;
@@ -19,6 +20,12 @@ public sealed record DesktopHostOptions
 
     /// <summary>Safe area in pixels (origin lower left) to report instead of the whole window.</summary>
     public Rect? SafeArea { get; init; }
+
+    /// <summary>Frames per second to pace to, overriding the world's target; 0 draws as fast as it can.</summary>
+    public int? MaxFrameRate { get; init; }
+
+    /// <summary>Receives every frame's wall-clock time, pacing and drawing included, when set.</summary>
+    public FrameTimeRecorder? FrameTimes { get; init; }
 
     /// <summary>Waits for the display's refresh as well as pacing to the target frame rate.</summary>
     public bool VSync { get; init; }

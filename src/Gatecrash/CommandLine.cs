@@ -19,16 +19,20 @@ internal static class CommandLine
         var debugConsole = new Option<bool>("--debug-console") { Description = "Keep the debug console (frame rate, log, memory, frame timings); F1 or the middle mouse button shows and hides it." };
         var size = new Option<string?>("--size") { Description = "Window size WxH in pixels (default 540x960).", HelpName = "WxH" };
         var level = new Option<int?>("--level") { Description = "Open level N at start instead of the saved one (in memory: the save file changes only when a save is due).", HelpName = "N" };
+        var maxFps = new Option<int?>("--max-fps") { Description = "Frames per second at most (0: uncapped). Default: the game's 60 in the window, uncapped headless.", HelpName = "N" };
+        var frameTimes = new Option<string?>("--frame-times") { Description = "Write every frame's wall-clock time to FILE as CSV (frame,ms).", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play for the player: steer through the better gates, dodge what it cannot beat, press the result buttons; level after level." };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more."); });
         safeArea.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && ParseSafeArea(v) is null) r.AddError("--safe-area takes four numbers: X,Y,W,H (width and height above 0)."); });
         size.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && ParseSize(v) is null) r.AddError("--size takes WxH, e.g. 540x960."); });
         level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--level must be 0 or more."); });
+        maxFps.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--max-fps must be 0 (uncapped) or more."); });
+        frameTimes.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { Length: 0 }) r.AddError("--frame-times needs a file name."); });
 
         var root = new RootCommand("Gatecrash: steer a runner through arithmetic gates, obstacles and enemies to the boss.")
         {
-            headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole, level, autoplay,
+            headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole, level, autoplay, maxFps, frameTimes,
         };
         root.Validators.Add(r =>
         {
@@ -53,6 +57,8 @@ internal static class CommandLine
                 Level = parse.GetValue(level),
                 Autoplay = parse.GetValue(autoplay),
                 DebugConsole = parse.GetValue(debugConsole),
+                MaxFrameRate = parse.GetValue(maxFps),
+                FrameTimesPath = parse.GetValue(frameTimes),
             };
             return run(options);
         });

@@ -21,4 +21,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     /// <summary>Keep the debug console: F1 or the middle mouse button shows and hides it.</summary>
     public bool DebugConsole { get; init; }
+    /// <summary>Frames per second at most, 0 uncapped; null keeps the host's default (the game's target in a window, uncapped headless).</summary>
+    public int? MaxFrameRate { get; init; }
+    /// <summary>Where to write each frame's wall-clock time as CSV.</summary>
+    public string? FrameTimesPath { get; init; }
 }

@@ -24,8 +24,18 @@ public static class Launcher
         Log.AddSink(console);
         using var file = new FileLogSink(Path.Combine(world.DataPath, "gatecrash.log"));
         Log.AddSink(file);
+        FrameTimeRecorder? frameTimes = null;
         try
         {
+            if (options.FrameTimesPath is { } csv)
+            {
+                frameTimes = FrameTimeRecorder.TryCreate(csv, out string? why);
+                if (frameTimes is null)
+                {
+                    Log.Error($"--frame-times: cannot write {csv}: {why}");
+                    return 1;
+                }
+            }
             GameScenes.RegisterAll(world);
             string start = options.Scene ?? GameScenes.StartScene;
             if (!world.Scenes.IsRegistered(start))
@@ -40,28 +50,34 @@ public static class Launcher
                 new GameObject(nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
             if (options.Autoplay) AutoplayController.Attach();
             world.Screen.SetSafeArea(options.SafeArea);
-            if (options.Headless) RunHeadless(world, options);
-            else RunDesktop(world, options);
+            if (options.Headless) RunHeadless(world, options, frameTimes);
+            else RunDesktop(world, options, frameTimes);
             return 0;
         }
         finally
         {
+            frameTimes?.Dispose();
             Log.RemoveSink(file);
             Log.RemoveSink(console);
         }
     }
 
-    private static void RunHeadless(World world, LaunchOptions options)
+    private static void RunHeadless(World world, LaunchOptions options, FrameTimeRecorder? frameTimes)
     {
         if (options.ScreenshotPath is not null)
             Log.Warning("--screenshot needs the window; the headless host draws nothing.");
-        var host = new HeadlessHost(world, width: options.Width, height: options.Height);
+        var host = new HeadlessHost(world, width: options.Width, height: options.Height)
+        {
+            MaxFrameRate = options.MaxFrameRate ?? 0,
+            FrameTimes = frameTimes,
+        };
+        frameTimes?.Begin();
         if (options.Frames > 0) host.Run(options.Frames);
         else while (!world.QuitRequested) host.Step();
         Log.Info($"Headless run ended after {world.Time.FrameCount} frames ({world.Time.Time:0.00} s of game time).");
     }
 
-    private static void RunDesktop(World world, LaunchOptions options)
+    private static void RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes)
     {
         // Haptics go to the first gamepad's rumble while one is connected.
         Vibration.Device = new GamepadRumbleHaptics(
@@ -74,6 +90,8 @@ public static class Launcher
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             SafeArea = options.SafeArea,
+            MaxFrameRate = options.MaxFrameRate,
+            FrameTimes = frameTimes,
             // The autoplay's finger feeds the pointer; the mouse would overwrite it.
             PointerInput = !options.Autoplay,
             Services = [new RaylibAudioService()],

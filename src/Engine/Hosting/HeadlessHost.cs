@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Input;
 
 namespace Gatecrash.Engine.Hosting;
@@ -20,8 +22,46 @@ public sealed class HeadlessHost
 
     public float FixedStep { get; set; }
 
+    /// <summary>Frames per wall-clock second at most; 0 (the default) runs as fast as the CPU allows.</summary>
+    public int MaxFrameRate
+    {
+        get => _maxFrameRate;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _maxFrameRate = value;
+            _nextFrameAt = 0;
+        }
+    }
+
+    /// <summary>Receives every frame's wall-clock time, when set.</summary>
+    public FrameTimeRecorder? FrameTimes { get; set; }
+
+    private int _maxFrameRate;
+    private long _nextFrameAt;
+
     /// <summary>Runs one frame.</summary>
-    public void Step() => World.Step(FixedStep);
+    public void Step()
+    {
+        World.Step(FixedStep);
+        if (_maxFrameRate > 0) WaitForNextFrame();
+        FrameTimes?.FrameEnded(World.Time.FrameCount);
+    }
+
+    private void WaitForNextFrame()
+    {
+        long period = Stopwatch.Frequency / _maxFrameRate;
+        long now = Stopwatch.GetTimestamp();
+        // After a stall the schedule restarts from now instead of racing to catch up.
+        if (_nextFrameAt == 0 || now - _nextFrameAt > period) _nextFrameAt = now;
+        _nextFrameAt += period;
+        while ((now = Stopwatch.GetTimestamp()) < _nextFrameAt)
+        {
+            long left = (_nextFrameAt - now) * 1000 / Stopwatch.Frequency;
+            if (left > 1) Thread.Sleep((int)left - 1);
+            else Thread.SpinWait(64);
+        }
+    }
 
     /// <summary>Runs frames until <paramref name="count"/> have run or the world asked to quit.</summary>
     public void Run(int count)
