@@ -22,6 +22,8 @@ internal sealed class Lifecycle
 
     public int ComponentCount => _frameComponents.Count;
 
+    public int StartQueueLength => _startQueue.Count;
+
     /// <summary>
     /// Holds Awake/OnEnabled back until the outermost batch ends (scene builds, template copies).
     /// Returns the mark to hand to <see cref="EndDefer"/>.
@@ -135,7 +137,14 @@ internal sealed class Lifecycle
         {
             var c = _startQueue[i];
             if (c.IsDestroyed) { c.StartQueued = false; continue; }
-            if (!c.IsInPlay) { _startQueue[kept++] = c; continue; }
+            if (!c.IsInPlay)
+            {
+                // Switched off before its first frame: it leaves the queue and rejoins when it is
+                // enabled again, so a pooled object parked inactive costs nothing here.
+                if (c.LiveEnabled) _startQueue[kept++] = c;
+                else c.StartQueued = false;
+                continue;
+            }
             c.StartQueued = false;
             c.Started = true;
             Invoke(c, static x => x.Start(), "Start");

@@ -4,7 +4,8 @@ namespace Gatecrash.Engine.Core;
 
 /// <summary>
 /// Placement of a scene object relative to its parent, and the parent/child hierarchy.
-/// World values are derived from the parent chain on demand.
+/// World values are derived from the parent chain and cached until this transform or one above it
+/// changes: a changed transform marks its subtree stale, and the next read recomputes along the chain.
 /// </summary>
 public class Transform : Component
 {
@@ -14,6 +15,14 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // Valid only while _worldValid; a stale transform has only stale descendants, so marking stops
+    // at the first one already stale.
+    private bool _worldValid;
+    private Matrix4x4 _worldMatrix;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private int _version;
+
     public Transform? Parent => _parent;
 
     public IReadOnlyList<Transform> Children => _children;
@@ -22,27 +31,100 @@ public class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    /// <summary>Changes whenever this transform's world placement may have changed (its own or a parent's).</summary>
+    public int Version
+    {
+        get
+        {
+            EnsureWorld();
+            return _version;
+        }
+    }
 
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkStale();
+        }
+    }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkStale();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkStale();
+        }
+    }
+
+    private void MarkStale()
+    {
+        if (!_worldValid) return;
+        _worldValid = false;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+    }
+
+    private void EnsureWorld()
+    {
+        if (_worldValid) return;
+        var local = LocalMatrix;
+        var parent = _parent;
+        if (parent is null)
+        {
+            _worldMatrix = local;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            parent.EnsureWorld();
+            _worldMatrix = local * parent._worldMatrix;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _worldScale = _localScale * parent._worldScale;
+        }
+        _version++;
+        _worldValid = true;
+    }
 
     public Vector3 LocalEulerDegrees
     {
         get => VectorMath.ToEuler(_localRotation);
-        set => _localRotation = VectorMath.Euler(value);
+        set
+        {
+            _localRotation = VectorMath.Euler(value);
+            MarkStale();
+        }
     }
 
     public Vector3 Position
     {
         get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.WorldMatrix);
-        set => _localPosition = _parent is null ? value : _parent.ToLocalPoint(value);
+        set => LocalPosition = _parent is null ? value : _parent.ToLocalPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            EnsureWorld();
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -53,7 +135,15 @@ public class Transform : Component
     }
 
     /// <summary>Product of the scales up the chain (exact when no parent is rotated against a non-uniform scale).</summary>
-    public Vector3 WorldScale => _parent is null ? _localScale : _localScale * _parent.WorldScale;
+    public Vector3 WorldScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            EnsureWorld();
+            return _worldScale;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -69,7 +159,14 @@ public class Transform : Component
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Row-vector matrix: <c>Vector3.Transform(local, WorldMatrix)</c> gives the world point.</summary>
-    public Matrix4x4 WorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 ToWorldPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
@@ -116,6 +213,7 @@ public class Transform : Component
         _parent?._children.Remove(this);
         if (_parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         _parent = parent;
+        MarkStale();
         if (parent is null) GameObject.Scene?.AddRoot(GameObject);
         else
         {
@@ -128,7 +226,7 @@ public class Transform : Component
             Position = worldPos;
             Rotation = worldRot;
             var parentScale = parent?.WorldScale ?? Vector3.One;
-            _localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
@@ -167,6 +265,7 @@ public class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        MarkStale();
     }
 
     internal void CopyPlacementFrom(Transform source)
@@ -174,11 +273,13 @@ public class Transform : Component
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        MarkStale();
     }
 
     internal void AttachChildDirect(Transform child)
     {
         child._parent = this;
+        child.MarkStale();
         _children.Add(child);
     }
 }

@@ -7,15 +7,17 @@ namespace Gatecrash.Engine.Hosting;
 
 /// <summary>
 /// Runs a world without a window: a fixed time step, a virtual screen, and scripted pointer and key
-/// input. Frames run as fast as the CPU allows, so tests and autoplay are deterministic.
+/// input. Frames run as fast as the CPU allows, so tests and autoplay are deterministic. Nothing is
+/// drawn, so no draw list is built unless asked for (a test that looks at what would be drawn).
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(World world, float fixedStep = 1f / 60f, int width = 540, int height = 960)
+    public HeadlessHost(World world, float fixedStep = 1f / 60f, int width = 540, int height = 960, bool buildDrawList = false)
     {
         World = world;
         FixedStep = fixedStep;
         world.Screen.SetSize(width, height);
+        world.Rendering.BuildsDrawList = buildDrawList;
     }
 
     public World World { get; }

@@ -22,11 +22,18 @@ public sealed class RenderSystem
     private readonly List<Light> _lights = new(2);
     private readonly List<Renderer> _visible = new(512);
     private readonly List<IDrawListContributor> _contributors = new(2);
+    private bool _builtLastFrame;
 
     internal RenderSystem(World world) => _world = world;
 
     /// <summary>The frame built by the last <see cref="World.Step"/>.</summary>
     public DrawList DrawList { get; } = new();
+
+    /// <summary>
+    /// Whether each step builds the draw list (and with it visibility and the about-to-draw hooks).
+    /// A host that draws nothing switches it off; particle systems advance either way.
+    /// </summary>
+    public bool BuildsDrawList { get; set; } = true;
 
     /// <summary>The first enabled camera of an active object, or null.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -136,12 +143,19 @@ public sealed class RenderSystem
 
     internal void BuildFrame()
     {
+        float dt = _world.Time.DeltaTime;
+        for (int i = 0; i < _particles.Count; i++) _particles[i].Simulate(dt);
+
         var list = DrawList;
         list.Clear();
         _visible.Clear();
-
-        float dt = _world.Time.DeltaTime;
-        for (int i = 0; i < _particles.Count; i++) _particles[i].Simulate(dt);
+        if (!BuildsDrawList)
+        {
+            if (_builtLastFrame) ClearVisibility();
+            _builtLastFrame = false;
+            return;
+        }
+        _builtLastFrame = true;
 
         var light = MainLight;
         if (light is not null)
@@ -232,14 +246,22 @@ public sealed class RenderSystem
         for (int i = 0; i < _meshes.Count; i++)
         {
             var r = _meshes[i];
-            var world = r.Transform.WorldMatrix;
-            float radius = PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(world);
-            if (!Cull(r, frustum, world.Translation, radius)) continue;
+            var t = r.Transform;
+            int version = t.Version;
+            if (version != r.BoundsVersion || r.Mesh != r.BoundsMesh)
+            {
+                var m4 = t.WorldMatrix;
+                r.Bounds = new Vector4(m4.Translation, PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(m4));
+                r.BoundsVersion = version;
+                r.BoundsMesh = r.Mesh;
+            }
+            var bounds = r.Bounds;
+            if (!Cull(r, frustum, new Vector3(bounds.X, bounds.Y, bounds.Z), bounds.W)) continue;
             var m = r.Material;
             list.Meshes.Add(new MeshDraw
             {
                 Mesh = r.Mesh,
-                World = world,
+                World = t.WorldMatrix,
                 Color = m.Color,
                 TextureOffset = m.TextureOffset,
                 TextureScale = m.TextureTiling,

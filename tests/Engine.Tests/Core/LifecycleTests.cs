@@ -108,6 +108,24 @@ public class LifecycleTests
         Assert.Empty(hidden.Calls);
     }
 
+    [Fact]
+    public void ComponentSwitchedOffBeforeItsFirstFrame_LeavesTheStartQueue_AndStartsWhenBackOn()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var parked = new GameObject("parked");
+        var probe = parked.Attach<Probe>();
+        parked.SetOwnActive(false);
+        host.Run(3);
+        Assert.Equal(0, world.Lifecycle.StartQueueLength);
+        Assert.Equal(["Awake", "OnEnabled", "OnDisabled"], probe.Calls);
+
+        parked.SetOwnActive(true);
+        host.Step();
+        Assert.Equal(["Awake", "OnEnabled", "OnDisabled", "OnEnabled", "Start", "Update", "AfterUpdate"], probe.Calls);
+        Assert.Equal(0, world.Lifecycle.StartQueueLength);
+    }
+
     private sealed class Chained : Component
     {
         public GameObject? Next;

@@ -172,4 +172,64 @@ public class TransformTests
         parent.LocalScale = Vector3.One;
         Near(new Vector3(3, 1, 0), child.Position);
     }
+
+    // The product of the local matrices up the chain, computed afresh: what a cached world matrix must equal.
+    private static Matrix4x4 ChainProduct(Transform t) =>
+        t.Parent is null ? t.LocalMatrix : t.LocalMatrix * ChainProduct(t.Parent);
+
+    [Theory]
+    [InlineData("grand.LocalPosition")]
+    [InlineData("grand.LocalRotation")]
+    [InlineData("grand.LocalScale")]
+    [InlineData("parent.LocalEulerDegrees")]
+    [InlineData("parent.Position")]
+    [InlineData("parent.Rotation")]
+    [InlineData("parent.Reparent(null)")]
+    [InlineData("parent.Reparent(other, false)")]
+    [InlineData("child.Rotate")]
+    [InlineData("child.Translate")]
+    public void CachedWorldPlacement_FollowsEveryChangeUpTheChain(string change)
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var (parent, child) = Chain();
+        var grand = parent.Parent!;
+        var other = new GameObject("other").Transform;
+        other.LocalPosition = new Vector3(5, 0, 0);
+        other.LocalEulerDegrees = new Vector3(0, 0, 30);
+        var grandchild = new GameObject("grandchild", child).Transform;
+        grandchild.LocalPosition = new Vector3(0, 1, 0);
+        // Read first, so every value below comes from a cache that the change must refresh.
+        _ = grandchild.WorldMatrix;
+        int version = grandchild.Version;
+
+        switch (change)
+        {
+            case "grand.LocalPosition": grand.LocalPosition += new Vector3(0, 3, 0); break;
+            case "grand.LocalRotation": grand.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f); break;
+            case "grand.LocalScale": grand.LocalScale = new Vector3(1, 2, 3); break;
+            case "parent.LocalEulerDegrees": parent.LocalEulerDegrees = new Vector3(10, 20, 30); break;
+            case "parent.Position": parent.Position = new Vector3(-4, 0, 2); break;
+            case "parent.Rotation": parent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f); break;
+            case "parent.Reparent(null)": parent.Reparent(null, false); break;
+            case "parent.Reparent(other, false)": parent.Reparent(other, false); break;
+            case "child.Rotate": child.Rotate(new Vector3(0, 45, 0)); break;
+            case "child.Translate": child.Translate(new Vector3(1, 1, 1)); break;
+        }
+
+        Assert.NotEqual(version, grandchild.Version);
+        foreach (var t in new[] { parent, child, grandchild })
+        {
+            var expected = ChainProduct(t);
+            var actual = t.WorldMatrix;
+            for (int i = 0; i < 4; i++)
+                for (int j = 0; j < 4; j++)
+                    Assert.True(MathF.Abs(expected[i, j] - actual[i, j]) < Tolerance, $"{t.Name} [{i},{j}] after {change}: expected {expected[i, j]}, got {actual[i, j]}");
+            Near(expected.Translation, t.Position);
+        }
+        // Unchanged placements keep their version: a reader can tell that nothing moved.
+        int settled = grandchild.Version;
+        _ = grandchild.Position;
+        Assert.Equal(settled, grandchild.Version);
+    }
 }

@@ -44,6 +44,50 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void A_culled_child_is_drawn_once_its_parent_moves_it_into_view()
+    {
+        var f = new RenderingFixture();
+        var parent = new GameObject("parent");
+        parent.Transform.LocalPosition = new Vector3(0, 0, -50);
+        var child = f.Mesh("child", new Vector3(0, 0, 1), parent.Transform);
+        f.Host.Step();
+        Assert.False(child.IsVisible);
+
+        parent.Transform.LocalPosition = new Vector3(0, 0, 10);
+        f.Host.Step();
+        Assert.True(child.IsVisible);
+        Assert.Equal(new Vector3(0, 0, 11), Assert.Single(f.DrawList.Meshes).World.Translation);
+
+        child.Mesh = PrimitiveMesh.Plane;
+        parent.Transform.LocalScale = new Vector3(0.01f);
+        f.Host.Step();
+        Assert.Equal(PrimitiveMesh.Plane, Assert.Single(f.DrawList.Meshes).Mesh);
+    }
+
+    [Fact]
+    public void The_headless_host_builds_no_draw_list_unless_asked()
+    {
+        var world = new World();
+        var host = new Gatecrash.Engine.Hosting.HeadlessHost(world);
+        new GameObject("camera").Attach<Camera>();
+        var mesh = new GameObject("mesh").Attach<MeshRenderer>();
+        mesh.Transform.LocalPosition = new Vector3(0, 0, 5);
+        host.Step();
+        Assert.Empty(world.Rendering.DrawList.Meshes);
+        Assert.False(mesh.IsVisible);
+
+        world.Rendering.BuildsDrawList = true;
+        host.Step();
+        Assert.True(mesh.IsVisible);
+        Assert.Single(world.Rendering.DrawList.Meshes);
+
+        world.Rendering.BuildsDrawList = false;
+        host.Step();
+        Assert.False(mesh.IsVisible);
+        Assert.Empty(world.Rendering.DrawList.Meshes);
+    }
+
+    [Fact]
     public void Destroyed_renderers_leave_the_draw_list_at_the_end_of_the_frame()
     {
         var f = new RenderingFixture();

@@ -11,7 +11,7 @@ internal sealed class RenderingFixture
     public RenderingFixture()
     {
         World = new World(new WorldOptions { Seed = 7 });
-        Host = new HeadlessHost(World, width: 540, height: 960);
+        Host = new HeadlessHost(World, width: 540, height: 960, buildDrawList: true);
         var cameraObject = new GameObject("Camera");
         Camera = cameraObject.Attach<Camera>();
         Camera.FieldOfView = 60f;

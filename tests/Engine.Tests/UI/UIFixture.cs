@@ -13,7 +13,7 @@ internal sealed class UIFixture
     public UIFixture(int width = 540, int height = 960)
     {
         World = new World();
-        Host = new HeadlessHost(World, width: width, height: height);
+        Host = new HeadlessHost(World, width: width, height: height, buildDrawList: true);
         Canvas = new GameObject("Canvas").Attach<Canvas>();
     }
 

@@ -15,7 +15,7 @@ internal sealed class RenderScene
     public RenderScene()
     {
         World = new World();
-        Host = new HeadlessHost(World);
+        Host = new HeadlessHost(World, buildDrawList: true);
         Camera = new GameObject("camera").Attach<Camera>();
     }
 
