@@ -16,7 +16,8 @@ namespace Gatecrash.Engine;
 
 /// <summary>
 /// Everything one running game owns: scenes and their objects, time, input, physics, UI, audio and
-/// the draw list. <see cref="Step"/> runs one frame in this fixed order:
+/// the draw list. <see cref="Step"/> runs one frame as one or more steps of at most
+/// <see cref="GameTime.MaximumStepTime"/>, each in this fixed order:
 /// <list type="number">
 /// <item>input fed by the host becomes this frame's input; time advances;</item>
 /// <item>Start of components that became active since the last frame;</item>
@@ -29,8 +30,8 @@ namespace Gatecrash.Engine;
 /// <item>teardown of objects destroyed during the frame;</item>
 /// <item>a requested scene switch;</item>
 /// <item>audio advances;</item>
-/// <item>the draw list is built for the host.</item>
 /// </list>
+/// and then builds the draw list for the host once.
 /// Everything runs on the thread that calls <see cref="Step"/>.
 /// </summary>
 public sealed class World
@@ -99,14 +100,28 @@ public sealed class World
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds. A frame longer than
+    /// <see cref="GameTime.MaximumStepTime"/> is simulated as several equal steps, each a whole pass
+    /// from input to scene switch, so movement, contacts, timers and tweens see every part of the
+    /// path whatever the frame rate; the draw list is built once, after the last step.
+    /// </summary>
     public void Step(float unscaledDeltaTime)
     {
         _current = this;
         var timings = PhaseTimings;
         timings.BeginFrame();
+        int steps = Time.BeginFrame(unscaledDeltaTime);
+        for (int i = 0; i < steps; i++) RunStep(timings);
+        Rendering.BuildFrame();
+        timings.EndPhase(FramePhase.Render);
+        timings.EndFrame(Time.FrameCount);
+    }
+
+    private void RunStep(FramePhaseTimings timings)
+    {
         Input.BeginFrame();
-        Time.Advance(unscaledDeltaTime);
+        Time.AdvanceStep();
         timings.EndPhase(FramePhase.Input);
         Lifecycle.RunStarts();
         timings.EndPhase(FramePhase.Starts);
@@ -130,9 +145,6 @@ public sealed class World
         timings.EndPhase(FramePhase.SceneSwitch);
         Audio.Update(Time.UnscaledDeltaTime);
         timings.EndPhase(FramePhase.Audio);
-        Rendering.BuildFrame();
-        timings.EndPhase(FramePhase.Render);
-        timings.EndFrame(Time.FrameCount);
     }
 
     /// <summary>First active component of type T in the loaded scenes (kept-alive objects last).</summary>

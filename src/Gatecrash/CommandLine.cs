@@ -21,24 +21,29 @@ internal static class CommandLine
         var level = new Option<int?>("--level") { Description = "Open level N at start instead of the saved one (in memory: the save file changes only when a save is due).", HelpName = "N" };
         var maxFps = new Option<int?>("--max-fps") { Description = "Frames per second at most (0: uncapped). Default: the game's 60 in the window, uncapped headless.", HelpName = "N" };
         var frameTimes = new Option<string?>("--frame-times") { Description = "Write every frame's wall-clock time to FILE as CSV (frame,ms).", HelpName = "FILE" };
+        var stepRate = new Option<int>("--step-rate") { Description = "With --headless, frames per second of the fixed step (default 60); play comes out the same at any rate.", HelpName = "N", DefaultValueFactory = _ => 60 };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play for the player: steer through the better gates, dodge what it cannot beat, press the result buttons; level after level." };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more."); });
         safeArea.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && ParseSafeArea(v) is null) r.AddError("--safe-area takes four numbers: X,Y,W,H (width and height above 0)."); });
         size.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && ParseSize(v) is null) r.AddError("--size takes WxH, e.g. 540x960."); });
+        stepRate.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > 1000) r.AddError("--step-rate takes 1 to 1000 frames per second."); });
         level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--level must be 0 or more."); });
         maxFps.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--max-fps must be 0 (uncapped) or more."); });
         frameTimes.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { Length: 0 }) r.AddError("--frame-times needs a file name."); });
 
         var root = new RootCommand("Gatecrash: steer a runner through arithmetic gates, obstacles and enemies to the boss.")
         {
-            headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole, level, autoplay, maxFps, frameTimes,
+            headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole, level, autoplay, maxFps, frameTimes, stepRate,
         };
         root.Validators.Add(r =>
         {
             // A level is reached through the boot scene, which loads the save record first.
             if (r.GetValue(level) is not null && r.GetValue(scene) is { } name && name != GameScenes.StartScene)
                 r.AddError($"--level opens a level through the boot scene; it cannot be combined with --scene {name}.");
+            // The window steps at the display's pace; only the headless host has a fixed step to set.
+            if (r.GetResult(stepRate) is { Implicit: false } && !r.GetValue(headless))
+                r.AddError("--step-rate sets the fixed step of the headless host; add --headless.");
         });
         root.SetAction(parse =>
         {
@@ -56,6 +61,7 @@ internal static class CommandLine
                 Height = wh?.H ?? 960,
                 Level = parse.GetValue(level),
                 Autoplay = parse.GetValue(autoplay),
+                StepRate = parse.GetValue(stepRate),
                 DebugConsole = parse.GetValue(debugConsole),
                 MaxFrameRate = parse.GetValue(maxFps),
                 FrameTimesPath = parse.GetValue(frameTimes),

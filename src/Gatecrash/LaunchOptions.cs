@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     /// <summary>Let the autoplay play, level after level.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Headless frames per second; each frame still simulates in steps of at most 1/60 s.</summary>
+    public int StepRate { get; init; } = 60;
     /// <summary>Keep the debug console: F1 or the middle mouse button shows and hides it.</summary>
     public bool DebugConsole { get; init; }
     /// <summary>Frames per second at most, 0 uncapped; null keeps the host's default (the game's target in a window, uncapped headless).</summary>

@@ -66,15 +66,15 @@ public static class Launcher
     {
         if (options.ScreenshotPath is not null)
             Log.Warning("--screenshot needs the window; the headless host draws nothing.");
-        var host = new HeadlessHost(world, width: options.Width, height: options.Height)
+        var host = new HeadlessHost(world, fixedStep: 1f / options.StepRate, width: options.Width, height: options.Height)
         {
             MaxFrameRate = options.MaxFrameRate ?? 0,
             FrameTimes = frameTimes,
         };
         frameTimes?.Begin();
-        if (options.Frames > 0) host.Run(options.Frames);
-        else while (!world.QuitRequested) host.Step();
-        Log.Info($"Headless run ended after {world.Time.FrameCount} frames ({world.Time.Time:0.00} s of game time).");
+        int frames = 0;
+        for (; (options.Frames == 0 || frames < options.Frames) && !world.QuitRequested; frames++) host.Step();
+        Log.Info($"Headless run ended after {frames} frames ({world.Time.Time:0.00} s of game time).");
     }
 
     private static void RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes)

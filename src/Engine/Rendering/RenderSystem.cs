@@ -143,7 +143,8 @@ public sealed class RenderSystem
 
     internal void BuildFrame()
     {
-        float dt = _world.Time.DeltaTime;
+        // Built once per drawn frame, so particles age by the whole frame, all its steps.
+        float dt = _world.Time.FrameDeltaTime;
         for (int i = 0; i < _particles.Count; i++) _particles[i].Simulate(dt);
 
         var list = DrawList;

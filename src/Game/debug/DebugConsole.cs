@@ -106,8 +106,9 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
 
     protected override void Update()
     {
-        float deltaTime = World.Time.DeltaTime;
-        if (deltaTime != 0f)
+        // The rate of drawn frames: a long frame runs several steps, counted once.
+        float deltaTime = World.Time.FrameDeltaTime;
+        if (deltaTime != 0f && World.Time.StepInFrame == 0)
         {
             Array.Copy(_deltaTimes, 0, _deltaTimes, 1, _deltaTimes.Length - 1);
             _deltaTimes[0] = deltaTime;

@@ -7,7 +7,7 @@ public class TimeAndTimerTests
 {
     [Theory]
     [InlineData(1f, 30)]
-    [InlineData(2f, 15)]
+    [InlineData(2f, 30)] // 15 frames of two steps each: at double speed no step is longer than 1/60 s of game time
     [InlineData(0.5f, 60)]
     public void OneShotTimer_FiresOnceOnTheFirstFrameAtItsDueGameTime(float timeScale, int expectedFrame)
     {

@@ -13,6 +13,8 @@ internal sealed class PresentationWorld
     public PresentationWorld(float step = 1f / 60f, int width = 540, int height = 960)
     {
         World = new World(new WorldOptions { Seed = 4711 });
+        // One update per frame, so a test can reason about a whole frame's arithmetic.
+        World.Time.MaximumStepTime = MathF.Max(step, 1f / 60f);
         Host = new HeadlessHost(World, step, width, height);
     }
 
