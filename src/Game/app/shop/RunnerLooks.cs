@@ -4,7 +4,8 @@ using Gatecrash.Engine.Rendering;
 using Cube = RunnerLook.Cube;
 
 /// <summary>
-/// The looks on sale, cheapest first. The prices climb so that the first comes within two or three
+/// The looks on sale, cheapest first. Badge plates keep clear of the enemies' band colours, so the
+/// runner's own badge never reads as an enemy's. The prices climb so that the first comes within two or three
 /// cleared levels (a clear pays 50 to 100 coins, a course's jewels about a dozen more) and the last
 /// after some ten loops of the level loop.
 /// </summary>
@@ -35,7 +36,7 @@ public static class RunnerLooks
         new("ember", "Ember", 150,
             Body: new Color(0.90f, 0.30f, 0.16f), Head: new Color(1.00f, 0.80f, 0.35f),
             Arms: new Color(0.98f, 0.52f, 0.18f), Legs: new Color(0.55f, 0.16f, 0.12f),
-            Badge: new Color(0.95f, 0.36f, 0.42f),
+            Badge: new Color(0.50f, 0.26f, 0.14f),
             Crest:
             [
                 new(new Vector3(0f, Top + 0.12f, -0.05f), new Vector3(0.16f, 0.24f, 0.16f), new Color(1.00f, 0.55f, 0.12f), new Vector3(0f, 45f, 0f)),
@@ -87,7 +88,7 @@ public static class RunnerLooks
         new("royal", "Royal", 1300,
             Body: new Color(0.55f, 0.25f, 0.80f), Head: new Color(0.98f, 0.86f, 0.74f),
             Arms: new Color(0.80f, 0.18f, 0.26f), Legs: new Color(0.38f, 0.16f, 0.58f),
-            Badge: new Color(0.85f, 0.66f, 0.14f),
+            Badge: new Color(0.55f, 0.12f, 0.35f),
             Crest:
             [
                 new(new Vector3(0f, Top + 0.05f, 0f), new Vector3(0.56f, 0.1f, 0.56f), new Color(1.00f, 0.82f, 0.22f)),
