@@ -32,11 +32,16 @@ namespace Gatecrash.Engine;
 /// <item>audio advances;</item>
 /// </list>
 /// and then builds the draw list for the host once.
-/// Everything runs on the thread that calls <see cref="Step"/>.
+/// Everything runs on the thread that calls <see cref="Step"/>. Worlds share nothing, so several can
+/// run side by side in one process, each on its own thread or interleaved on one.
 /// </summary>
 public sealed class World
 {
-    private static World? _current;
+    // The one thin entry: the world running on this thread (inside Step, a scene build or Enter), so
+    // the static accessors the game calls resolve to it. Never set by a constructor.
+    [ThreadStatic] private static World? t_running;
+
+    private int _lastSerial;
 
     public World(WorldOptions? options = null)
     {
@@ -48,6 +53,8 @@ public sealed class World
         Platform = options.Platform ?? HostPlatforms.Detect();
         DataPath = options.DataPath ?? DataDirectory.Resolve();
         IsHeadless = options.Headless;
+        Log = new WorldLog(this);
+        Services = new WorldServices();
         Lifecycle = new Lifecycle(this);
         Copier = new ObjectCopier(this);
         Scenes = new SceneDirector(this);
@@ -58,15 +65,37 @@ public sealed class World
         UI = new UISystem(this);
         Audio = new AudioSystem(this);
         Rendering = new RenderSystem(this);
-        _current = this;
     }
 
-    /// <summary>The world that new scene objects join. The last world created, unless another is made current.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No world has been created.");
+    /// <summary>The world running on this thread: the one inside <see cref="Step"/>, a scene build or <see cref="Enter"/>.</summary>
+    public static World Current => t_running ?? throw new InvalidOperationException(
+        "No world is running on this thread: step a world, or enter one with 'using (world.Enter())'.");
 
-    public static World? CurrentOrNull => _current;
+    public static World? CurrentOrNull => t_running;
 
-    public void MakeCurrent() => _current = this;
+    /// <summary>Makes this the running world of the calling thread until the scope is disposed; scopes nest.</summary>
+    public WorldScope Enter()
+    {
+        var previous = t_running;
+        t_running = this;
+        return new WorldScope(this, previous);
+    }
+
+    internal static void Leave(World world, World? previous)
+    {
+        if (t_running != world)
+            throw new InvalidOperationException("World scopes were left out of order, or on another thread than they were entered on.");
+        t_running = previous;
+    }
+
+    /// <summary>Serial numbers of this world's objects and components, in order of creation.</summary>
+    internal int NextSerial() => ++_lastSerial;
+
+    /// <summary>Where this world's log lines go.</summary>
+    public WorldLog Log { get; }
+
+    /// <summary>Per-world state of the layers above the engine (their services, caches and switches).</summary>
+    public WorldServices Services { get; }
 
     public GameTime Time { get; }
     public InputState Input { get; }
@@ -108,7 +137,7 @@ public sealed class World
     /// </summary>
     public void Step(float unscaledDeltaTime)
     {
-        _current = this;
+        using var scope = Enter();
         var timings = PhaseTimings;
         timings.BeginFrame();
         int steps = Time.BeginFrame(unscaledDeltaTime);

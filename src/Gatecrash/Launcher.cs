@@ -20,10 +20,11 @@ public static class Launcher
             DataPath = DataDirectory.Resolve(options.DataDirectory),
             Headless = options.Headless,
         });
-        var console = new ConsoleLogSink();
-        Log.AddSink(console);
+        // The whole launch runs in this world: services set up here belong to it.
+        using var running = world.Enter();
+        world.Log.AddSink(new ConsoleLogSink());
         using var file = new FileLogSink(Path.Combine(world.DataPath, "gatecrash.log"));
-        Log.AddSink(file);
+        world.Log.AddSink(file);
         FrameTimeRecorder? frameTimes = null;
         try
         {
@@ -57,8 +58,7 @@ public static class Launcher
         finally
         {
             frameTimes?.Dispose();
-            Log.RemoveSink(file);
-            Log.RemoveSink(console);
+            world.Log.RemoveSink(file);
         }
     }
 

@@ -38,6 +38,7 @@ public class FrameBenchmark
     public void Setup()
     {
         var world = new World(new WorldOptions { Seed = 7 });
+        using var running = world.Enter();
         _host = new HeadlessHost(world);
         world.Scenes.Register("Bench", (w, scene) =>
         {

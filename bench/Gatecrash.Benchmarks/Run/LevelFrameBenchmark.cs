@@ -25,7 +25,6 @@ public class LevelFrameBenchmark
     public int Copies;
 
     private HeadlessHost _host = null!;
-    private IDisposable? _levels;
     private string _dataPath = "";
 
     [GlobalSetup]
@@ -36,9 +35,11 @@ public class LevelFrameBenchmark
         Directory.CreateDirectory(levels);
         // A fresh save starts at level 1: give level 1 the course under test.
         File.WriteAllText(Path.Combine(levels, LevelLibrary.FileNameOf(1)), LevelCourse.Repeated(Copies));
-        _levels = LevelLibrary.UseDirectory(levels);
 
         var world = new World(new WorldOptions { DataPath = _dataPath, Seed = 11, Headless = true });
+
+        using var running = world.Enter();
+        LevelLibrary.Of(world).Directory = levels;
         GameScenes.RegisterAll(world);
         _host = new HeadlessHost(world);
         world.Scenes.LoadNow(GameScenes.StartScene);
@@ -57,7 +58,6 @@ public class LevelFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _levels?.Dispose();
         try { Directory.Delete(_dataPath, recursive: true); }
         catch (IOException) { }
     }

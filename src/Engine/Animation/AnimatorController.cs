@@ -29,8 +29,13 @@ public sealed class AnimatorController
 
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
+    // A frozen controller is read-only and shared by every animator using it, in any world and on
+    // any thread; freezing itself is locked so two worlds starting at once build the tables once.
+    private readonly object _freezeGate = new();
+    private volatile bool _frozen;
+
     /// <summary>True once an animator has used the controller; from then on it cannot change.</summary>
-    public bool IsFrozen { get; private set; }
+    public bool IsFrozen => _frozen;
 
     /// <summary>The state entered first; the first state added unless set.</summary>
     public string? DefaultState
@@ -106,7 +111,13 @@ public sealed class AnimatorController
     /// <summary>Checks every name and builds the per-state transition tables. Safe to call again.</summary>
     public void Freeze()
     {
-        if (IsFrozen) return;
+        if (_frozen) return;
+        lock (_freezeGate) FreezeLocked();
+    }
+
+    private void FreezeLocked()
+    {
+        if (_frozen) return;
         if (_states.Count == 0) throw new InvalidOperationException($"Controller '{Name}' has no states.");
         DefaultIndex = StateIndex(DefaultState!);
         if (DefaultIndex < 0) throw new InvalidOperationException($"Controller '{Name}': default state '{DefaultState}' does not exist.");
@@ -147,6 +158,6 @@ public sealed class AnimatorController
             });
             s.Candidates = list.ToArray();
         }
-        IsFrozen = true;
+        _frozen = true;
     }
 }

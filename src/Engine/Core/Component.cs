@@ -51,7 +51,11 @@ public abstract class Component : EngineObject
 
     public bool IsInPlay => _enabled && !IsDestroyed && _gameObject is not null && GameObject.ActiveInTree;
 
-    internal void Attach(GameObject go) => _gameObject = go;
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        Serial = go.World.NextSerial();
+    }
 
     internal void SetEnabledSilently(bool value) => _enabled = value;
 
@@ -69,6 +73,7 @@ public abstract class Component : EngineObject
     /// </summary>
     protected internal virtual bool WantsFrameCallbacks => OverridesFrameCallbacks(GetType());
 
+    // A memo of type metadata: the same answer for every world, safe to share across threads.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> FrameCallbackTypes = new();
 
     private static bool OverridesFrameCallbacks(Type type) => FrameCallbackTypes.GetOrAdd(type, static t =>

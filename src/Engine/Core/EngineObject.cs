@@ -6,9 +6,8 @@ namespace Gatecrash.Engine.Core;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int _nextId;
-
-    public int Serial { get; } = Interlocked.Increment(ref _nextId);
+    /// <summary>Order of creation within its world (0 until a component is attached to an object).</summary>
+    public int Serial { get; private protected set; }
 
     /// <summary>True from the moment Destroy is requested; teardown itself runs at the end of the frame.</summary>
     public bool IsDestroyed { get; internal set; }

@@ -4,7 +4,8 @@ namespace Gatecrash.Engine.Core;
 
 /// <summary>
 /// A named node of a scene: an own active flag, a transform, components and children.
-/// Created objects join the world's active scene (or the scene being built).
+/// Created objects join the world's active scene (or the scene being built): the world they are
+/// made in, the world of their parent, or the world running on this thread.
 /// </summary>
 public sealed class GameObject : EngineObject
 {
@@ -14,12 +15,19 @@ public sealed class GameObject : EngineObject
     private string _name;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
-        : this(name, World.Current, parent) { }
+        : this(name, parent?.GameObject.World ?? World.Current, parent) { }
+
+    /// <summary>A root object of <paramref name="world"/>'s active scene (or the scene being built).</summary>
+    public GameObject(World world, string name = "GameObject")
+        : this(name, world ?? throw new ArgumentNullException(nameof(world)), null) { }
 
     internal GameObject(string name, World world, Transform? parent)
     {
+        if (parent is not null && parent.GameObject.World != world)
+            throw new ArgumentException($"'{parent.GameObject.Name}' belongs to another world.", nameof(parent));
         _name = name;
         World = world;
+        Serial = world.NextSerial();
         Transform = new Transform();
         Transform.Attach(this);
         _components.Add(Transform);

@@ -34,6 +34,7 @@ internal sealed class ObjectCopier
     private readonly World _world;
     // A hook run by a copy (an Awake that copies another template) may start another copy.
     private readonly Stack<CopyJob> _idleJobs = new();
+    // Memos of type metadata: the same for every world, safe to share across threads.
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> ValueFieldCache = new();
 

@@ -14,26 +14,13 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The engine's log, at three levels. Lines go to every registered sink; the console sink turns
-/// colour markup into terminal colours.
+/// The engine's log, at three levels: a thin entry that writes to the log of the world running on
+/// this thread (see <see cref="World.Log"/>). A line written while no world runs goes to the console.
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> Sinks = new();
-    private static readonly object Gate = new();
-
-    /// <summary>Raised for every line after the sinks; the debug overlay listens here.</summary>
-    public static event Action<LogEntry>? LineWritten;
-
-    public static void AddSink(ILogSink sink)
-    {
-        lock (Gate) if (!Sinks.Contains(sink)) Sinks.Add(sink);
-    }
-
-    public static void RemoveSink(ILogSink sink)
-    {
-        lock (Gate) Sinks.Remove(sink);
-    }
+    // Stateless, so it may be shared: the console is the one sink every process has.
+    private static readonly ConsoleLogSink NoWorldSink = new();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -56,13 +43,11 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message, World.CurrentOrNull?.Time.FrameCount ?? 0);
-        ILogSink[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
-        foreach (var s in sinks)
+        if (World.CurrentOrNull is { } world)
         {
-            try { s.Write(entry); } catch { /* a failing sink must not take the game down */ }
+            world.Log.Write(level, message);
+            return;
         }
-        LineWritten?.Invoke(entry);
+        try { NoWorldSink.Write(new LogEntry(level, message, 0)); } catch { /* the console may be gone at exit */ }
     }
 }

@@ -1,11 +1,16 @@
 namespace Gatecrash.Engine.Diagnostics;
 
-/// <summary>Keeps log lines in memory so tests can assert on them. Dispose to stop capturing.</summary>
+/// <summary>Keeps one world's log lines in memory so tests can assert on them. Dispose to stop capturing.</summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<LogEntry> _entries = new();
+    private readonly WorldLog _log;
 
-    public LogCapture() => Log.AddSink(this);
+    public LogCapture(WorldLog log)
+    {
+        _log = log;
+        log.AddSink(this);
+    }
 
     public IReadOnlyList<LogEntry> Entries => _entries;
 
@@ -21,5 +26,5 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public void Write(in LogEntry entry) => _entries.Add(entry);
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => _log.RemoveSink(this);
 }

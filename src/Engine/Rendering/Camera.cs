@@ -12,7 +12,7 @@ public sealed class Camera : Component
 {
     [RuntimeState] internal int RegistryIndex = -1;
 
-    /// <summary>The first enabled camera of the current world, or null.</summary>
+    /// <summary>The first enabled camera of the world running on this thread, or null (a thin entry).</summary>
     public static Camera? Primary => World.CurrentOrNull?.Rendering.MainCamera;
 
     /// <summary>Vertical field of view in degrees.</summary>

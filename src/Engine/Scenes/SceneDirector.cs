@@ -82,6 +82,8 @@ public sealed class SceneDirector
     /// <summary>Unloads the loaded scenes and builds the named one immediately.</summary>
     public void LoadNow(string name)
     {
+        // Builders and the hooks they trigger reach services through the running world.
+        using var scope = _world.Enter();
         if (!TryGetBuilder(name, out var builder))
         {
             Log.Error($"Scene '{name}' is not known; nothing was loaded.");

@@ -99,25 +99,28 @@ public abstract class Tween
 
     // ---- factories ----
 
+    // Thin entries: these make the tween in the world running on this thread; code that holds a
+    // world or an object makes it there instead (world.Tweens.Float, transform.MoveTo, ...).
+
     /// <summary>Tweens a float from its value at the start to <paramref name="to"/>.</summary>
     public static Tween Float(Func<float> getter, Action<float> setter, float to, float duration) =>
-        Launch(new FloatTween(World.Current.Tweens, getter, setter, to, duration));
+        World.Current.Tweens.Float(getter, setter, to, duration);
 
     /// <summary>
     /// Counts an integer from <paramref name="from"/> to <paramref name="to"/>; each update hands the
     /// eased value rounded to the nearest whole number (halves away from zero).
     /// </summary>
     public static Tween Int(int from, int to, float duration, Action<int> onUpdate) =>
-        Launch(new IntTween(World.Current.Tweens, from, to, duration, onUpdate));
+        World.Current.Tweens.Int(from, to, duration, onUpdate);
 
     public static Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>
-        Float(getter, setter, to, duration);
+        World.Current.Tweens.Float(getter, setter, to, duration);
 
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        Launch(new Vector3Tween(World.Current.Tweens, getter, setter, to, duration));
+        World.Current.Tweens.To(getter, setter, to, duration);
 
-    /// <summary>A new, empty sequence in the current world.</summary>
-    public static Gatecrash.Engine.Tweens.Sequence Sequence() => Launch(new Gatecrash.Engine.Tweens.Sequence(World.Current.Tweens));
+    /// <summary>A new, empty sequence in the world running on this thread.</summary>
+    public static Gatecrash.Engine.Tweens.Sequence Sequence() => World.Current.Tweens.Sequence();
 
     // ---- playback ----
 

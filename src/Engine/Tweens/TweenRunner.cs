@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gatecrash.Engine.Core;
 
 namespace Gatecrash.Engine.Tweens;
@@ -28,6 +29,20 @@ public sealed class TweenRunner
     }
 
     internal void Add(Tween tween) => _incoming.Add(tween);
+
+    /// <summary>Tweens a float of this world from its value at the start to <paramref name="to"/>.</summary>
+    public Tween Float(Func<float> getter, Action<float> setter, float to, float duration) =>
+        Tween.Launch(new FloatTween(this, getter, setter, to, duration));
+
+    /// <summary>Counts an integer from <paramref name="from"/> to <paramref name="to"/>, handing each rounded value.</summary>
+    public Tween Int(int from, int to, float duration, Action<int> onUpdate) =>
+        Tween.Launch(new IntTween(this, from, to, duration, onUpdate));
+
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
+        Tween.Launch(new Vector3Tween(this, getter, setter, to, duration));
+
+    /// <summary>A new, empty sequence of this world.</summary>
+    public Sequence Sequence() => Tween.Launch(new Sequence(this));
 
     /// <summary>Cancels every tween bound to <paramref name="target"/>; returns how many.</summary>
     public int Cancel(EngineObject target, bool finish = false)

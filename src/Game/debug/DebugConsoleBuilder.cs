@@ -45,10 +45,7 @@ public static class DebugConsoleBuilder
     public static DebugConsole Install(World world, bool keepAlive)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (World.CurrentOrNull != world)
-        {
-            world.MakeCurrent();
-        }
+        using var running = world.Enter();
         if (keepAlive && world.FindFirst<DebugConsole>() is { } existing && existing.GameObject.IsAlive())
         {
             return existing;

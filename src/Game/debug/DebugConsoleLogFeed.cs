@@ -19,7 +19,7 @@ public sealed class DebugConsoleLogFeed : Component
     {
         _mainThread = Environment.CurrentManagedThreadId;
         _handler = OnLineWritten;
-        Log.LineWritten += _handler;
+        World.Log.LineWritten += _handler;
     }
 
     protected override void Update()
@@ -34,7 +34,7 @@ public sealed class DebugConsoleLogFeed : Component
     {
         if (_handler != null)
         {
-            Log.LineWritten -= _handler;
+            World.Log.LineWritten -= _handler;
             _handler = null;
         }
     }

@@ -5,13 +5,18 @@ using Gatecrash.Engine.Diagnostics;
 namespace UEX
 {
     /// <summary>
-    /// Base of the components that exist once per process and are reached through <see cref="Instance"/>.
-    /// The instance is found lazily by the first access, not registered at creation. Derived classes
-    /// that override <see cref="Awake"/> call the base first.
+    /// Base of the components that exist once per world and are reached through <see cref="Instance"/>,
+    /// a thin entry resolving in the world running on this thread. The instance is found lazily by the
+    /// first access, not registered at creation. Derived classes that override <see cref="Awake"/>
+    /// call the base first.
     /// </summary>
     public abstract class UEXSingletonComponent<T> : Component where T : UEXSingletonComponent<T>
     {
-        private static T? _instance;
+        /// <summary>The instance a world has found, kept in that world.</summary>
+        private sealed class Record
+        {
+            public T? Instance;
+        }
 
         // Built once per type: the lookups run on hot paths of the services.
         private static readonly string TypeName = typeof(T).FullName ?? typeof(T).Name;
@@ -23,38 +28,41 @@ namespace UEX
         {
             get
             {
-                if (ExistInstance)
+                var world = World.CurrentOrNull;
+                if (world == null)
                 {
-                    return _instance;
+                    Log.Warning(NothingMessage);
+                    return null;
                 }
 
-                var world = World.CurrentOrNull;
-                _instance = world?.FindFirst<T>();
-                if (_instance == null)
+                var record = world.Services.Get<Record>();
+                if (IsAlive(record))
+                {
+                    return record.Instance;
+                }
+
+                record.Instance = world.FindFirst<T>();
+                if (record.Instance == null)
                 {
                     Log.Warning(NothingMessage);
                 }
 
-                return _instance;
+                return record.Instance;
             }
         }
 
-        private static bool ExistInstance => IsRecordedIn(World.CurrentOrNull);
-
-        /// <summary>
-        /// Recorded, neither it nor its object destroyed, and part of <paramref name="world"/>: a record
-        /// left over from another world is as good as absent.
-        /// </summary>
-        private static bool IsRecordedIn(World? world)
+        /// <summary>Recorded, and neither it nor its object destroyed.</summary>
+        private static bool IsAlive(Record record)
         {
-            var instance = _instance;
-            return instance.IsAlive() && instance!.GameObject.IsAlive() && world != null && instance.World == world;
+            var instance = record.Instance;
+            return instance.IsAlive() && instance!.GameObject.IsAlive();
         }
 
         /// <summary>Duplicate check: a second instance is removed (the component only) while the first one lives.</summary>
         protected override void Awake()
         {
-            if (IsRecordedIn(World) && !ReferenceEquals(_instance, this))
+            var record = World.Services.Get<Record>();
+            if (IsAlive(record) && !ReferenceEquals(record.Instance, this))
             {
                 Log.Warning(ExistMessage);
                 GameObject.Destroy(this);

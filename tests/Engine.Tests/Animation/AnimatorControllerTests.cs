@@ -49,6 +49,7 @@ public class AnimatorControllerTests
         var loop = new AnimationClip("bob", 1f, true, (_, t) => seen.Add(t));
         var once = new AnimationClip("kick", 1f, false, (_, t) => seen.Add(t));
         var world = new World();
+        using var running = world.Enter();
         var root = new Gatecrash.Engine.Core.GameObject("r");
 
         loop.Sample(root, 1.25f);

@@ -11,14 +11,19 @@ namespace Gatecrash.Engine.Tests.Animation;
 /// "Out" when IsIn goes false → "Hide" when "Out" has played. "In" slides the panel up from
 /// y = -100 with an overshoot.
 /// </summary>
-internal sealed class AnimatorFixture
+internal sealed class AnimatorFixture : IDisposable
 {
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
+
     public const float InLength = 0.5f;
     public const float OutLength = 0.25f;
 
     public AnimatorFixture(bool active = true)
     {
         World = new World();
+        _running = World.Enter();
         Host = new HeadlessHost(World);
         Object = new GameObject("dialog");
         if (!active) Object.SetOwnActive(false);

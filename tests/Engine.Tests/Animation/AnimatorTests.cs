@@ -10,7 +10,7 @@ public class AnimatorTests
     [Fact]
     public void Default_state_is_entered_and_published_on_the_first_update()
     {
-        var f = new AnimatorFixture();
+        using var f = new AnimatorFixture();
         Assert.Null(f.Animator.CurrentStateName);
         Assert.Empty(f.Entered);
 
@@ -24,7 +24,7 @@ public class AnimatorTests
     [Fact]
     public void Bool_parameter_drives_a_transition_and_exit_time_leads_on_to_Loop_when_the_clip_ends()
     {
-        var f = new AnimatorFixture();
+        using var f = new AnimatorFixture();
         f.Host.Step();
         f.Animator.SetBool("IsIn", true);
         Assert.True(f.Animator.GetBool("IsIn"));
@@ -50,7 +50,7 @@ public class AnimatorTests
     [Fact]
     public void State_entries_are_published_in_order_through_the_whole_cycle()
     {
-        var f = new AnimatorFixture();
+        using var f = new AnimatorFixture();
         f.Animator.SetBool("IsIn", true); // set before the first update: "Hide" is still entered first
         f.Host.Run(40);
         f.Animator.SetBool("IsIn", false);
@@ -63,7 +63,7 @@ public class AnimatorTests
     [Fact]
     public void Play_restarts_a_state_from_its_start_even_when_it_is_already_playing()
     {
-        var f = new AnimatorFixture();
+        using var f = new AnimatorFixture();
         f.Animator.SetBool("IsIn", true);
         f.Host.Run(20);
         Assert.Equal("In", f.Animator.CurrentStateName);
@@ -84,7 +84,7 @@ public class AnimatorTests
     [Fact]
     public void Looping_state_keeps_playing_past_its_length()
     {
-        var f = new AnimatorFixture();
+        using var f = new AnimatorFixture();
         f.Animator.SetBool("IsIn", true);
         f.Animator.Play("Loop");
         f.Host.Run(1 + 150);
@@ -96,8 +96,8 @@ public class AnimatorTests
     [Fact]
     public void Unknown_names_are_warned_about_and_change_nothing()
     {
-        var f = new AnimatorFixture();
-        using var log = new LogCapture();
+        using var f = new AnimatorFixture();
+        using var log = f.World.Log.Capture();
         f.Host.Step();
 
         f.Animator.Play("Nope");
@@ -115,7 +115,7 @@ public class AnimatorTests
     [Fact]
     public void Reactivated_animator_starts_over_from_the_default_state_unless_a_state_was_played()
     {
-        var f = new AnimatorFixture();
+        using var f = new AnimatorFixture();
         f.Animator.SetBool("IsIn", true);
         f.Host.Run(40);
         f.Object.SetOwnActive(false);
@@ -138,8 +138,8 @@ public class AnimatorTests
     [Fact]
     public void Subscriber_that_deactivates_the_object_on_entry_stops_the_animator_cleanly()
     {
-        var f = new AnimatorFixture();
-        using var log = new LogCapture();
+        using var f = new AnimatorFixture();
+        using var log = f.World.Log.Capture();
         f.Animator.OnStateEntered.Subscribe(s => { if (s == "Hide") f.Object.SetOwnActive(false); });
         f.Host.Run(3);
         Assert.False(f.Object.OwnActive);
@@ -180,6 +180,7 @@ public class AnimatorTests
     private static (Animator, List<string>, Gatecrash.Engine.Hosting.HeadlessHost) Actor(Action<AnimatorController> transitions)
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new Gatecrash.Engine.Hosting.HeadlessHost(world);
         var c = new AnimatorController("Actor");
         c.AddBool("IsDead").AddBool("IsWin");
@@ -197,7 +198,7 @@ public class AnimatorTests
     [Fact]
     public void Speed_scales_how_fast_a_state_plays()
     {
-        var f = new AnimatorFixture();
+        using var f = new AnimatorFixture();
         f.Animator.Speed = 2f;
         f.Animator.SetBool("IsIn", true);
         f.Animator.Play("In");
@@ -208,7 +209,7 @@ public class AnimatorTests
     [Fact]
     public void A_copy_shares_the_controller_but_plays_on_its_own()
     {
-        var f = new AnimatorFixture();
+        using var f = new AnimatorFixture();
         f.Animator.SetBool("IsIn", true);
         f.Host.Run(5);
         var copy = GameObject.Instantiate(f.Object).Get<Animator>()!;

@@ -19,6 +19,7 @@ internal static class AudioFixture
     public static (World world, HeadlessHost host, AudioSource source) Source(AudioClip clip, bool loop = false, float pitch = 1f)
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var source = new GameObject("speaker").Attach<AudioSource>();
         source.Clip = clip;

@@ -10,6 +10,7 @@ public class AudioMixTests
     public void Each_frame_submits_that_frames_share_of_samples_scaled_by_volume_and_listener()
     {
         var (world, host, source) = AudioFixture.Source(AudioFixture.Constant(2f, 0.5f), loop: true);
+        using var running = world.Enter();
         var output = new VirtualAudioOutput();
         world.Audio.AttachOutput(output);
         source.Volume = 0.5f;
@@ -30,6 +31,7 @@ public class AudioMixTests
     public void Sources_add_up_and_are_limited_to_full_scale()
     {
         var (world, host, a) = AudioFixture.Source(AudioFixture.Constant(1f, 0.3f));
+        using var running = world.Enter();
         var b = new GameObject("b").Attach<AudioSource>();
         b.Clip = AudioFixture.Constant(1f, 0.9f);
         var output = new VirtualAudioOutput();
@@ -49,6 +51,7 @@ public class AudioMixTests
         var samples = new float[2 * 44100];
         for (int i = 0; i < samples.Length; i += 2) { samples[i] = 0.2f; samples[i + 1] = -0.4f; }
         var (world, host, source) = AudioFixture.Source(AudioClip.Create("lr", samples, 2, 44100));
+        using var running = world.Enter();
         var output = new VirtualAudioOutput();
         world.Audio.AttachOutput(output);
         source.Play();
@@ -71,6 +74,7 @@ public class AudioMixTests
         var samples = new float[100];
         Array.Fill(samples, 1f);
         var (world, host, source) = AudioFixture.Source(AudioClip.Create("blip", samples, 1, 44100), pitch: 2f);
+        using var running = world.Enter();
         var output = new VirtualAudioOutput();
         world.Audio.AttachOutput(output);
         source.Play();
@@ -86,6 +90,7 @@ public class AudioMixTests
     public void Three_d_source_is_quieter_far_away_and_panned_to_its_side()
     {
         var (world, host, source) = AudioFixture.Source(AudioFixture.Constant(1f, 0.5f));
+        using var running = world.Enter();
         new GameObject("ears").Attach<AudioListener>();
         source.SpatialBlend = 1f;
         source.Transform.Position = new Vector3(4, 0, 0); // to the right, 4 units away

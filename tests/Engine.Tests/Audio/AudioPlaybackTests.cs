@@ -13,6 +13,7 @@ public class AudioPlaybackTests
     public void Non_looping_source_stops_at_the_clip_end_on_the_silent_device(float pitch, int framesToEnd)
     {
         var (world, host, source) = AudioFixture.Source(AudioFixture.Constant(0.5f), pitch: pitch);
+        using var running = world.Enter();
         Assert.Null(world.Audio.Output);
         source.Play();
 
@@ -27,7 +28,8 @@ public class AudioPlaybackTests
     [Fact]
     public void Looping_source_keeps_playing_and_wraps_its_position()
     {
-        var (_, host, source) = AudioFixture.Source(AudioFixture.Constant(0.5f), loop: true);
+        var (world, host, source) = AudioFixture.Source(AudioFixture.Constant(0.5f), loop: true);
+        using var running = world.Enter();
         source.Play();
         host.Run(30 * 4 + 6);
         Assert.True(source.IsPlaying);
@@ -42,6 +44,7 @@ public class AudioPlaybackTests
     public void Audio_follows_real_time_not_the_time_scale()
     {
         var (world, host, source) = AudioFixture.Source(AudioFixture.Constant(0.5f));
+        using var running = world.Enter();
         world.Time.TimeScale = 0f;
         source.Play();
         host.Run(30);
@@ -51,7 +54,8 @@ public class AudioPlaybackTests
     [Fact]
     public void Stop_pause_and_play_again()
     {
-        var (_, host, source) = AudioFixture.Source(AudioFixture.Constant(1f));
+        var (world, host, source) = AudioFixture.Source(AudioFixture.Constant(1f));
+        using var running = world.Enter();
         source.Play();
         host.Run(12);
         source.Pause();
@@ -75,8 +79,9 @@ public class AudioPlaybackTests
     [Fact]
     public void Switching_the_object_off_stops_the_sound_and_an_inactive_source_refuses_to_play()
     {
-        var (_, host, source) = AudioFixture.Source(AudioFixture.Constant(1f));
-        using var log = new LogCapture();
+        var (world, host, source) = AudioFixture.Source(AudioFixture.Constant(1f));
+        using var running = world.Enter();
+        using var log = world.Log.Capture();
         source.Play();
         host.Run(3);
         source.GameObject.SetOwnActive(false);
@@ -94,7 +99,8 @@ public class AudioPlaybackTests
     [Fact]
     public void Changing_or_clearing_the_clip_stops_the_sound()
     {
-        var (_, _, source) = AudioFixture.Source(AudioFixture.Constant(1f));
+        var (world, _, source) = AudioFixture.Source(AudioFixture.Constant(1f));
+        using var running = world.Enter();
         source.Play();
         source.Clip = null;
         Assert.False(source.IsPlaying);
@@ -105,7 +111,8 @@ public class AudioPlaybackTests
     [Fact]
     public void One_shot_plays_beside_the_clip_until_its_own_end()
     {
-        var (_, host, source) = AudioFixture.Source(AudioFixture.Constant(1f));
+        var (world, host, source) = AudioFixture.Source(AudioFixture.Constant(1f));
+        using var running = world.Enter();
         source.PlayOnce(AudioFixture.Constant(0.25f), 0.5f);
         Assert.True(source.IsPlaying);
         host.Run(14);
@@ -119,6 +126,7 @@ public class AudioPlaybackTests
     public void Destroyed_source_leaves_the_system()
     {
         var (world, host, source) = AudioFixture.Source(AudioFixture.Constant(1f));
+        using var running = world.Enter();
         var second = new GameObject("other").Attach<AudioSource>();
         source.Play();
         Assert.Equal(2, world.Audio.SourceCount);

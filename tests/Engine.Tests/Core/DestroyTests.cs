@@ -9,6 +9,7 @@ public class DestroyTests
     public void DestroyDuringAFrame_IsSeenAtOnce_TearsDownAtTheEndOfTheFrame()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var parent = new GameObject("parent");
         var killer = new GameObject("killer").Attach<Probe>();
@@ -40,6 +41,7 @@ public class DestroyTests
     public void DestroyingAParent_DestroysItsChildren_AndRemovesTheRootFromTheScene()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var parent = new GameObject("parent");
         var own = parent.Attach<Probe>();
@@ -64,6 +66,7 @@ public class DestroyTests
     public void DestroyingAComponent_LeavesItsObject()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var go = new GameObject("go");
         var probe = go.Attach<Probe>();
@@ -83,6 +86,7 @@ public class DestroyTests
     public void ObjectThatNeverAwoke_IsDestroyedWithoutHooks()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var go = new GameObject("off");
         go.SetOwnActive(false);

@@ -11,6 +11,7 @@ public class LifecycleTests
     public void AwakeAndOnEnableRunAtCreation_StartPrecedesTheFirstUpdateOnTheNextFrame()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
 
         var probe = new GameObject("p").Attach<Probe>();
@@ -27,6 +28,7 @@ public class LifecycleTests
     public void ComponentCreatedDuringUpdate_StartsOnTheFollowingFrame()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         Probe? spawned = null;
         int spawnFrame = 0;
@@ -63,6 +65,7 @@ public class LifecycleTests
     public void WithinAFrame_UpdatesThenRoutinesThenTimersThenAfterUpdates()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var journal = new List<string>();
         var go = new GameObject("p");
@@ -84,6 +87,7 @@ public class LifecycleTests
     public void DeactivatingAParent_DisablesTheSubtree_ReactivatingEnablesWithoutASecondAwakeOrStart()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var parent = new GameObject("parent");
         var child = new GameObject("child", parent.Transform).Attach<Probe>();
@@ -112,6 +116,7 @@ public class LifecycleTests
     public void ComponentSwitchedOffBeforeItsFirstFrame_LeavesTheStartQueue_AndStartsWhenBackOn()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var parked = new GameObject("parked");
         var probe = parked.Attach<Probe>();
@@ -137,6 +142,7 @@ public class LifecycleTests
     public void HookThatSwitchesAnotherObject_WhileASubtreeIsSwitched_ReachesEveryComponent()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var first = new GameObject("first");
         var chained = first.Attach<Chained>();
@@ -156,6 +162,7 @@ public class LifecycleTests
     public void ComponentAddedToAnInactiveObject_AwakesOnlyWhenActivated()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var go = new GameObject("off");
         go.SetOwnActive(false);
@@ -173,6 +180,7 @@ public class LifecycleTests
     public void DisabledComponent_AwakesButGetsNoOtherHookUntilEnabled()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var go = new GameObject("p");
         go.SetOwnActive(false);
@@ -195,6 +203,7 @@ public class LifecycleTests
     public void SceneBuild_DefersAwakeUntilTheBuilderIsDone()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         Probe? built = null;
         Probe? toggled = null;
@@ -248,6 +257,7 @@ public class LifecycleTests
     public void AwakeThatCopiesATemplateDuringASceneBuild_FinishesBeforeItsOnEnable()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var template = new GameObject("template");
         template.Attach<Probe>();
@@ -270,6 +280,7 @@ public class LifecycleTests
     public void AddComponent_RefusesTypesThatAreNotAddableComponents(Type type)
     {
         var world = new World();
+        using var running = world.Enter();
         var go = new GameObject("go");
 
         Assert.Throws<ArgumentException>(() => go.Attach(type));
@@ -281,8 +292,9 @@ public class LifecycleTests
     public void ThrowingHook_IsLoggedWithItsComponent_AndTheFrameGoesOn()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
-        using var log = new LogCapture();
+        using var log = world.Log.Capture();
         var faulty = new GameObject("faulty").Attach<Probe>();
         faulty.EachStep = _ => throw new InvalidOperationException("boom");
         var healthy = new GameObject("healthy").Attach<Probe>();

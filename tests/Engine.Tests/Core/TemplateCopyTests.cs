@@ -63,6 +63,7 @@ public class TemplateCopyTests
     public void Copy_RemapsReferencesInsideTheTemplate_AndKeepsThoseOutside()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var (template, rig, outside) = BuildTemplate();
 
@@ -91,6 +92,7 @@ public class TemplateCopyTests
     public void Copy_GetsItsOwnStreamsAndCollections()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var (template, rig, _) = BuildTemplate();
 
@@ -117,6 +119,7 @@ public class TemplateCopyTests
     public void CopyOfAnActiveTemplate_AwakesWithCopiedValues_InactiveChildrenStayInactive()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var (template, _, _) = BuildTemplate();
         template.SetOwnActive(true);
@@ -136,6 +139,7 @@ public class TemplateCopyTests
     public void CopyOfAnInactiveTemplate_StaysAsleepUntilActivated()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var (template, _, _) = BuildTemplate();
 
@@ -160,6 +164,7 @@ public class TemplateCopyTests
     public void InstantiateByComponent_ReturnsTheCounterpart_EvenWhenItsAwakeCopiesAnotherTemplate()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         Badge.BadgeTemplate = new GameObject("badge");
         var template = new GameObject("figure");
@@ -176,6 +181,7 @@ public class TemplateCopyTests
     public void CopyOfADestroyedTemplate_IsRefused()
     {
         var world = new World();
+        using var running = world.Enter();
         var template = new GameObject("gone");
         GameObject.Destroy(template);
 
@@ -194,6 +200,7 @@ public class TemplateCopyTests
     public void CopyUnderAParent_KeepsLocalOrWorldPlacement(bool worldPositionStays, float x, float y, float z)
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var parent = new GameObject("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);

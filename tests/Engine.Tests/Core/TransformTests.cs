@@ -33,6 +33,7 @@ public class TransformTests
     public void WorldPosition_FollowsRotatedAndScaledParents_AndConvertsBack()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var (parent, child) = Chain();
 
@@ -51,6 +52,7 @@ public class TransformTests
     public void SetParent_KeepsTheWorldPlacement_OrTheLocalValues()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var (parent, _) = Chain();
         var a = new GameObject("a").Transform;
@@ -81,6 +83,7 @@ public class TransformTests
     public void SetParent_UnderItsOwnDescendant_IsRefused()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var (parent, child) = Chain();
 
@@ -97,6 +100,7 @@ public class TransformTests
     public void Forward_OfEulerTurns(float x, float y, float z, float fx, float fy, float fz)
     {
         var world = new World();
+        using var running = world.Enter();
         var t = new GameObject("t").Transform;
 
         t.EulerDegrees = new Vector3(x, y, z);
@@ -128,6 +132,7 @@ public class TransformTests
     public void Rotate_TurnsAboutTheObjectsOwnAxes()
     {
         var world = new World();
+        using var running = world.Enter();
         var t = new GameObject("t").Transform;
         t.EulerDegrees = new Vector3(0, 90, 0);
 
@@ -142,6 +147,7 @@ public class TransformTests
     public void LookAt_AndForwardSetter_PointTheForwardAxis()
     {
         var world = new World();
+        using var running = world.Enter();
         var t = new GameObject("t").Transform;
         t.Position = new Vector3(1, 1, 1);
 
@@ -157,6 +163,7 @@ public class TransformTests
     public void WorldPosition_UnderAParentOfZeroScale_StaysFinite()
     {
         var world = new World();
+        using var running = world.Enter();
         var parent = new GameObject("popup").Transform;
         parent.Position = new Vector3(2, 0, 0);
         parent.LocalScale = Vector3.Zero;
@@ -191,6 +198,7 @@ public class TransformTests
     public void CachedWorldPlacement_FollowsEveryChangeUpTheChain(string change)
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var (parent, child) = Chain();
         var grand = parent.Parent!;

@@ -16,6 +16,7 @@ public class InputTests
     public void KeyHeldOverFrames_ReadsDownOnTheFirstFrameOnly_ThenUpOnce()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var frames = new List<string>();
 
@@ -31,6 +32,7 @@ public class InputTests
     public void PressAndReleaseBetweenTwoFrames_ReadsAsDownThenUp()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var keys = new List<string>();
         var buttons = new List<string>();
@@ -54,6 +56,7 @@ public class InputTests
     public void ReleaseAndPressAgainBetweenTwoFrames_ReadsAsUpThenDown()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var frames = new List<string>();
         host.KeyDown(Key.A);
@@ -70,6 +73,7 @@ public class InputTests
     public void Pointer_ReportsPositionAndMovementPerFrame()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         host.PointerDown(new Vector2(100, 200));
         host.Step();

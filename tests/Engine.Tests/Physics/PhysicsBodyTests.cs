@@ -20,7 +20,7 @@ public class PhysicsBodyTests
     [MemberData(nameof(Landings))]
     public void A_falling_body_comes_to_rest_on_the_floor_and_stays_still(string shape, string floor, float restHeight)
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         if (floor == "box floor") PhysicsFixture.Box("floor", Vector3.Zero, new Vector3(20, 1, 20));
         else f.Physics.GroundHeight = 0f;
         var start = new Vector3(0.3f, 4f, 2f);
@@ -46,7 +46,7 @@ public class PhysicsBodyTests
     [Fact]
     public void A_body_in_free_fall_follows_gravity_and_gravity_can_be_changed()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var go = PhysicsFixture.Box("body", new Vector3(0, 100, 0));
         var body = PhysicsFixture.Body(go);
         f.Host.RunSeconds(1f);
@@ -65,7 +65,7 @@ public class PhysicsBodyTests
     [Fact]
     public void Kinematic_bodies_are_not_moved_by_gravity_or_forces_but_still_report_solid_contacts()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         PhysicsFixture.Box("floor", Vector3.Zero, new Vector3(10, 1, 10));
         var go = PhysicsFixture.Box("platform", new Vector3(0, 0.9f, 0));
         var body = PhysicsFixture.Body(go, kinematic: true);
@@ -83,7 +83,7 @@ public class PhysicsBodyTests
     [Fact]
     public void A_kinematic_body_moved_into_a_resting_body_pushes_it_aside()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         f.Physics.GroundHeight = 0f;
         var crate = PhysicsFixture.Box("crate", new Vector3(0, 0.5f, 0));
         var crateBody = PhysicsFixture.Body(crate);
@@ -115,7 +115,7 @@ public class PhysicsBodyTests
     [MemberData(nameof(Pushes))]
     public void Forces_change_velocity_as_their_mode_says(PushKind mode, float mass, float expectedSpeed)
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var go = PhysicsFixture.Sphere("ball", Vector3.Zero);
         var body = PhysicsFixture.Body(go);
         body.UseGravity = false;
@@ -131,7 +131,7 @@ public class PhysicsBodyTests
     [Fact]
     public void Angular_velocity_turns_the_object_in_radians_per_second()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var go = PhysicsFixture.Box("spinner", Vector3.Zero);
         var body = PhysicsFixture.Body(go);
         body.UseGravity = false;
@@ -147,7 +147,7 @@ public class PhysicsBodyTests
     [Fact]
     public void A_pile_of_tumbling_cubes_settles_above_the_floor_and_goes_to_sleep()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         PhysicsFixture.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
         var random = new Random(3);
         var bodies = new List<PhysicsBody>();
@@ -173,7 +173,7 @@ public class PhysicsBodyTests
     [Fact]
     public void A_landing_reports_one_collision_enter_with_the_floor_below_then_stays_and_ends_when_the_floor_goes()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         // No bounce, so the contact does not end and begin again on the way to rest.
         f.Physics.Restitution = 0f;
         var floor = PhysicsFixture.Box("floor", Vector3.Zero, new Vector3(10, 1, 10));
@@ -206,7 +206,7 @@ public class PhysicsBodyTests
     [Fact]
     public void A_hard_landing_bounces_back_a_fifth_of_the_impact_speed_and_a_soft_one_does_not_bounce()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         f.Physics.GroundHeight = 0f;
         var ball = PhysicsFixture.Sphere("ball", new Vector3(0, 5.5f, 0));
         var body = PhysicsFixture.Body(ball);
@@ -226,7 +226,7 @@ public class PhysicsBodyTests
     [Fact]
     public void A_body_on_a_child_collider_moves_the_whole_object()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         f.Physics.GroundHeight = 0f;
         var root = new GameObject("root");
         root.Transform.Position = new Vector3(0, 3, 0);
@@ -248,7 +248,7 @@ public class PhysicsBodyTests
     [MemberData(nameof(BadSettings))]
     public void Bad_settings_are_refused_and_change_nothing(string which)
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var go = PhysicsFixture.Box("body", Vector3.Zero);
         var body = PhysicsFixture.Body(go);
         var box = go.Get<BoxCollider>()!;

@@ -6,11 +6,16 @@ using Gatecrash.Engine.Physics;
 namespace Gatecrash.Engine.Tests.Physics;
 
 /// <summary>A fresh world with a headless host, and builders for the objects physics tests need.</summary>
-public sealed class PhysicsFixture
+public sealed class PhysicsFixture : IDisposable
 {
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
+
     public PhysicsFixture()
     {
         World = new World();
+        _running = World.Enter();
         Host = new HeadlessHost(World);
     }
 

@@ -20,7 +20,7 @@ public class QueryTests
     [MemberData(nameof(DownwardHits))]
     public void A_ray_cast_down_finds_the_top_of_each_shape(string shape, float expectedDistance)
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var at = new Vector3(0, 1, 0);
         var go = shape switch
         {
@@ -44,7 +44,7 @@ public class QueryTests
     [Fact]
     public void A_ray_takes_the_nearest_collider_skips_triggers_on_request_and_misses_what_it_starts_in()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var floor = PhysicsFixture.Box("floor", Vector3.Zero, new Vector3(20, 1, 200));
         var gate = PhysicsFixture.Box("gate", new Vector3(0, 2, 0), new Vector3(3, 1, 0.5f), trigger: true);
         var disabled = PhysicsFixture.Box("disabled", new Vector3(0, 4, 0));
@@ -65,7 +65,7 @@ public class QueryTests
     [Fact]
     public void Overlap_sphere_lists_the_touched_colliders_in_creation_order()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         PhysicsFixture.Sphere("far", new Vector3(0, 0, 1.2f));
         var miss = PhysicsFixture.Box("miss", new Vector3(0, 0, 3f));
         var near = PhysicsFixture.Capsule("near", new Vector3(0.8f, 0, 0), 0.3f, 2f, direction: 0, trigger: true);
@@ -93,7 +93,7 @@ public class QueryTests
     [Fact]
     public void Queries_refuse_bad_input()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         Assert.Throws<ArgumentException>(() => f.Physics.CastRay(Vector3.Zero, Vector3.Zero, 10f, out _));
         Assert.Throws<ArgumentOutOfRangeException>(() => f.Physics.CastRay(new Vector3(float.NaN, 0, 0), Vector3.UnitY, 10f, out _));
         Assert.Throws<ArgumentOutOfRangeException>(() => f.Physics.OverlapSphere(Vector3.Zero, -1f, new List<Collider>()));

@@ -33,7 +33,7 @@ public class ShapeContactTests
     [MemberData(nameof(Pairs))]
     public void Shapes_touch_exactly_when_their_surfaces_meet(string first, string second, bool touching)
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var a = Make("a", first);
         var b = Make("b", second);
         f.Record(a);
@@ -50,7 +50,7 @@ public class ShapeContactTests
     public void Contact_normals_point_from_the_first_shape_towards_the_second(string first, string second, bool touching)
     {
         if (!touching) return;
-        new PhysicsFixture();
+        using var world = new PhysicsFixture();
         var a = Make("a", first).Get<Collider>()!;
         var b = Make("b", second).Get<Collider>()!;
         Assert.True(Narrowphase.Test(a.BuildShape(), b.BuildShape(), 0f, out var ab));
@@ -81,7 +81,7 @@ public class ShapeContactTests
     [Fact]
     public void World_shapes_follow_position_rotation_and_scale_of_the_object_and_its_parents()
     {
-        new PhysicsFixture();
+        using var world = new PhysicsFixture();
         var parent = new GameObject("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);

@@ -10,7 +10,7 @@ public class TriggerContactTests
     [Fact]
     public void A_trigger_moved_through_a_volume_reports_enter_then_stay_then_exit_to_both_objects()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var gate = PhysicsFixture.Box("gate", new Vector3(0, 0, 5), trigger: true);
         var runner = PhysicsFixture.Sphere("runner", new Vector3(0, 0, 0), trigger: true);
         f.Record(gate);
@@ -30,7 +30,7 @@ public class TriggerContactTests
     [Fact]
     public void Two_contacts_beginning_in_one_frame_arrive_in_creation_order_whatever_their_place_on_the_course()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         // Created far gate first: the order follows instance ids, not positions along z.
         var far = PhysicsFixture.Box("far", new Vector3(0, 0, 10.6f), new Vector3(1, 1, 0.5f), trigger: true);
         var player = PhysicsFixture.Box("player", new Vector3(0, 0, -20), new Vector3(1, 1, 2), trigger: true);
@@ -52,7 +52,7 @@ public class TriggerContactTests
     [Fact]
     public void Within_a_frame_begins_come_before_stays_and_stays_before_exits()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var probe = PhysicsFixture.Sphere("probe", new Vector3(0, 0, 0), trigger: true);
         // Keys run leaving < staying < arriving, the opposite of the delivery order.
         PhysicsFixture.Box("leaving", new Vector3(0, 0, 0.5f), trigger: true);
@@ -73,7 +73,7 @@ public class TriggerContactTests
     [MemberData(nameof(WaysToLeave))]
     public void A_side_that_stops_taking_part_ends_the_contact_for_the_side_still_alive(string how)
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var parent = new GameObject("holder");
         var gate = PhysicsFixture.Box("gate", Vector3.Zero, trigger: true);
         gate.Transform.Reparent(parent.Transform);
@@ -102,7 +102,7 @@ public class TriggerContactTests
     [Fact]
     public void A_collider_that_is_re_enabled_begins_a_new_contact()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var gate = PhysicsFixture.Box("gate", Vector3.Zero, trigger: true);
         var runner = PhysicsFixture.Sphere("runner", new Vector3(0, 0, 0.5f), trigger: true);
         f.Record(runner);
@@ -116,7 +116,7 @@ public class TriggerContactTests
     [Fact]
     public void Disabled_colliders_and_colliders_on_inactive_objects_produce_nothing()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var runner = PhysicsFixture.Sphere("runner", Vector3.Zero, trigger: true);
         var disabled = PhysicsFixture.Box("disabled", new Vector3(0.3f, 0, 0), trigger: true);
         disabled.Get<BoxCollider>()!.Enabled = false;
@@ -135,7 +135,7 @@ public class TriggerContactTests
     [Fact]
     public void Solid_colliders_without_rigid_bodies_do_not_report_contacts()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var a = PhysicsFixture.Box("a", Vector3.Zero);
         var b = PhysicsFixture.Box("b", new Vector3(0.5f, 0, 0));
         f.Record(a);
@@ -147,7 +147,7 @@ public class TriggerContactTests
     [Fact]
     public void Colliders_on_one_object_do_not_touch_each_other()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var go = PhysicsFixture.Box("both", Vector3.Zero, trigger: true);
         go.Attach<SphereCollider>().IsTrigger = true;
         f.Record(go);
@@ -157,8 +157,8 @@ public class TriggerContactTests
     [Fact]
     public void A_hook_that_throws_is_logged_and_the_other_receivers_still_get_the_contact()
     {
-        var f = new PhysicsFixture();
-        using var log = new LogCapture();
+        using var f = new PhysicsFixture();
+        using var log = f.World.Log.Capture();
         var gate = PhysicsFixture.Box("gate", Vector3.Zero, trigger: true);
         var runner = PhysicsFixture.Sphere("runner", new Vector3(0, 0, 0.5f), trigger: true);
         f.Record(gate, "first").OnContact = (_, _, _) => throw new InvalidOperationException("boom");
@@ -172,7 +172,7 @@ public class TriggerContactTests
     [Fact]
     public void A_hook_that_destroys_the_other_object_stops_its_delivery_and_its_exit_follows_next_frame()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var player = PhysicsFixture.Box("player", Vector3.Zero, trigger: true);
         var jewel = PhysicsFixture.Sphere("jewel", new Vector3(0, 0, 0.6f), trigger: true);
         var secondJewel = PhysicsFixture.Sphere("second", new Vector3(0, 0, -0.6f), trigger: true);
@@ -192,7 +192,7 @@ public class TriggerContactTests
     [Fact]
     public void A_hook_that_deactivates_a_later_contact_still_lets_this_frame_finish_and_ends_it_next_frame()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var player = PhysicsFixture.Box("player", Vector3.Zero, trigger: true);
         PhysicsFixture.Box("left", new Vector3(-0.6f, 0, 0), trigger: true);
         var right = PhysicsFixture.Box("right", new Vector3(0.6f, 0, 0), trigger: true);
@@ -209,7 +209,7 @@ public class TriggerContactTests
     [Fact]
     public void A_trigger_copied_from_a_template_takes_part_like_the_original()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var template = PhysicsFixture.Box("gate", new Vector3(0, 0, 50), trigger: true);
         f.Step();
         var copy = GameObject.Instantiate(template);
@@ -224,7 +224,7 @@ public class TriggerContactTests
     [Fact]
     public void Overlapping_sets_match_a_brute_force_check_while_colliders_move_along_the_course()
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var random = new Random(7);
         var shapes = new List<GameObject>();
         for (int i = 0; i < 120; i++)

@@ -44,6 +44,7 @@ public class ReactiveTests
     public void AddTo_EndsTheSubscriptionWhenTheComponentIsDestroyed()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var stream = new EventStream<int>();
         var owner = new GameObject("owner").Attach<Probe>();

@@ -21,7 +21,7 @@ public class ParticleSystemTests
     [Fact]
     public void A_burst_lives_for_its_lifetime_and_then_the_system_is_dead()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var ps = Burst(f, 12, lifetime: 0.5f);
 
         f.Host.Step();
@@ -48,7 +48,7 @@ public class ParticleSystemTests
     [Fact]
     public void Emission_left_in_the_playback_keeps_the_system_alive_without_particles()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var ps = Burst(f, 3, lifetime: 0.1f, duration: 1f);
         f.Host.RunSeconds(0.5f);
 
@@ -62,7 +62,7 @@ public class ParticleSystemTests
     [Fact]
     public void Rate_over_time_emits_its_count_per_second_and_loops_bursts()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var go = new GameObject("rain");
         var ps = go.Attach<ParticleSystem>();
         ps.Duration = 0.5f;
@@ -81,7 +81,7 @@ public class ParticleSystemTests
     [Fact]
     public void Stop_ends_emission_and_lets_live_particles_finish_unless_cleared()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var ps = Burst(f, 8, lifetime: 1f, duration: 5f);
         f.Host.Step();
 
@@ -103,7 +103,7 @@ public class ParticleSystemTests
     [Fact]
     public void Emit_works_while_stopped_and_max_particles_caps_the_buffer()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var ps = new GameObject("sparks").Attach<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.MaxParticles = 20;
@@ -120,7 +120,7 @@ public class ParticleSystemTests
     [Fact]
     public void Children_count_towards_alive_unless_asked_not_to()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var parent = Burst(f, 1, lifetime: 0.05f);
         var child = Burst(f, 4, lifetime: 2f, parent: parent.Transform);
         f.Host.RunSeconds(0.5f);
@@ -137,7 +137,7 @@ public class ParticleSystemTests
     [Fact]
     public void Reactivation_plays_again_from_the_start()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var ps = Burst(f, 6, lifetime: 0.1f);
         f.Host.RunSeconds(0.5f);
         Assert.False(ps.IsAlive());
@@ -154,7 +154,7 @@ public class ParticleSystemTests
     [InlineData(ParticleSimulationSpace.World, 0f)]
     public void Local_particles_move_with_the_emitter_world_ones_stay(ParticleSimulationSpace space, float expectedX)
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var ps = Burst(f, 1, lifetime: 5f);
         ps.SimulationSpace = space;
         ps.StartSpeed = 0f;
@@ -170,7 +170,7 @@ public class ParticleSystemTests
     [Fact]
     public void Gravity_pulls_particles_down_and_fading_lowers_alpha()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var ps = Burst(f, 1, lifetime: 1f);
         ps.StartSpeed = 0f;
         ps.GravityModifier = 1f;

@@ -10,7 +10,7 @@ public class RenderSystemTests
     [Fact]
     public void Draw_list_holds_active_enabled_meshes_with_their_world_matrices()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var parent = f.Mesh("parent", new Vector3(0, 0, 10));
         parent.Transform.LocalRotation = VectorMath.Euler(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
@@ -46,7 +46,7 @@ public class RenderSystemTests
     [Fact]
     public void A_culled_child_is_drawn_once_its_parent_moves_it_into_view()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var parent = new GameObject("parent");
         parent.Transform.LocalPosition = new Vector3(0, 0, -50);
         var child = f.Mesh("child", new Vector3(0, 0, 1), parent.Transform);
@@ -68,6 +68,7 @@ public class RenderSystemTests
     public void The_headless_host_builds_no_draw_list_unless_asked()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new Gatecrash.Engine.Hosting.HeadlessHost(world);
         new GameObject("camera").Attach<Camera>();
         var mesh = new GameObject("mesh").Attach<MeshRenderer>();
@@ -90,7 +91,7 @@ public class RenderSystemTests
     [Fact]
     public void Destroyed_renderers_leave_the_draw_list_at_the_end_of_the_frame()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var a = f.Mesh("a", new Vector3(0, 0, 5));
         var b = f.Mesh("b", new Vector3(1, 0, 5));
         var c = f.Mesh("c", new Vector3(2, 0, 5));
@@ -122,7 +123,7 @@ public class RenderSystemTests
     [MemberData(nameof(Placements))]
     public void Meshes_are_culled_against_the_main_camera(string placement, Vector3 position, float scale, bool expected)
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var r = f.Mesh(placement, position);
         r.Transform.LocalScale = Vector3.One * scale;
 
@@ -135,7 +136,7 @@ public class RenderSystemTests
     [Fact]
     public void Visibility_follows_the_object_into_and_out_of_view()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var r = f.Mesh("mover", new Vector3(0, 0, -10));
         f.Host.Step();
         Assert.False(r.IsVisible);
@@ -152,7 +153,7 @@ public class RenderSystemTests
     [Fact]
     public void Without_a_camera_nothing_is_drawn_or_visible()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var r = f.Mesh("m", new Vector3(0, 0, 10));
         f.Host.Step();
         Assert.True(r.IsVisible);
@@ -175,7 +176,7 @@ public class RenderSystemTests
     [Fact]
     public void Will_render_hook_runs_once_per_frame_for_visible_objects_only()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var visible = f.Mesh("visible", new Vector3(0, 0, 10));
         // A second renderer on the same object must not double the call.
         var label = visible.GameObject.Attach<TextMesh>();
@@ -197,7 +198,7 @@ public class RenderSystemTests
     [Fact]
     public void The_first_enabled_camera_is_main_and_the_next_takes_over_when_it_is_disabled()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var second = new GameObject("Second").Attach<Camera>();
         second.Transform.LocalPosition = new Vector3(5, 0, 0);
         f.Host.Step();
@@ -214,7 +215,7 @@ public class RenderSystemTests
     [Fact]
     public void Screen_points_follow_the_left_handed_convention()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         f.Host.Step();
 
         var right = f.Camera.WorldToScreen(new Vector3(1, 0, 10));
@@ -232,7 +233,7 @@ public class RenderSystemTests
     [Fact]
     public void Copies_of_a_template_get_their_own_material()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var template = f.Mesh("template", new Vector3(0, 0, 10));
         template.Material.Color = Color.Blue;
 
@@ -248,7 +249,7 @@ public class RenderSystemTests
     [Fact]
     public void Texts_sprites_and_lines_are_listed_in_world_space()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var badge = new GameObject("badge");
         badge.Transform.LocalPosition = new Vector3(0, 2, 10);
         badge.Transform.LocalScale = new Vector3(2, 2, 2);
@@ -297,7 +298,7 @@ public class RenderSystemTests
     [Fact]
     public void Contributors_add_to_a_fresh_ui_list_every_frame()
     {
-        var f = new RenderingFixture();
+        using var f = new RenderingFixture();
         var overlay = new OverlayContributor();
         f.World.Rendering.AddContributor(overlay);
         f.Host.Run(2);

@@ -6,11 +6,16 @@ using Gatecrash.Engine.Rendering;
 namespace Gatecrash.Engine.Tests.Rendering;
 
 /// <summary>A world on the headless host with a camera at the origin looking along +z.</summary>
-internal sealed class RenderingFixture
+internal sealed class RenderingFixture : IDisposable
 {
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
+
     public RenderingFixture()
     {
         World = new World(new WorldOptions { Seed = 7 });
+        _running = World.Enter();
         Host = new HeadlessHost(World, width: 540, height: 960, buildDrawList: true);
         var cameraObject = new GameObject("Camera");
         Camera = cameraObject.Attach<Camera>();

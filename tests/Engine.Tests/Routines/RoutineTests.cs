@@ -38,6 +38,7 @@ public class RoutineTests
     public void WaitGameSeconds_ResumesOnTheFirstFrameAtOrAfterTheWait(float seconds, int framesLater)
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var runner = Start(r => WaitThenMark(r, seconds));
 
@@ -57,6 +58,7 @@ public class RoutineTests
     public void YieldNull_ResumesOnTheNextFrame()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var runner = Start(EveryFrame);
 
@@ -78,6 +80,7 @@ public class RoutineTests
     public void SharedWaitInstance_TimesEachRoutineOnItsOwn()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var shared = new WaitGameSeconds(0.5f);
         var first = Start(r => SharedWait(r, shared));
@@ -104,6 +107,7 @@ public class RoutineTests
     public void Routine_EndsWithItsComponentOrObject(string ending)
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var parent = new GameObject("parent");
         var runner = Start(EveryFrame);
@@ -131,6 +135,7 @@ public class RoutineTests
     public void DisablingTheComponent_DoesNotEndItsRoutine()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var runner = Start(EveryFrame);
         host.Step();
@@ -145,6 +150,7 @@ public class RoutineTests
     public void YieldingAnotherRoutine_WaitsForItToEnd()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var runner = Start(Outer);
 
@@ -175,6 +181,7 @@ public class RoutineTests
     public void Waits_FollowTheTimeScale_UnlessRealtime(float timeScale, bool realtime, int framesLater)
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         world.Time.TimeScale = timeScale;
         var runner = Start(r => ScaledWait(r, realtime));
@@ -195,8 +202,9 @@ public class RoutineTests
     public void StartingOnAnInactiveObject_RefusesWithAWarning()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
-        using var log = new Diagnostics.LogCapture();
+        using var log = world.Log.Capture();
         var go = new GameObject("sleeper");
         var runner = go.Attach<Runner>();
         go.SetOwnActive(false);

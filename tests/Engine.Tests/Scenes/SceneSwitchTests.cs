@@ -28,6 +28,7 @@ public class SceneSwitchTests
     public void Load_SwitchesAtTheEndOfTheFrame_KeptAliveObjectsSurviveWithTheirComponents()
     {
         var (world, host) = TwoScenes();
+        using var running = world.Enter();
         var keeper = new GameObject("keeper");
         var keptProbe = keeper.Attach<Probe>();
         var keptChild = new GameObject("child", keeper.Transform).Attach<Probe>();
@@ -63,11 +64,12 @@ public class SceneSwitchTests
     public void LoadNowFromInsideAnUpdate_SwitchesAtOnce_AndTheFrameCompletes()
     {
         var (world, host) = TwoScenes();
+        using var running = world.Enter();
         var boot = world.FindFirst<Probe>()!;
         var later = Enumerable.Range(0, 5).Select(i => new GameObject($"later{i}").Attach<Probe>()).ToList();
         host.Step();
         boot.EachStep = _ => world.Scenes.LoadNow("Menu");
-        using var log = new LogCapture();
+        using var log = world.Log.Capture();
 
         host.Step();
         host.Step();
@@ -84,8 +86,9 @@ public class SceneSwitchTests
     public void UnknownSceneName_LogsAnErrorAndChangesNothing()
     {
         var (world, host) = TwoScenes();
+        using var running = world.Enter();
         var boot = world.FindFirst<Probe>()!;
-        using var log = new LogCapture();
+        using var log = world.Log.Capture();
 
         Assert.False(world.Scenes.Load("Room99"));
         host.Step();
@@ -104,11 +107,12 @@ public class SceneSwitchTests
     public void Resolver_BuildsAFamilyOfNames_NextToTheRegisteredOnes(string name, string? built)
     {
         var (world, host) = TwoScenes();
+        using var running = world.Enter();
         world.Scenes.RegisterResolver(n =>
             n.StartsWith("Room", StringComparison.Ordinal) && int.TryParse(n.AsSpan("Room".Length), out int number)
                 ? (w, s) => new GameObject("room").Attach<Probe>().Label = $"room {number}"
                 : null);
-        using var log = new LogCapture();
+        using var log = world.Log.Capture();
 
         world.Scenes.Load(name);
         host.Step();
@@ -129,7 +133,8 @@ public class SceneSwitchTests
     public void UnknownSceneName_DoesNotCancelAnEarlierRequest()
     {
         var (world, host) = TwoScenes();
-        using var log = new LogCapture();
+        using var running = world.Enter();
+        using var log = world.Log.Capture();
 
         world.Scenes.Load("Menu");
         world.Scenes.Load("Nowhere");
@@ -142,6 +147,7 @@ public class SceneSwitchTests
     public void OneShotTimersOfTheOldScene_NeverFire()
     {
         var (world, host) = TwoScenes();
+        using var running = world.Enter();
         var fired = new List<string>();
         world.Timers.After(0.5f, () => fired.Add("old"));
         var farewell = new GameObject("farewell").Attach<Farewell>();
@@ -160,6 +166,7 @@ public class SceneSwitchTests
     public void ObjectCreatedWhileTheOldSceneIsTornDown_DoesNotLinger()
     {
         var (world, host) = TwoScenes();
+        using var running = world.Enter();
         Probe? orphan = null;
         host.Step();
         world.Scenes.Register("Empty", (w, s) => { });
@@ -187,6 +194,7 @@ public class SceneSwitchTests
     public void FindByType_SkipsInactiveUnlessAsked_InHierarchyOrder_KeptAliveLast()
     {
         var (world, host) = TwoScenes();
+        using var running = world.Enter();
         var boot = world.FindFirst<Probe>()!;
         var kept = new GameObject("kept").Attach<Probe>();
         GameObject.KeepAcrossScenes(kept.GameObject);

@@ -29,7 +29,7 @@ public class FrameStepTests
     [InlineData(144, 1)]
     public void A_slow_frame_runs_as_steps_of_at_most_a_sixtieth_so_a_fast_trigger_meets_a_thin_gate_once(int rate, int steps)
     {
-        var f = new PhysicsFixture();
+        using var f = new PhysicsFixture();
         var host = new HeadlessHost(f.World, fixedStep: 1f / rate);
         var gate = PhysicsFixture.Box("gate", new Vector3(0, 0, 4.6f), new Vector3(2, 2, 0.3f), trigger: true);
         var runner = PhysicsFixture.Box("runner", Vector3.Zero, new Vector3(0.4f, 1f, 0.1f), trigger: true).Attach<Runner>();
@@ -49,6 +49,7 @@ public class FrameStepTests
     public void Input_of_a_frame_is_seen_down_on_its_first_step_only()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world, fixedStep: 0.05f);
         var downs = new List<int>();
         new GameObject("probe").Attach<InputProbe>().Seen = downs;

@@ -12,6 +12,7 @@ public class TimeAndTimerTests
     public void OneShotTimer_FiresOnceOnTheFirstFrameAtItsDueGameTime(float timeScale, int expectedFrame)
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         world.Time.TimeScale = timeScale;
         var frames = new List<int>();
@@ -27,6 +28,7 @@ public class TimeAndTimerTests
     public void ZeroTimeScale_StopsGameTimeButNotRealTime()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         bool fired = false;
         world.Timers.After(0.1f, () => fired = true);
@@ -48,6 +50,7 @@ public class TimeAndTimerTests
     public void TimeScale_RefusesValuesThatWouldRunTimeBackwardsOrBreakIt(float value)
     {
         var world = new World();
+        using var running = world.Enter();
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Time.TimeScale = value);
         Assert.Equal(1f, world.Time.TimeScale);
     }
@@ -56,8 +59,9 @@ public class TimeAndTimerTests
     public void DisposedTimer_NeverFires_AndAThrowingTimerDoesNotStopTheOthers()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
-        using var log = new LogCapture();
+        using var log = world.Log.Capture();
         var fired = new List<string>();
         world.Timers.After(0.1f, () => fired.Add("cancelled")).Dispose();
         world.Timers.After(0.1f, () => throw new InvalidOperationException("bad timer"));

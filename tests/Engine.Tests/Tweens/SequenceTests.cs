@@ -11,6 +11,7 @@ public class SequenceTests
     public void Children_play_in_timeline_order_and_each_reads_its_start_when_reached()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var go = new GameObject("walker");
         var other = new GameObject("partner");
@@ -43,6 +44,7 @@ public class SequenceTests
     public void A_count_up_in_a_sequence_ends_on_its_value_even_if_its_label_goes_away()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var label = new GameObject("label");
         string text = "";
@@ -68,6 +70,7 @@ public class SequenceTests
     public void A_child_whose_target_dies_drops_out_while_the_sequence_goes_on()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var doomed = new GameObject("doomed");
         var survivor = new GameObject("survivor");
@@ -89,6 +92,7 @@ public class SequenceTests
     public void Restart_loops_replay_callbacks_each_cycle()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         int ticks = 0;
         bool done = false;
@@ -106,6 +110,7 @@ public class SequenceTests
     public void Inserting_a_started_or_foreign_tween_is_refused()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var go = new GameObject("g");
         var started = go.Transform.TweenPosition(Vector3.One, 1f);

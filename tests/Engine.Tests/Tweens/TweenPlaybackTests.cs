@@ -19,6 +19,7 @@ public class TweenPlaybackTests
     public void Position_tween_reaches_its_target_on_the_frame_its_duration_ends_and_completes_once()
     {
         var (world, host) = NewWorld();
+        using var running = world.Enter();
         var go = new GameObject("mover");
         int completed = 0;
         var tween = go.Transform.TweenPosition(new Vector3(10, 0, 0), 0.5f).WhenDone(() => completed++);
@@ -47,7 +48,8 @@ public class TweenPlaybackTests
     public void Tween_of_a_destroyed_target_ends_quietly()
     {
         var (world, host) = NewWorld();
-        using var log = new LogCapture();
+        using var running = world.Enter();
+        using var log = world.Log.Capture();
         var go = new GameObject("doomed");
         bool completed = false;
         int updates = 0;
@@ -70,7 +72,8 @@ public class TweenPlaybackTests
     [Fact]
     public void Number_tween_bound_to_a_destroyed_component_ends_quietly()
     {
-        var (_, host) = NewWorld();
+        var (world, host) = NewWorld();
+        using var running = world.Enter();
         var go = new GameObject("holder");
         var target = go.Attach<Probe>();
         float value = 0f;
@@ -89,7 +92,8 @@ public class TweenPlaybackTests
     [Fact]
     public void Int_tween_rounds_the_eased_value_and_ends_exactly_on_the_target()
     {
-        var (_, host) = NewWorld();
+        var (world, host) = NewWorld();
+        using var running = world.Enter();
         var seen = new List<int>();
         Tween.Int(0, 100, 1f, seen.Add);
 
@@ -108,7 +112,8 @@ public class TweenPlaybackTests
     [InlineData(100, 100, 30, 100)]
     public void Int_tween_with_linear_curve(int from, int to, int frames, int expected)
     {
-        var (_, host) = NewWorld();
+        var (world, host) = NewWorld();
+        using var running = world.Enter();
         int last = int.MinValue;
         Tween.Int(from, to, 1f, v => last = v).WithEase(Ease.Linear);
         host.Run(frames);
@@ -118,7 +123,8 @@ public class TweenPlaybackTests
     [Fact]
     public void Delay_postpones_the_start_and_the_reading_of_the_start_value()
     {
-        var (_, host) = NewWorld();
+        var (world, host) = NewWorld();
+        using var running = world.Enter();
         var go = new GameObject("late");
         go.Transform.TweenPosition(new Vector3(2, 0, 0), 0.5f).WithEase(Ease.Linear).WithDelay(0.5f);
 
@@ -132,7 +138,8 @@ public class TweenPlaybackTests
     [Fact]
     public void PingPong_loops_go_there_and_back_then_complete()
     {
-        var (_, host) = NewWorld();
+        var (world, host) = NewWorld();
+        using var running = world.Enter();
         var go = new GameObject("swing");
         int completed = 0;
         go.Transform.TweenLocalPosition(new Vector3(10, 0, 0), 0.5f)
@@ -149,7 +156,8 @@ public class TweenPlaybackTests
     [Fact]
     public void Endless_restart_loop_never_completes()
     {
-        var (_, host) = NewWorld();
+        var (world, host) = NewWorld();
+        using var running = world.Enter();
         var go = new GameObject("spinner");
         bool completed = false;
         var tween = go.Transform.TweenLocalPosition(new Vector3(4, 0, 0), 0.5f)
@@ -164,7 +172,8 @@ public class TweenPlaybackTests
     [Fact]
     public void Kill_stops_silently_unless_asked_to_complete()
     {
-        var (_, host) = NewWorld();
+        var (world, host) = NewWorld();
+        using var running = world.Enter();
         var a = new GameObject("a");
         var b = new GameObject("b");
         int aDone = 0, bDone = 0;
@@ -187,6 +196,7 @@ public class TweenPlaybackTests
     public void A_tween_made_in_an_update_advances_that_frame_but_one_made_by_a_tween_callback_waits_a_frame()
     {
         var (world, host) = NewWorld();
+        using var running = world.Enter();
         Tween? fromUpdate = null, fromCallback = null;
         var probe = new GameObject("p").Attach<Probe>();
         probe.EachStep = () =>
@@ -207,6 +217,7 @@ public class TweenPlaybackTests
     public void Unscaled_tween_ignores_the_time_scale()
     {
         var (world, host) = NewWorld();
+        using var running = world.Enter();
         world.Time.TimeScale = 0f;
         float scaled = 0f, unscaled = 0f;
         Tween.Float(() => scaled, v => scaled = v, 1f, 0.5f);
@@ -219,7 +230,8 @@ public class TweenPlaybackTests
     [Fact]
     public void Local_axis_add_spins_beyond_360_degrees()
     {
-        var (_, host) = NewWorld();
+        var (world, host) = NewWorld();
+        using var running = world.Enter();
         var go = new GameObject("kicker");
         go.Transform.TweenLocalRotation(new Vector3(0, 720, 0), 1f, RotationPath.AddLocal).WithEase(Ease.Linear);
 
@@ -236,7 +248,8 @@ public class TweenPlaybackTests
     [Fact]
     public void Rotation_tween_to_euler_angles_and_uniform_scale_tween_arrive()
     {
-        var (_, host) = NewWorld();
+        var (world, host) = NewWorld();
+        using var running = world.Enter();
         var go = new GameObject("turner");
         go.Transform.TweenRotation(new Vector3(0, 90, 0), 0.5f);
         go.Transform.TweenScale(2f, 0.5f).WithEase(Ease.InOutBack);
@@ -249,7 +262,8 @@ public class TweenPlaybackTests
     public void Bad_settings_are_refused_with_clear_errors_and_leave_nothing_behind()
     {
         var (world, host) = NewWorld();
-        using var log = new LogCapture();
+        using var running = world.Enter();
+        using var log = world.Log.Capture();
         var go = new GameObject("x");
         Assert.Throws<ArgumentOutOfRangeException>(() => go.Transform.TweenPosition(Vector3.One, -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => go.Transform.TweenPosition(Vector3.One, float.NaN));
@@ -268,7 +282,8 @@ public class TweenPlaybackTests
     public void Tweening_an_already_destroyed_object_ends_quietly()
     {
         var (world, host) = NewWorld();
-        using var log = new LogCapture();
+        using var running = world.Enter();
+        using var log = world.Log.Capture();
         var go = new GameObject("gone");
         GameObject.Destroy(go);
         bool completed = false;
@@ -282,8 +297,9 @@ public class TweenPlaybackTests
     [Fact]
     public void Exception_in_a_callback_is_logged_and_the_tween_stops()
     {
-        var (_, host) = NewWorld();
-        using var log = new LogCapture();
+        var (world, host) = NewWorld();
+        using var running = world.Enter();
+        using var log = world.Log.Capture();
         int calls = 0;
         Tween.Float(() => 0f, _ => { }, 1f, 1f).EachStep(() => { calls++; throw new InvalidOperationException("boom"); });
         host.Run(5);

@@ -25,7 +25,7 @@ public class CanvasLayoutTests
     [InlineData(1280, 720, 0.5f, 0.666667f, 1920f, 1080f)]
     public void Canvas_scales_the_reference_layout_to_the_screen(int width, int height, float match, float scale, float canvasWidth, float canvasHeight)
     {
-        var ui = new UIFixture(width, height);
+        using var ui = new UIFixture(width, height);
         ui.Canvas.WidthHeightBlend = match;
 
         Assert.Equal(scale, ui.Canvas.ScaleFactor, Precision);
@@ -47,7 +47,7 @@ public class CanvasLayoutTests
     [MemberData(nameof(CornerCases))]
     public void Corner_anchored_element_keeps_its_distance_from_the_corner(int width, int height, Rect expected)
     {
-        var ui = new UIFixture(width, height);
+        using var ui = new UIFixture(width, height);
         var rect = ui.Element("badge", Vector2.Zero, new Vector2(200, 100));
         rect.AnchorLow = rect.AnchorHigh = rect.Pivot = Vector2.One;
         rect.PivotOffset = new Vector2(-20, -30);
@@ -60,7 +60,7 @@ public class CanvasLayoutTests
     [Fact]
     public void Screen_resize_moves_anchored_elements_with_their_anchors()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var rect = ui.Element("badge", Vector2.Zero, new Vector2(200, 100));
         rect.AnchorLow = rect.AnchorHigh = rect.Pivot = Vector2.One;
         rect.PivotOffset = new Vector2(-20, -30);
@@ -76,7 +76,7 @@ public class CanvasLayoutTests
     [Fact]
     public void Stretched_element_insets_by_its_offsets()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var rect = ui.Element("panel", Vector2.Zero, Vector2.Zero);
         rect.AnchorLow = Vector2.Zero;
         rect.AnchorHigh = Vector2.One;
@@ -93,7 +93,7 @@ public class CanvasLayoutTests
     [InlineData(0f, 1f)]
     public void Offsets_set_the_corners_whatever_the_pivot(float pivotX, float pivotY)
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var rect = ui.Element("panel", new Vector2(7, 9), new Vector2(50, 60));
         rect.AnchorLow = new Vector2(0.1f, 0.2f);
         rect.AnchorHigh = new Vector2(0.6f, 0.4f);
@@ -118,7 +118,7 @@ public class CanvasLayoutTests
     [Fact]
     public void Child_is_placed_in_its_parent_and_scaled_about_its_pivot()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var parent = ui.Element("parent", Vector2.Zero, new Vector2(400, 300));
         parent.AnchorLow = parent.AnchorHigh = parent.Pivot = Vector2.Zero;
         parent.PivotOffset = new Vector2(100, 200);
@@ -141,7 +141,7 @@ public class CanvasLayoutTests
     [Fact]
     public void Transform_moves_are_taken_over_as_the_anchored_position()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var rect = ui.Element("coin", new Vector2(100, 50), new Vector2(20, 20));
         // For a root canvas, world space is screen pixels: the pivot sits at its screen point.
         Assert.Equal(new Vector3(320, 505, 0), rect.Transform.Position);
@@ -157,7 +157,7 @@ public class CanvasLayoutTests
     [Fact]
     public void Reparenting_with_world_position_stays_keeps_the_screen_place()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var from = ui.Element("from", new Vector2(-200, 0), new Vector2(100, 100));
         var to = ui.Element("to", new Vector2(300, 300), new Vector2(100, 100));
         to.AnchorLow = to.AnchorHigh = Vector2.Zero;
@@ -176,7 +176,7 @@ public class CanvasLayoutTests
     [InlineData(1080, 2340)]
     public void Screen_points_convert_to_canvas_units_from_the_centre(int width, int height)
     {
-        var ui = new UIFixture(width, height);
+        using var ui = new UIFixture(width, height);
         var canvasRect = ui.Canvas.UIRect;
         var size = canvasRect.Rect;
         // Seven eighths of the way across, at mid height.
@@ -193,7 +193,7 @@ public class CanvasLayoutTests
     [Fact]
     public void Screen_points_convert_into_an_elements_own_space()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var rect = ui.Element("bar", new Vector2(100, -200), new Vector2(400, 40));
         rect.Pivot = Vector2.Zero;
         var lowerLeft = ui.Screen(new Vector2(100, -200));
@@ -208,7 +208,7 @@ public class CanvasLayoutTests
     [Fact]
     public void Collapsed_element_has_no_local_point()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var rect = ui.Element("flat", Vector2.Zero, new Vector2(10, 10));
         rect.Transform.LocalScale = new Vector3(0, 1, 1);
 
@@ -219,7 +219,7 @@ public class CanvasLayoutTests
     [Fact]
     public void Safe_area_is_reported_in_canvas_units()
     {
-        var ui = new UIFixture(1080, 2340);
+        using var ui = new UIFixture(1080, 2340);
         ui.Canvas.WidthHeightBlend = 0f;
         ui.World.Screen.SetSafeArea(new Rect(0, 0, 1080, 2250));
 
@@ -231,7 +231,7 @@ public class CanvasLayoutTests
     [Fact]
     public void Bad_layout_values_are_refused_and_change_nothing()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var rect = ui.Element("x", new Vector2(1, 2), new Vector2(3, 4));
 
         Assert.Throws<ArgumentOutOfRangeException>(() => rect.PivotOffset = new Vector2(float.NaN, 0));

@@ -21,7 +21,7 @@ public class ControlTests
     [Fact]
     public void Button_tap_presses_releases_and_clicks_once()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         MakeButton(ui, out var log);
 
         ui.Host.Tap(new Vector2(270, 480));
@@ -32,7 +32,7 @@ public class ControlTests
     [Fact]
     public void Button_shows_the_pressed_tint_only_while_held()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var button = MakeButton(ui, out _);
         var image = (Image)button.TargetGraphic!;
         image.Color = new Color(1, 1, 1);
@@ -50,7 +50,7 @@ public class ControlTests
     [Fact]
     public void Non_interactable_button_blocks_the_pointer_and_acts_on_nothing()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Record<TapRecorder>(ui.FullScreenCatcher("back"));
         var button = MakeButton(ui, out var log);
         button.Interactable = false;
@@ -67,7 +67,7 @@ public class ControlTests
     [InlineData(true, 0)]
     public void Moving_on_a_button_cancels_its_click_only_when_a_drag_handler_takes_the_drag(bool inDragArea, int clicks)
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var area = ui.Record<PointerRecorder>(ui.FullScreenCatcher("area"));
         var button = ui.Box("button", Vector2.Zero, new Vector2(300, 120), inDragArea ? area : null).Attach<Button>();
         int clicked = 0;
@@ -83,7 +83,7 @@ public class ControlTests
     [Fact]
     public void Copied_template_keeps_its_layout_and_routes_to_the_copy()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var dialog = ui.Element("dialog", Vector2.Zero, new Vector2(600, 600));
         dialog.AnchorLow = dialog.AnchorHigh = new Vector2(0.5f, 1f);
         dialog.PivotOffset = new Vector2(0, -400);
@@ -107,7 +107,7 @@ public class ControlTests
     [Fact]
     public void Toggle_reports_real_changes_only()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var toggle = ui.Box("toggle", Vector2.Zero, new Vector2(100, 100)).Attach<Toggle>();
         var seen = new List<bool>();
         toggle.OnValueChanged.Subscribe(seen.Add);
@@ -125,7 +125,7 @@ public class ControlTests
     [Fact]
     public void Toggle_flips_on_click_and_shows_its_checkmark()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var toggle = ui.Box("toggle", Vector2.Zero, new Vector2(100, 100)).Attach<Toggle>();
         var check = ui.Box("check", Vector2.Zero, new Vector2(60, 60), toggle);
         check.CatchesPointer = false;
@@ -153,7 +153,7 @@ public class ControlTests
     [InlineData(2f, 2f, 5f, false, 2f)]
     public void Slider_value_stays_in_range(float min, float max, float set, bool whole, float expected)
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var slider = ui.Element("slider", Vector2.Zero, new Vector2(400, 40)).Attach<Slider>();
         slider.MinValue = min;
         slider.MaxValue = max;
@@ -168,7 +168,7 @@ public class ControlTests
     [Fact]
     public void Slider_reports_changes_only_and_follows_a_narrowed_range()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var slider = ui.Element("slider", Vector2.Zero, new Vector2(400, 40)).Attach<Slider>();
         var fill = ui.Box("fill", Vector2.Zero, new Vector2(400, 40), slider);
         slider.FillImage = fill;
@@ -193,7 +193,7 @@ public class ControlTests
     [Fact]
     public void Slider_follows_the_finger_from_the_press()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         // 400 x 40 units at half scale: screen x 170..370.
         var slider = ui.Box("slider", Vector2.Zero, new Vector2(400, 40)).Attach<Slider>();
         var handle = ui.Element("handle", Vector2.Zero, new Vector2(20, 40), slider);
@@ -218,7 +218,7 @@ public class ControlTests
     [Fact]
     public void Image_fill_is_clamped_and_drawn_in_pixels()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var image = ui.Box("gauge", Vector2.Zero, new Vector2(200, 40));
         image.CornerRadius = 10f;
         image.FillMethod = FillDirection.Radial;

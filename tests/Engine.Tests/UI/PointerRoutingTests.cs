@@ -14,7 +14,7 @@ public class PointerRoutingTests
     [Fact]
     public void Tap_gives_down_up_click()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var area = ui.Record<PointerRecorder>(ui.FullScreenCatcher("area"));
 
         ui.Host.Tap(Centre);
@@ -32,7 +32,7 @@ public class PointerRoutingTests
     [InlineData(-60f, 3, 3)]
     public void Drag_gives_down_begin_drags_up_end_and_no_click(float distance, int frames, int drags)
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var area = ui.Record<PointerRecorder>(ui.FullScreenCatcher("area"));
         var to = Centre + new Vector2(distance, 0);
 
@@ -56,7 +56,7 @@ public class PointerRoutingTests
     [InlineData(0f, -10f)]
     public void Movement_within_the_threshold_is_still_a_tap(float dx, float dy)
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Record<PointerRecorder>(ui.FullScreenCatcher("area"));
 
         ui.Host.Drag(Centre, Centre + new Vector2(dx, dy), frames: 4);
@@ -67,7 +67,7 @@ public class PointerRoutingTests
     [Fact]
     public void Movement_in_the_release_frame_is_dragged_before_the_up()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var area = ui.Record<PointerRecorder>(ui.FullScreenCatcher("area"));
 
         ui.Host.PointerDown(Centre);
@@ -82,7 +82,7 @@ public class PointerRoutingTests
     [Fact]
     public void Press_and_release_between_two_frames_is_a_tap()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Record<PointerRecorder>(ui.FullScreenCatcher("area"));
 
         ui.World.Input.SetPointer(Centre);
@@ -97,7 +97,7 @@ public class PointerRoutingTests
     [Fact]
     public void Drag_threshold_is_adjustable()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Record<PointerRecorder>(ui.FullScreenCatcher("area"));
         ui.World.UI.DragThreshold = 0f;
 
@@ -110,7 +110,7 @@ public class PointerRoutingTests
     [Fact]
     public void Up_goes_to_the_pressed_element_but_a_release_elsewhere_is_no_click()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var a = ui.Record<TapRecorder>(ui.Box("a", new Vector2(-200, 0), new Vector2(200, 200)));
         ui.Record<TapRecorder>(ui.Box("b", new Vector2(200, 0), new Vector2(200, 200)));
 
@@ -128,7 +128,7 @@ public class PointerRoutingTests
     [Fact]
     public void Later_sibling_is_on_top()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Record<TapRecorder>(ui.Box("under", Vector2.Zero, new Vector2(300, 300)));
         ui.Record<TapRecorder>(ui.Box("over", new Vector2(100, 0), new Vector2(300, 300)));
 
@@ -141,7 +141,7 @@ public class PointerRoutingTests
     [Fact]
     public void Higher_sort_order_canvas_is_hit_first_whatever_the_creation_order()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var top = ui.AddCanvas("top", sortOrder: 10);
         var bottom = ui.AddCanvas("bottom", sortOrder: -1);
         ui.Record<TapRecorder>(ui.FullScreenCatcher("on-top", top));
@@ -159,7 +159,7 @@ public class PointerRoutingTests
     [Fact]
     public void Handler_is_found_up_the_parents_of_the_hit_graphic()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var panel = ui.Element("panel", Vector2.Zero, new Vector2(600, 600));
         ui.Record<TapRecorder>(panel);
         ui.Box("icon", new Vector2(100, 100), new Vector2(50, 50), panel);
@@ -172,7 +172,7 @@ public class PointerRoutingTests
     [Fact]
     public void Pointer_catcher_without_handlers_blocks_and_one_that_lets_through_does()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var area = ui.Record<TapRecorder>(ui.FullScreenCatcher("area"));
         var cover = ui.Box("cover", Vector2.Zero, new Vector2(400, 400));
         var label = ui.Element("label", new Vector2(0, 400), new Vector2(400, 100)).Attach<Text>();
@@ -190,7 +190,7 @@ public class PointerRoutingTests
     [Fact]
     public void Invisible_full_screen_catcher_receives_touches_and_draws_nothing()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var area = ui.Record<PointerRecorder>(ui.FullScreenCatcher("touch"));
 
         ui.Host.Tap(new Vector2(1, 1));
@@ -211,7 +211,7 @@ public class PointerRoutingTests
     [InlineData(Switch.HandlerDisabled, null)]
     public void Switched_off_elements_receive_nothing(Switch off, string? receiver)
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Record<TapRecorder>(ui.FullScreenCatcher("back"));
         var holder = ui.Element("holder", Vector2.Zero, new Vector2(500, 500));
         var front = ui.Box("front", Vector2.Zero, new Vector2(300, 300), holder);
@@ -233,7 +233,7 @@ public class PointerRoutingTests
     [Fact]
     public void Element_deactivated_while_held_gets_no_more_events()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var area = ui.Record<PointerRecorder>(ui.FullScreenCatcher("area"));
 
         ui.Host.PointerDown(Centre);
@@ -247,7 +247,7 @@ public class PointerRoutingTests
     [Fact]
     public void Quick_second_tap_counts_two_clicks()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var area = ui.Record<TapRecorder>(ui.FullScreenCatcher("area"));
 
         ui.Host.Tap(Centre);
@@ -262,11 +262,11 @@ public class PointerRoutingTests
     [Fact]
     public void Handler_that_throws_is_logged_and_the_gesture_goes_on()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var area = ui.FullScreenCatcher("area");
         area.Attach<Thrower>();
         ui.Record<TapRecorder>(area);
-        using var capture = new LogCapture();
+        using var capture = ui.World.Log.Capture();
 
         ui.Host.Tap(Centre);
 

@@ -10,7 +10,7 @@ public class UIDrawListTests
     [Fact]
     public void Canvases_and_children_are_drawn_back_to_front()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var overlay = ui.AddCanvas("overlay", sortOrder: 5);
         ui.Box("dialog", Vector2.Zero, new Vector2(100, 100), overlay);
         var panel = ui.Box("panel", Vector2.Zero, new Vector2(800, 800));
@@ -28,7 +28,7 @@ public class UIDrawListTests
     [Fact]
     public void Each_frame_carries_the_ui_once_in_its_draw_list()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var box = ui.Box("box", Vector2.Zero, new Vector2(100, 100));
 
         ui.Host.Step();
@@ -44,7 +44,7 @@ public class UIDrawListTests
     [Fact]
     public void Text_goes_out_with_its_markup_and_pixel_sizes()
     {
-        var ui = new UIFixture(1080, 2340);
+        using var ui = new UIFixture(1080, 2340);
         ui.Canvas.WidthHeightBlend = 0f; // one pixel per unit
         var text = ui.Element("caption", new Vector2(0, 500), new Vector2(600, 120)).Attach<Text>();
         text.Content = "LEVEL<color=#FFCC00>12</color>";
@@ -66,7 +66,7 @@ public class UIDrawListTests
     [Fact]
     public void Empty_text_and_clear_images_draw_nothing()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Element("empty", Vector2.Zero, new Vector2(10, 10)).Attach<Text>();
         ui.FullScreenCatcher("catcher");
 
@@ -76,7 +76,7 @@ public class UIDrawListTests
     [Fact]
     public void Disabled_canvas_draws_and_catches_nothing()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Record<TapRecorder>(ui.Box("box", Vector2.Zero, new Vector2(100, 100)));
         ui.Canvas.Enabled = false;
 
@@ -90,7 +90,7 @@ public class UIDrawListTests
     [Fact]
     public void Destroyed_canvas_leaves_the_system()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Box("box", Vector2.Zero, new Vector2(100, 100));
 
         Gatecrash.Engine.Core.GameObject.Destroy(ui.Canvas.GameObject);

@@ -8,11 +8,16 @@ using Gatecrash.Engine.UI;
 namespace Gatecrash.Engine.Tests.UI;
 
 /// <summary>A world on the headless host with one canvas; helpers place elements in canvas units.</summary>
-internal sealed class UIFixture
+internal sealed class UIFixture : IDisposable
 {
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
+
     public UIFixture(int width = 540, int height = 960)
     {
         World = new World();
+        _running = World.Enter();
         Host = new HeadlessHost(World, width: width, height: height, buildDrawList: true);
         Canvas = new GameObject("Canvas").Attach<Canvas>();
     }

@@ -12,10 +12,12 @@ namespace Gatecrash.Game.Tests.App;
 /// <summary>
 /// A fresh world on the headless host with its own data directory, the real boot scene, and a
 /// stand-in for every level scene ("InGameLevel{N}" holds one object named "Level{N}"), so the
-/// services can be played without the level content. Restores the process-wide switches it touches.
+/// services can be played without the level content.
 /// </summary>
 internal sealed class AppFixture : IDisposable
 {
+    private readonly WorldScope _running;
+
     public const string LevelPrefix = "InGameLevel";
 
     private readonly string? _savedKeyVariable;
@@ -24,13 +26,13 @@ internal sealed class AppFixture : IDisposable
     {
         _savedKeyVariable = Environment.GetEnvironmentVariable(SaveKeySettings.EnvironmentVariable);
         Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, null);
-        ResetProcessSwitches();
 
         Data = new TempDirectory();
         DataPath = dataPath ?? Data.Path;
         World = new World(new WorldOptions { DataPath = DataPath, Platform = platform, Seed = 7 });
+        _running = World.Enter();
         Host = new HeadlessHost(World);
-        Log = new LogCapture();
+        Log = World.Log.Capture();
         World.Scenes.Register("Boot", BootSceneBuilder.Build);
         World.Scenes.Register("LevelSelect", LevelSelectSceneBuilder.Build);
         World.Scenes.RegisterResolver(ResolveLevel);
@@ -88,18 +90,11 @@ internal sealed class AppFixture : IDisposable
         return (_, _) => _ = new GameObject("Level" + level.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static void ResetProcessSwitches()
-    {
-        Vibration.IsEnableVibration = true;
-        Vibration.Device = null;
-        SocialSdk.IsAvailable = true;
-    }
-
     public void Dispose()
     {
         Log.Dispose();
-        ResetProcessSwitches();
         Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, _savedKeyVariable);
         Data.Dispose();
+        _running.Dispose();
     }
 }

@@ -6,11 +6,21 @@ namespace Gatecrash.Game.Tests.App;
 
 public sealed class ContextTests : IDisposable
 {
-    private readonly LogCapture _log = new();
+    private readonly World _world = new(new WorldOptions { DataPath = Path.GetTempPath() });
+    private readonly WorldScope _running;
+    private readonly LogCapture _log;
 
-    public ContextTests() => _ = new World(new WorldOptions { DataPath = Path.GetTempPath() });
+    public ContextTests()
+    {
+        _running = _world.Enter();
+        _log = _world.Log.Capture();
+    }
 
-    public void Dispose() => _log.Dispose();
+    public void Dispose()
+    {
+        _log.Dispose();
+        _running.Dispose();
+    }
 
     [Fact]
     public void The_shipped_game_configuration_loops_from_2_to_6_with_rewards_rising_per_level()

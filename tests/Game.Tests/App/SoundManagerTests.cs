@@ -9,6 +9,8 @@ namespace Gatecrash.Game.Tests.App;
 
 public sealed class SoundManagerTests : IDisposable
 {
+    private readonly WorldScope _running;
+
     // SE 0 and 1 end within a few frames, SE 2 lasts; BGM 0 and 1 last. Entry 3 of the SE list is empty.
     private static readonly AudioClip Short = Clip("short", 0.05f);
     private static readonly AudioClip Short2 = Clip("short2", 0.05f);
@@ -16,12 +18,14 @@ public sealed class SoundManagerTests : IDisposable
 
     private readonly World _world;
     private readonly HeadlessHost _host;
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log;
     private readonly UEXSoundManager _manager;
 
     public SoundManagerTests()
     {
         _world = new World(new WorldOptions { DataPath = Path.GetTempPath() });
+        _running = _world.Enter();
+        _log = _world.Log.Capture();
         _host = new HeadlessHost(_world);
         _world.Scenes.Register("Sound", (_, _) => new GameObject("UEXSoundManager").Attach<UEXSoundManager>());
         _world.Scenes.LoadNow("Sound");
@@ -31,7 +35,11 @@ public sealed class SoundManagerTests : IDisposable
         _host.Step();
     }
 
-    public void Dispose() => _log.Dispose();
+    public void Dispose()
+    {
+        _log.Dispose();
+        _running.Dispose();
+    }
 
     private static AudioClip Clip(string name, float seconds)
     {

@@ -17,6 +17,8 @@ namespace Gatecrash.Game.Tests.Course;
 /// </summary>
 internal sealed class CourseWorld : IDisposable
 {
+    private readonly WorldScope _running;
+
     /// <summary>Cube centres of a figure, relative to its mesh root: head, body, two arms, two legs.</summary>
     public static readonly Vector3[] CubeLayout =
     {
@@ -25,8 +27,9 @@ internal sealed class CourseWorld : IDisposable
 
     public CourseWorld()
     {
-        Log = new LogCapture();
         World = new World(new WorldOptions { DataPath = Path.GetTempPath(), Seed = 1234 });
+        Log = World.Log.Capture();
+        _running = World.Enter();
         Host = new HeadlessHost(World);
         // The scene root is only handed to the managers; kept inactive so it never runs the level flow.
         var sceneObject = new GameObject("InGameScene");
@@ -45,7 +48,11 @@ internal sealed class CourseWorld : IDisposable
 
     public int Frame => World.Time.FrameCount;
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        Log.Dispose();
+        _running.Dispose();
+    }
 
     // ---- enemies ----
 

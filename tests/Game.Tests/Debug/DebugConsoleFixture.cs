@@ -11,12 +11,15 @@ namespace Gatecrash.Game.Tests.Debug;
 /// <summary>A fresh world on the headless host (540 x 960) with a log capture; installs consoles and tears them down again.</summary>
 internal sealed class DebugConsoleFixture : IDisposable
 {
+    private readonly WorldScope _running;
+
     public DebugConsoleFixture()
     {
         Data = new TempDirectory();
         World = new World(new WorldOptions { DataPath = Data.Path, Seed = 3 });
+        _running = World.Enter();
         Host = new HeadlessHost(World);
-        Log = new LogCapture();
+        Log = World.Log.Capture();
     }
 
     public TempDirectory Data { get; }
@@ -66,5 +69,6 @@ internal sealed class DebugConsoleFixture : IDisposable
         Host.Step();
         Log.Dispose();
         Data.Dispose();
+        _running.Dispose();
     }
 }

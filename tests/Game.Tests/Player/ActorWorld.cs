@@ -11,12 +11,15 @@ namespace Gatecrash.Game.Tests.Player;
 /// <summary>A bare headless world with one initialised player actor, for the actor's own behaviour.</summary>
 internal sealed class ActorWorld : IDisposable
 {
+    private readonly WorldScope _running;
+
     public const float Frame = 1f / 60f;
 
     public ActorWorld(bool initialize = true)
     {
-        Log = new LogCapture();
         World = new World(new WorldOptions { DataPath = Path.GetTempPath(), Seed = 4321 });
+        Log = World.Log.Capture();
+        _running = World.Enter();
         Host = new HeadlessHost(World);
         Player = PlayerFigure.Build(null);
         if (initialize) Player.Initialize();
@@ -58,5 +61,9 @@ internal sealed class ActorWorld : IDisposable
         return Time;
     }
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        Log.Dispose();
+        _running.Dispose();
+    }
 }

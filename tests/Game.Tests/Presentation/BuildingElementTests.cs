@@ -15,7 +15,7 @@ public sealed class BuildingElementTests
     [InlineData(3f, -2f, 0.25f, 3.5f)]
     public void An_element_slides_towards_zero_and_jumps_back_once_past_it(float z, float speed, float frame, float expected)
     {
-        var bare = new PresentationWorld(frame);
+        using var bare = new PresentationWorld(frame);
         var element = new GameObject("House").Attach<BuildingElement>();
         element.Transform.LocalPosition = new Vector3(7f, 1.5f, z);
         element.SetMoveSpeed(speed);
@@ -28,7 +28,7 @@ public sealed class BuildingElementTests
     [Fact]
     public void A_group_sets_the_speed_of_every_element_it_lists_and_only_those()
     {
-        _ = new PresentationWorld();
+        using var world = new PresentationWorld();
         var group = new GameObject("Street").Attach<Building>();
         var listed = Enumerable.Range(0, 3).Select(i => new GameObject($"House{i}", group.Transform).Attach<BuildingElement>()).ToList();
         var unlisted = new GameObject("Shed", group.Transform).Attach<BuildingElement>();

@@ -22,7 +22,7 @@ public sealed class CameraFollowTests
     [MemberData(nameof(Frames))]
     public void After_one_frame_the_camera_sits_behind_the_player_at_the_offset(float yaw, float frame, Vector3 expected)
     {
-        var bare = new PresentationWorld(frame);
+        using var bare = new PresentationWorld(frame);
         var (_, camera, target) = PresentationWorld.CameraRig(Offset);
         target.Transform.Position = new Vector3(2f, 0f, 50f);
         target.Transform.LocalEulerDegrees = new Vector3(0f, yaw, 0f);
@@ -38,7 +38,7 @@ public sealed class CameraFollowTests
     [Fact]
     public void Sideways_follow_closes_a_third_of_the_gap_each_frame_and_settles_on_half_the_players_x()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var (_, camera, target) = PresentationWorld.CameraRig(Offset);
         target.Transform.Position = new Vector3(3f, 0f, 0f);
 
@@ -58,7 +58,7 @@ public sealed class CameraFollowTests
     [Fact]
     public void The_camera_sees_where_the_player_moved_to_in_the_same_frame()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var (_, camera, target) = PresentationWorld.CameraRig(Offset);
         // Created after the camera manager, so it updates after it: the follow must still see this frame's step.
         var runner = target.Attach<ForwardRunner>();
@@ -72,7 +72,7 @@ public sealed class CameraFollowTests
     [Fact]
     public void With_a_follow_root_the_root_moves_and_the_camera_keeps_its_place_in_the_rig()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var (manager, camera, target) = PresentationWorld.CameraRig(Offset);
         var root = new GameObject("CameraRig");
         camera.Transform.Reparent(root.Transform, false);
@@ -93,7 +93,7 @@ public sealed class CameraFollowTests
     [MemberData(nameof(Stoppers))]
     public void Without_the_move_state_a_follow_flag_a_target_or_a_camera_nothing_moves(string stopper)
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var (manager, camera, target) = PresentationWorld.CameraRig(Offset);
         target.Transform.Position = new Vector3(2f, 0f, 50f);
         switch (stopper)
@@ -113,7 +113,7 @@ public sealed class CameraFollowTests
     [Fact]
     public void Back_in_the_move_state_the_camera_follows_again()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var (manager, camera, target) = PresentationWorld.CameraRig(Offset);
         target.Transform.Position = new Vector3(0f, 0f, 50f);
         manager.SetCameraState(CameraManager.EState.Zoom);

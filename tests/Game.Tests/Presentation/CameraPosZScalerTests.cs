@@ -26,7 +26,7 @@ public sealed class CameraPosZScalerTests
     [InlineData(1920, 1080, 4f)]
     public void Taller_screens_pull_the_camera_back_along_its_direction_and_wider_ones_keep_the_base_length(int width, int height, float length)
     {
-        _ = new PresentationWorld(width: width, height: height);
+        using var world = new PresentationWorld(width: width, height: height);
 
         var scaler = Scaler();
 
@@ -37,7 +37,7 @@ public sealed class CameraPosZScalerTests
     [Fact]
     public void The_direction_is_normalised_and_the_offset_added()
     {
-        _ = new PresentationWorld(width: 1080, height: 2340);
+        using var world = new PresentationWorld(width: 1080, height: 2340);
 
         var scaler = Scaler(s =>
         {
@@ -51,7 +51,7 @@ public sealed class CameraPosZScalerTests
     [Fact]
     public void A_zero_direction_puts_the_camera_at_the_offset()
     {
-        _ = new PresentationWorld(width: 1080, height: 2340);
+        using var world = new PresentationWorld(width: 1080, height: 2340);
 
         var scaler = Scaler(s =>
         {
@@ -65,7 +65,7 @@ public sealed class CameraPosZScalerTests
     [Fact]
     public void A_named_camera_on_another_object_is_the_one_placed()
     {
-        _ = new PresentationWorld(width: 1080, height: 1920);
+        using var world = new PresentationWorld(width: 1080, height: 1920);
         var camera = new Gatecrash.Engine.Core.GameObject("Camera").Attach<Camera>();
         var rigObject = PresentationWorld.Dormant("Rig");
         var scaler = rigObject.Attach<CameraPosZScaler>();
@@ -82,7 +82,7 @@ public sealed class CameraPosZScalerTests
     [InlineData(true, 5f)]
     public void After_creation_only_an_always_updating_scaler_follows_a_resized_screen(bool alwaysUpdate, float length)
     {
-        var bare = new PresentationWorld(width: 540, height: 960);
+        using var bare = new PresentationWorld(width: 540, height: 960);
         var scaler = Scaler(s => s.IsAlwaysUpdate = alwaysUpdate);
         bare.Host.Step();
 
@@ -95,7 +95,7 @@ public sealed class CameraPosZScalerTests
     [Fact]
     public void An_unchanged_aspect_leaves_the_camera_where_other_code_put_it()
     {
-        var bare = new PresentationWorld(width: 540, height: 960);
+        using var bare = new PresentationWorld(width: 540, height: 960);
         var scaler = Scaler(s => s.IsAlwaysUpdate = true);
         scaler.Transform.LocalPosition = new Vector3(1f, 1f, 1f);
 

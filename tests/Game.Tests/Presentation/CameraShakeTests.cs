@@ -22,7 +22,7 @@ public sealed class CameraShakeTests
     [InlineData(5, 1f)]
     public void Hits_in_a_row_add_up_their_trauma_and_cap_at_one(int hits, float expected)
     {
-        _ = new PresentationWorld();
+        using var world = new PresentationWorld();
         var (manager, shaker) = ShakeRig();
 
         for (int i = 0; i < hits; i++) manager.SetCameraShake(0.25f);
@@ -33,7 +33,7 @@ public sealed class CameraShakeTests
     [Fact]
     public void Stress_never_takes_trauma_below_zero_and_a_missing_shaker_is_skipped()
     {
-        _ = new PresentationWorld();
+        using var world = new PresentationWorld();
         var (manager, shaker) = ShakeRig();
         shaker.InduceStress(0.5f);
         shaker.InduceStress(-2f);
@@ -47,7 +47,7 @@ public sealed class CameraShakeTests
     [Fact]
     public void Without_trauma_the_shaken_object_rests_at_local_zero_and_identity_every_frame()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var (_, shaker) = ShakeRig();
         shaker.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
         shaker.Transform.LocalEulerDegrees = new Vector3(10f, 20f, 30f);
@@ -63,7 +63,7 @@ public sealed class CameraShakeTests
     [Fact]
     public void A_quarter_of_trauma_fades_in_a_quarter_second_and_the_object_settles()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var (manager, shaker) = ShakeRig();
         manager.SetCameraShake(0.25f);
 
@@ -79,7 +79,7 @@ public sealed class CameraShakeTests
     [Fact]
     public void A_hit_moves_and_turns_the_object_by_noise_within_the_largest_shake()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var (manager, shaker) = ShakeRig();
         shaker.recoverySpeed = 0f;
         shaker.maximumTranslationShake = new Vector3(0.5f, 0.3f, 0.1f);
@@ -111,7 +111,7 @@ public sealed class CameraShakeTests
     [Fact]
     public void The_exponent_shapes_the_shake_from_trauma()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var (_, linear) = ShakeRig();
         var (_, squared) = ShakeRig();
         foreach (var s in new[] { linear, squared })
@@ -133,7 +133,7 @@ public sealed class CameraShakeTests
     [Fact]
     public void Each_shaker_draws_its_own_seed_when_created()
     {
-        _ = new PresentationWorld();
+        using var world = new PresentationWorld();
         var seeds = Enumerable.Range(0, 8).Select(_ => new GameObject("Shaker").Attach<ShakeableTransform>().seed).ToList();
 
         Assert.All(seeds, s => Assert.InRange(s, 0f, 1f));

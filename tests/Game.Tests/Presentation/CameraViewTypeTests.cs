@@ -10,7 +10,7 @@ public sealed class CameraViewTypeTests
     [Fact]
     public void The_near_view_eases_the_length_rate_to_the_slow_rate_in_a_tenth_of_a_second()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var manager = Manager();
         bare.Host.Step();
 
@@ -28,7 +28,7 @@ public sealed class CameraViewTypeTests
     [Fact]
     public void Asking_for_the_view_already_set_changes_nothing_and_a_new_view_starts_from_where_the_rate_is()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var manager = Manager();
         manager.SlowLengthRate = 0.5f;
         bare.Host.Step();
@@ -51,7 +51,7 @@ public sealed class CameraViewTypeTests
     [Fact]
     public void An_unknown_view_is_recorded_and_starts_nothing()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var manager = Manager();
         Assert.Equal(CameraManager.EVirtualCamera.None, manager.CurrentType);
         bare.Host.Step();

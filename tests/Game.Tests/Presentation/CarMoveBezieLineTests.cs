@@ -21,7 +21,7 @@ public sealed class CarMoveBezieLineTests
     [Fact]
     public void The_line_is_hidden_until_shown_and_then_draws_the_given_points_in_order()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var line = Line();
         Assert.False(line.LineRenderer!.Enabled);
 
@@ -41,7 +41,7 @@ public sealed class CarMoveBezieLineTests
     [Fact]
     public void The_texture_runs_backwards_one_width_a_second_and_keeps_running_while_hidden()
     {
-        var bare = new PresentationWorld(0.25f);
+        using var bare = new PresentationWorld(0.25f);
         var line = Line();
         line.Show(new List<Vector3> { Vector3.Zero, Vector3.UnitZ });
 

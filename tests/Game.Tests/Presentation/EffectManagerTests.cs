@@ -48,7 +48,7 @@ public sealed class EffectManagerTests
     [InlineData(EffectManager.EEffectType.CoinGetItem)]
     public void Playing_a_kind_spawns_a_copy_of_its_template_under_the_root_at_the_position(EffectManager.EEffectType type)
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var rig = BuildRig();
 
         var effect = rig.Manager.Play(type, new Vector3(1f, 2f, 30f), null, 0);
@@ -71,7 +71,7 @@ public sealed class EffectManagerTests
     [Fact]
     public void A_kind_without_a_template_creates_nothing_and_a_template_without_an_effect_leaves_its_copy()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var rig = BuildRig(templateCount: 2);
         var plain = new GameObject("NoEffect", rig.Templates.Transform);
         rig.Manager.Templates.Add(plain);
@@ -90,7 +90,7 @@ public sealed class EffectManagerTests
     [Fact]
     public void An_effect_is_still_there_after_exactly_its_lifetime_and_gone_the_frame_after()
     {
-        var bare = new PresentationWorld(0.25f);
+        using var bare = new PresentationWorld(0.25f);
         var rig = BuildRig();
         var effect = rig.Manager.Play(EffectManager.EEffectType.BreakBlock, Vector3.Zero, null, 0)!;
 
@@ -106,7 +106,7 @@ public sealed class EffectManagerTests
     [Fact]
     public void An_effect_with_a_target_rides_along_with_it_and_stays_put_once_the_target_is_gone()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var rig = BuildRig();
         var player = new GameObject("Player");
         player.Transform.Position = new Vector3(0f, 1f, 5f);
@@ -134,7 +134,7 @@ public sealed class EffectManagerTests
     [InlineData(-1, new[] { false, false, false })]
     public void Only_the_chosen_variant_shows(int index, bool[] shown)
     {
-        _ = new PresentationWorld();
+        using var world = new PresentationWorld();
         var rig = BuildRig();
 
         var effect = rig.Manager.Play(EffectManager.EEffectType.BreakBlock, Vector3.Zero, null, index)!;
@@ -145,7 +145,7 @@ public sealed class EffectManagerTests
     [Fact]
     public void Without_variants_every_child_shows_as_laid_out_and_an_inactive_template_still_spawns_a_live_copy()
     {
-        var bare = new PresentationWorld(0.25f);
+        using var bare = new PresentationWorld(0.25f);
         var manager = new GameObject("EffectManager").Attach<EffectManager>();
         var template = new GameObject("Sparkle");
         template.Attach<Effect>().Time = 0.5f;

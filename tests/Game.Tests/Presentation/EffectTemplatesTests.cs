@@ -21,7 +21,7 @@ public sealed class EffectTemplatesTests
     [InlineData(EffectManager.EEffectType.CoinGetItem)]
     public void Each_effect_bursts_at_once_and_is_removed_only_after_its_particles_have_faded(EffectManager.EEffectType type)
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var manager = Installed();
         var effect = manager.Play(type, new Vector3(0f, 1f, 20f), null, 0)!;
         var systems = effect.FindAllInTree<ParticleSystem>();
@@ -44,7 +44,7 @@ public sealed class EffectTemplatesTests
     [Fact]
     public void The_templates_wait_in_an_inactive_holder_and_never_play_or_remove_themselves()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var manager = Installed();
 
         bare.Host.Run(150);
@@ -64,7 +64,7 @@ public sealed class EffectTemplatesTests
     [InlineData(3)]
     public void A_broken_block_throws_cubes_of_its_level_band_only(int band)
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var manager = Installed();
 
         var effect = manager.Play(EffectManager.EEffectType.BreakBlock, Vector3.Zero, null, band)!;

@@ -9,7 +9,7 @@ public sealed class LookAtTests
     [Fact]
     public void Each_frame_the_object_turns_to_face_its_point_with_world_up_kept_up()
     {
-        var bare = new PresentationWorld();
+        using var bare = new PresentationWorld();
         var lookAt = new GameObject("Sign").Attach<LookAt>();
         lookAt.Transform.Position = new Vector3(1f, 0f, 0f);
         lookAt.Position = new Vector3(4f, 4f, 0f);

@@ -8,13 +8,18 @@ using InGame;
 namespace Gatecrash.Game.Tests.Presentation;
 
 /// <summary>A bare world on the headless host for the presentation pieces that need no level around them.</summary>
-internal sealed class PresentationWorld
+internal sealed class PresentationWorld : IDisposable
 {
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
+
     public PresentationWorld(float step = 1f / 60f, int width = 540, int height = 960)
     {
         World = new World(new WorldOptions { Seed = 4711 });
         // One update per frame, so a test can reason about a whole frame's arithmetic.
         World.Time.MaximumStepTime = MathF.Max(step, 1f / 60f);
+        _running = World.Enter();
         Host = new HeadlessHost(World, step, width, height);
     }
 

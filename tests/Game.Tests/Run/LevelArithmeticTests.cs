@@ -35,6 +35,7 @@ public sealed class LevelArithmeticTests
     public void A_gate_worked_out_ahead_matches_the_rules_applied_to_a_player(GimmickGate.EPanelType kind, float value, int before, int after)
     {
         var world = new World(new WorldOptions { DataPath = Path.GetTempPath() });
+        using var running = world.Enter();
         var player = new GameObject("Player").Attach<PlayerActor>();
         player.Level.Value = before;
 
@@ -42,7 +43,6 @@ public sealed class LevelArithmeticTests
 
         Assert.Equal(after, player.Level.Value);
         Assert.Equal(after, LevelArithmetic.Gate(before, kind, value));
-        _ = world;
     }
 
     [Theory]

@@ -27,7 +27,7 @@ public sealed class LevelFileTests
     [InlineData(6)]
     public void Every_authored_level_is_accepted_with_pairs_that_force_a_choice(int level)
     {
-        var result = LevelLibrary.Load(level);
+        var result = LevelLibrary.LoadShipped(level);
 
         Assert.Empty(result.Errors);
         var file = result.Level!;
@@ -49,7 +49,7 @@ public sealed class LevelFileTests
     [Fact]
     public void Later_levels_are_harder_and_every_one_swings_something_from_level_two_on()
     {
-        var files = Enumerable.Range(1, 6).Select(n => LevelLibrary.Load(n).Level!).ToList();
+        var files = Enumerable.Range(1, 6).Select(n => LevelLibrary.LoadShipped(n).Level!).ToList();
 
         for (int i = 1; i < files.Count; i++)
         {

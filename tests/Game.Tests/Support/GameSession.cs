@@ -15,12 +15,17 @@ namespace Gatecrash.Game.Tests.Support;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
+    // The session's world runs on the test's thread from creation to disposal, so the game's static
+    // entries reach it between steps too. Sessions nest: the last one made is the running one.
+    private readonly WorldScope _running;
+
     public GameSession(int width = 540, int height = 960)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "gatecrash-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        Log = new LogCapture();
         World = new World(new WorldOptions { DataPath = DataPath, Seed = 20240601, Platform = HostPlatform.Linux });
+        _running = World.Enter();
+        Log = World.Log.Capture();
         GameScenes.RegisterAll(World);
         Host = new HeadlessHost(World, width: width, height: height);
     }
@@ -125,26 +130,28 @@ internal sealed class GameSession : IDisposable
 
     // ---- level files ----
 
-    private IDisposable? _levelDirectory;
+    private bool _privateLevels;
 
     /// <summary>
     /// Where this session's level scenes read their files: the shipped ones, until <see cref="WriteLevelFile"/>
     /// or <see cref="CopyLevelFile"/> puts a private copy of them in the data directory.
     /// </summary>
-    public string LevelDirectory => Content.Level.LevelLibrary.Directory;
+    public string LevelDirectory => Content.Level.LevelLibrary.Of(World).Directory;
 
     /// <summary>Gives level <paramref name="level"/> the file text <paramref name="json"/> for this session only.</summary>
     public void WriteLevelFile(int level, string json)
     {
-        if (_levelDirectory is null)
+        var library = Content.Level.LevelLibrary.Of(World);
+        if (!_privateLevels)
         {
             string directory = Path.Combine(DataPath, "levels");
             Directory.CreateDirectory(directory);
             foreach (var file in Directory.GetFiles(Content.Level.LevelLibrary.DefaultDirectory, "*.json"))
                 File.Copy(file, Path.Combine(directory, Path.GetFileName(file)));
-            _levelDirectory = Content.Level.LevelLibrary.UseDirectory(directory);
+            library.Directory = directory;
+            _privateLevels = true;
         }
-        File.WriteAllText(Content.Level.LevelLibrary.PathOf(level), json);
+        File.WriteAllText(library.PathOf(level), json);
     }
 
     /// <summary>Lets level <paramref name="level"/>, which has no file of its own, play the course of <paramref name="from"/>.</summary>
@@ -153,8 +160,8 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        _levelDirectory?.Dispose();
         Log.Dispose();
+        _running.Dispose();
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -9,12 +9,19 @@ using R3;
 namespace Gatecrash.Game.Tests.UI;
 
 /// <summary>The switch component and the dialogs' show and hide, on a bare world.</summary>
-public sealed class DialogViewTests
+public sealed class DialogViewTests : IDisposable
 {
     private readonly World _world = new(new WorldOptions { Seed = 5 });
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
     private readonly HeadlessHost _host;
 
-    public DialogViewTests() => _host = new HeadlessHost(_world);
+    public DialogViewTests()
+    {
+        _running = _world.Enter();
+        _host = new HeadlessHost(_world);
+    }
 
     private static UIToggle NewSwitch(bool isOn)
     {

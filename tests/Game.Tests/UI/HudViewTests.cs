@@ -8,12 +8,19 @@ using InGame;
 namespace Gatecrash.Game.Tests.UI;
 
 /// <summary>The HUD views on their own: texts, the count-up, and flying coins without a usable template.</summary>
-public sealed class HudViewTests
+public sealed class HudViewTests : IDisposable
 {
     private readonly World _world = new(new WorldOptions { Seed = 9 });
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
     private readonly HeadlessHost _host;
 
-    public HudViewTests() => _host = new HeadlessHost(_world);
+    public HudViewTests()
+    {
+        _running = _world.Enter();
+        _host = new HeadlessHost(_world);
+    }
 
     private static CoinView NewCoinView(GameObject? template)
     {

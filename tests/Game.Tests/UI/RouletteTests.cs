@@ -9,12 +9,19 @@ using InGame;
 namespace Gatecrash.Game.Tests.UI;
 
 /// <summary>The horizontal roulette: which cell the marker picks, how it swings, and its development key.</summary>
-public sealed class RouletteTests
+public sealed class RouletteTests : IDisposable
 {
     private readonly World _world = new(new WorldOptions { Seed = 3 });
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
     private readonly HeadlessHost _host;
 
-    public RouletteTests() => _host = new HeadlessHost(_world);
+    public RouletteTests()
+    {
+        _running = _world.Enter();
+        _host = new HeadlessHost(_world);
+    }
 
     private static UIRect Sized(string name, Transform? parent, float width)
     {

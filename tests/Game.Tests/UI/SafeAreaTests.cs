@@ -13,11 +13,14 @@ namespace Gatecrash.Game.Tests.UI;
 /// <summary>Panels fitted to the safe area: bare canvases on the headless host, and the level's HUD and screens.</summary>
 public sealed class SafeAreaTests
 {
-    private sealed class Stage
+    private sealed class Stage : IDisposable
     {
+        private readonly WorldScope _running;
+
         public Stage(int width, int height, Rect? safeArea)
         {
             World = new World(new WorldOptions { Seed = 1 });
+            _running = World.Enter();
             Host = new HeadlessHost(World, width: width, height: height);
             World.Screen.SetSafeArea(safeArea);
             var canvasObject = new GameObject("Canvas");
@@ -28,6 +31,8 @@ public sealed class SafeAreaTests
         public World World { get; }
         public HeadlessHost Host { get; }
         public Canvas Canvas { get; }
+
+        public void Dispose() => _running.Dispose();
 
         /// <summary>A panel under the canvas whose safe-area component wakes with the given edges.</summary>
         public (UIRect Rect, AdjustSafeArea Adjust) Panel(Edge edges = (Edge)(-1))
@@ -57,7 +62,7 @@ public sealed class SafeAreaTests
     [Fact]
     public void With_only_the_top_edge_the_panel_stops_below_the_unsafe_top_and_reaches_the_other_edges()
     {
-        var stage = new Stage(1080, 2340, new Rect(0, 0, 1080, 2250));
+        using var stage = new Stage(1080, 2340, new Rect(0, 0, 1080, 2250));
 
         var (rect, _) = stage.Panel(Edge.Top);
 
@@ -82,7 +87,7 @@ public sealed class SafeAreaTests
     [MemberData(nameof(Fits))]
     public void The_panel_covers_the_safe_area_on_the_chosen_edges_and_the_screen_on_the_others(int width, int height, Rect safe, Edge edges, Rect expected)
     {
-        var stage = new Stage(width, height, safe);
+        using var stage = new Stage(width, height, safe);
 
         var (rect, adjust) = stage.Panel(edges);
         stage.Host.Step();
@@ -94,7 +99,7 @@ public sealed class SafeAreaTests
     [Fact]
     public void It_refits_only_when_the_safe_area_the_screen_or_the_edges_change()
     {
-        var stage = new Stage(540, 960, new Rect(0, 60, 540, 840));
+        using var stage = new Stage(540, 960, new Rect(0, 60, 540, 840));
         var (rect, adjust) = stage.Panel();
 
         // Nothing changed: a frame, or an unforced call, leaves a hand-made change alone.
@@ -124,7 +129,7 @@ public sealed class SafeAreaTests
     [Fact]
     public void Upper_anchors_at_zero_count_as_never_fitted_and_are_refitted_every_frame()
     {
-        var stage = new Stage(540, 960, new Rect(0, 60, 540, 840));
+        using var stage = new Stage(540, 960, new Rect(0, 60, 540, 840));
         var (rect, _) = stage.Panel();
 
         rect.AnchorHigh = Vector2.Zero;
@@ -148,7 +153,7 @@ public sealed class SafeAreaTests
     [MemberData(nameof(Scales))]
     public void A_scaled_panel_keeps_its_proportions_and_fits_inside_the_safe_area_panel(Vector2 size, Vector2 safeSize, float scale)
     {
-        var stage = new Stage(540, 960, null);
+        using var stage = new Stage(540, 960, null);
         var safe = new GameObject("Safe", stage.Canvas.Transform).Attach<UIRect>();
         safe.ExtraSize = safeSize;
         var panelObject = new GameObject("Panel", safe.Transform);
@@ -168,7 +173,7 @@ public sealed class SafeAreaTests
     [Fact]
     public void Without_a_safe_area_panel_or_a_rectangle_of_its_own_the_scale_is_left_as_it_was()
     {
-        var stage = new Stage(540, 960, null);
+        using var stage = new Stage(540, 960, null);
         var lone = new GameObject("NoSafeArea", stage.Canvas.Transform);
         lone.Attach<UIRect>().ExtraSize = new Vector2(1080, 1920);
         lone.Attach<AdjustSafeAreaScale>();

@@ -7,13 +7,17 @@ using UEX;
 
 namespace Gatecrash.Uex.Tests.Components;
 
-public sealed class UEXAutoDisableParticleTests
+public sealed class UEXAutoDisableParticleTests : IDisposable
 {
     private readonly World _world = new();
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
     private readonly HeadlessHost _host;
 
     public UEXAutoDisableParticleTests()
     {
+        _running = _world.Enter();
         _host = new HeadlessHost(_world);
     }
 
@@ -74,7 +78,7 @@ public sealed class UEXAutoDisableParticleTests
     [Fact]
     public void IsDestroy_DestroysTheTargetExactlyOnce_AndTheWatcherGoesOnQuietly()
     {
-        using var log = new LogCapture();
+        using var log = _world.Log.Capture();
         var watcherObject = new GameObject("watcher");
         var watcher = watcherObject.Attach<UEXAutoDisableParticle>();
         var target = new GameObject("effect");

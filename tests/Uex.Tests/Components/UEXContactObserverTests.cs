@@ -8,13 +8,17 @@ using UEX;
 
 namespace Gatecrash.Uex.Tests.Components;
 
-public sealed class UEXContactObserverTests
+public sealed class UEXContactObserverTests : IDisposable
 {
     private readonly World _world = new();
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
     private readonly HeadlessHost _host;
 
     public UEXContactObserverTests()
     {
+        _running = _world.Enter();
         _host = new HeadlessHost(_world);
     }
 

@@ -6,15 +6,19 @@ using UEX;
 
 namespace Gatecrash.Uex.Tests.Components;
 
-public sealed class UEXFollowObjectTests
+public sealed class UEXFollowObjectTests : IDisposable
 {
     private readonly World _world = new();
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
     private readonly HeadlessHost _host;
     private readonly Transform _target;
     private readonly UEXFollowObject _follower;
 
     public UEXFollowObjectTests()
     {
+        _running = _world.Enter();
         _host = new HeadlessHost(_world);
         var parent = new GameObject("rig");
         parent.Transform.Position = new Vector3(0, 10, 0);

@@ -13,6 +13,7 @@ public sealed class UEXGameInputTests
     public UEXGameInputTests()
     {
         var world = new World();
+        using var running = world.Enter();
         _ = new HeadlessHost(world);
         _input = new GameObject("input").Attach<UEXGameInput>();
     }

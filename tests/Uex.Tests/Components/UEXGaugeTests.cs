@@ -6,13 +6,17 @@ using UEX;
 
 namespace Gatecrash.Uex.Tests.Components;
 
-public sealed class UEXGaugeTests
+public sealed class UEXGaugeTests : IDisposable
 {
     private readonly World _world = new();
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
     private readonly HeadlessHost _host;
 
     public UEXGaugeTests()
     {
+        _running = _world.Enter();
         _host = new HeadlessHost(_world);
     }
 

@@ -6,14 +6,18 @@ using UEX;
 
 namespace Gatecrash.Uex.Tests.Components;
 
-public sealed class UEXTransformerTests
+public sealed class UEXTransformerTests : IDisposable
 {
     private readonly World _world = new();
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
     private readonly HeadlessHost _host;
     private readonly UEXTransformer _transformer;
 
     public UEXTransformerTests()
     {
+        _running = _world.Enter();
         _host = new HeadlessHost(_world);
         _transformer = new GameObject("spinner").Attach<UEXTransformer>();
     }

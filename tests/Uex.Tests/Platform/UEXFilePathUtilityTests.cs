@@ -9,14 +9,17 @@ public sealed class UEXFilePathUtilityTests : IDisposable
     private readonly FakeAndroidBridge _bridge = new();
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "gatecrash-uex-" + Guid.NewGuid().ToString("N"), "data");
 
+    private readonly World _world = new();
+
     public UEXFilePathUtilityTests()
     {
-        UEXAndroidFilePathUtility.Bridge = _bridge;
+        Android.Bridge = _bridge;
     }
+
+    private UEXAndroidFilePathUtility.State Android => UEXAndroidFilePathUtility.Of(_world);
 
     public void Dispose()
     {
-        UEXAndroidFilePathUtility.Bridge = null;
         var root = Path.GetDirectoryName(_dataDir)!;
         if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
     }
@@ -26,7 +29,7 @@ public sealed class UEXFilePathUtilityTests : IDisposable
     [Fact]
     public void AndroidPath_WalksActivityFilesDirAndAbsolutePath_ReleasingEveryReference()
     {
-        Assert.Equal("/data/user/0/com.gatecrash/files", UEXAndroidFilePathUtility.internalFilesPath);
+        Assert.Equal("/data/user/0/com.gatecrash/files", Android.internalFilesPath);
 
         Assert.Equal(new[] { "player class.currentActivity", "activity.getFilesDir", "file.getAbsolutePath" }, _bridge.Calls);
         Assert.Empty(_bridge.Open);
@@ -35,10 +38,10 @@ public sealed class UEXFilePathUtilityTests : IDisposable
     [Fact]
     public void AndroidPath_IsAskedOnlyOnceWhenTheAnswerIsAPath()
     {
-        var first = UEXAndroidFilePathUtility.internalFilesPath;
+        var first = Android.internalFilesPath;
         _bridge.FilesDir = "/elsewhere";
 
-        Assert.Equal(first, UEXAndroidFilePathUtility.internalFilesPath);
+        Assert.Equal(first, Android.internalFilesPath);
         Assert.Equal(1, FilesDirCalls);
     }
 
@@ -47,14 +50,14 @@ public sealed class UEXFilePathUtilityTests : IDisposable
     {
         _bridge.FilesDir = null;
 
-        Assert.Null(UEXAndroidFilePathUtility.internalFilesPath);
-        Assert.Null(UEXAndroidFilePathUtility.internalFilesPath);
+        Assert.Null(Android.internalFilesPath);
+        Assert.Null(Android.internalFilesPath);
         Assert.Equal(2, FilesDirCalls);
         Assert.DoesNotContain("file.getAbsolutePath", _bridge.Calls);
         Assert.Empty(_bridge.Open);
 
         _bridge.FilesDir = "/data/files";
-        Assert.Equal("/data/files", UEXAndroidFilePathUtility.internalFilesPath);
+        Assert.Equal("/data/files", Android.internalFilesPath);
         Assert.Equal(3, FilesDirCalls);
     }
 
@@ -65,12 +68,12 @@ public sealed class UEXFilePathUtilityTests : IDisposable
     {
         _bridge.FailingCall = failing;
 
-        Assert.Throws<AndroidCallException>(() => UEXAndroidFilePathUtility.internalFilesPath);
+        Assert.Throws<AndroidCallException>(() => Android.internalFilesPath);
         Assert.Empty(_bridge.Open);
 
         // Nothing was cached: once the platform recovers, the path is asked for again.
         _bridge.FailingCall = null;
-        Assert.Equal(_bridge.FilesDir, UEXAndroidFilePathUtility.internalFilesPath);
+        Assert.Equal(_bridge.FilesDir, Android.internalFilesPath);
     }
 
     [Fact]
@@ -78,7 +81,7 @@ public sealed class UEXFilePathUtilityTests : IDisposable
     {
         _bridge.HasActivity = false;
 
-        var error = Assert.Throws<InvalidOperationException>(() => UEXAndroidFilePathUtility.internalFilesPath);
+        var error = Assert.Throws<InvalidOperationException>(() => Android.internalFilesPath);
         Assert.Contains("activity", error.Message);
         Assert.Empty(_bridge.Open);
     }
@@ -86,16 +89,18 @@ public sealed class UEXFilePathUtilityTests : IDisposable
     [Fact]
     public void NoBridge_IsAClearError()
     {
-        UEXAndroidFilePathUtility.Bridge = null;
+        Android.Bridge = null;
 
-        var error = Assert.Throws<InvalidOperationException>(() => UEXAndroidFilePathUtility.internalFilesPath);
+        var error = Assert.Throws<InvalidOperationException>(() => Android.internalFilesPath);
         Assert.Contains("bridge", error.Message);
     }
 
     [Fact]
     public void OnAndroid_TheFilesPathIsTheActivitysFilesDirectory()
     {
-        _ = new World(new WorldOptions { Platform = HostPlatform.Android, DataPath = _dataDir });
+        var world = new World(new WorldOptions { Platform = HostPlatform.Android, DataPath = _dataDir });
+        using var running = world.Enter();
+        UEXAndroidFilePathUtility.Bridge = _bridge;
 
         Assert.Equal(_bridge.FilesDir, UEXFilePathUtility.internalFilesPath);
         Assert.False(Directory.Exists(_dataDir));
@@ -106,7 +111,9 @@ public sealed class UEXFilePathUtilityTests : IDisposable
     [InlineData(HostPlatform.IOS)]
     public void ElsewhereTheFilesPathIsTheDataDirectory_CreatedWhenMissing(HostPlatform platform)
     {
-        _ = new World(new WorldOptions { Platform = platform, DataPath = _dataDir });
+        var world = new World(new WorldOptions { Platform = platform, DataPath = _dataDir });
+        using var running = world.Enter();
+        UEXAndroidFilePathUtility.Bridge = _bridge;
 
         Assert.Equal(_dataDir, UEXFilePathUtility.internalFilesPath);
         Assert.True(Directory.Exists(_dataDir));

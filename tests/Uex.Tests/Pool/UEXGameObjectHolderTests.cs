@@ -5,7 +5,7 @@ using UEX;
 
 namespace Gatecrash.Uex.Tests.Pool;
 
-public sealed class UEXGameObjectHolderTests
+public sealed class UEXGameObjectHolderTests : IDisposable
 {
     public enum EVariant
     {
@@ -15,12 +15,16 @@ public sealed class UEXGameObjectHolderTests
     }
 
     private readonly World _world = new();
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
     private readonly HeadlessHost _host;
     private readonly UEXGameObjectHolder _holder;
     private readonly GameObject[] _children;
 
     public UEXGameObjectHolderTests()
     {
+        _running = _world.Enter();
         _host = new HeadlessHost(_world);
         var root = new GameObject("enemy");
         _holder = root.Attach<UEXGameObjectHolder>();

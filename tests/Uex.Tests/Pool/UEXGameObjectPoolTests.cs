@@ -12,14 +12,18 @@ public sealed class PooledMarker : Component
     protected override void Awake() => AwakeCount++;
 }
 
-public sealed class UEXGameObjectPoolTests
+public sealed class UEXGameObjectPoolTests : IDisposable
 {
     private readonly World _world = new();
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
     private readonly HeadlessHost _host;
     private readonly GameObject _template;
 
     public UEXGameObjectPoolTests()
     {
+        _running = _world.Enter();
         _host = new HeadlessHost(_world);
         // Inactive before the component is added: the template itself never wakes.
         _template = new GameObject("line");

@@ -6,14 +6,18 @@ using UEX;
 
 namespace Gatecrash.Uex.Tests.Pool;
 
-public sealed class UEXGameObjectUtilityTests
+public sealed class UEXGameObjectUtilityTests : IDisposable
 {
     private readonly World _world = new();
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
     private readonly HeadlessHost _host;
     private readonly GameObject _template;
 
     public UEXGameObjectUtilityTests()
     {
+        _running = _world.Enter();
         _host = new HeadlessHost(_world);
         _template = new GameObject("effect");
         _template.Attach<PooledMarker>();

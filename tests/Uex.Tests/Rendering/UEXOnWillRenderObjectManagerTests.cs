@@ -4,7 +4,7 @@ using UEX;
 
 namespace Gatecrash.Uex.Tests.Rendering;
 
-public sealed class UEXOnWillRenderObjectManagerTests
+public sealed class UEXOnWillRenderObjectManagerTests : IDisposable
 {
     private readonly RenderScene _scene = new();
     private readonly RenderWatch _manager;
@@ -15,6 +15,8 @@ public sealed class UEXOnWillRenderObjectManagerTests
     {
         _manager = new GameObject("render watch").Attach<RenderWatch>();
     }
+
+    public void Dispose() => _scene.Dispose();
 
     /// <summary>A manager that watches what it is given, as a game-side manager would.</summary>
     private sealed class RenderWatch : UEXOnWillRenderObjectManager

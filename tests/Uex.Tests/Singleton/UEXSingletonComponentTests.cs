@@ -28,15 +28,22 @@ namespace Gatecrash.Uex.Tests.Singleton
         private const string Exist = "Gatecrash.Uex.Tests.Singleton.TestServiceis exist...";
 
         private readonly World _world = new();
+        private readonly WorldScope _running;
         private readonly HeadlessHost _host;
-        private readonly LogCapture _log = new();
+        private readonly LogCapture _log;
 
         public UEXSingletonComponentTests()
         {
+            _running = _world.Enter();
+            _log = _world.Log.Capture();
             _host = new HeadlessHost(_world);
         }
 
-        public void Dispose() => _log.Dispose();
+        public void Dispose()
+        {
+            _log.Dispose();
+            _running.Dispose();
+        }
 
         private static TestService CreateService(string name) => new GameObject(name).Attach<TestService>();
 
@@ -180,22 +187,27 @@ namespace Gatecrash.Uex.Tests.Singleton
         }
 
         [Fact]
-        public void InstanceRecordedInAnotherWorld_CountsAsAbsent()
+        public void EachWorldFindsItsOwnInstance_AndNeverTakesAnotherWorldsForADuplicate()
         {
             var old = CreateService("old world");
             Assert.Same(old, TestService.Instance);
 
             var next = new World();
             var nextHost = new HeadlessHost(next);
-            Assert.Null(TestService.Instance);
-            Assert.Equal(1, Warnings(Nothing));
+            using var nextLog = next.Log.Capture();
+            using (next.Enter())
+            {
+                Assert.Null(TestService.Instance);
+                var fresh = CreateService("new world");
+                nextHost.Step();
+                Assert.True(fresh.IsAlive());
+                Assert.Same(fresh, TestService.Instance);
+            }
 
-            // Nor is a component of the new world taken for a duplicate of the old record.
-            var fresh = CreateService("new world");
-            nextHost.Step();
-            Assert.True(fresh.IsAlive());
-            Assert.Equal(0, Warnings(Exist));
-            Assert.Same(fresh, TestService.Instance);
+            Assert.Equal([Nothing], nextLog.Lines(LogLevel.Warning));
+            Assert.Same(old, TestService.Instance);
+            Assert.True(old.IsAlive());
+            Assert.Equal(0, Warnings(Nothing) + Warnings(Exist));
         }
     }
 }

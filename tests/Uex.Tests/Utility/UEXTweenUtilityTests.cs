@@ -7,14 +7,18 @@ using UEX;
 
 namespace Gatecrash.Uex.Tests.Utility;
 
-public sealed class UEXTweenUtilityTests
+public sealed class UEXTweenUtilityTests : IDisposable
 {
     private readonly World _world = new();
+    private readonly WorldScope _running;
+
+    public void Dispose() => _running.Dispose();
     private readonly HeadlessHost _host;
     private readonly Text _text;
 
     public UEXTweenUtilityTests()
     {
+        _running = _world.Enter();
         _host = new HeadlessHost(_world);
         _text = new GameObject("coins").Attach<Text>();
         _text.Content = "start";
@@ -95,7 +99,7 @@ public sealed class UEXTweenUtilityTests
     [Fact]
     public void TextDestroyedMidway_IsNoLongerWritten_AndTheCountEndsWithoutError()
     {
-        using var log = new LogCapture();
+        using var log = _world.Log.Capture();
         var sequence = UEXTweenUtility.CountupText(0, 1000, _text, 1f);
         _host.Run(20);
         GameObject.Destroy(_text.GameObject);

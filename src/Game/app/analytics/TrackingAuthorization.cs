@@ -1,9 +1,18 @@
+using Gatecrash.Engine;
+
 /// <summary>
 /// The tracking-authorisation request of the analytics layer. The request stays open until the
-/// platform's dialog answers; the answer goes once to the listener of the open request.
+/// platform's dialog answers; the answer goes once to the listener of the open request. Each world
+/// has its own open request; the static members are thin entries to the running world's.
 /// </summary>
 public static class TrackingAuthorization
 {
+    /// <summary>The listener of a world's open request, if any.</summary>
+    public sealed class OpenRequest
+    {
+        internal IGameAnalyticsATTListener? Listener;
+    }
+
     public enum EAnswer
     {
         NotDetermined,
@@ -12,14 +21,14 @@ public static class TrackingAuthorization
         Authorized,
     }
 
-    private static IGameAnalyticsATTListener? _listener;
+    private static OpenRequest Running => World.Current.Services.Get<OpenRequest>();
 
-    public static bool IsPending => _listener != null;
+    public static bool IsPending => Running.Listener != null;
 
     /// <summary>Opens a request; a newer request replaces one still open.</summary>
     public static void Request(IGameAnalyticsATTListener listener)
     {
-        _listener = listener ?? throw new ArgumentNullException(nameof(listener));
+        Running.Listener = listener ?? throw new ArgumentNullException(nameof(listener));
     }
 
     /// <summary>Delivers the user's answer; false when no request was open.</summary>
@@ -29,12 +38,13 @@ public static class TrackingAuthorization
         {
             throw new ArgumentOutOfRangeException(nameof(answer), answer, "Unknown tracking answer.");
         }
-        var listener = _listener;
+        var open = Running;
+        var listener = open.Listener;
         if (listener == null)
         {
             return false;
         }
-        _listener = null;
+        open.Listener = null;
         switch (answer)
         {
             case EAnswer.NotDetermined: listener.GameAnalyticsATTListenerNotDetermined(); break;

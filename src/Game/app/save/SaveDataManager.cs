@@ -21,8 +21,18 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
     // so a file written under the right key is never overwritten by one nobody can read.
     private SaveFileStore? _store;
 
-    /// <summary>Full path of the save file; empty until <see cref="Initialize"/>.</summary>
-    public static string SavePath { get; private set; } = string.Empty;
+    /// <summary>Where a world keeps its save file.</summary>
+    public sealed class SaveLocation
+    {
+        public string Path { get; internal set; } = string.Empty;
+    }
+
+    /// <summary>Full path of the running world's save file; empty until <see cref="Initialize"/>.</summary>
+    public static string SavePath
+    {
+        get => World.Current.Services.Get<SaveLocation>().Path;
+        private set => World.Current.Services.Get<SaveLocation>().Path = value;
+    }
 
     /// <summary>The current record of the single instance; null without one.</summary>
     public static SaveData? SaveData => Instance?._currentSaveData;

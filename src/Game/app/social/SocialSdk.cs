@@ -4,12 +4,23 @@ using Gatecrash.Engine.Core;
 /// <summary>
 /// The local social-network layer: an SDK-shaped facade whose initialisation completes on the frame
 /// after it was asked for, delivered on the main loop like a real SDK's callback. Its state lives
-/// on a kept-alive object of the current world, so every world starts uninitialised.
+/// on a kept-alive object of the world running on this thread, so every world starts uninitialised;
+/// the static members are thin entries to that world.
 /// </summary>
 public static class SocialSdk
 {
+    /// <summary>Whether a world's network is reachable.</summary>
+    public sealed class Network
+    {
+        public bool IsAvailable { get; set; } = true;
+    }
+
     /// <summary>False makes initialisations complete without success, as with no network.</summary>
-    public static bool IsAvailable { get; set; } = true;
+    public static bool IsAvailable
+    {
+        get => World.Current.Services.Get<Network>().IsAvailable;
+        set => World.Current.Services.Get<Network>().IsAvailable = value;
+    }
 
     public static bool IsInitialized => Find()?.IsInitialized ?? false;
 

@@ -14,6 +14,7 @@ public static class SoundBank
     public const string Explosion = "Explosion";
     public const string MainTheme = "MainTheme";
 
+    // Clips are read-only PCM: made once, shared by every world.
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(Build);
 
     public static IReadOnlyDictionary<string, AudioClip> All => Clips.Value;

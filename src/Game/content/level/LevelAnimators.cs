@@ -26,6 +26,7 @@ internal static class LevelAnimators
     /// <summary>The backdrop of screens and dialogs at full strength.</summary>
     public static readonly Color DimColor = new(0.05f, 0.07f, 0.16f, 0.6f);
 
+    // Frozen on first use, then read-only and shared by every world.
     private static readonly Lazy<AnimatorController> Prompt = new(BuildPrompt);
     private static readonly Lazy<AnimatorController> ResultScreen = new(BuildResultScreen);
     private static readonly Lazy<AnimatorController> PressButton = new(BuildButton);

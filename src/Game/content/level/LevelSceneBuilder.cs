@@ -18,7 +18,7 @@ public static class LevelSceneBuilder
 
     public static void Build(World world, Scene scene, int level)
     {
-        var result = LevelLibrary.Load(level);
+        var result = LevelLibrary.Of(world).Load(level);
         if (result.Level is not { } file)
         {
             foreach (var error in result.Errors) Log.Error("[LevelSceneBuilder]" + error);

@@ -27,6 +27,7 @@ internal static class GimmickAnimators
 
     public static readonly Vector3 JewelRest = new(0f, 0.75f, 0f);
 
+    // Frozen on first use, then read-only and shared by every world.
     private static readonly Lazy<AnimatorController> Gate = new(BuildGate);
     private static readonly Lazy<AnimatorController> Horn = new(BuildHorn);
     private static readonly Lazy<AnimatorController> Pole = new(BuildPole);

@@ -64,6 +64,7 @@ namespace InGame
         private static readonly Vector3 TurnCentre = new(0f, 1.0f, 0f);
         private static readonly Vector3 Feet = Vector3.Zero;
 
+        // Frozen on first use, then read-only and shared by every world.
         private static readonly Lazy<AnimatorController> SharedController = new(CreateController);
 
         /// <summary>One controller for every figure; it is frozen on first use.</summary>
