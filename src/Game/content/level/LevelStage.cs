@@ -50,16 +50,9 @@ internal static class LevelStage
             if (entry.Mover is { } mover) gate.Mover = AddMover(gate.GameObject, mover);
             gates[i] = gate;
         }
+        // Both panels of a pair stand level: which one counts is the rules' choice, by where the runner passes.
         for (int i = 0; i < gates.Length; i++)
-        {
-            if (file.Gates[i].Chain is not { } chain) continue;
-            gates[i].ChainGate = gates[chain];
-            // The rules apply every contact, so a runner touching both panels in one frame would
-            // pass both gates. Staggered colliders make one panel always met first; it uses up the other.
-            float side = file.Gates[i].X < file.Gates[chain].X || (file.Gates[i].X == file.Gates[chain].X && i < chain) ? -1f : 1f;
-            var colliderRoot = gates[i].ColliderRoot!.Transform;
-            colliderRoot.LocalPosition = colliderRoot.LocalPosition with { Z = side * GateTemplate.PairStagger * 0.5f };
-        }
+            if (file.Gates[i].Chain is { } chain) gates[i].ChainGate = gates[chain];
 
         for (int i = 0; i < file.Horns.Count; i++)
         {

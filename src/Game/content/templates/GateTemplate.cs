@@ -23,9 +23,6 @@ internal static class GateTemplate
     public const float Height = 3.0f;
     public const float Depth = 0.3f;
 
-    /// <summary>How far apart along the run the colliders of a chained pair stand.</summary>
-    public const float PairStagger = 0.6f;
-
     public static GimmickGate Build(Transform parent)
     {
         float width = LevelFileReader.DefaultGateWidth;

@@ -99,6 +99,50 @@ namespace InGame
             }
         }
 
+        /// <summary>
+        /// The panel of this gate's chain that lies under <paramref name="x"/>, the runner's centre across
+        /// the course: the one whose span covers it, else the nearest; an exact tie goes to the panel
+        /// further right. Only where the panels stand counts, never the order they were built in.
+        /// </summary>
+        public GimmickGate PanelUnder(float x)
+        {
+            GimmickGate best = this;
+            float bestMiss = float.PositiveInfinity, bestCentre = 0f;
+            GimmickGate? gate = this;
+            // Chains are short; the bound only keeps a malformed loop (a → b → c → b) finite.
+            for (int i = 0; i < MaxChainWalk && gate is not null; i++)
+            {
+                var (min, max) = gate.Span();
+                // Inside a span the miss is negative: deeper inside beats the edge shared with a neighbour.
+                float centre = (min + max) * 0.5f;
+                float miss = MathF.Abs(x - centre) - (max - min) * 0.5f;
+                if (miss < bestMiss || (miss == bestMiss && centre > bestCentre))
+                {
+                    best = gate;
+                    bestMiss = miss;
+                    bestCentre = centre;
+                }
+                gate = gate._chainGate.IsAlive() ? gate._chainGate : null;
+                if (gate == this) break;
+            }
+            return best;
+        }
+
+        private const int MaxChainWalk = 8;
+
+        /// <summary>The gate's extent across the course (world x): its collider's while it has one, else its position.</summary>
+        public (float Min, float Max) Span()
+        {
+            var collider = _colliderRoot.IsAlive() ? _colliderRoot!.Get<Gatecrash.Engine.Physics.Collider>() : null;
+            if (collider is null)
+            {
+                float x = Transform.Position.X;
+                return (x, x);
+            }
+            var bounds = collider.Bounds;
+            return (bounds.Min.X, bounds.Max.X);
+        }
+
         /// <summary>The label text of a kind and value, or null for an unknown kind.</summary>
         public static string? LabelOf(EPanelType calcType, float value)
         {

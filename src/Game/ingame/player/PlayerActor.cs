@@ -280,6 +280,9 @@ namespace InGame
         private void SortContact(Collider other)
         {
             var touched = other.GameObject;
+            // Contacts of one step arrive together: one that an earlier delivery already switched off
+            // (the other panel of a gate pair) is stale.
+            if (!touched.ActiveInTree || !other.Enabled) return;
             var stage = touched.Get<StageCollisionAttribute>();
             if (stage is not null) _onEnterStageCollisionSubject.Publish(stage);
             var gimmick = touched.Get<GimmickCollisionAttribure>();

@@ -21,11 +21,16 @@ namespace InGame
         {
             switch (marker.Actor)
             {
-                case GimmickGate gate:
+                case GimmickGate touched:
+                {
+                    // Of a pair, the panel under the runner's centre counts, whichever panel's
+                    // collider reported first; the chain uses up the other.
+                    var gate = touched.PanelUnder(player.Transform.Position.X);
                     Vibration.Play(Vibration.PresetType.LightImpact);
                     gate.SetUsed();
                     ApplyGate(player, gate.CalcType, gate.Value);
                     break;
+                }
                 case GimmickHorn horn:
                     Vibration.Play(Vibration.PresetType.MediumImpact);
                     player.SubLevel((int)horn.Value);
