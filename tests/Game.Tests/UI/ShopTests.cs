@@ -152,7 +152,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void Coins_and_looks_survive_a_restart_and_the_next_level_runs_in_the_bought_look()
+    public void Coins_looks_and_hints_survive_a_restart_and_the_next_level_runs_in_the_bought_look()
     {
         byte[] save;
         string profile;
@@ -165,6 +165,9 @@ public sealed class ShopTests
             game.TapOn(shop.BackButton);
             game.Host.Run(3);
             Assert.Equal("InGameLevel2", game.ActiveSceneName);
+            // Hints learned in the level go in the same file and do not disturb the looks.
+            PlayerProfileManager.Profile!.Learn("gatePair");
+            Assert.True(PlayerProfileManager.Save());
             save = game.SaveFileBytes();
             profile = File.ReadAllText(ProfilePath(game));
         }
@@ -176,6 +179,7 @@ public sealed class ShopTests
 
         Assert.Equal(350, SaveDataManager.SaveData!.Coin.Value);
         Assert.Equal(Ember, PlayerProfileManager.Profile!.EquippedLook);
+        Assert.True(PlayerProfileManager.Profile.HasLearned("gatePair"));
         var look = RunnerLooks.Find(Ember)!;
         var player = restarted.Level!.PlayerManager.MainPlayer!;
         var cubes = player.CharacterRoot!.FindAllInTree<MeshRenderer>();
