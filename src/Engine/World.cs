@@ -103,6 +103,9 @@ public sealed class World
     public GameRandom Random { get; }
     public HostPlatform Platform { get; set; }
     public string DataPath { get; set; }
+
+    /// <summary>The data directory's lock when the host took it before the world's services start; they reuse it.</summary>
+    public DataDirectoryLock? DataDirectoryLock { get; set; }
     public bool IsHeadless { get; }
     public SceneDirector Scenes { get; }
     public RoutineRunner Routines { get; }

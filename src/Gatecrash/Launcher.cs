@@ -12,19 +12,27 @@ namespace Gatecrash;
 /// <summary>Makes the world, registers the scenes, and hands it to the chosen host.</summary>
 public static class Launcher
 {
+    public const string LogFileName = "gatecrash.log";
+
     public static int Run(LaunchOptions options)
     {
+        var dataPath = DataDirectory.Resolve(options.DataDirectory);
+        // Taken before the log is opened: only the game that owns the directory may move its log.
+        bool otherGame = DataDirectoryLock.TryAcquire(dataPath, out var held, out _) == DataDirectoryLock.EOutcome.HeldElsewhere;
+        using var dataLock = held;
         var world = new World(new WorldOptions
         {
             Seed = options.Seed,
-            DataPath = DataDirectory.Resolve(options.DataDirectory),
+            DataPath = dataPath,
             Headless = options.Headless,
         });
+        world.DataDirectoryLock = dataLock;
         // The whole launch runs in this world: services set up here belong to it.
         using var running = world.Enter();
         world.Log.AddSink(new ConsoleLogSink());
-        using var file = new FileLogSink(Path.Combine(world.DataPath, "gatecrash.log"));
-        world.Log.AddSink(file);
+        // A second game on the directory keeps to the console (the save manager says why).
+        using var file = otherGame ? null : new FileLogSink(Path.Combine(world.DataPath, LogFileName), keepPrevious: true);
+        if (file is not null) world.Log.AddSink(file);
         FrameTimeRecorder? frameTimes = null;
         try
         {
@@ -42,7 +50,7 @@ public static class Launcher
             if (!world.Scenes.IsRegistered(start))
             {
                 Log.Error($"Unknown scene '{start}'. Known scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order())}.");
-                return 2;
+                return 1;
             }
             // Kept, the console lives across scene switches; otherwise it removes itself at creation.
             DebugConsoleBuilder.Install(world, keepAlive: options.DebugConsole);
@@ -58,7 +66,7 @@ public static class Launcher
         finally
         {
             frameTimes?.Dispose();
-            world.Log.RemoveSink(file);
+            if (file is not null) world.Log.RemoveSink(file);
         }
     }
 

@@ -2,5 +2,5 @@ namespace Gatecrash;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Build(Launcher.Run).Parse(args).Invoke();
+    public static int Main(string[] args) => CommandLine.Run(args, Launcher.Run, Console.Error);
 }

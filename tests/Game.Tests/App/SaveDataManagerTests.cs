@@ -56,16 +56,20 @@ public sealed class SaveDataManagerTests
     }
 
     [Fact]
-    public void A_record_of_another_version_is_replaced_by_a_fresh_one_with_the_information_line()
+    public void A_record_of_another_version_is_kept_aside_and_replaced_by_a_fresh_one_with_the_information_line()
     {
         using var app = new AppFixture();
         app.WriteSave(SaveTestKeys.Record(true, true, true, 1, 77, 4, 3));
+        var before = File.ReadAllBytes(app.SaveFilePath);
         app.BootToLevel();
 
         Assert.True(app.Log.Contains(LogLevel.Info, "[SaveDataManager]SaveDataVersion(1) != CurrentSaveDataVersion(0) なのでセーブデータを初期化します"));
         Assert.Equal((true, true, true, 0, 0, 1, 0), SaveTestKeys.ValuesOf(SaveDataManager.SaveData!));
         Assert.Equal("InGameLevel1", app.World.Scenes.ActiveScene.Name);
-        Assert.Equal(1, app.ReadSave().SaveDataVersion);
+        var kept = Assert.Single(Directory.GetFiles(app.DataPath, "svf.sv.newer-version-*"));
+        Assert.Equal(before, File.ReadAllBytes(kept));
+        Assert.Contains(app.Log.Lines(LogLevel.Warning), l => l.Contains("it is kept as " + kept, StringComparison.Ordinal));
+        Assert.True(SaveDataManager.IsSavingProgress);
     }
 
     [Fact]
@@ -76,9 +80,9 @@ public sealed class SaveDataManagerTests
         Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, SaveTestKeys.OtherKeyText);
         app.BootToLevel();
 
-        // A file under another key reads as a fresh record, without a message.
+        // The file under the shipped key is kept aside: to this game it was written with another key.
         Assert.Equal(1, SaveDataManager.SaveData!.StageLevel);
-        Assert.Empty(app.Log.Lines(LogLevel.Error));
+        Assert.Single(Directory.GetFiles(app.DataPath, "svf.sv.other-key-*"));
         SaveDataManager.SaveData.StageLevel = 6;
         SaveDataManager.Save();
         var underOtherKey = new SaveFileStore(app.DataPath, new SaveFileCodec(SaveTestKeys.OtherKey), new RecordingSaveLog()).Load();
@@ -86,23 +90,41 @@ public sealed class SaveDataManagerTests
     }
 
     [Theory]
-    [InlineData("short")]
-    [InlineData("r4tq0wmz7kx2p9dn5vb8ye3hs6ufj1agX")]
-    public void An_unusable_key_is_reported_without_being_shown_and_nothing_is_written(string badKey)
+    [InlineData("short", SaveTestKeys.KeyText, 3, new[] { "[SaveKeySettings]save key from the environment variable GATECRASH_SAVE_KEY refused: it must be 32 bytes of UTF-8 and has 5; the key of save.json applies" })]
+    [InlineData("r4tq0wmz7kx2p9dn5vb8ye3hs6ufj1agX", SaveTestKeys.KeyText, 3, new[] { "[SaveKeySettings]save key from the environment variable GATECRASH_SAVE_KEY refused: it must be 32 bytes of UTF-8 and has 33; the key of save.json applies" })]
+    [InlineData(null, null, 1, new string[0])]
+    [InlineData("short", "r4tq0wmz7kx2p9dn5vb8ye3hs6ufj1", 1, new[]
+    {
+        "[SaveKeySettings]save key from the environment variable GATECRASH_SAVE_KEY refused: it must be 32 bytes of UTF-8 and has 5; the key of save.json applies",
+        "[SaveKeySettings]save key from save.json refused: it must be 32 bytes of UTF-8 and has 30; no other source names one",
+    })]
+    public void A_malformed_key_source_is_refused_in_one_line_and_the_next_applies(string? environmentKey, string? configuredKey, int level, string[] errors)
     {
         using var app = new AppFixture();
         app.WriteSave(SaveTestKeys.Record(true, true, true, 0, 30, 3, 0));
         var before = File.ReadAllBytes(app.SaveFilePath);
-        Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, badKey);
-        app.BootToLevel();
+        Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, environmentKey);
+        app.LoadBoot();
+        app.World.FindFirst<SaveDataManager>()!._encryptKey = configuredKey;
+        Assert.True(app.Host.RunUntil(() => app.World.Scenes.ActiveScene.Name.StartsWith(AppFixture.LevelPrefix, StringComparison.Ordinal), 20));
 
-        Assert.Equal(1, SaveDataManager.SaveData!.StageLevel);
-        SaveDataManager.Save();
-        Assert.Equal(before, File.ReadAllBytes(app.SaveFilePath));
-        var errors = app.Log.Lines(LogLevel.Error).ToList();
-        Assert.Contains(errors, e => e.Contains(SaveKeySettings.EnvironmentVariable, StringComparison.Ordinal));
-        Assert.Contains(errors, e => e.StartsWith("[SaveDataManager]savedata file not written", StringComparison.Ordinal));
-        Assert.DoesNotContain(app.Log.All, l => l.Contains(badKey, StringComparison.Ordinal));
+        Assert.Equal(level, SaveDataManager.SaveData!.StageLevel);
+        Assert.Equal(errors, app.Log.Lines(LogLevel.Error));
+        Assert.DoesNotContain(app.Log.All, l => l.Contains("r4tq0wmz", StringComparison.Ordinal) || (environmentKey != null && l.Contains(environmentKey, StringComparison.Ordinal)));
+        bool saving = level == 3;
+        Assert.Equal(saving, SaveDataManager.IsSavingProgress);
+        if (!saving)
+        {
+            // No key at all: the game plays in memory, says so once, and writes nothing.
+            Assert.Equal("no save key", SaveDataManager.NotSavedReason);
+            Assert.Equal(
+                "[SaveDataManager]no usable save key was found (set \"EncryptKey\" in assets/config/save.json or GATECRASH_SAVE_KEY to 32 characters): progress will not be saved in this game",
+                Assert.Single(app.Log.Lines(LogLevel.Warning)));
+            SaveDataManager.SaveData.StageLevel = 5;
+            SaveDataManager.Save();
+            Assert.Equal(before, File.ReadAllBytes(app.SaveFilePath));
+            Assert.Single(app.Log.Lines(LogLevel.Warning));
+        }
     }
 
     [Fact]
@@ -114,8 +136,48 @@ public sealed class SaveDataManagerTests
         SaveDataManager.SaveData!.Coin.Value = 12;
         SaveDataManager.Save();
 
-        Assert.Contains("savedata file write failed.", app.Log.Lines(LogLevel.Error));
+        Assert.Contains(app.Log.Lines(LogLevel.Error), l => l.StartsWith("savedata file write failed. (", StringComparison.Ordinal));
         Assert.Equal(12, SaveDataManager.SaveData.Coin.Value);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_directory_plays_without_saving_and_never_writes_over_newer_progress()
+    {
+        using var first = new AppFixture();
+        first.WriteSave(SaveTestKeys.Record(true, true, true, 0, 30, 3, 1));
+        first.BootToLevel();
+        Assert.True(SaveDataManager.IsSavingProgress);
+
+        using var second = new AppFixture(dataPath: first.DataPath);
+        second.BootToLevel();
+        Assert.Equal(3, SaveDataManager.SaveData!.StageLevel);
+        Assert.False(SaveDataManager.IsSavingProgress);
+        Assert.Equal("another game is running", SaveDataManager.NotSavedReason);
+        Assert.Equal(
+            $"[SaveDataManager]another game is running on {first.DataPath} and owns its save file: progress will not be saved in this game",
+            Assert.Single(second.Log.Lines(LogLevel.Warning)));
+
+        // The first game moves on; the second, left behind, tries to save older progress.
+        using (first.World.Enter())
+        {
+            SaveDataManager.SaveData!.StageLevel = 4;
+            SaveDataManager.Save();
+        }
+        SaveDataManager.SaveData!.StageLevel = 2;
+        SaveDataManager.SaveData.LoopCount = 0;
+        SaveDataManager.Save();
+        Assert.Equal((4, 1), (first.ReadSave().StageLevel, first.ReadSave().LoopCount));
+
+        // Once the first game has gone, the next one owns the directory again.
+        using (first.World.Enter())
+        {
+            Gatecrash.Engine.Core.GameObject.Destroy(first.World.FindFirst<GameSystem>()!.GameObject);
+            first.Host.Step();
+        }
+        using var third = new AppFixture(dataPath: first.DataPath);
+        third.BootToLevel();
+        Assert.Equal(4, SaveDataManager.SaveData!.StageLevel);
+        Assert.True(SaveDataManager.IsSavingProgress);
     }
 
     [Fact]

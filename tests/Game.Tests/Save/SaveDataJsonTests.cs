@@ -71,6 +71,12 @@ public class SaveDataJsonTests
             head + "\"Coin\":{\"value\":0},\"StageLevel\":1,\"LoopCount\":0,}",
             head + "/*c*/\"Coin\":{\"value\":0},\"StageLevel\":1,\"LoopCount\":0}",
             head + "'Coin':{\"value\":0},\"StageLevel\":1,\"LoopCount\":0}",
+            // Escapes that are no valid UTF-16, in a known key and in an unknown one.
+            FreshJson.Replace("\"StageLevel\"", "\"StageLevel\\uDC00\""),
+            FreshJson.Replace("\"StageLevel\"", "\"\\uD800\":1,\"StageLevel\""),
+            FreshJson.Replace("{\"value\":0}", "{\"value\\uD800\":0}"),
+            // Nesting past the reader's limit inside a key nobody reads.
+            FreshJson.Replace("\"LoopCount\":0", "\"LoopCount\":0,\"Deep\":" + new string('[', 70) + new string(']', 70)),
         };
     }
 

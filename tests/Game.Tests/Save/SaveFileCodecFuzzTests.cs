@@ -171,4 +171,121 @@ public class SaveFileCodecFuzzTests
         // Edits such as a changed digit or an added space leave a readable record.
         Assert.InRange(accepted, 1, 1999);
     }
+
+    /// <summary>
+    /// JSON-like text from a seeded grammar: the record's own keys (often twice), strings full of
+    /// escapes, valid and lone surrogates and broken escapes, nesting up to far past the reader's
+    /// limit, and odd numbers and literals.
+    /// </summary>
+    private sealed class JsonLikeText(int seed)
+    {
+        private static readonly string[] Keys =
+        {
+            "IsEnableSE", "IsEnableBGM", "IsVibration", "SaveDataVersion", "Coin", "value", "StageLevel", "LoopCount", "",
+        };
+        private static readonly string[] Escapes =
+        {
+            "\\n", "\\\"", "\\\\", "\\/", "\\b", "\\u0041", "\\u0000", "\\uD800", "\\uDC00", "\\uDBFF\\uDFFF",
+            "\\uD83D\\uDE00", "\\uDE00\\uD83D", "\\uD800x", "\\x", "\\u12", "\\uZZZZ", "\\", "\u00e9", "\u3042", "\0",
+        };
+        private static readonly string[] Atoms =
+        {
+            "0", "-0", "1", "-1", "2147483647", "2147483648", "-2147483649", "1e400", "1.5", "01", "-", "1e", ".5",
+            "true", "false", "null", "tru", "nul", "NaN", "Infinity",
+        };
+
+        private readonly Random _random = new(seed);
+
+        public string Next()
+        {
+            var sb = new StringBuilder();
+            Object(sb, depth: 0, maxDepth: _random.Next(4) == 0 ? _random.Next(60, 200) : _random.Next(1, 5));
+            // Now and then a cut or a stray tail.
+            if (_random.Next(8) == 0 && sb.Length > 1) sb.Length = _random.Next(1, sb.Length);
+            if (_random.Next(12) == 0) sb.Append(_random.Next(2) == 0 ? "}" : " {}");
+            return sb.ToString();
+        }
+
+        private void Object(StringBuilder sb, int depth, int maxDepth)
+        {
+            sb.Append('{');
+            int members = _random.Next(0, 9);
+            for (int i = 0; i < members; i++)
+            {
+                if (i > 0) sb.Append(_random.Next(20) == 0 ? ",," : ",");
+                Text(sb, Keys[_random.Next(Keys.Length)]);
+                sb.Append(':');
+                Value(sb, depth + 1, maxDepth);
+            }
+            sb.Append('}');
+        }
+
+        private void Value(StringBuilder sb, int depth, int maxDepth)
+        {
+            if (depth < maxDepth && _random.Next(3) == 0)
+            {
+                if (_random.Next(2) == 0) Object(sb, depth, maxDepth);
+                else
+                {
+                    sb.Append('[');
+                    Value(sb, depth + 1, maxDepth);
+                    sb.Append(']');
+                }
+                return;
+            }
+            if (_random.Next(3) == 0) Text(sb, Keys[_random.Next(Keys.Length)]);
+            else sb.Append(Atoms[_random.Next(Atoms.Length)]);
+        }
+
+        private void Text(StringBuilder sb, string plain)
+        {
+            sb.Append('"');
+            int cut = _random.Next(plain.Length + 1);
+            sb.Append(plain, 0, cut);
+            if (_random.Next(2) == 0) sb.Append(Escapes[_random.Next(Escapes.Length)]);
+            sb.Append(plain, cut, plain.Length - cut);
+            sb.Append('"');
+        }
+    }
+
+    [Theory]
+    [InlineData(8008)]
+    [InlineData(9009)]
+    public void GeneratedJsonNeverThrowsAndCostsABoundedAllocation(int seed)
+    {
+        var codec = Codec();
+        var generator = new JsonLikeText(seed);
+        var sawDeep = false;
+        var sawSurrogate = false;
+        long worstJson = 0, worstFile = 0;
+        string worstText = "";
+        for (int i = 0; i < 3000; i++)
+        {
+            var text = generator.Next();
+            sawDeep |= text.Length > 400 && text.Contains("[[[[", StringComparison.Ordinal);
+            sawSurrogate |= text.Contains("\\uD800", StringComparison.Ordinal);
+            var utf8 = Encoding.UTF8.GetBytes(text);
+
+            // Measured on a second read, so one-time costs (code and messages loaded on first use) stay out.
+            bool read = SaveDataJson.TryRead(utf8, out var data);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.Equal(read, SaveDataJson.TryRead(utf8, out data));
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (spent > worstJson) { worstJson = spent; worstText = text; }
+            if (read) AssertWholeRecord(codec, data!);
+
+            // The same text behind a valid cipher, as a file would carry it.
+            var file = EncryptedFile(text);
+            codec.TryDecode(file, out _);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            codec.TryDecode(file, out _);
+            worstFile = Math.Max(worstFile, GC.GetAllocatedBytesForCurrentThread() - before - 3L * file.Length);
+        }
+
+        Assert.True(sawDeep && sawSurrogate, "the generator missed deep nesting or lone surrogates");
+        // A record, and an exception's worth (its message and the trace of this deep test stack) when
+        // the reader gives up; never in proportion to what the text claims.
+        Assert.True(worstJson < 128 * 1024, $"reading one text allocated {worstJson} bytes ({worstText.Length} chars: {worstText[..Math.Min(300, worstText.Length)]})");
+        Assert.True(worstFile < 128 * 1024, $"decoding one file allocated {worstFile} bytes beyond three times its length");
+    }
 }

@@ -1,16 +1,24 @@
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
 using static Gatecrash.Game.Tests.Save.SaveTestKeys;
 
 namespace Gatecrash.Game.Tests.Save;
 
 public sealed class SaveFileStoreTests : IDisposable
 {
+    private static readonly DateTime Now = new(2026, 12, 24, 22, 15, 0, DateTimeKind.Utc);
+
     private readonly TempDirectory _dir = new();
     private readonly RecordingSaveLog _log = new();
+    private DateTime _clock = Now;
 
     public void Dispose() => _dir.Dispose();
 
-    private SaveFileStore Store(SaveKey? key = null) => new(_dir.Path, new SaveFileCodec(key ?? Key), _log);
+    private SaveFileStore Store(SaveKey? key = null, bool readOnly = false) =>
+        new(_dir.Path, new SaveFileCodec(key ?? Key), _log, readOnly, () => _clock);
+
+    private static byte[] Valid(SaveData record) => Codec().Encode(record);
 
     [Fact]
     public void SaveFileIsSvfSvInTheDirectory()
@@ -31,6 +39,7 @@ public sealed class SaveFileStoreTests : IDisposable
         Assert.Equal((true, true, true, 0, 0, 1, 0), ValuesOf(data));
         Assert.Empty(_log.Lines);
         Assert.False(File.Exists(store.SavePath));
+        Assert.True(store.CanSave);
     }
 
     [Fact]
@@ -60,31 +69,151 @@ public sealed class SaveFileStoreTests : IDisposable
         Assert.Equal((true, true, true, 0, 3, 2, 0), ValuesOf(store.Load()));
     }
 
-    [Fact]
-    public void FileFromAnotherKeyGivesAFreshRecordQuietly()
+    /// <summary>A file of the kind named, each one a player could meet on disk.</summary>
+    private static byte[] FaultyFile(string fault)
     {
-        Assert.True(Store(OtherKey).Save(Record(false, false, false, 0, 77, 5, 1)));
+        var progress = Record(false, true, false, 0, 4321, 17, 3);
+        var valid = Valid(progress);
+        switch (fault)
+        {
+            case "truncated":
+                return valid[..60];
+            case "flipped-base64":
+                var flipped = (byte[])valid.Clone();
+                flipped[70] ^= 0x40;
+                return flipped;
+            case "flipped-cipher":
+                // A bit flipped in the ciphertext itself: still valid Base64, garbled in the middle.
+                var iv = valid.AsSpan(4, 16).ToArray();
+                var cipher = Convert.FromBase64String(Encoding.UTF8.GetString(valid, 24, valid.Length - 24));
+                cipher[40] ^= 0x08;
+                return Frame(iv, Encoding.UTF8.GetBytes(Convert.ToBase64String(cipher)));
+            case "cut-json":
+                return EncryptedFile(SaveDataJson.Write(progress)[..50]);
+            case "lone-surrogate":
+                return EncryptedFile(SaveDataJson.Write(progress).Replace("\"StageLevel\"", "\"StageLevel\\uDC00\""));
+            case "random":
+                var noise = new byte[200];
+                new Random(11).NextBytes(noise);
+                return noise;
+            case "other-key":
+                return new SaveFileCodec(OtherKey).Encode(progress);
+            case "random-key":
+                return new SaveFileCodec(SaveKey.FromText(Convert.ToHexString(RandomNumberGenerator.GetBytes(16)))!).Encode(progress);
+            case "version-1":
+                return Valid(Record(false, true, false, 1, 4321, 17, 3));
+            case "version-minus-1":
+                return Valid(Record(false, true, false, -1, 4321, 17, 3));
+            default:
+                throw new ArgumentOutOfRangeException(nameof(fault));
+        }
+    }
 
-        Assert.Equal((true, true, true, 0, 0, 1, 0), ValuesOf(Store().Load()));
-        Assert.Empty(_log.Lines);
+    [Theory]
+    [InlineData("truncated", "damaged", "it is damaged")]
+    [InlineData("flipped-base64", "damaged", "it is damaged")]
+    [InlineData("flipped-cipher", "damaged", "it is damaged")]
+    [InlineData("cut-json", "damaged", "it is damaged")]
+    [InlineData("lone-surrogate", "damaged", "it is damaged")]
+    [InlineData("random", "damaged", "it is damaged")]
+    [InlineData("other-key", "other-key", "it was written with another save key (see GATECRASH_SAVE_KEY and save.json)")]
+    [InlineData("random-key", "other-key", "it was written with another save key (see GATECRASH_SAVE_KEY and save.json)")]
+    [InlineData("version-1", "newer-version", "it is from a newer version of the game (save version 1)")]
+    [InlineData("version-minus-1", "unknown-version", "its save version -1 is unknown")]
+    public void RefusedFileIsKeptAsideWithAWarningAndNeverReplaced(string fault, string tag, string why)
+    {
+        var bytes = FaultyFile(fault);
+        var store = Store();
+        File.WriteAllBytes(store.SavePath, bytes);
+
+        var data = store.CheckVersion(store.Load());
+
+        Assert.Equal((true, true, true, 0, 0, 1, 0), ValuesOf(data));
+        string kept = store.SavePath + "." + tag + "-20261224T221500Z";
+        Assert.Equal(kept, store.LastKeptPath);
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        var warning = Assert.Single(_log.Lines, l => l.StartsWith("W ", StringComparison.Ordinal));
+        Assert.Equal($"W [SaveDataManager]the save file could not be read: {why}; it is kept as {kept}, and the game starts anew beside it", warning);
+        Assert.True(store.CanSave);
+
+        // The first save after it writes fresh progress beside the copy.
+        Assert.True(store.Save(Record(true, true, true, 0, 50, 2, 0)));
+        Assert.Equal((true, true, true, 0, 50, 2, 0), ValuesOf(Store().Load()));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
     }
 
     [Fact]
-    public void OtherVersionIsLoggedAndReplacedButTheFileStays()
+    public void OnlyTheMostRecentCopiesAreKept()
     {
         var store = Store();
-        Assert.True(store.Save(Record(false, false, false, 1, 40, 6, 0)));
+        var written = new List<byte[]>();
+        for (int i = 0; i < SaveFileStore.KeptCopies + 3; i++)
+        {
+            var bytes = new byte[40 + i];
+            new Random(i).NextBytes(bytes);
+            written.Add(bytes);
+            File.WriteAllBytes(store.SavePath, bytes);
+            // Two in the same second get a counter; the rest a second apart.
+            _clock = Now.AddSeconds(i / 2);
+            store.Load();
+        }
+
+        var kept = store.KeptFiles();
+        Assert.Equal(SaveFileStore.KeptCopies, kept.Count);
+        Assert.Equal(written[^1], File.ReadAllBytes(kept[0]));
+        Assert.Equal(written[^SaveFileStore.KeptCopies], File.ReadAllBytes(kept[^1]));
+        Assert.EndsWith(".damaged-20261224T221503Z-2", kept[0]);
+        Assert.Equal(SaveFileStore.KeptCopies, Directory.GetFiles(_dir.Path, "svf.sv.*").Length);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadHoldsSavesBackAndIsKeptOnceItCanBe()
+    {
+        var store = Store();
+        Assert.True(store.Save(Record(true, true, false, 0, 10, 3, 0)));
         var before = File.ReadAllBytes(store.SavePath);
 
-        var loaded = store.Load();
-        Assert.Equal(1, loaded.SaveDataVersion);
-        var data = store.CheckVersion(loaded);
+        SaveData data;
+        using (new FileStream(store.SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            data = store.CheckVersion(store.Load());
+            Assert.Equal((true, true, true, 0, 0, 1, 0), ValuesOf(data));
+            Assert.False(store.CanSave);
 
-        Assert.Equal((true, true, true, 0, 0, 1, 0), ValuesOf(data));
-        Assert.Equal(
-            new[] { "I [SaveDataManager]SaveDataVersion(1) != CurrentSaveDataVersion(0) なのでセーブデータを初期化します" },
-            _log.Lines);
+            // Still locked: the save waits, the file stays.
+            data.StageLevel = 2;
+            Assert.False(store.Save(data));
+        }
         Assert.Equal(before, File.ReadAllBytes(store.SavePath));
+        var warning = Assert.Single(_log.Lines);
+        Assert.StartsWith($"W [SaveDataManager]the save file {store.SavePath} could not be read (", warning);
+        Assert.EndsWith("); progress will not be saved until it can be, and the game tries again at the next save", warning);
+
+        // Readable again: what it held is kept aside before this session's progress takes its place.
+        Assert.True(store.Save(data));
+        Assert.True(store.CanSave);
+        string kept = store.SavePath + ".not-loaded-20261224T221500Z";
+        Assert.Equal(before, File.ReadAllBytes(kept));
+        Assert.Equal(2, Store().Load().StageLevel);
+        Assert.Equal($"W [SaveDataManager]the save file can be read again: it holds level 3, loop 0 and 10 coins, which this game did not load; it is kept as {kept}, and this game's progress is saved in its place", _log.Lines[^1]);
+    }
+
+    [Fact]
+    public void AReadOnlyStoreLoadsButNeverMovesOrWrites()
+    {
+        var damaged = FaultyFile("truncated");
+        File.WriteAllBytes(Store().SavePath, damaged);
+        var store = Store(readOnly: true);
+
+        Assert.Equal(1, store.Load().StageLevel);
+        Assert.False(store.Save(Record(true, true, true, 0, 1, 5, 0)));
+
+        Assert.Equal(damaged, File.ReadAllBytes(store.SavePath));
+        Assert.Empty(store.KeptFiles());
+        Assert.Equal($"W [SaveDataManager]the save file {store.SavePath} could not be read: it is damaged; it is left as it is, since another game owns it", Assert.Single(_log.Lines));
+
+        File.WriteAllBytes(store.SavePath, Valid(Record(false, false, false, 0, 9, 4, 1)));
+        Assert.Equal((false, false, false, 0, 9, 4, 1), ValuesOf(store.Load()));
     }
 
     [Fact]
@@ -94,6 +223,17 @@ public sealed class SaveFileStoreTests : IDisposable
 
         Assert.Same(loaded, Store().CheckVersion(loaded));
         Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void OtherVersionKeepsTheInformationLine()
+    {
+        var store = Store();
+        File.WriteAllBytes(store.SavePath, FaultyFile("version-1"));
+
+        store.CheckVersion(store.Load());
+
+        Assert.Equal("I [SaveDataManager]SaveDataVersion(1) != CurrentSaveDataVersion(0) なのでセーブデータを初期化します", _log.Lines[0]);
     }
 
     [Fact]
@@ -108,7 +248,7 @@ public sealed class SaveFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedWriteIsAnErrorAndKeepsTheOldFile()
+    public void FailedWriteIsAnErrorWithItsCauseAndKeepsTheOldFile()
     {
         var store = Store();
         Assert.True(store.Save(Record(true, false, true, 0, 123, 4, 0)));
@@ -117,7 +257,8 @@ public sealed class SaveFileStoreTests : IDisposable
 
         Assert.False(store.Save(Record(false, false, false, 0, 999, 50, 9)));
 
-        Assert.Equal(new[] { "E savedata file write failed." }, _log.Lines);
+        Assert.StartsWith("E savedata file write failed. (", Assert.Single(_log.Lines));
+        Assert.Contains("svf.sv.tmp", _log.Lines[0]);
         Assert.Equal(before, File.ReadAllBytes(store.SavePath));
         Assert.Equal(123, store.Load().Coin.Value);
     }
@@ -136,7 +277,7 @@ public sealed class SaveFileStoreTests : IDisposable
 
         Assert.False(store.Save(Record(false, false, false, 0, 999, 50, 9)));
 
-        Assert.Equal(new[] { "E savedata file write failed." }, _log.Lines);
+        Assert.Equal("E savedata file write failed. (No space left on device : '" + store.SavePath + ".tmp')", Assert.Single(_log.Lines));
         Assert.Equal(before, File.ReadAllBytes(store.SavePath));
         Assert.False(File.Exists(store.SavePath + ".tmp"));
     }
@@ -147,7 +288,7 @@ public sealed class SaveFileStoreTests : IDisposable
         var store = new SaveFileStore(Path.Join(_dir.Path, "gone"), Codec(), _log);
 
         Assert.False(store.Save(new SaveData()));
-        Assert.Equal(new[] { "E savedata file write failed." }, _log.Lines);
+        Assert.StartsWith("E savedata file write failed. (", Assert.Single(_log.Lines));
     }
 
     [Fact]
@@ -164,25 +305,11 @@ public sealed class SaveFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void FileThatCannotBeOpenedGivesAFreshRecordAndAWarning()
-    {
-        var store = Store();
-        Assert.True(store.Save(Record(true, true, false, 0, 10, 3, 0)));
-
-        using (new FileStream(store.SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-        {
-            Assert.Equal((true, true, true, 0, 0, 1, 0), ValuesOf(store.Load()));
-        }
-
-        Assert.Equal(new[] { "W [SaveDataManager]savedata file read failed." }, _log.Lines);
-    }
-
-    [Fact]
-    public void DamagedFilesOnDiskGiveAFreshRecordQuietly()
+    public void DamagedFilesOnDiskAreKeptAsideOneByOneWithoutAnException()
     {
         var store = Store();
         var random = new Random(7007);
-        var valid = Codec().Encode(Record(false, false, false, 0, 5000, 30, 2));
+        var valid = Valid(Record(false, false, false, 0, 5000, 30, 2));
         for (int i = 0; i < 300; i++)
         {
             byte[] file;
@@ -201,17 +328,21 @@ public sealed class SaveFileStoreTests : IDisposable
                     break;
             }
             File.WriteAllBytes(store.SavePath, file);
+            _clock = Now.AddSeconds(i);
 
             Assert.Equal((true, true, true, 0, 0, 1, 0), ValuesOf(store.Load()));
+            Assert.Equal(file, File.ReadAllBytes(store.LastKeptPath!));
+            Assert.False(File.Exists(store.SavePath));
         }
-        Assert.Empty(_log.Lines);
+        Assert.Equal(300, _log.Lines.Count(l => l.Contains("it is damaged", StringComparison.Ordinal)));
+        Assert.Equal(SaveFileStore.KeptCopies, store.KeptFiles().Count);
     }
 
     [Fact]
     public void OversizedFileIsReadOnlyAsFarAsItsFields()
     {
         var store = Store();
-        var valid = Codec().Encode(Record(false, true, false, 0, 8, 9, 1));
+        var valid = Valid(Record(false, true, false, 0, 8, 9, 1));
         var big = new byte[SaveFileStore.MaxReadBytes * 4];
         valid.CopyTo(big, 0);
         File.WriteAllBytes(store.SavePath, big);

@@ -6,32 +6,41 @@ namespace Gatecrash.Game.Tests.Save;
 public class SaveKeySettingsTests
 {
     [Theory]
-    [InlineData(KeyText, null, KeyText)]
-    [InlineData(KeyText, "", KeyText)]
-    [InlineData(KeyText, OtherKeyText, OtherKeyText)]
-    [InlineData(null, OtherKeyText, OtherKeyText)]
-    [InlineData("short", OtherKeyText, OtherKeyText)]
-    public void EnvironmentOverridesTheConfiguration(string? configured, string? environment, string expected)
+    [InlineData(KeyText, null, KeyText, null)]
+    [InlineData(KeyText, "", KeyText, null)]
+    [InlineData(KeyText, OtherKeyText, OtherKeyText, null)]
+    [InlineData(null, OtherKeyText, OtherKeyText, null)]
+    [InlineData("short", OtherKeyText, OtherKeyText, null)]
+    // A malformed override is refused with one line and the shipped setting applies.
+    [InlineData(KeyText, "short", KeyText, "from the environment variable GATECRASH_SAVE_KEY refused: it must be 32 bytes of UTF-8 and has 5; the key of save.json applies")]
+    [InlineData(KeyText, "r4tq0wmz7kx2p9dn5vb8ye3hs6ufj1aあ", KeyText, "has 34; the key of save.json applies")]
+    public void TheFirstUsableSourceApplies(string? configured, string? environment, string expected, string? problem)
     {
-        Assert.True(SaveKeySettings.TryResolve(configured, environment, out var key, out var error));
+        var problems = new List<string>();
 
-        Assert.Null(error);
+        var key = SaveKeySettings.Resolve(configured, environment, problems);
+
         Assert.Equal(Encoding.UTF8.GetBytes(expected), key!.Bytes.ToArray());
+        if (problem is null) Assert.Empty(problems);
+        else Assert.Contains(problem, Assert.Single(problems));
     }
 
     [Theory]
-    [InlineData(null, null, "no save key")]
-    [InlineData("", "", "no save key")]
-    [InlineData("r4tq0wmz7kx2p9dn5vb8ye3hs6ufj1a", null, "from the configuration must be 32 bytes of UTF-8, it has 31")]
-    [InlineData("r4tq0wmz7kx2p9dn5vb8ye3hs6ufj1ag\n", null, "from the configuration must be 32 bytes of UTF-8, it has 33")]
-    [InlineData(KeyText, "r4tq0wmz7kx2p9dn5vb8ye3hs6ufj1aあ", "from the environment variable GATECRASH_SAVE_KEY must be 32 bytes of UTF-8, it has 34")]
-    public void BadKeysAreRefusedWithoutShowingThem(string? configured, string? environment, string expected)
+    [InlineData(null, null, new string[0])]
+    [InlineData("", "", new string[0])]
+    [InlineData("r4tq0wmz7kx2p9dn5vb8ye3hs6ufj1a", null, new[] { "from save.json refused: it must be 32 bytes of UTF-8 and has 31; no other source names one" })]
+    [InlineData("r4tq0wmz7kx2p9dn5vb8ye3hs6ufj1ag\n", null, new[] { "has 33" })]
+    [InlineData(null, "r4tq0wmz7kx2p9dn5vb8ye3hs6ufj1aX!", new[] { "GATECRASH_SAVE_KEY refused: it must be 32 bytes of UTF-8 and has 33; and no other source names one" })]
+    [InlineData("r4tq0wmz7kx2p9dn5vb8ye3hs6ufj1", "r4tq0wmz7kx2p9dn5vb8ye3hs6ufj1aX!", new[] { "GATECRASH_SAVE_KEY refused", "save.json refused" })]
+    public void WithoutAUsableSourceThereIsNoKeyAndTheKeyIsNeverShown(string? configured, string? environment, string[] expected)
     {
-        Assert.False(SaveKeySettings.TryResolve(configured, environment, out var key, out var error));
+        var problems = new List<string>();
 
-        Assert.Null(key);
-        Assert.Contains(expected, error);
-        Assert.DoesNotContain("r4tq0wmz", error);
+        Assert.Null(SaveKeySettings.Resolve(configured, environment, problems));
+
+        Assert.Equal(expected.Length, problems.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.Contains(expected[i], problems[i]);
+        Assert.All(problems, p => Assert.DoesNotContain("r4tq0wmz", p));
     }
 
     [Fact]
@@ -41,7 +50,7 @@ public class SaveKeySettingsTests
         try
         {
             Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, OtherKeyText);
-            Assert.True(SaveKeySettings.TryResolve(KeyText, out var key, out _));
+            var key = SaveKeySettings.Resolve(KeyText, new List<string>());
 
             // The overriding key reads what it wrote, the configured one does not.
             var file = new SaveFileCodec(key!).Encode(Record(false, true, true, 0, 1, 2, 3));

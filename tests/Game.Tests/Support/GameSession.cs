@@ -66,9 +66,10 @@ internal sealed class GameSession : IDisposable
 
     private SaveFileStore Store()
     {
-        if (!SaveKeySettings.TryResolve(SaveSettings.LoadEncryptKey(), out var key, out var error))
-            throw new InvalidOperationException(error);
-        return new SaveFileStore(DataPath, new SaveFileCodec(key!), new NullSaveLog());
+        var problems = new List<string>();
+        var key = SaveKeySettings.Resolve(SaveSettings.LoadEncryptKey(), problems)
+            ?? throw new InvalidOperationException(string.Join("; ", problems));
+        return new SaveFileStore(DataPath, new SaveFileCodec(key), new NullSaveLog());
     }
 
     private sealed class NullSaveLog : ISaveLog

@@ -172,4 +172,27 @@ public sealed class SettingsTests
         game.RunUntilState(GameManager.EState.Main, 5);
         Assert.False(presenter.GameSettingButton.GameObject.ActiveInTree);
     }
+
+    [Theory]
+    [InlineData(false, "Changes are saved at once")]
+    [InlineData(true, "Not saved: another game is running")]
+    public void The_dialog_promises_a_save_only_when_one_reaches_the_file(bool anotherGameHoldsTheDirectory, string hint)
+    {
+        using var game = new GameSession();
+        game.WriteSaveFile(stageLevel: 1);
+        var before = game.SaveFileBytes();
+        Gatecrash.Engine.Platform.DataDirectoryLock.TryAcquire(game.DataPath, out var other, out _);
+        using (anotherGameHoldsTheDirectory ? other : null)
+        {
+            if (!anotherGameHoldsTheDirectory) other!.Dispose();
+            game.BootToWaitInput();
+
+            var view = game.OpenSettings();
+            game.TapOn(view.SoundToggle);
+
+            Assert.Equal(hint, view._saveHint!.Content);
+            Assert.False(SaveDataManager.SaveData!.IsEnableSE);
+            Assert.Equal(anotherGameHoldsTheDirectory, game.SaveFileBytes().SequenceEqual(before));
+        }
+    }
 }

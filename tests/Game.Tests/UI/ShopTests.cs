@@ -208,7 +208,7 @@ public sealed class ShopTests
 
         Assert.Equal(120, game.ReadSaveFile().Coin.Value);
         Assert.True(ReadProfile(game).Owns(Sprout));
-        Assert.Contains("savedata file write failed.", game.Log.All);
+        Assert.Contains(game.Log.All, l => l.StartsWith("savedata file write failed. (", StringComparison.Ordinal));
     }
 
     [Fact]

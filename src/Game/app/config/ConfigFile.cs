@@ -31,30 +31,52 @@ public sealed class ConfigFile
     /// <summary>False when the file could not be read as a JSON object.</summary>
     public bool IsLoaded { get; }
 
-    public static ConfigFile Load(string fileName, string owner, string? directory = null)
+    /// <summary>A configuration file is a few hundred bytes; one far larger is a mistake, not settings.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    public const string DefaultsApply = "the defaults apply";
+
+    /// <param name="unusable">What follows when the file cannot be used, for its error line.</param>
+    public static ConfigFile Load(string fileName, string owner, string? directory = null, string unusable = DefaultsApply)
     {
         var path = Path.Combine(directory ?? DefaultDirectory, fileName);
         string text;
         try
         {
+            if (Directory.Exists(path))
+            {
+                Log.Error($"[{owner}]{fileName}: {path} is a directory, not a file; {unusable}");
+                return Empty(fileName, owner);
+            }
             if (!File.Exists(path))
             {
-                Log.Error($"[{owner}]{fileName}: file not found at {path}; the defaults apply");
+                Log.Error($"[{owner}]{fileName}: file not found at {path}; {unusable}");
+                return Empty(fileName, owner);
+            }
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                Log.Error($"[{owner}]{fileName}: {length.ToString(CultureInfo.InvariantCulture)} bytes, more than a configuration file may hold ({MaxFileBytes.ToString(CultureInfo.InvariantCulture)}); {unusable}");
                 return Empty(fileName, owner);
             }
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"[{owner}]{fileName}: cannot be read ({e.Message}); the defaults apply");
+            Log.Error($"[{owner}]{fileName}: cannot be read ({e.Message}); {unusable}");
             return Empty(fileName, owner);
         }
-        return Parse(fileName, owner, text);
+        return Parse(fileName, owner, text, unusable);
     }
 
     /// <summary>Reads configuration text; <paramref name="fileName"/> only names it in error lines.</summary>
-    public static ConfigFile Parse(string fileName, string owner, string text)
+    public static ConfigFile Parse(string fileName, string owner, string text, string unusable = DefaultsApply)
     {
+        if (JsonTextChecks.FindTextProblem(text) is { } problem)
+        {
+            Log.Error($"[{owner}]{fileName}: {problem}; {unusable}");
+            return Empty(fileName, owner);
+        }
         JsonElement root;
         try
         {
@@ -62,18 +84,27 @@ public sealed class ConfigFile
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
+                MaxDepth = JsonTextChecks.MaxDepth,
             });
             root = document.RootElement.Clone();
         }
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" at line {line + 1}" : "";
-            Log.Error($"[{owner}]{fileName}: not valid JSON{where}; the defaults apply");
+            Log.Error($"[{owner}]{fileName}: not valid JSON{where}; {unusable}");
             return Empty(fileName, owner);
         }
         if (root.ValueKind != JsonValueKind.Object)
         {
-            Log.Error($"[{owner}]{fileName}: must hold a JSON object, found {Describe(root)}; the defaults apply");
+            Log.Error($"[{owner}]{fileName}: must hold a JSON object, found {Describe(root)}; {unusable}");
+            return Empty(fileName, owner);
+        }
+        var duplicates = new List<string>();
+        JsonTextChecks.FindDuplicateKeys(root, "", duplicates);
+        if (duplicates.Count > 0)
+        {
+            // Which of two values was meant cannot be known.
+            Log.Error($"[{owner}]{fileName}: \"{duplicates[0]}\" is given more than once; {unusable}");
             return Empty(fileName, owner);
         }
         return new ConfigFile(fileName, owner, root, isLoaded: true);

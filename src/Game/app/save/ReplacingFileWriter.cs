@@ -1,7 +1,7 @@
 /// <summary>
-/// Writes a file whole or not at all: the bytes go to a file beside it, are flushed to the disk,
-/// and that file is then moved over the old one in one step. A stop mid-write leaves the old
-/// file as it was.
+/// Writes a file whole or not at all: the bytes go to a file beside it, are flushed to the device,
+/// and that file is then moved over the old one in one step; the directory is flushed after the
+/// move, so the new name survives a power cut too. A stop mid-write leaves the old file as it was.
 /// </summary>
 public static class ReplacingFileWriter
 {
@@ -24,7 +24,6 @@ public static class ReplacingFileWriter
                 stream.Flush(flushToDisk: true);
             }
             File.Move(tempPath, path, overwrite: true);
-            return true;
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
@@ -35,9 +34,35 @@ public static class ReplacingFileWriter
             }
             return false;
         }
+        DirectorySync.TryFlush(Path.GetDirectoryName(Path.GetFullPath(path)));
+        return true;
     }
 
-    private static bool IsFileSystemFailure(Exception e) =>
+    /// <summary>Renames a file and flushes its directory, so the new name lasts.</summary>
+    public static bool TryMove(string from, string to, out Exception? failure)
+    {
+        failure = null;
+        try
+        {
+            File.Move(from, to, overwrite: false);
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            failure = e;
+            return false;
+        }
+        DirectorySync.TryFlush(Path.GetDirectoryName(Path.GetFullPath(to)));
+        return true;
+    }
+
+    /// <summary>What went wrong, in a few words for a log line.</summary>
+    public static string Describe(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "permission denied: " + e.Message,
+        _ => e.Message,
+    };
+
+    internal static bool IsFileSystemFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException
             or ArgumentException or System.Security.SecurityException;
 

@@ -37,9 +37,10 @@ public static class SaveDataJson
         {
             return TryReadCore(utf8, out data);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException or ArithmeticException)
         {
-            // Malformed text, or something after the object.
+            // Malformed text or something after the object (JsonException); an escape that is no
+            // valid UTF-16, such as a lone surrogate, when a key is compared (InvalidOperationException).
             return false;
         }
     }

@@ -1,11 +1,14 @@
 using Gatecrash.Engine;
 using Gatecrash.Engine.Diagnostics;
+using Gatecrash.Engine.Platform;
 using UEX;
 
 /// <summary>
 /// Owns the save record in memory: loads it from the save file at boot and writes the whole record
 /// back when a caller asks. The static operations act on the single instance and do nothing (or
-/// give null) without one.
+/// give null) without one. When progress cannot be saved (no usable key, no directory, another
+/// game on the same directory, a file that cannot be read) the game plays on in memory and says
+/// so once.
 /// </summary>
 public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
 {
@@ -17,9 +20,15 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
 
     private SaveData? _currentSaveData;
 
-    // Null when no usable key was configured: the game runs on a fresh record and writes nothing,
-    // so a file written under the right key is never overwritten by one nobody can read.
+    // Null when no usable key or directory was found: the game runs on a record in memory and
+    // writes nothing, so a file written under the right key is never replaced by one nobody can read.
     private SaveFileStore? _store;
+
+    // The directory lock this manager took itself (the host may have taken it before).
+    private DataDirectoryLock? _ownLock;
+
+    // Why there is no store at all.
+    private string? _noStoreReason;
 
     /// <summary>Where a world keeps its save file.</summary>
     public sealed class SaveLocation
@@ -36,6 +45,19 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
 
     /// <summary>The current record of the single instance; null without one.</summary>
     public static SaveData? SaveData => Instance?._currentSaveData;
+
+    /// <summary>Whether a save now would reach the save file.</summary>
+    public static bool IsSavingProgress => Instance is { _store.CanSave: true };
+
+    /// <summary>In a few words, why progress is not saved; null while it is.</summary>
+    public static string? NotSavedReason => Instance switch
+    {
+        null => null,
+        { _store: null } instance => instance._noStoreReason,
+        { _store.IsReadOnly: true } => "another game is running",
+        { _store.IsHeldBack: true } => "save file unreadable",
+        _ => null,
+    };
 
     protected override bool WantsFrameCallbacks => false;
 
@@ -66,22 +88,69 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         }
     }
 
+    protected override void OnDestroyed()
+    {
+        _ownLock?.Dispose();
+        _ownLock = null;
+        base.OnDestroyed();
+    }
+
     private void ExecLoad(string? directory)
     {
         _store = null;
+        _noStoreReason = null;
+        var problems = new List<string>();
         if (directory is null)
         {
-            Log.Error($"[{nameof(SaveDataManager)}]no private files directory; progress is not saved");
+            NotSaved("no data folder", "there is no private files directory");
         }
-        else if (!SaveKeySettings.TryResolve(_encryptKey, out var key, out var error))
+        else if (SaveKeySettings.Resolve(_encryptKey, problems) is not { } key)
         {
-            Log.Error(error!);
+            foreach (var line in problems) Log.Error(line);
+            NotSaved("no save key", $"no usable save key was found (set \"{SaveSettings.EncryptKeyField}\" in assets/config/{SaveSettings.FileName} or {SaveKeySettings.EnvironmentVariable} to 32 characters)");
         }
         else
         {
-            _store = new SaveFileStore(directory, new SaveFileCodec(key!), EngineSaveLog.Instance);
+            foreach (var line in problems) Log.Error(line);
+            bool readOnly = !ClaimDirectory(directory);
+            _store = new SaveFileStore(directory, new SaveFileCodec(key), EngineSaveLog.Instance, readOnly);
         }
         _currentSaveData = _store?.Load() ?? new SaveData();
+    }
+
+    /// <summary>Takes the directory's lock; false when another game holds it, so this one must not write.</summary>
+    private bool ClaimDirectory(string directory)
+    {
+        if (World.CurrentOrNull?.DataDirectoryLock is { } hostLock && hostLock.Holds(directory))
+        {
+            return true;
+        }
+        if (_ownLock is { } own && own.Holds(directory))
+        {
+            return true;
+        }
+        _ownLock?.Dispose();
+        _ownLock = null;
+        switch (DataDirectoryLock.TryAcquire(directory, out var held, out var cause))
+        {
+            case DataDirectoryLock.EOutcome.Acquired:
+                _ownLock = held;
+                return true;
+            case DataDirectoryLock.EOutcome.HeldElsewhere:
+                Log.Warning($"[{nameof(SaveDataManager)}]another game is running on {directory} and owns its save file: progress will not be saved in this game");
+                return false;
+            default:
+                // Without a lock file the directory is most likely not writable either; the saves
+                // themselves will say so. Nothing is known to hold it, so this game may write.
+                Log.Warning($"[{nameof(SaveDataManager)}]cannot take the lock of {directory} ({cause}); a second game on it would not be noticed");
+                return true;
+        }
+    }
+
+    private void NotSaved(string reason, string detail)
+    {
+        _noStoreReason = reason;
+        Log.Warning($"[{nameof(SaveDataManager)}]{detail}: progress will not be saved in this game");
     }
 
     private void UpdateSaveData()
@@ -101,7 +170,7 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         }
         if (_store == null)
         {
-            Log.Error($"[{nameof(SaveDataManager)}]savedata file not written: no usable save key or files directory");
+            // Said once at boot, with the reason.
             return false;
         }
         return _store.Save(_currentSaveData);

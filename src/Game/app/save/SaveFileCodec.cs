@@ -61,6 +61,57 @@ public sealed class SaveFileCodec
         return SaveDataJson.TryRead(json.Span, out data) ? EDecodeResult.Ok : EDecodeResult.BadJson;
     }
 
+    /// <summary>
+    /// Whether a file this codec refused was most likely encrypted under another key rather than
+    /// damaged: its framing holds, but no block decrypts to plain text. A damaged file written under
+    /// this key still has whole blocks of readable JSON around the damage.
+    /// </summary>
+    public bool LooksLikeAnotherKey(ReadOnlySpan<byte> file)
+    {
+        if (!EnableEncrypt)
+        {
+            return false;
+        }
+        int at = 0;
+        if (TryReadField(file, ref at, out var iv) != EField.Ok || iv.Length != AesBlockSize
+            || TryReadField(file, ref at, out var base64) != EField.Ok)
+        {
+            return false;
+        }
+        var ciphertext = new byte[Base64.GetMaxDecodedFromUtf8Length(base64.Length)];
+        if (Base64.DecodeFromUtf8(base64, ciphertext, out _, out int cipherLength) != OperationStatus.Done
+            || cipherLength == 0 || cipherLength % AesBlockSize != 0)
+        {
+            return false;
+        }
+        var plain = new byte[cipherLength];
+        using (var aes = CreateAes())
+        {
+            if (!aes.TryDecryptCbc(ciphertext.AsSpan(0, cipherLength), iv, plain, out _, PaddingMode.None))
+            {
+                return false;
+            }
+        }
+        for (int block = 0; block < cipherLength; block += AesBlockSize)
+        {
+            if (IsPrintableAscii(plain.AsSpan(block, AesBlockSize)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // Random bytes pass with odds of about one in ten million per block.
+    private static bool IsPrintableAscii(ReadOnlySpan<byte> block)
+    {
+        foreach (var b in block)
+        {
+            if (b < 0x20 || b > 0x7E) return false;
+        }
+        return true;
+    }
+
     /// <summary>A fresh initialisation-vector string, drawn from a cryptographic generator.</summary>
     public static string CreatePassword(int count)
     {

@@ -1,48 +1,38 @@
 using System.Text;
 
 /// <summary>
-/// Picks the save-file key: the value of the configuration file unless the environment variable
-/// GATECRASH_SAVE_KEY is set. Error texts name the source and the length, never the key.
+/// Picks the save-file key. Sources in order: the environment variable GATECRASH_SAVE_KEY, then the
+/// shipped setting in save.json. A source that is set but malformed is refused with one line and the
+/// next one applies. Lines name the source and the length, never the key.
 /// </summary>
 public static class SaveKeySettings
 {
     public const string EnvironmentVariable = "GATECRASH_SAVE_KEY";
 
     /// <summary>Reads the override from this process's environment.</summary>
-    public static bool TryResolve(string? configuredKey, out SaveKey? key, out string? error) =>
-        TryResolve(configuredKey, Environment.GetEnvironmentVariable(EnvironmentVariable), out key, out error);
+    public static SaveKey? Resolve(string? configuredKey, List<string> problems) =>
+        Resolve(configuredKey, Environment.GetEnvironmentVariable(EnvironmentVariable), problems);
 
     /// <param name="configuredKey">The key of the configuration file, or null when it has none.</param>
     /// <param name="environmentKey">The environment's value; null or empty means not set.</param>
-    public static bool TryResolve(string? configuredKey, string? environmentKey, out SaveKey? key, out string? error)
+    /// <param name="problems">Receives one line per refused source.</param>
+    /// <returns>The key of the first usable source, or null when none is.</returns>
+    public static SaveKey? Resolve(string? configuredKey, string? environmentKey, List<string> problems)
     {
-        key = null;
-        error = null;
-
-        string source;
-        string? text;
         if (!string.IsNullOrEmpty(environmentKey))
         {
-            source = "environment variable " + EnvironmentVariable;
-            text = environmentKey;
+            if (SaveKey.FromText(environmentKey) is { } key) return key;
+            problems.Add(Refused("the environment variable " + EnvironmentVariable, environmentKey,
+                configuredKey is null ? "and no other source names one" : "the key of " + SaveSettings.FileName + " applies"));
         }
-        else if (!string.IsNullOrEmpty(configuredKey))
+        if (!string.IsNullOrEmpty(configuredKey))
         {
-            source = "configuration";
-            text = configuredKey;
+            if (SaveKey.FromText(configuredKey) is { } key) return key;
+            problems.Add(Refused(SaveSettings.FileName, configuredKey, "no other source names one"));
         }
-        else
-        {
-            error = $"[{nameof(SaveKeySettings)}]no save key: set it in the configuration or in {EnvironmentVariable}";
-            return false;
-        }
-
-        key = SaveKey.FromText(text);
-        if (key == null)
-        {
-            error = $"[{nameof(SaveKeySettings)}]save key from the {source} must be {SaveKey.ByteLength} bytes of UTF-8, it has {Encoding.UTF8.GetByteCount(text)}";
-            return false;
-        }
-        return true;
+        return null;
     }
+
+    private static string Refused(string source, string text, string consequence) =>
+        $"[{nameof(SaveKeySettings)}]save key from {source} refused: it must be {SaveKey.ByteLength} bytes of UTF-8 and has {Encoding.UTF8.GetByteCount(text)}; {consequence}";
 }

@@ -6,5 +6,5 @@ public static class SaveSettings
 
     /// <summary>The configured key text, or null (after an error line) when the file names none.</summary>
     public static string? LoadEncryptKey(string? directory = null) =>
-        ConfigFile.Load(FileName, nameof(SaveDataManager), directory).ReadString(EncryptKeyField);
+        ConfigFile.Load(FileName, nameof(SaveDataManager), directory, "it gives no save key").ReadString(EncryptKeyField);
 }

@@ -258,7 +258,7 @@ internal static class LevelCanvas
         var close = Rect("CloseButton", panel, Centre, new Vector2(405f, 500f), new Vector2(140f, 140f));
         var closeButton = Button(close, ButtonOrange, null, 0f, GameIcons.Cross);
         var hint = Rect("Hint", panel, Centre, new Vector2(0f, -380f), new Vector2(820f, 80f));
-        Label(hint, "Changes are saved at once", 48f, new Color(0.40f, 0.45f, 0.58f), 0f);
+        var hintText = Label(hint, GameSettingView.SavedHint, 48f, new Color(0.40f, 0.45f, 0.58f), 0f);
 
         // Added after the dialog's content, so the switches are set up before the root goes away.
         var view = holder.GameObject.Attach<GameSettingView>();
@@ -268,6 +268,7 @@ internal static class LevelCanvas
         view._soundToggle = sound;
         view._musicToggle = music;
         view._vibrationToggle = vibration;
+        view._saveHint = hintText;
 
         var presenter = uiManager.GameObject.Attach<GameSettingViewPresenter>();
         presenter._view = view;

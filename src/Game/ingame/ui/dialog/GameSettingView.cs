@@ -1,8 +1,19 @@
+using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.UI;
+using Gatecrash.Engine.Core;
+
 namespace InGame
 {
-    /// <summary>The settings dialog: switches for sound effects, music and vibration.</summary>
+    /// <summary>The settings dialog: switches for sound effects, music and vibration, and a line saying whether they are kept.</summary>
     public sealed class GameSettingView : DialogView
     {
+        public const string SavedHint = "Changes are saved at once";
+
+        private static readonly Color SavedHintColor = new(0.40f, 0.45f, 0.58f);
+        private static readonly Color NotSavedHintColor = new(0.85f, 0.30f, 0.22f);
+
+        internal Text? _saveHint;
+
         internal UIToggle _soundToggle = null!;
         internal UIToggle _musicToggle = null!;
         internal UIToggle _vibrationToggle = null!;
@@ -12,5 +23,13 @@ namespace InGame
         public UIToggle MusicToggle => _musicToggle;
 
         public UIToggle VibrationToggle => _vibrationToggle;
+
+        /// <summary>The hint under the switches: saved at once, or not saved and why (<paramref name="notSavedReason"/>).</summary>
+        public void SetSaveHint(string? notSavedReason)
+        {
+            if (!_saveHint.IsAlive()) return;
+            _saveHint!.Content = notSavedReason is null ? SavedHint : "Not saved: " + notSavedReason;
+            _saveHint.Color = notSavedReason is null ? SavedHintColor : NotSavedHintColor;
+        }
     }
 }

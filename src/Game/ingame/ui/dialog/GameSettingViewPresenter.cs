@@ -67,6 +67,8 @@ namespace InGame
         private void OnClickSettingButton()
         {
             if (_view.IsShow) return;
+            // Only a save that reaches the file may be promised.
+            _view.SetSaveHint(SaveDataManager.NotSavedReason);
             _view.Show();
             // A control that differs from the saved value reports a change, which saves it again.
             var saveData = SaveDataManager.SaveData!;

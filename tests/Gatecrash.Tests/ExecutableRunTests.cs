@@ -1,0 +1,85 @@
+using Gatecrash.Tests.Support;
+
+namespace Gatecrash.Tests;
+
+/// <summary>The built executable run headless, as a player's machine would run it.</summary>
+public sealed class ExecutableRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("gatecrash-exe-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string SavePath => Path.Combine(_dir, "svf.sv");
+
+    private static SaveFileCodec ShippedCodec() =>
+        new(SaveKeySettings.Resolve(SaveSettings.LoadEncryptKey(), null, new List<string>())!);
+
+    [Theory]
+    [InlineData("--level", "abc")]
+    [InlineData("--level", "2147483648")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--data-dir", "")]
+    public void A_bad_option_ends_the_game_with_one_line_and_exit_code_1(string option, string value)
+    {
+        var run = Executable.Run(null, "--headless", option, value);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("gatecrash: " + option + " ", line);
+        Assert.Empty(run.Output);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void A_damaged_save_is_kept_aside_and_a_clear_saves_fresh_progress_beside_it()
+    {
+        var codec = ShippedCodec();
+        var progress = new SaveData { StageLevel = 5, LoopCount = 2 };
+        progress.Coin.Value = 4321;
+        var damaged = codec.Encode(progress);
+        damaged[60] ^= 0x20; // one bit of the Base64 text
+        File.WriteAllBytes(SavePath, damaged);
+        File.WriteAllText(Path.Combine(_dir, "gatecrash.log"), "the previous run's last words\n");
+
+        var run = Executable.Run(null, "--headless", "--frames", "2500", "--autoplay", "--seed", "3", "--data-dir", _dir);
+
+        Assert.Equal(0, run.ExitCode);
+        var kept = Assert.Single(Directory.GetFiles(_dir, "svf.sv.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        string warning = $"[warn] [SaveDataManager]the save file could not be read: it is damaged; it is kept as {kept}, and the game starts anew beside it";
+        Assert.Contains(warning, run.Output.Split('\n'));
+        // The autoplay cleared level 1: its progress went to a new file beside the kept one.
+        Assert.Contains("\"eventId\":\"Complete:Loop_0:Level_1\"", File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")));
+        Assert.Equal(SaveFileCodec.EDecodeResult.Ok, codec.TryDecode(File.ReadAllBytes(SavePath), out var saved));
+        Assert.True(saved!.StageLevel >= 2, $"saved level {saved.StageLevel}");
+        Assert.Equal(0, saved.LoopCount);
+        // The log of the run before is still there.
+        Assert.Equal("the previous run's last words\n", File.ReadAllText(Path.Combine(_dir, "gatecrash.1.log")));
+        Assert.Contains(warning[7..], File.ReadAllText(Path.Combine(_dir, "gatecrash.log")));
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_directory_runs_without_saving()
+    {
+        using var first = Executable.Start(null, "--headless", "--frames", "100000000", "--data-dir", _dir);
+        try
+        {
+            // The first game owns the directory once its log file is open.
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(Path.Combine(_dir, "gatecrash.log")) && DateTime.UtcNow < until) Thread.Sleep(50);
+            Thread.Sleep(200);
+
+            var second = Executable.Run(null, "--headless", "--frames", "30", "--data-dir", _dir);
+
+            Assert.Equal(0, second.ExitCode);
+            Assert.Contains($"[warn] [SaveDataManager]another game is running on {_dir} and owns its save file: progress will not be saved in this game", second.Output.Split('\n'));
+            Assert.False(File.Exists(Path.Combine(_dir, "gatecrash.1.log")), "the second game moved the first one's log");
+            Assert.False(first.HasExited);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit(10000);
+        }
+    }
+}
