@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Gatecrash.Engine.Rendering;
 
 /// <summary>
@@ -15,6 +17,17 @@ public enum PrimitiveMesh { Cube = 0, Sphere = 1, Cylinder = 2, Plane = 3, Quad 
 public static class PrimitiveMeshes
 {
     public const int Count = 5;
+
+    /// <summary>Half the size of the box around the local origin that holds the whole mesh.</summary>
+    public static Vector3 HalfExtents(PrimitiveMesh mesh) => mesh switch
+    {
+        PrimitiveMesh.Cube => new Vector3(0.5f),
+        PrimitiveMesh.Sphere => new Vector3(0.5f),
+        PrimitiveMesh.Cylinder => new Vector3(0.5f, 1f, 0.5f),
+        PrimitiveMesh.Plane => new Vector3(5f, 0f, 5f),
+        PrimitiveMesh.Quad => new Vector3(0.5f, 0.5f, 0f),
+        _ => Vector3.One,
+    };
 
     /// <summary>Radius of the sphere around the local origin that holds the whole mesh.</summary>
     public static float BoundingRadius(PrimitiveMesh mesh) => mesh switch

@@ -22,9 +22,6 @@ namespace Gatecrash.Content.Templates;
 /// </summary>
 internal static class EnemyTemplate
 {
-    /// <summary>Collider size at a level scale of 1.</summary>
-    public static readonly Vector3 ColliderSize = new(0.9f * BlockFigure.FigureScale, 2.0f * BlockFigure.FigureScale, 0.7f * BlockFigure.FigureScale);
-
     public static EnemyActor Build(Transform parent, bool isBoss, int missiles = 0)
     {
         var go = new GameObject(isBoss ? "Boss" : "Enemy", parent);
@@ -43,11 +40,13 @@ internal static class EnemyTemplate
             holder.Objects!.Add(look);
         }
 
+        // The box the figure fills standing, in its widest dress; it grows with the figure.
         var collision = new GameObject("Collision", meshRoot.Transform);
-        collision.Transform.LocalPosition = new Vector3(0f, ColliderSize.Y * 0.5f, 0f);
         var collider = collision.Attach<BoxCollider>();
         collider.IsTrigger = true;
-        collider.Size = ColliderSize;
+        foreach (var look in holder.Objects!) PlayerAnimations.Sample(look!.Transform, PlayerAnimations.Idle, PlayerAnimations.WidestMoment);
+        VisibleExtent.Fit(collider, meshRoot.Transform);
+        foreach (var look in holder.Objects!) PlayerAnimations.Sample(look!.Transform, PlayerAnimations.Idle, 0f);
         var marker = collision.Attach<EnemyCollisionAttribure>();
 
         Shapes.BlobShadow(meshRoot.Transform, new Vector2(1.6f, 1.2f));
@@ -85,14 +84,18 @@ internal static class EnemyTemplate
         for (int i = 0; i < boss.EnemyMissiles.Count; i++)
             boss.EnemyMissiles[i]!.Transform.LocalPosition = MissileRest(i, boss.EnemyMissiles.Count, size);
 
-        // On the unscaled root, so its reach along the run does not grow with the boss.
+        // On the unscaled root, so its reach along the run does not grow with the boss; as wide and
+        // tall as the figure at its size.
         var collision = boss.CollisionRoot!;
+        var figure = VisibleExtent.Measure(boss.MeshRoot!.Transform, boss.MeshRoot.Transform);
         collision.Transform.Reparent(boss.Transform, worldPositionStays: false);
-        float height = BlockFigure.Height * size;
-        float depth = BossReach + ColliderSize.Z * size * 0.5f;
+        float height = figure.Max.Y * size;
+        float depth = BossReach + figure.Max.Z * size;
+        var collider = collision.Get<BoxCollider>()!;
         collision.Transform.LocalPosition = new Vector3(0f, height * 0.5f, -BossReach + depth * 0.5f);
         collision.Transform.LocalScale = Vector3.One;
-        collision.Get<BoxCollider>()!.Size = new Vector3(ColliderSize.X * size, height, depth);
+        collider.Center = Vector3.Zero;
+        collider.Size = new Vector3(figure.Size.X * size, height, depth);
         return boss;
     }
 

@@ -44,7 +44,7 @@ internal static class GateTemplate
         colliderRoot.Transform.LocalPosition = new Vector3(0f, Height * 0.5f, 0f);
         var collider = colliderRoot.Attach<BoxCollider>();
         collider.IsTrigger = true;
-        collider.Size = new Vector3(width, Height, Depth);
+        FitCollider(collider, looks);
         gate.GimmickCollisionAttribure = colliderRoot.Attach<GimmickCollisionAttribure>();
         gate.ColliderRoot = colliderRoot;
         return gate;
@@ -69,9 +69,19 @@ internal static class GateTemplate
                 }
             }
         }
-        if (gate.ColliderRoot?.Get<BoxCollider>() is { } collider)
-            collider.Size = collider.Size with { X = width };
+        if (gate.ColliderRoot?.Get<BoxCollider>() is { } collider && gate.MeshHolder is { } looks)
+            FitCollider(collider, looks);
     }
+
+    /// <summary>Across the course, the trigger spans the frame, posts included; along the run it keeps its depth.</summary>
+    private static void FitCollider(BoxCollider collider, UEXGameObjectHolder looks)
+    {
+        var frame = VisibleExtent.Measure(looks.Objects![HelpfulLook]!.Transform, collider.Transform);
+        collider.Center = Vector3.Zero;
+        collider.Size = new Vector3(frame.Size.X, Height, Depth);
+    }
+
+    private const int HelpfulLook = 0;
 
     private static GameObject Look(Transform parent, string name, float width, Color glass, Color frame)
     {

@@ -46,7 +46,7 @@ internal static class HornTemplate
         colliderRoot.Transform.LocalPosition = new Vector3(0f, Height * 0.5f, 0f);
         var collider = colliderRoot.Attach<BoxCollider>();
         collider.IsTrigger = true;
-        collider.Size = new Vector3(width, Height, 0.6f);
+        VisibleExtent.Fit(collider, spikes.Transform);
         horn.GimmickCollisionAttribure = colliderRoot.Attach<GimmickCollisionAttribure>();
         horn.ColliderRoot = colliderRoot;
 

@@ -18,8 +18,6 @@ namespace Gatecrash.Content.Templates;
 /// </summary>
 internal static class JewelTemplate
 {
-    public const float Radius = 0.45f;
-
     public static GimmickJewel Build(Transform parent)
     {
         var go = new GameObject("Jewel", parent);
@@ -64,7 +62,9 @@ internal static class JewelTemplate
         colliderRoot.Transform.LocalPosition = GimmickAnimators.JewelRest;
         var collider = colliderRoot.Attach<SphereCollider>();
         collider.IsTrigger = true;
-        collider.Radius = Radius;
+        // As wide as the stone as it spins: its widest reach across, whichever face is turned out.
+        var stoneExtent = VisibleExtent.Measure(stone.Transform, gem.Transform);
+        collider.Radius = MathF.Max(stoneExtent.Extents.X, stoneExtent.Extents.Z);
         jewel.GimmickCollisionAttribure = colliderRoot.Attach<GimmickCollisionAttribure>();
         jewel.ColliderRoot = colliderRoot;
 

@@ -7,8 +7,8 @@ using UEX;
 namespace Gatecrash.Content.Templates;
 
 /// <summary>
-/// The player: a block figure in the worn look (blue by default) with a blob shadow and its level badge, a trigger that sizes
-/// with the figure, and the actor's references wired.
+/// The player: a block figure in the worn look (blue by default) with a blob shadow and its level badge, a trigger that fills
+/// the figure and grows with it, and the actor's references wired.
 /// <code>
 /// Player (PlayerActor, PlayerActorCheckFloor)
 ///   MeshRoot (scaled by level)
@@ -21,9 +21,6 @@ namespace Gatecrash.Content.Templates;
 /// </summary>
 internal static class PlayerTemplate
 {
-    /// <summary>Trigger size at a level scale of 1: narrower than the arms, so a near miss is a miss.</summary>
-    public static readonly Vector3 TriggerSize = new(0.6f * BlockFigure.FigureScale, 1.8f * BlockFigure.FigureScale, 0.6f * BlockFigure.FigureScale);
-
     public static PlayerActor Build(Transform parent) => Build(parent, RunnerLooks.Classic);
 
     public static PlayerActor Build(Transform parent, RunnerLook look)
@@ -39,11 +36,13 @@ internal static class PlayerTemplate
         var centre = new GameObject("Center", meshRoot.Transform);
         centre.Transform.LocalPosition = PlayerAnimations.BodyCentre * BlockFigure.FigureScale;
 
+        // The trigger is the box the figure fills in its widest stride, arms and crest included, and grows with it.
         var triggerObject = new GameObject("Trigger", meshRoot.Transform);
-        triggerObject.Transform.LocalPosition = new Vector3(0f, TriggerSize.Y * 0.5f, 0f);
         var trigger = triggerObject.Attach<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = TriggerSize;
+        PlayerAnimations.Sample(figure.Transform, PlayerAnimations.Run, PlayerAnimations.WidestMoment);
+        VisibleExtent.Fit(trigger, figure.Transform);
+        PlayerAnimations.Sample(figure.Transform, PlayerAnimations.Idle, 0f);
         var observer = triggerObject.Attach<UEXTriggerObserver>();
         checkFloor.TrigerObserver = observer;
 

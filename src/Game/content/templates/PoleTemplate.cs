@@ -38,7 +38,7 @@ internal static class PoleTemplate
         colliderRoot.Transform.LocalPosition = new Vector3(0f, Height * 0.5f, 0f);
         var collider = colliderRoot.Attach<BoxCollider>();
         collider.IsTrigger = true;
-        collider.Size = new Vector3(Diameter + 0.1f, Height, Diameter + 0.1f);
+        VisibleExtent.Fit(collider, body.Transform);
         pole.GimmickCollisionAttribure = colliderRoot.Attach<GimmickCollisionAttribure>();
         pole.ColliderRoot = colliderRoot;
 

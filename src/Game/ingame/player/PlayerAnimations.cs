@@ -107,6 +107,22 @@ namespace InGame
 
         // ---- poses ----
 
+        /// <summary>
+        /// Puts the rig under <paramref name="characterRoot"/> in the pose of "Idle" or "Run" at
+        /// <paramref name="normalizedTime"/> (0 to 1 over the clip), or at rest for any other name,
+        /// so a figure can be measured as it is seen standing or running.
+        /// </summary>
+        public static void Sample(Transform characterRoot, string stateName, float normalizedTime)
+        {
+            var pose = default(Pose);
+            if (stateName == Idle) IdlePose(normalizedTime, ref pose);
+            else if (stateName == Run) RunPose(normalizedTime, ref pose);
+            Apply(characterRoot, in pose);
+        }
+
+        /// <summary>Where in the clips "Idle" and "Run" the arms reach out furthest across.</summary>
+        public const float WidestMoment = 0.25f;
+
         /// <summary>The figure at one moment: joint angles in degrees, a lift and turn of the whole figure, a lift of the upper body.</summary>
         private struct Pose
         {
