@@ -15,7 +15,7 @@ public sealed class PlayerProfileStoreTests
 
     private static readonly DateTime Stamp = new(2026, 12, 24, 23, 59, 7, DateTimeKind.Utc);
 
-    private static PlayerProfileStore Store(TempDirectory dir, Lines log) => new(dir.Path, log, () => Stamp);
+    private static PlayerProfileStore Store(TempDirectory dir, Lines log) => new(dir.Path, log, utcNow: () => Stamp);
 
     [Fact]
     public void A_profile_is_written_in_the_agreed_shape_and_read_back_whole()
@@ -109,6 +109,23 @@ public sealed class PlayerProfileStoreTests
 
         Assert.Equal("first", File.ReadAllText(path + ".unreadable-20261224T235907Z"));
         Assert.Equal("second", File.ReadAllText(path + ".unreadable-20261224T235907Z-2"));
+    }
+
+    [Fact]
+    public void A_store_of_a_folder_another_game_owns_reads_but_never_moves_or_writes()
+    {
+        using var dir = new TempDirectory();
+        var log = new Lines();
+        var path = Path.Combine(dir.Path, PlayerProfileStore.FileName);
+        File.WriteAllText(path, "damaged");
+        var store = new PlayerProfileStore(dir.Path, log, readOnly: true);
+
+        Assert.Equal(PlayerProfile.DefaultLook, store.Load().EquippedLook);
+        Assert.False(store.Save(new PlayerProfile()));
+
+        Assert.Equal("damaged", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(dir.Path));
+        Assert.StartsWith("W [PlayerProfileStore]profile.json is unreadable", Assert.Single(log.All));
     }
 
     [Fact]

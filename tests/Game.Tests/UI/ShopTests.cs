@@ -229,6 +229,27 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void With_another_game_owning_the_data_folder_nothing_is_sold_and_its_profile_is_left_alone()
+    {
+        using var game = new GameSession();
+        const string damaged = "{\"ownedLooks\":";
+        File.WriteAllText(ProfilePath(game), damaged);
+        Gatecrash.Engine.Platform.DataDirectoryLock.TryAcquire(game.DataPath, out var other, out _);
+        using (other)
+        {
+            var shop = OpenShop(game, coins: 500);
+            game.TapOn(Cell(game, Sprout).Button);
+            TapBuy(game);
+
+            Assert.Equal(500, SaveDataManager.SaveData!.Coin.Value);
+            Assert.False(PlayerProfileManager.Profile!.Owns(Sprout));
+            Assert.Equal("Progress is not being saved (another game is running): nothing is sold", shop.Message);
+        }
+        Assert.Equal(damaged, File.ReadAllText(ProfilePath(game)));
+        Assert.Empty(Directory.GetFiles(game.DataPath, PlayerProfileStore.FileName + PlayerProfileStore.UnreadableSuffix + "*"));
+    }
+
+    [Fact]
     public void The_shop_button_leaves_with_the_run_and_a_click_during_the_run_opens_nothing()
     {
         using var game = new GameSession();

@@ -28,7 +28,9 @@ public sealed class GameSystem : UEXSingletonComponent<GameSystem>
         GameObject.KeepAcrossScenes(GameObject);
         SaveDataManager.Initialize();
         // The profile lives beside the save, wherever that had to go.
-        PlayerProfileManager.Initialize(string.IsNullOrEmpty(SaveDataManager.SavePath) ? null : Path.GetDirectoryName(SaveDataManager.SavePath));
+        PlayerProfileManager.Initialize(
+            string.IsNullOrEmpty(SaveDataManager.SavePath) ? null : Path.GetDirectoryName(SaveDataManager.SavePath),
+            readOnly: SaveDataManager.IsReadOnly);
         var saveData = SaveDataManager.SaveData;
         if (saveData != null)
         {

@@ -21,12 +21,16 @@ public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileMa
 
     protected override bool WantsFrameCallbacks => false;
 
-    /// <summary>Loads the profile from <paramref name="directory"/>; with none, the default profile lives in memory only.</summary>
-    public static void Initialize(string? directory)
+    /// <summary>
+    /// Loads the profile from <paramref name="directory"/>; with none, the default profile lives in
+    /// memory only. <paramref name="readOnly"/>: another game owns the directory, so the file is read
+    /// but never moved or written.
+    /// </summary>
+    public static void Initialize(string? directory, bool readOnly = false)
     {
         var instance = Instance;
         if (instance == null) return;
-        instance._store = string.IsNullOrEmpty(directory) ? null : new PlayerProfileStore(directory, EngineSaveLog.Instance);
+        instance._store = string.IsNullOrEmpty(directory) ? null : new PlayerProfileStore(directory, EngineSaveLog.Instance, readOnly);
         instance._profile = instance._store?.Load() ?? new PlayerProfile();
     }
 

@@ -17,14 +17,19 @@ public sealed class PlayerProfileStore
     private readonly ISaveLog _log;
     private readonly Func<DateTime> _utcNow;
 
-    public PlayerProfileStore(string directory, ISaveLog log, Func<DateTime>? utcNow = null)
+    /// <param name="readOnly">Loads but never moves or writes the file: another game owns the directory.</param>
+    /// <param name="utcNow">The clock that dates a file kept aside.</param>
+    public PlayerProfileStore(string directory, ISaveLog log, bool readOnly = false, Func<DateTime>? utcNow = null)
     {
         ProfilePath = Path.Join(Path.TrimEndingDirectorySeparator(directory), FileName);
         _log = log;
+        IsReadOnly = readOnly;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
     }
 
     public string ProfilePath { get; }
+
+    public bool IsReadOnly { get; }
 
     /// <summary>The stored profile, or the default one. Never throws.</summary>
     public PlayerProfile Load()
@@ -56,18 +61,18 @@ public sealed class PlayerProfileStore
     private PlayerProfile KeepAside(string reason, Stream? open)
     {
         open?.Dispose();
+        if (IsReadOnly)
+        {
+            _log.Warning($"[{nameof(PlayerProfileStore)}]{FileName} is unreadable ({reason}); left to the game that owns it, the default look is used here");
+            return new PlayerProfile();
+        }
         string stamp = _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = ProfilePath + UnreadableSuffix + stamp;
         for (int n = 2; File.Exists(aside); n++) aside = ProfilePath + UnreadableSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(ProfilePath, aside);
+        if (ReplacingFileWriter.TryMove(ProfilePath, aside, out var failure))
             _log.Warning($"[{nameof(PlayerProfileStore)}]{FileName} is unreadable ({reason}); kept as {Path.GetFileName(aside)}, starting with the default look");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            _log.Warning($"[{nameof(PlayerProfileStore)}]{FileName} is unreadable ({reason}) and could not be moved aside ({e.Message}); starting with the default look");
-        }
+        else
+            _log.Warning($"[{nameof(PlayerProfileStore)}]{FileName} is unreadable ({reason}) and could not be moved aside ({ReplacingFileWriter.Describe(failure!)}); starting with the default look");
         return new PlayerProfile();
     }
 
@@ -75,8 +80,9 @@ public sealed class PlayerProfileStore
     public bool Save(PlayerProfile profile)
     {
         ArgumentNullException.ThrowIfNull(profile);
+        if (IsReadOnly) return false;
         if (ReplacingFileWriter.TryWrite(ProfilePath, PlayerProfileJson.WriteUtf8(profile), out var failure)) return true;
-        _log.Error($"[{nameof(PlayerProfileStore)}]{FileName} write failed ({failure?.Message})");
+        _log.Error($"[{nameof(PlayerProfileStore)}]{FileName} write failed ({ReplacingFileWriter.Describe(failure!)})");
         return false;
     }
 }

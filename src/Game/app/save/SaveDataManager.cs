@@ -49,6 +49,9 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
     /// <summary>Whether a save now would reach the save file.</summary>
     public static bool IsSavingProgress => Instance is { _store.CanSave: true };
 
+    /// <summary>Whether another game owns the data directory, so nothing beside the save may be written either.</summary>
+    public static bool IsReadOnly => Instance is { _store.IsReadOnly: true };
+
     /// <summary>In a few words, why progress is not saved; null while it is.</summary>
     public static string? NotSavedReason => Instance switch
     {

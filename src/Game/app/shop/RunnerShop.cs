@@ -5,7 +5,7 @@ using Gatecrash.Engine.Diagnostics;
 /// writes two files, the profile (the look owned and worn) and the save (the coins). The profile
 /// goes first: a stop between the two writes leaves the look owned and the coins untouched, so a
 /// player is never charged for a look they do not get. A profile that cannot be written stops the
-/// purchase before a coin is taken.
+/// purchase before a coin is taken, and nothing is sold while the save is not being written.
 /// </summary>
 public static class RunnerShop
 {
@@ -31,6 +31,8 @@ public static class RunnerShop
         Unavailable = 4,
         /// <summary>The profile could not be written; nothing changed, nothing charged.</summary>
         NotSaved = 5,
+        /// <summary>Progress is not being saved in this game, so nothing is sold; nothing changed.</summary>
+        NotSaving = 6,
     }
 
     public static EState StateOf(RunnerLook look, PlayerProfile profile, int coins)
@@ -61,6 +63,8 @@ public static class RunnerShop
 
         int coins = saveData.Coin.Value;
         if (look.Price > coins) return EResult.TooDear;
+        // Coins spent where the save is not written would come back at the next start, the look would not go.
+        if (!SaveDataManager.IsSavingProgress) return EResult.NotSaving;
 
         var changed = profile.Clone();
         changed.Grant(look.Id);
