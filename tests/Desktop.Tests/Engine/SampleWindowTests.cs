@@ -3,6 +3,7 @@ using Gatecrash.Desktop.Tests.Support;
 namespace Gatecrash.Desktop.Tests.Engine;
 
 /// <summary>The sample scene in a real window: pointer input through X, pixels read from the screenshot.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class SampleWindowTests : IDisposable
 {
     private readonly VirtualDisplay _display = new();

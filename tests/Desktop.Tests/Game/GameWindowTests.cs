@@ -7,6 +7,7 @@ namespace Gatecrash.Desktop.Tests.Game;
 /// and a steering drag, then a restart that reads the setting back. Window pixels are canvas
 /// units halved (the 1080 x 1920 canvas in a 540 x 960 window), y from the top.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     // Where things are in the window.

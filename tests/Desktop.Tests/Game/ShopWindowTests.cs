@@ -6,6 +6,7 @@ namespace Gatecrash.Desktop.Tests.Game;
 /// The shop in a real window: each look's live preview stands inside its own cell and the cells
 /// show their states. Window pixels are canvas units halved, y from the top.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ShopWindowTests : IDisposable
 {
     private readonly VirtualDisplay _display = new();

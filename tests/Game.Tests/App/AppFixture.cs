@@ -20,12 +20,8 @@ internal sealed class AppFixture : IDisposable
 
     public const string LevelPrefix = "InGameLevel";
 
-    private readonly string? _savedKeyVariable;
-
     public AppFixture(HostPlatform platform = HostPlatform.Linux, string? dataPath = null)
     {
-        _savedKeyVariable = Environment.GetEnvironmentVariable(SaveKeySettings.EnvironmentVariable);
-        Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, null);
 
         Data = new TempDirectory();
         DataPath = dataPath ?? Data.Path;
@@ -93,7 +89,6 @@ internal sealed class AppFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, _savedKeyVariable);
         Data.Dispose();
         _running.Dispose();
     }

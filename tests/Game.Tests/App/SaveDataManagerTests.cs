@@ -1,10 +1,12 @@
 using Gatecrash.Engine;
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Game.Tests.Save;
+using Gatecrash.Game.Tests.Support;
 using UEX;
 
 namespace Gatecrash.Game.Tests.App;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class SaveDataManagerTests
 {
     [Fact]
@@ -77,7 +79,7 @@ public sealed class SaveDataManagerTests
     {
         using var app = new AppFixture();
         app.WriteSave(SaveTestKeys.Record(true, true, true, 0, 30, 3, 0));
-        Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, SaveTestKeys.OtherKeyText);
+        using var key = ProcessEnvironment.Set(SaveKeySettings.EnvironmentVariable, SaveTestKeys.OtherKeyText);
         app.BootToLevel();
 
         // The file under the shipped key is kept aside: to this game it was written with another key.
@@ -103,7 +105,7 @@ public sealed class SaveDataManagerTests
         using var app = new AppFixture();
         app.WriteSave(SaveTestKeys.Record(true, true, true, 0, 30, 3, 0));
         var before = File.ReadAllBytes(app.SaveFilePath);
-        Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, environmentKey);
+        using var key = ProcessEnvironment.Set(SaveKeySettings.EnvironmentVariable, environmentKey);
         app.LoadBoot();
         app.World.FindFirst<SaveDataManager>()!._encryptKey = configuredKey;
         Assert.True(app.Host.RunUntil(() => app.World.Scenes.ActiveScene.Name.StartsWith(AppFixture.LevelPrefix, StringComparison.Ordinal), 20));

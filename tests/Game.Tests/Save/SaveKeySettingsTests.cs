@@ -1,8 +1,10 @@
 using System.Text;
+using Gatecrash.Game.Tests.Support;
 using static Gatecrash.Game.Tests.Save.SaveTestKeys;
 
 namespace Gatecrash.Game.Tests.Save;
 
+[Collection(ProcessEnvironment.Name)]
 public class SaveKeySettingsTests
 {
     [Theory]
@@ -46,20 +48,14 @@ public class SaveKeySettingsTests
     [Fact]
     public void ProcessEnvironmentIsRead()
     {
-        var saved = Environment.GetEnvironmentVariable(SaveKeySettings.EnvironmentVariable);
-        try
+        using (ProcessEnvironment.Set(SaveKeySettings.EnvironmentVariable, OtherKeyText))
         {
-            Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, OtherKeyText);
             var key = SaveKeySettings.Resolve(KeyText, new List<string>());
 
             // The overriding key reads what it wrote, the configured one does not.
             var file = new SaveFileCodec(key!).Encode(Record(false, true, true, 0, 1, 2, 3));
             Assert.Equal(SaveFileCodec.EDecodeResult.Ok, new SaveFileCodec(OtherKey).TryDecode(file, out _));
             Assert.NotEqual(SaveFileCodec.EDecodeResult.Ok, new SaveFileCodec(Key).TryDecode(file, out _));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(SaveKeySettings.EnvironmentVariable, saved);
         }
     }
 
