@@ -59,11 +59,12 @@ public static class ShopSceneBuilder
         var bar = LevelCanvas.SafeAreaPanel("BarSafeArea", root).Transform;
         var back = Rect("BackButton", bar, TopLeft, new Vector2(115f, -125f), new Vector2(150f, 150f));
         shop._backButton = Button(back, PlateDark, null, 0f, GameIcons.Back);
-        var title = Rect("Title", bar, Top, new Vector2(0f, -125f), new Vector2(520f, 150f));
-        Label(title, "SHOP", 104f, Color.White, 8f);
         shop._coinView = BuildCoinCounter(bar);
 
+        // The title goes with the grid, so it scales with it and never runs into it.
         var panel = LevelCanvas.FittedPanel(root).Transform;
+        var title = Rect("Title", panel, Top, new Vector2(0f, -125f), new Vector2(520f, 150f));
+        Label(title, "SHOP", 104f, Color.White, 8f);
         var grid = Rect("Looks", panel, Top, new Vector2(0f, -250f), new Vector2(Columns * CellSize.X + (Columns - 1) * CellSpacing.X, 1400f));
         grid.Pivot = new Vector2(0.5f, 1f);
         var looks = RunnerLooks.All;
