@@ -113,4 +113,23 @@ public sealed class RunPlannerTests
 
         Assert.Equal((1.2f, 0), (x, planner.LastRowSize));
     }
+
+    [Theory]
+    [InlineData(1.0f, 1.0f, true)]   // the game's timings: the gain of 3 lands 1.6 s on, after the next fight began
+    [InlineData(1.0f, 0.1f, false)]  // a quicker break: it lands at 0.7 s, in time
+    [InlineData(0.1f, 1.0f, false)]  // a quicker attack: it lands at 0.7 s, in time
+    public void What_the_plan_expects_of_a_fight_follows_the_tuning_the_rules_run_with(float attack, float breakTime, bool dies)
+    {
+        // Lv.4 began a fight with a Lv.3 enemy 0.4 s ago at z = 6.5; a Lv.6 enemy stands 8 units on
+        // (0.8 s at 10 units/s, once the fight is over), horns on both sides.
+        CourseObstacle[] course = { Enemy(0f, 15f, 6), Horn(-2.2f, 15f, 0.8f), Horn(2.2f, 15f, 0.8f) };
+        var planner = new RunPlanner { Tuning = GameTuning.Default with { AttackDuration = attack, BreakTime = breakTime } };
+        var runner = Runner(4, z: 6.5f) with { Pause = planner.FightLeft(0.4f), PendingGain = 3, PendingIn = planner.GainIn(0.4f) };
+
+        planner.Plan(course, runner, Width, AutoplayPolicy.BetterGate);
+        var straight = planner.OptionOutcome(planner.OptionAt(0f, Width));
+
+        Assert.Equal(dies, straight.Dead);
+        Assert.Equal(dies ? 7 : 13, straight.Level);
+    }
 }

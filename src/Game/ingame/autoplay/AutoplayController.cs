@@ -168,6 +168,8 @@ namespace InGame
             }
 
             float width = _level.GameManager.MoveLengthX;
+            // The timings the rules of this level run with, so the plan expects what they will do.
+            _planner.Tuning = players.Tuning;
             _scanner.Refresh();
             var runner = RunnerOf(player, state);
             float target = _planner.Plan(_scanner.Obstacles, in runner, width, _policy);
@@ -211,8 +213,8 @@ namespace InGame
             }
             runner.Pause = state switch
             {
-                PlayerActor.EState.Attack => MathF.Max(0f, 1.0f - (now - _stateSince)),
-                PlayerActor.EState.Damage => MathF.Max(0f, 0.5f - (now - _stateSince)),
+                PlayerActor.EState.Attack => _planner.FightLeft(now - _stateSince),
+                PlayerActor.EState.Damage => _planner.StaggerLeft(now - _stateSince),
                 _ => 0f,
             };
             // A beaten enemy's level arrives when its break completes and the rules put it away.
@@ -226,7 +228,7 @@ namespace InGame
                     continue;
                 }
                 runner.PendingGain += enemy.Level.Value;
-                soonest = MathF.Min(soonest, MathF.Max(0f, since + RunPlanner.EnemyGainDelay - now));
+                soonest = MathF.Min(soonest, _planner.GainIn(now - since));
             }
             runner.PendingIn = runner.PendingGain > 0 ? soonest : 0f;
             return runner;

@@ -6,7 +6,8 @@ namespace InGame
     /// Picks where the player should run through the next row of the course. A row is a cluster of
     /// obstacles close together along the run; every sideways lane touches some set of them (sampled
     /// over the time the player takes to pass, so swinging ones are caught where they will be), and
-    /// each set has an outcome worked out with the rules' arithmetic. Since a higher level never
+    /// each set has an outcome worked out with the game's own rules (<see cref="LevelRules"/> and the
+    /// timings of <see cref="GameTuning"/>). Since a higher level never
     /// makes any later outcome worse, taking the highest level row by row is the best run there is;
     /// the careless policy takes the lowest at rows with a gate instead. Rows where every lane kills
     /// are avoided only as far as the outcome allows: such a course is unbeatable.
@@ -22,9 +23,6 @@ namespace InGame
         private const int MaxSamples = 48;
         private const float SampleStep = 1f / 30f;
 
-        /// <summary>Seconds from touching a beatable enemy until its level is added: the attack, then the break.</summary>
-        public const float EnemyGainDelay = 2.0f;
-
         private readonly int[] _order;
         private readonly int[] _row = new int[MaxRowSize];
         private readonly ulong[] _laneMask = new ulong[LaneCount];
@@ -38,6 +36,18 @@ namespace InGame
             _order = new int[capacity];
         }
 
+        /// <summary>The timings the rules of the level run with; the autoplay hands over the level's own.</summary>
+        public GameTuning Tuning { get; set; } = GameTuning.Default;
+
+        /// <summary>Seconds a fight begun <paramref name="since"/> seconds ago still holds the runner.</summary>
+        public float FightLeft(float since) => MathF.Max(0f, Tuning.AttackDuration - since);
+
+        /// <summary>Seconds a stagger begun <paramref name="since"/> seconds ago still holds the runner.</summary>
+        public float StaggerLeft(float since) => MathF.Max(0f, Tuning.DamageDuration - since);
+
+        /// <summary>Seconds until the level of an enemy whose fight began <paramref name="since"/> seconds ago lands.</summary>
+        public float GainIn(float since) => MathF.Max(0f, Tuning.EnemyGainDelay - since);
+
         /// <summary>What the last plan expects at its row (for tests and the log).</summary>
         public Outcome LastOutcome { get; private set; }
 
@@ -46,10 +56,23 @@ namespace InGame
 
         public float LastRowStartZ { get; private set; }
 
-        public readonly struct Outcome(int level, int coins, bool dead, bool touchesGate)
+        public readonly struct Outcome(int levelAfterRow, int pendingLeft, int gain, int attacks, int staggers, int coins, bool dead, bool touchesGate)
         {
             /// <summary>The level once the row and every pending gain have been counted.</summary>
-            public int Level { get; } = level;
+            public int Level => levelAfterRow + pendingLeft + gain;
+
+            /// <summary>The level on leaving the row: what has landed so far, without the gains still on their way.</summary>
+            public int LevelAfterRow { get; } = levelAfterRow;
+
+            /// <summary>Gains won before the row that had not landed when the row began.</summary>
+            public int PendingLeft { get; } = pendingLeft;
+
+            /// <summary>Levels of the enemies beaten in the row; they land one gain delay after the fight begins.</summary>
+            public int Gain { get; } = gain;
+
+            /// <summary>Fights started and horns or poles hit in the row: each stops the runner for a while.</summary>
+            public int Attacks { get; } = attacks;
+            public int Staggers { get; } = staggers;
             public int Coins { get; } = coins;
             public bool Dead { get; } = dead;
             public bool TouchesGate { get; } = touchesGate;
@@ -70,6 +93,9 @@ namespace InGame
             /// <summary>Levels already won but not yet added, and the seconds until they are.</summary>
             public int PendingGain;
             public float PendingIn;
+
+            /// <summary>Seconds from when the obstacles were read until now: where the swings have got to.</summary>
+            public float Clock;
         }
 
         /// <summary>
@@ -79,9 +105,54 @@ namespace InGame
         public float Plan(ReadOnlySpan<CourseObstacle> obstacles, in Runner runner, float moveLengthX, AutoplayPolicy policy)
         {
             float x = Math.Clamp(runner.Position.X, -moveLengthX, moveLengthX);
+            if (Options(obstacles, runner, moveLengthX) == 0) return x;
+            int pick = Choose(policy);
+            LastOutcome = _outcomes[pick];
+            return LaneOf(_options[pick], moveLengthX, x);
+        }
+
+        /// <summary>Number of different sets of the row's obstacles a lane can touch, as of the last <see cref="Options"/>.</summary>
+        public int OptionCount => _optionCount;
+
+        /// <summary>The far end of the row along z: once the runner's centre is a half depth beyond it, the row is passed.</summary>
+        public float LastRowEndZ { get; private set; }
+
+        /// <summary>Seconds from the runner's now until it reaches the row.</summary>
+        public float LastRowArrival { get; private set; }
+
+        public Outcome OptionOutcome(int option) => _outcomes[option];
+
+        /// <summary>Which of the row's obstacles the option touches, as indices into the obstacles handed in.</summary>
+        public int OptionTouches(int option, Span<int> touched)
+        {
+            int n = 0;
+            ulong mask = _options[option];
+            for (int i = 0; i < LastRowSize; i++)
+                if ((mask & (1UL << i)) != 0) touched[n++] = _row[i];
+            return n;
+        }
+
+        /// <summary>The x in the middle of the widest run of lanes that take the option.</summary>
+        public float OptionLaneX(int option, float moveLengthX, float current) => LaneOf(_options[option], moveLengthX, current);
+
+        /// <summary>The option a runner takes that keeps to <paramref name="x"/> through the row.</summary>
+        public int OptionAt(float x, float moveLengthX)
+        {
+            int lane = moveLengthX <= 0f ? LaneCount / 2 : (int)MathF.Round((x + moveLengthX) / (2f * moveLengthX) * (LaneCount - 1));
+            return Array.IndexOf(_options, _laneMask[Math.Clamp(lane, 0, LaneCount - 1)], 0, _optionCount);
+        }
+
+        /// <summary>
+        /// Works out the next row ahead of <paramref name="runner"/>: every different set of its obstacles
+        /// that a lane touches, and what each does under the rules. Obstacles marked in
+        /// <paramref name="gone"/> are left out. Returns the number of options; 0 when nothing is ahead.
+        /// </summary>
+        public int Options(ReadOnlySpan<CourseObstacle> obstacles, in Runner runner, float moveLengthX, ReadOnlySpan<bool> gone = default)
+        {
             LastRowSize = 0;
-            int rowSize = CollectRow(obstacles, runner);
-            if (rowSize == 0) return x;
+            _optionCount = 0;
+            int rowSize = CollectRow(obstacles, runner, gone);
+            if (rowSize == 0) return 0;
 
             float speed = MathF.Max(runner.Speed, 0.1f);
             float rowMin = float.MaxValue, rowMax = float.MinValue;
@@ -98,12 +169,12 @@ namespace InGame
             {
                 ref readonly var o = ref obstacles[_row[i]];
                 for (int s = 0; s < samples; s++)
-                    _centres[i * MaxSamples + s] = o.CentreIn(tIn + (tOut - tIn) * s / (samples - 1));
+                    _centres[i * MaxSamples + s] = o.CentreIn(runner.Clock + tIn + (tOut - tIn) * s / (samples - 1));
             }
 
             for (int lane = 0; lane < LaneCount; lane++)
             {
-                float laneX = -moveLengthX + 2f * moveLengthX * lane / (LaneCount - 1);
+                float laneX = LaneX(lane, moveLengthX);
                 ulong mask = 0;
                 for (int i = 0; i < rowSize; i++)
                 {
@@ -125,7 +196,6 @@ namespace InGame
                 _laneMask[lane] = mask;
             }
 
-            _optionCount = 0;
             for (int lane = 0; lane < LaneCount; lane++)
             {
                 ulong mask = _laneMask[lane];
@@ -135,21 +205,22 @@ namespace InGame
                 _optionCount++;
             }
 
-            int pick = Choose(policy);
-            LastOutcome = _outcomes[pick];
             LastRowSize = rowSize;
             LastRowStartZ = rowMin;
-            return LaneOf(_options[pick], moveLengthX, x);
+            LastRowEndZ = rowMax;
+            LastRowArrival = tIn;
+            return _optionCount;
         }
 
         /// <summary>The first row not yet passed: its obstacles' indices in <see cref="_row"/>, by z.</summary>
-        private int CollectRow(ReadOnlySpan<CourseObstacle> obstacles, in Runner runner)
+        private int CollectRow(ReadOnlySpan<CourseObstacle> obstacles, in Runner runner, ReadOnlySpan<bool> gone)
         {
             int count = Math.Min(obstacles.Length, _order.Length);
             int ahead = 0;
             for (int i = 0; i < count; i++)
             {
                 if (obstacles[i].MaxZ + runner.HalfDepth <= runner.Position.Z) continue;
+                if (i < gone.Length && gone[i]) continue;
                 // Insertion by nearest reach keeps the row walk simple; the lists are short.
                 int j = ahead++;
                 float minZ = obstacles[i].MinZ;
@@ -179,13 +250,12 @@ namespace InGame
             int pending = runner.PendingGain;
             if (pending > 0 && runner.PendingIn <= tIn)
             {
-                level += pending;
+                level = LevelRules.AfterBreak(level, pending);
                 pending = 0;
             }
-            int coins = 0;
+            int coins = 0, gain = 0, attacks = 0, staggers = 0;
             bool dead = false;
             bool touchesGate = false;
-            int gain = 0;
             for (int i = 0; i < rowSize; i++)
             {
                 if ((mask & (1UL << i)) == 0) continue;
@@ -206,29 +276,34 @@ namespace InGame
                             float first = o.Centre.Z - o.HalfDepth, second = other.Centre.Z - other.HalfDepth;
                             if (MathF.Abs(first - second) < 0.05f)
                             {
-                                level = Math.Min(LevelArithmetic.Gate(level, o.GateKind, o.Value), LevelArithmetic.Gate(level, other.GateKind, other.Value));
+                                level = Math.Min(LevelRules.AfterGate(level, o.GateKind, o.Value), LevelRules.AfterGate(level, other.GateKind, other.Value));
                                 break;
                             }
                             if (second < first) counted = ref other;
                         }
-                        level = LevelArithmetic.Gate(level, counted.GateKind, counted.Value);
+                        level = LevelRules.AfterGate(level, counted.GateKind, counted.Value);
                         break;
                     }
                     case CourseObstacle.EKind.Horn:
                     case CourseObstacle.EKind.Pole:
-                        level = LevelArithmetic.Obstacle(level, o.Value);
+                        level = LevelRules.AfterObstacle(level, o.Value);
+                        staggers++;
                         break;
                     case CourseObstacle.EKind.Jewel:
                         coins += (int)o.Value;
                         break;
                     case CourseObstacle.EKind.Enemy:
-                        // Compared at contact; what it is worth comes later.
-                        if (level >= o.Level) gain += o.Level;
+                        // Compared at contact; what it is worth lands later.
+                        if (LevelRules.PlayerWins(level, o.Level))
+                        {
+                            gain += o.Level;
+                            attacks++;
+                        }
                         else dead = true;
                         break;
                 }
             }
-            return new Outcome(level + gain + pending, coins, dead, touchesGate);
+            return new Outcome(level, pending, gain, attacks, staggers, coins, dead, touchesGate);
         }
 
         /// <summary>The other gate of a chained pair when both are in the mask, else -1.</summary>

@@ -8,15 +8,18 @@ namespace InGame
 {
     public sealed partial class PlayerActor
     {
-        /// <summary>Every attack routine lasts this long, from the frame the actor enters Attack.</summary>
-        public const float AttackDuration = 1.0f;
-
-        // One wait object serves every routine that yields it.
-        private static readonly WaitGameSeconds WaitHalf = new(0.5f);
-        private static readonly WaitGameSeconds WaitWhole = new(1.0f);
+        // One wait object serves every routine that yields it; made again only when the tuning changes.
+        private WaitGameSeconds? _waitHalf;
+        private WaitGameSeconds? _waitWhole;
 
         private void StartAttackRoutine()
         {
+            float duration = _tuning.AttackDuration;
+            if (_waitWhole is null || _waitWhole.Seconds != duration)
+            {
+                _waitHalf = new WaitGameSeconds(duration * 0.5f);
+                _waitWhole = new WaitGameSeconds(duration);
+            }
             StartRoutine(_attackType switch
             {
                 EAttack.StrikeForwardJog => StraightAttack(PlayerAnimations.AttackStrikeForwardJog),
@@ -30,10 +33,11 @@ namespace InGame
         private IEnumerator FlyingKick()
         {
             Play(PlayerAnimations.AttackFlyingKick);
-            TurnCharacter(new Vector3(0f, 60f, 0f), 0.5f);
-            yield return WaitHalf;
-            Approach(0.5f);
-            yield return WaitHalf;
+            float half = _waitHalf!.Seconds;
+            TurnCharacter(new Vector3(0f, 60f, 0f), half);
+            yield return _waitHalf;
+            Approach(half);
+            yield return _waitHalf;
             TurnCharacter(Vector3.Zero, 0.1f);
             FinishAttack();
         }
@@ -42,9 +46,9 @@ namespace InGame
         private IEnumerator StraightAttack(string stateName)
         {
             Play(stateName);
-            yield return WaitHalf;
-            Approach(0.5f);
-            yield return WaitHalf;
+            yield return _waitHalf;
+            Approach(_waitHalf!.Seconds);
+            yield return _waitHalf;
             FinishAttack();
         }
 
@@ -52,9 +56,9 @@ namespace InGame
         {
             Play(PlayerAnimations.AttackHurricaneKick);
             if (_characterRoot.IsAlive())
-                _characterRoot!.Transform.TweenLocalRotation(new Vector3(0f, 720f, 0f), 1f, RotationPath.AddLocal).WithEase(Ease.Linear);
-            Approach(1f);
-            yield return WaitWhole;
+                _characterRoot!.Transform.TweenLocalRotation(new Vector3(0f, 720f, 0f), _waitWhole!.Seconds, RotationPath.AddLocal).WithEase(Ease.Linear);
+            Approach(_waitWhole!.Seconds);
+            yield return _waitWhole;
             TurnCharacter(Vector3.Zero, 0.1f);
             FinishAttack();
         }

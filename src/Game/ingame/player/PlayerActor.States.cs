@@ -53,7 +53,7 @@ namespace InGame
                 Log.Info("[PlayerActor]On DamageState");
                 actor.Play(PlayerAnimations.Damage);
                 int entry = ++actor._damageEntryCount;
-                actor.World.Timers.After(0.5f, () => actor.EndDamage(entry));
+                actor.World.Timers.After(actor._tuning.DamageDuration, () => actor.EndDamage(entry));
             }
         }
 
@@ -75,7 +75,7 @@ namespace InGame
                 var actor = Context;
                 // A level without a boss has nothing to run at: the actor stays on the line.
                 if (actor.TryTargetPoint(-2f, out var point))
-                    actor.Transform.TweenPosition(point, 2f).WithEase(Ease.Linear);
+                    actor.Transform.TweenPosition(point, actor._tuning.GoalRunDuration).WithEase(Ease.Linear);
             }
         }
 

@@ -60,6 +60,7 @@ namespace InGame
 
         // Scene references and values, set by the level scene's builder.
         private readonly ObservableValue<float> _moveSpeed = new(DefaultMoveSpeed);
+        private GameTuning _tuning = GameTuning.Default;
         private GameObject? _meshRoot;
         private GameObject? _centerRoot;
         private GameObject? _characterRoot;
@@ -89,6 +90,13 @@ namespace InGame
         public ObservableValue<int> Level => _level;
 
         /// <summary>Forward speed in world units per second along +z.</summary>
+        /// <summary>The attack, stagger and goal-run timings; the player rules hand over theirs before <see cref="Initialize"/>.</summary>
+        public GameTuning Tuning
+        {
+            get => _tuning;
+            set => _tuning = value ?? GameTuning.Default;
+        }
+
         public float MoveSpeed
         {
             get => _moveSpeed.Value;
@@ -213,18 +221,10 @@ namespace InGame
         }
 
         /// <summary>Raises the level by <paramref name="value"/>; amounts below 1 change nothing.</summary>
-        public void AddLevel(int value)
-        {
-            if (value < 1) return;
-            _level.Value = Math.Max(1, _level.Value + value);
-        }
+        public void AddLevel(int value) => _level.Value = LevelRules.Add(_level.Value, value);
 
         /// <summary>Lowers the level by <paramref name="value"/>, never below 1; amounts below 1 change nothing.</summary>
-        public void SubLevel(int value)
-        {
-            if (value < 1) return;
-            _level.Value = Math.Max(1, _level.Value - value);
-        }
+        public void SubLevel(int value) => _level.Value = LevelRules.Sub(_level.Value, value);
 
         /// <summary>The uniform scale that a level gives the figure: 0.5 at level 1, 0.03 more per level, without bound.</summary>
         public static float ScaleForLevel(int level) => 0.5f + 0.03f * ((float)level - 1f);

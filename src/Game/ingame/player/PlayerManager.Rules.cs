@@ -9,11 +9,6 @@ namespace InGame
 {
     public sealed partial class PlayerManager
     {
-        public const float BreakShakePower = 0.25f;
-        public const float BreakTime = 1.0f;
-        public const float DeadDelay = 0.5f;
-        public const float BossDeadDelay = 0.25f;
-        public const float ClearDelay = 1.0f;
 
         // ---- gimmicks ----
 
@@ -33,13 +28,13 @@ namespace InGame
                 }
                 case GimmickHorn horn:
                     Vibration.Play(Vibration.PresetType.MediumImpact);
-                    player.SubLevel((int)horn.Value);
+                    player.SubLevel(LevelRules.Truncate(horn.Value));
                     player.SetDamage();
                     horn.SetUsed();
                     break;
                 case GimmickPole pole:
                     Vibration.Play(Vibration.PresetType.MediumImpact);
-                    player.SubLevel((int)pole.Value);
+                    player.SubLevel(LevelRules.Truncate(pole.Value));
                     player.SetDamage();
                     pole.SetUsed();
                     break;
@@ -58,48 +53,33 @@ namespace InGame
         }
 
         /// <summary>
-        /// A gate's arithmetic on the player's level, in single precision: Add and Sub by the
-        /// truncated value; Mul keeps only a gain; Div takes away the rounded difference to the
-        /// quotient and leaves level 1 alone.
+        /// A gate on the player: the change <see cref="LevelRules.GateChange"/> works out, applied
+        /// through AddLevel or SubLevel, with the line each Mul and Div gate writes to the log.
         /// </summary>
         public static void ApplyGate(PlayerActor player, GimmickGate.EPanelType calcType, float value)
         {
             int level = player.Level.Value;
+            int change = LevelRules.GateChange(level, calcType, value);
             switch (calcType)
             {
-                case GimmickGate.EPanelType.Add:
-                    player.AddLevel((int)value);
-                    break;
-                case GimmickGate.EPanelType.Sub:
-                    player.SubLevel((int)value);
-                    break;
                 case GimmickGate.EPanelType.Mul:
                 {
-                    float product = (float)level * value;
-                    int calced = (int)product;
-                    int delta = calced - level;
-                    Log.Info(string.Format(CultureInfo.InvariantCulture, "OnEnterGate Mul current:{0}, calced:{1}, delta:{2}", level, calced, delta));
-                    if (calced == level) return;
-                    player.AddLevel(delta);
+                    int calced = LevelRules.MulProduct(level, value);
+                    Log.Info(string.Format(CultureInfo.InvariantCulture, "OnEnterGate Mul current:{0}, calced:{1}, delta:{2}", level, calced, calced - level));
                     break;
                 }
+                case GimmickGate.EPanelType.Div when level <= 1:
+                    Log.Info("OnEnterGate Div player.Level.Value <= 1");
+                    return;
                 case GimmickGate.EPanelType.Div:
                 {
-                    if (level <= 1)
-                    {
-                        Log.Info("OnEnterGate Div player.Level.Value <= 1");
-                        return;
-                    }
-                    float current = level;
-                    float quotient = current / value;
-                    float difference = current - quotient;
-                    int delta = (int)UEXMathUtility.SishaGonyu(difference);
-                    Log.Info(string.Format(CultureInfo.InvariantCulture, "OnEnterGate Div current:{0}, calced:{1}, delta:{2}", level, quotient, delta));
-                    if (delta == 0) return;
-                    player.SubLevel(delta);
+                    var (quotient, taken) = LevelRules.DivStep(level, value);
+                    Log.Info(string.Format(CultureInfo.InvariantCulture, "OnEnterGate Div current:{0}, calced:{1}, delta:{2}", level, quotient, taken));
                     break;
                 }
             }
+            if (change > 0) player.AddLevel(change);
+            else if (change < 0) player.SubLevel(-change);
         }
 
         // ---- enemies and the boss ----
@@ -127,8 +107,7 @@ namespace InGame
                 Log.Warning($"[PlayerManager]OnEnterEnemy : '{marker.Name}' has no enemy");
                 return;
             }
-            // Decided once, at contact; a tie goes to the player.
-            bool playerWins = player.Level.Value >= enemy.Level.Value;
+            bool playerWins = LevelRules.PlayerWins(player.Level.Value, enemy.Level.Value);
             if (playerWins)
             {
                 SetPlayerAttack(player, enemy);
@@ -142,11 +121,11 @@ namespace InGame
             }
 
             player.SetDead(enemy.Transform);
-            float delay = DeadDelay;
+            float delay = Tuning.DeadDelay;
             if (enemy.IsBoss)
             {
                 enemy.SetMissile(player.Transform.Position);
-                delay = BossDeadDelay;
+                delay = Tuning.BossDeadDelay;
             }
             World.Timers.After(delay, () =>
             {
@@ -163,19 +142,18 @@ namespace InGame
             var target = player.CenterRoot.IsAlive() ? player.CenterRoot!.Transform : player.Transform;
             if (!enemy.IsBoss)
             {
-                enemy.SetBreak(target, BreakTime, () =>
+                enemy.SetBreak(target, Tuning.BreakTime, () =>
                 {
-                    // The enemy's level is taken whole: no floor, no AddLevel.
-                    player.Level.Value = player.Level.Value + enemy.Level.Value;
+                    player.Level.Value = LevelRules.AfterBreak(player.Level.Value, enemy.Level.Value);
                     enemy.GameObject.SetOwnActive(false);
                 });
                 return;
             }
-            enemy.SetBossBreak(target, BreakTime, () =>
+            enemy.SetBossBreak(target, Tuning.BreakTime, () =>
             {
                 var badge = enemy.ActorLevelView;
                 if (badge.IsAlive()) badge!.GameObject.SetOwnActive(false);
-                World.Timers.After(ClearDelay, () =>
+                World.Timers.After(Tuning.ClearDelay, () =>
                 {
                     player.SetWin();
                     _onPlayerClearSubject.Publish(player);
@@ -186,7 +164,7 @@ namespace InGame
         private void ShakeCamera()
         {
             var camera = Scene.CameraManager;
-            if (camera.IsAlive()) camera.SetCameraShake(BreakShakePower);
+            if (camera.IsAlive()) camera.SetCameraShake(Tuning.BreakShakePower);
         }
 
         // ---- the goal line ----

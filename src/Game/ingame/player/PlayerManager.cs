@@ -20,6 +20,9 @@ namespace InGame
         [RuntimeState] private float _onBeginDragPlayerPosX;
         [RuntimeState] private readonly List<PlayerActor> _playerActors = new();
 
+        /// <summary>The timings of this level's run; handed to every player actor it initialises.</summary>
+        public GameTuning Tuning { get; set; } = GameTuning.Default;
+
         /// <summary>The steered player: the first active player actor below the manager; none in a level without one.</summary>
         public PlayerActor? MainPlayer => _mainPlayer;
 
@@ -51,6 +54,7 @@ namespace InGame
         /// <summary>Initialises one player actor (it enters Wait) and puts the contact rules on its three streams.</summary>
         public void InitializePlayer(PlayerActor player)
         {
+            player.Tuning = Tuning;
             player.Initialize();
             player.OnEnterGimmickObserver
                 .Subscribe((Manager: this, Player: player), static (marker, s) => s.Manager.OnEnterGimmick(s.Player, marker))
