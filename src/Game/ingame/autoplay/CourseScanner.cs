@@ -84,6 +84,14 @@ namespace InGame
             _entries.Add(new Entry { Owner = owner, Collider = collider, Mover = mover, Template = template });
         }
 
+        /// <summary>What the obstacle at <paramref name="index"/> of <see cref="Obstacles"/> was read from.</summary>
+        public Component OwnerOf(int index)
+        {
+            for (int i = 0; i < _entries.Count; i++)
+                if (_indexOf[i] == index) return _entries[i].Owner;
+            throw new ArgumentOutOfRangeException(nameof(index), index, "no such obstacle");
+        }
+
         /// <summary>Leaves an enemy out from now on: one being fought is no longer in the way.</summary>
         public void Exclude(EnemyActor enemy) => _excluded.Add(enemy);
 

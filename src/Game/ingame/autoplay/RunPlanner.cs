@@ -56,8 +56,16 @@ namespace InGame
 
         public float LastRowStartZ { get; private set; }
 
-        public readonly struct Outcome(int levelAfterRow, int pendingLeft, int gain, int attacks, int staggers, int coins, bool dead, bool touchesGate)
+        public readonly struct Outcome(int levelAfterRow, int pendingLeft, int gain, int attacks, int staggers, int coins, bool dead, bool touchesGate,
+            int firstFight = -1, int levelAtFight = 0, int staggersBeforeFight = 0)
         {
+            /// <summary>The first enemy the lane beats, as an index into the obstacles handed in; -1 for none.</summary>
+            public int FirstFight { get; } = firstFight;
+
+            /// <summary>The level the runner has when it meets <see cref="FirstFight"/>, and the staggers on the way to it.</summary>
+            public int LevelAtFight { get; } = levelAtFight;
+            public int StaggersBeforeFight { get; } = staggersBeforeFight;
+
             /// <summary>The level once the row and every pending gain have been counted.</summary>
             public int Level => levelAfterRow + pendingLeft + gain;
 
@@ -254,6 +262,7 @@ namespace InGame
                 pending = 0;
             }
             int coins = 0, gain = 0, attacks = 0, staggers = 0;
+            int firstFight = -1, levelAtFight = 0, staggersBeforeFight = 0;
             bool dead = false;
             bool touchesGate = false;
             for (int i = 0; i < rowSize; i++)
@@ -296,6 +305,7 @@ namespace InGame
                         // Compared at contact; what it is worth lands later.
                         if (LevelRules.PlayerWins(level, o.Level))
                         {
+                            if (firstFight < 0) (firstFight, levelAtFight, staggersBeforeFight) = (_row[i], level, staggers);
                             gain += o.Level;
                             attacks++;
                         }
@@ -303,7 +313,7 @@ namespace InGame
                         break;
                 }
             }
-            return new Outcome(level, pending, gain, attacks, staggers, coins, dead, touchesGate);
+            return new Outcome(level, pending, gain, attacks, staggers, coins, dead, touchesGate, firstFight, levelAtFight, staggersBeforeFight);
         }
 
         /// <summary>The other gate of a chained pair when both are in the mask, else -1.</summary>

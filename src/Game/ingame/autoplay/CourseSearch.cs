@@ -1,0 +1,330 @@
+using System.Numerics;
+
+namespace InGame
+{
+    /// <summary>
+    /// Every way through a course that steering allows. The course is taken row by row as the
+    /// autoplay's planner sees it (<see cref="RunPlanner.Options"/>: which sets of obstacles a lane
+    /// can touch, and what each does under the rules); every option of every row is followed, with
+    /// the stops of fights and staggers moving the runner's clock against the swings, wins
+    /// disabling their linked enemies, and won levels landing when the rules add them. Runs that
+    /// meet the same row in the same state are searched once.
+    /// </summary>
+    public sealed class CourseSearch
+    {
+        private readonly CourseModel _course;
+        private readonly RunPlanner _planner;
+        private readonly Dictionary<StateKey, Node> _nodes = new(new StateKeyComparer());
+        private readonly int[] _touched;
+
+        public CourseSearch(CourseModel course)
+        {
+            _course = course;
+            _planner = new RunPlanner(Math.Max(256, course.Obstacles.Length)) { Tuning = course.Tuning };
+            _touched = new int[64];
+        }
+
+        /// <summary>Distinct states searched by the last <see cref="Run"/>.</summary>
+        public int StatesSearched => _nodes.Count;
+
+        public CourseSearchResult Run()
+        {
+            _nodes.Clear();
+            var start = new State(_course.RunnerStart.Z, 0f, 1, [], 0f, new bool[_course.Obstacles.Length]);
+            var root = Search(start);
+
+            var best = root.Best >= 0 ? Walk(start, n => n.BestChild) : null;
+            var worst = root.Worst >= 0 ? Walk(start, n => n.WorstChild) : null;
+            var straight = Straight(start, out int straightFinal);
+            int matter = 0, choices = 0;
+            if (best is not null && LevelRules.PlayerWins(root.Best, _course.BossLevel))
+            {
+                for (var node = root; node.Children.Length > 0 && node.BestChild >= 0; node = Search(node.Children[node.BestChild].Next!.Value))
+                {
+                    if (node.Children.Length > 1) choices++;
+                    for (int k = 0; k < node.Children.Length; k++)
+                    {
+                        if (k == node.BestChild) continue;
+                        var child = node.Children[k];
+                        if (child.Next is not { } next || !LevelRules.PlayerWins(Search(next).Best, _course.BossLevel))
+                        {
+                            matter++;
+                            break;
+                        }
+                    }
+                }
+            }
+            return new CourseSearchResult
+            {
+                BossLevel = _course.BossLevel,
+                Best = root.Best >= 0 ? root.Best : null,
+                Worst = root.Worst >= 0 ? root.Worst : null,
+                Straight = straightFinal >= 0 ? straightFinal : null,
+                ChoicesThatMatter = matter,
+                Choices = choices,
+                BestPath = best ?? [],
+                WorstPath = worst ?? [],
+                StraightPath = straight,
+            };
+        }
+
+        // ---- the search ----
+
+        /// <summary>A runner between rows: where it is, its level, what it has won that has not landed (and when it will), its clock.</summary>
+        private readonly record struct State(float Z, float X, int Level, Gain[] Pending, float Clock, bool[] Gone);
+
+        private readonly record struct Gain(int Levels, float Due);
+
+        private readonly record struct Child(float LaneX, int LevelAfterRow, float RowZ, State? Next);
+
+        private sealed class Node
+        {
+            public required Child[] Children;
+            public required int Final; // at the boss, for a node with no row ahead
+            public int Best = -1, BestChild = -1;
+            public int Worst = -1, WorstChild = -1;
+        }
+
+        private Node Search(State state)
+        {
+            var key = new StateKey(state);
+            if (_nodes.TryGetValue(key, out var known)) return known;
+            var node = Expand(state);
+            _nodes[key] = node;
+            if (node.Children.Length == 0)
+            {
+                node.Best = node.Worst = node.Final;
+                return node;
+            }
+            for (int k = 0; k < node.Children.Length; k++)
+            {
+                if (node.Children[k].Next is not { } next) continue;
+                var child = Search(next);
+                if (child.Best >= 0 && child.Best > node.Best) { node.Best = child.Best; node.BestChild = k; }
+                if (child.Worst >= 0 && (node.Worst < 0 || child.Worst < node.Worst)) { node.Worst = child.Worst; node.WorstChild = k; }
+            }
+            return node;
+        }
+
+        /// <summary>The options of the next row from <paramref name="state"/>, each with where it leaves the runner (none: it dies there).</summary>
+        private Node Expand(State state)
+        {
+            var c = _course;
+            int count = _planner.Options(c.Obstacles, RunnerAt(state), c.MoveLengthX, state.Gone);
+            if (count == 0) return new Node { Children = [], Final = AtBoss(state) };
+            // Wins that land before the runner reaches the row count in it; the rest are still on their way.
+            float arrival = _planner.LastRowArrival;
+            if (Array.Exists(state.Pending, g => g.Due <= state.Clock + arrival))
+            {
+                state = Landed(state, state.Clock + arrival);
+                count = _planner.Options(c.Obstacles, RunnerAt(state), c.MoveLengthX, state.Gone);
+            }
+
+            var children = new Child[count];
+            float passZ = _planner.LastRowEndZ + c.RunnerHalfDepth + 0.01f;
+            float rowZ = _planner.LastRowStartZ;
+            float speed = MathF.Max(c.Speed, 0.1f);
+            for (int k = 0; k < count; k++)
+            {
+                var o = _planner.OptionOutcome(k);
+                float laneX = _planner.OptionLaneX(k, c.MoveLengthX, state.X);
+                if (o.Dead)
+                {
+                    children[k] = new Child(laneX, o.LevelAfterRow, rowZ, null);
+                    continue;
+                }
+                int touched = _planner.OptionTouches(k, _touched);
+                if (o.FirstFight < 0)
+                {
+                    // The whole row is behind the runner now; nothing it used can be met again.
+                    float passed = state.Clock + MathF.Max(0f, (passZ - state.Z) / speed) + o.Staggers * c.Tuning.DamageDuration;
+                    children[k] = new Child(laneX, o.LevelAfterRow, rowZ, new State(passZ, laneX, o.LevelAfterRow, state.Pending, passed, state.Gone));
+                    continue;
+                }
+                var gone = (bool[])state.Gone.Clone();
+                // A fight stops the runner in the row: it ends one unit short of where the enemy stood,
+                // and from there every way through the rest of the row is open again.
+                ref readonly var enemy = ref c.Obstacles[o.FirstFight];
+                for (int t = 0; t < touched && _touched[t] != o.FirstFight; t++) UseUp(_touched[t], gone);
+                gone[o.FirstFight] = true;
+                foreach (int link in c.Links[o.FirstFight]) gone[link] = true;
+                float contact = state.Clock + MathF.Max(0f, (enemy.MinZ - c.RunnerHalfDepth - state.Z) / speed) + o.StaggersBeforeFight * c.Tuning.DamageDuration;
+                var pending = (Gain[])[.. state.Pending, new Gain(enemy.Level, contact + c.Tuning.EnemyGainDelay)];
+                float stopZ = MathF.Max(state.Z, enemy.Centre.Z - 1f);
+                var next = new State(stopZ, enemy.Centre.X, o.LevelAtFight, pending, contact + c.Tuning.AttackDuration, gone);
+                children[k] = new Child(laneX, o.LevelAtFight, rowZ, next);
+            }
+            return new Node { Children = children, Final = -1 };
+        }
+
+        /// <summary>The runner with every win due by <paramref name="time"/> added to its level, as the rules add them.</summary>
+        private static State Landed(State state, float time)
+        {
+            int level = state.Level;
+            var left = new List<Gain>();
+            foreach (var gain in state.Pending)
+            {
+                if (gain.Due <= time) level = LevelRules.AfterBreak(level, gain.Levels);
+                else left.Add(gain);
+            }
+            return state with { Level = level, Pending = [.. left] };
+        }
+
+        /// <summary>Marks an obstacle met as used: a gate takes its pair with it.</summary>
+        private void UseUp(int obstacle, bool[] gone)
+        {
+            gone[obstacle] = true;
+            int chain = _course.Obstacles[obstacle].Chain;
+            if (chain >= 0) gone[chain] = true;
+            for (int i = 0; i < _course.Obstacles.Length; i++)
+                if (_course.Obstacles[i].Chain == obstacle) gone[i] = true;
+        }
+
+        private RunPlanner.Runner RunnerAt(in State state) => new()
+        {
+            Position = new Vector3(state.X, _course.RunnerStart.Y, state.Z),
+            HalfWidth = _course.RunnerHalfWidth,
+            HalfDepth = _course.RunnerHalfDepth,
+            Speed = _course.Speed,
+            Level = state.Level,
+            // Only gains that have not landed by the row are handed on: the planner holds them back.
+            PendingGain = state.Pending.Sum(g => g.Levels),
+            PendingIn = float.MaxValue,
+            Clock = state.Clock,
+        };
+
+        /// <summary>
+        /// The level the runner meets the boss with, or -1 when it loses there: from the goal line
+        /// it runs at the boss for the goal run's time, and a win lands only if it lands by contact.
+        /// </summary>
+        private int AtBoss(in State state)
+        {
+            var c = _course;
+            float hd = c.RunnerHalfDepth;
+            float atGoal = state.Clock + MathF.Max(0f, (c.GoalZ - hd - state.Z) / MathF.Max(c.Speed, 0.1f));
+            float from = c.GoalZ - hd, to = c.BossZ - 2f;
+            float share = to > from ? Math.Clamp((c.BossNearZ - hd - from) / (to - from), 0f, 1f) : 0f;
+            return Landed(state, atGoal + share * c.Tuning.GoalRunDuration).Level;
+        }
+
+        // ---- paths ----
+
+        private List<PathPoint> Walk(State start, Func<Node, int> pick)
+        {
+            var path = new List<PathPoint> { new(start.Z, start.X, start.Level) };
+            var state = start;
+            while (true)
+            {
+                var node = Search(state);
+                int k = pick(node);
+                if (node.Children.Length == 0 || k < 0)
+                {
+                    path.Add(new PathPoint(_course.GoalZ, state.X, node.Final >= 0 ? node.Final : state.Level));
+                    return path;
+                }
+                var child = node.Children[k];
+                path.Add(new PathPoint(child.RowZ, child.LaneX, state.Level));
+                state = child.Next!.Value;
+                path.Add(new PathPoint(state.Z, child.LaneX, child.LevelAfterRow));
+            }
+        }
+
+        /// <summary>No steering at all: the runner keeps to x = 0, or to where its last fight left it.</summary>
+        private List<PathPoint> Straight(State start, out int final)
+        {
+            var path = new List<PathPoint> { new(start.Z, start.X, start.Level) };
+            var state = start;
+            while (true)
+            {
+                var node = Expand(state);
+                if (node.Children.Length == 0)
+                {
+                    final = node.Final;
+                    path.Add(new PathPoint(_course.GoalZ, state.X, final));
+                    return path;
+                }
+                // Options were enumerated anew by Expand, so the lane lookup sees this row.
+                int k = _planner.OptionAt(state.X, _course.MoveLengthX);
+                var child = node.Children[Math.Max(k, 0)];
+                path.Add(new PathPoint(child.RowZ, state.X, state.Level));
+                if (child.Next is not { } next)
+                {
+                    final = -1;
+                    return path;
+                }
+                path.Add(new PathPoint(next.Z, next.X == child.LaneX ? state.X : next.X, child.LevelAfterRow));
+                state = next with { X = next.X == child.LaneX ? state.X : next.X };
+            }
+        }
+
+        // ---- state identity ----
+
+        private readonly struct StateKey(State state)
+        {
+            public readonly State State = state;
+        }
+
+        /// <summary>Two runners are the same search when they meet the same row alike; the clock counts to the millisecond.</summary>
+        private sealed class StateKeyComparer : IEqualityComparer<StateKey>
+        {
+            public bool Equals(StateKey a, StateKey b)
+            {
+                var x = a.State;
+                var y = b.State;
+                if (x.Z != y.Z || x.Level != y.Level || Ms(x.Clock) != Ms(y.Clock) || x.Pending.Length != y.Pending.Length) return false;
+                for (int i = 0; i < x.Pending.Length; i++)
+                    if (x.Pending[i].Levels != y.Pending[i].Levels || Ms(x.Pending[i].Due) != Ms(y.Pending[i].Due)) return false;
+                return ReferenceEquals(x.Gone, y.Gone) || x.Gone.AsSpan().SequenceEqual(y.Gone);
+            }
+
+            public int GetHashCode(StateKey key)
+            {
+                var s = key.State;
+                var hash = new HashCode();
+                hash.Add(s.Z);
+                hash.Add(s.Level);
+                hash.Add(Ms(s.Clock));
+                foreach (var gain in s.Pending) hash.Add(gain.Levels);
+                for (int i = 0; i < s.Gone.Length; i++) if (s.Gone[i]) hash.Add(i);
+                return hash.ToHashCode();
+            }
+
+            private static int Ms(float seconds) => (int)MathF.Round(seconds * 1000f);
+        }
+    }
+
+    /// <summary>One point of a run along the course: where along and across, and the level there.</summary>
+    public readonly record struct PathPoint(float Z, float X, int Level);
+
+    /// <summary>What a course allows: the best and worst level at the boss over every way through, and the straight run.</summary>
+    public sealed record CourseSearchResult
+    {
+        public required int BossLevel { get; init; }
+
+        /// <summary>The highest level any run reaches the boss with; none when every run dies on the way.</summary>
+        public required int? Best { get; init; }
+
+        /// <summary>The lowest level a run that survives the course reaches the boss with.</summary>
+        public required int? Worst { get; init; }
+
+        /// <summary>The level of a run with no steering at the boss; none when it dies on the way.</summary>
+        public required int? Straight { get; init; }
+
+        /// <summary>Rows on the best path where another choice loses the level, however well the rest is played.</summary>
+        public required int ChoicesThatMatter { get; init; }
+
+        /// <summary>Rows on the best path that offer more than one way through.</summary>
+        public required int Choices { get; init; }
+
+        public required IReadOnlyList<PathPoint> BestPath { get; init; }
+        public required IReadOnlyList<PathPoint> WorstPath { get; init; }
+        public required IReadOnlyList<PathPoint> StraightPath { get; init; }
+
+        public bool Beatable => Best is { } best && LevelRules.PlayerWins(best, BossLevel);
+
+        public bool StraightClears => Straight is { } straight && LevelRules.PlayerWins(straight, BossLevel);
+
+        /// <summary>Best level at the boss minus the boss's; none for a course no run survives.</summary>
+        public int? Margin => Best - BossLevel;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Gatecrash.Content.Level;
+using InGame;
+
+namespace Gatecrash.Tools;
+
+/// <summary>
+/// Checks every level file of a directory: the loader's own checks, every way through the course
+/// that steering allows (<see cref="CourseSearch"/>), and a real run by the autoplay. A level fails
+/// when no way through beats the boss, when from level 2 on a run without steering clears it, or
+/// when the autoplay loses a level that can be beaten.
+/// </summary>
+public static partial class LevelCheck
+{
+    /// <summary>Level numbers and paths of the level files in <paramref name="directory"/>, in level order.</summary>
+    public static IReadOnlyList<(int Level, string Path)> FilesIn(string directory)
+    {
+        var files = new List<(int, string)>();
+        foreach (var path in Directory.EnumerateFiles(directory, "level*.json"))
+        {
+            var match = LevelFileName().Match(Path.GetFileName(path));
+            if (match.Success && int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+                files.Add((level, path));
+        }
+        files.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return files;
+    }
+
+    public static LevelCheckRow Check(int level, string path)
+    {
+        string fileName = Path.GetFileName(path);
+        var read = LevelFileReader.Load(path);
+        if (read.Level is null)
+            return new LevelCheckRow { Level = level, FileName = fileName, Faults = read.Errors, Problems = [$"refused: {read.Errors[0]}"] };
+
+        var play = LevelPlay.Play(level, Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (play.Course is null)
+            return new LevelCheckRow { Level = level, FileName = fileName, File = read.Level, Play = play, Problems = ["the level did not start"] };
+
+        var search = new CourseSearch(play.Course).Run();
+        var problems = new List<string>();
+        if (!search.Beatable) problems.Add("cannot be beaten");
+        if (level >= 2 && search.StraightClears) problems.Add("cleared by running straight");
+        if (search.Beatable && !play.Cleared) problems.Add(play.Ended ? "the autoplay lost it" : "the autoplay did not finish");
+        return new LevelCheckRow
+        {
+            Level = level, FileName = fileName, File = read.Level, Course = play.Course, Search = search, Play = play, Problems = problems,
+        };
+    }
+
+    /// <summary>Checks every file, telling <paramref name="checkedOne"/> of each row as it is done.</summary>
+    public static IReadOnlyList<LevelCheckRow> CheckAll(string directory, Action<LevelCheckRow>? checkedOne = null)
+    {
+        var rows = new List<LevelCheckRow>();
+        foreach (var (level, path) in FilesIn(directory))
+        {
+            var row = Check(level, path);
+            checkedOne?.Invoke(row);
+            rows.Add(row);
+        }
+        return rows;
+    }
+
+    /// <summary>0 when there are levels and every one passes, else 1.</summary>
+    public static int ExitCode(IReadOnlyList<LevelCheckRow> rows) => rows.Count > 0 && rows.All(r => r.Passes) ? 0 : 1;
+
+    public const string Header = "level  name                      speed length  boss  best worst margin matter  straight     autoplay     verdict";
+
+    public static string FormatRow(LevelCheckRow row)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string name = Clip(row.File?.Name ?? row.FileName, 24);
+        if (row.Search is not { } s || row.File is not { } file)
+            return string.Format(inv, "{0,5}  {1,-24}  {2}", row.Level, name, string.Join("; ", row.Problems));
+        string best = s.Best?.ToString(inv) ?? "dies";
+        string worst = s.Worst?.ToString(inv) ?? "dies";
+        string margin = s.Margin is { } m ? m.ToString("+0;-0;0", inv) : "-";
+        string straight = s.Straight is { } st ? (s.StraightClears ? $"clears {st}" : $"loses {st}") : "dies";
+        var play = row.Play!;
+        string autoplay = (play.Cleared ? "clear " : play.Ended ? "lost " : "stuck ") + play.FinalLevel.ToString(inv);
+        string verdict = row.Passes ? "ok" : "FAIL: " + string.Join("; ", row.Problems);
+        return string.Format(inv, "{0,5}  {1,-24}  {2,5:0.0} {3,6:0} {4,5} {5,5} {6,5} {7,6} {8,3}/{9,-3} {10,-12} {11,-12} {12}",
+            row.Level, name, file.PlayerSpeed, file.Goal.Z, s.BossLevel, best, worst, margin, s.ChoicesThatMatter, s.Choices, straight, autoplay, verdict);
+    }
+
+    private static string Clip(string text, int width) => text.Length <= width ? text : text[..(width - 1)] + "…";
+
+    [GeneratedRegex(@"^level(0|[1-9][0-9]*)\.json$")]
+    private static partial Regex LevelFileName();
+}

@@ -1,0 +1,41 @@
+using System.CommandLine;
+using Gatecrash.Content.Level;
+using Gatecrash.Tools;
+
+namespace Gatecrash.Levels;
+
+/// <summary>`gatecrash levels`: checks every level file and prints one row per level; --report writes a page with pictures.</summary>
+internal static class LevelsCommand
+{
+    public static Command Build()
+    {
+        var dir = new Option<string?>("--dir") { Description = "Check the level files in DIR instead of the game's own.", HelpName = "DIR" };
+        var report = new Option<string?>("--report") { Description = "Write index.html and a picture per level to DIR.", HelpName = "DIR" };
+        var command = new Command("levels", "Check every level: the loader's checks, every way through the course, and a run by the autoplay. Exits 1 if a level cannot be beaten, is cleared by running straight (from level 2 on), or the autoplay loses a level that can be beaten.")
+        {
+            dir, report,
+        };
+        command.SetAction(parse => Run(parse.GetValue(dir) ?? LevelLibrary.DefaultDirectory, parse.GetValue(report)));
+        return command;
+    }
+
+    public static int Run(string directory, string? reportDirectory)
+    {
+        if (!Directory.Exists(directory))
+        {
+            Console.Error.WriteLine($"No level directory at {directory}.");
+            return 1;
+        }
+        Console.WriteLine(LevelCheck.Header);
+        var rows = LevelCheck.CheckAll(directory, row => Console.WriteLine(LevelCheck.FormatRow(row)));
+        if (rows.Count == 0) Console.WriteLine($"No level files (level{{N}}.json) in {directory}.");
+        int failed = rows.Count(r => !r.Passes);
+        Console.WriteLine(failed == 0 ? $"{rows.Count} levels, all pass." : $"{rows.Count} levels, {failed} fail.");
+        if (reportDirectory is not null)
+        {
+            string page = LevelReport.Write(reportDirectory, rows);
+            Console.WriteLine($"Report written to {page}");
+        }
+        return LevelCheck.ExitCode(rows);
+    }
+}
