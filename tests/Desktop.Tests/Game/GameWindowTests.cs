@@ -77,7 +77,9 @@ public sealed class GameWindowTests : IDisposable
             for (int x = 0; x < 540; x += 2)
                 if (IsPlayerBlue(run[x, y])) blue.Add(x);
         Assert.True(blue.Count > 100, $"no player in the lower half ({blue.Count} blue pixels)");
-        Assert.True(blue.Average() < 235, $"the player was not steered left (blue centred at x {blue.Average():0})");
+        // Gate pairs are blue too, but they stand on both sides alike; the player tips the balance.
+        int left = blue.Count(x => x < 270), right = blue.Count - left;
+        Assert.True(left > right * 1.5, $"the player was not steered left ({left} blue pixels left of the middle, {right} right of it)");
 
         // A new start of the game reads the switch back from the save file.
         string reopened = Path.Combine(_dir, "reopened.png");

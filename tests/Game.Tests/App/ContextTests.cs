@@ -23,13 +23,13 @@ public sealed class ContextTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_game_configuration_loops_from_2_to_6_with_rewards_rising_per_level()
+    public void The_shipped_game_configuration_loops_from_2_to_30_with_rewards_rising_per_level()
     {
         var context = GameContext.Load();
         Assert.Equal(2, context.LoopStartLevel);
-        Assert.Equal(6, context.LoopEndLevel);
+        Assert.Equal(30, context.LoopEndLevel);
         var coins = context.LevelContexts!.Select(l => l.ClearCoin).ToArray();
-        Assert.Equal(7, coins.Length);
+        Assert.Equal(31, coins.Length);
         Assert.Equal(0, coins[0]);
         Assert.True(coins.Skip(1).Zip(coins.Skip(2)).All(p => p.First < p.Second), string.Join(",", coins));
         Assert.Empty(_log.Lines(LogLevel.Error));
@@ -37,7 +37,7 @@ public sealed class ContextTests : IDisposable
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(7)]
+    [InlineData(31)]
     [InlineData(1000)]
     public void A_level_without_an_entry_gives_none_and_one_error_line(int level)
     {

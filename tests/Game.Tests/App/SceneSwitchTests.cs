@@ -83,9 +83,9 @@ public sealed class SceneSwitchTests
 
     [Theory]
     [InlineData(1, 0, 2, 0)]
-    [InlineData(5, 0, 6, 0)]
-    [InlineData(6, 0, 2, 1)]
-    [InlineData(6, 3, 2, 4)]
+    [InlineData(29, 0, 30, 0)]
+    [InlineData(30, 0, 2, 1)]
+    [InlineData(30, 3, 2, 4)]
     [InlineData(0, 0, 1, 0)]
     public void Clearing_a_level_advances_it_and_wraps_from_the_loop_end_to_its_start(int level, int loop, int nextLevel, int nextLoop)
     {

@@ -88,8 +88,8 @@ public sealed class GameOutcomeTests
         // level, loop, coin before -> level, loop, coin after Next, reward
         { 1, 0, 0, 2, 0, 50, 50 },
         // The last level of the loop wraps to its first and counts a loop; the reward is the cleared level's.
-        { 6, 0, 10, 2, 1, 110, 100 },
-        { 6, 3, 0, 2, 4, 100, 100 },
+        { 30, 0, 10, 2, 1, 350, 340 },
+        { 30, 3, 0, 2, 4, 340, 340 },
         // Level 0 pays nothing: no coin flies and Next adds nothing.
         { 0, 0, 7, 1, 0, 7, 0 },
         // The balance stops at 9999999.
@@ -120,14 +120,14 @@ public sealed class GameOutcomeTests
     public void A_level_missing_from_the_configuration_clears_with_a_reward_of_nothing()
     {
         using var game = new GameSession();
-        // A course for level 7, which the configuration does not know.
-        game.CopyLevelFile(from: 1, level: 7);
-        game.WriteSaveFile(stageLevel: 7, coin: 3);
+        // A course for level 31, which the configuration does not know.
+        game.CopyLevelFile(from: 1, level: 31);
+        game.WriteSaveFile(stageLevel: 31, coin: 3);
         game.BootToMain();
 
         string shown = ClearAndTakeReward(game);
 
-        Assert.Contains("[GameContext]不明なlevel : 7", game.Log.Lines(LogLevel.Error));
+        Assert.Contains("[GameContext]不明なlevel : 31", game.Log.Lines(LogLevel.Error));
         Assert.Equal("+0", shown);
         var saved = game.ReadSaveFile();
         Assert.Equal((2, 1, 3), (saved.StageLevel, saved.LoopCount, saved.Coin.Value));

@@ -10,14 +10,14 @@ public sealed class AutoplayRunTests
 {
     private const int MaxRunFrames = 60 * 90;
 
+    // The whole thirty in one run is `gatecrash --headless --autoplay` (see the README); here, a few.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void Autoplay_clears_every_authored_level_and_presses_next(int level)
+    [InlineData(7)]
+    [InlineData(16)]
+    [InlineData(30)]
+    public void Autoplay_clears_authored_levels_and_presses_next(int level)
     {
         using var game = new GameSession();
         game.WriteSaveFile(stageLevel: level);
@@ -31,7 +31,7 @@ public sealed class AutoplayRunTests
         Assert.True(run.Player.Level.Value >= run.Boss.Level.Value, $"cleared at Lv.{run.Player.Level.Value} against a Lv.{run.Boss.Level.Value} boss");
         Assert.True(run.Touched > 0, "the run met nothing on the course");
         Assert.False(run.Boss.ActorLevelView!.GameObject.OwnActive);
-        int next = level == 6 ? 2 : level + 1;
+        int next = level == 30 ? 2 : level + 1;
         Assert.Equal(next, game.ReadSaveFile().StageLevel);
 
         game.RunUntilNewLevel(run.Scene, 600);
@@ -39,12 +39,9 @@ public sealed class AutoplayRunTests
     }
 
     [Theory]
-    [InlineData(1)]
     [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [InlineData(12)]
+    [InlineData(30)]
     public void A_run_that_always_takes_the_worse_gate_reaches_the_boss_and_loses_to_it(int level)
     {
         using var game = new GameSession();
@@ -71,10 +68,24 @@ public sealed class AutoplayRunTests
     }
 
     [Fact]
+    public void The_first_level_is_cleared_even_by_a_careless_run()
+    {
+        using var game = new GameSession();
+        game.WriteSaveFile(stageLevel: 1);
+        var autoplay = AutoplayController.Attach(AutoplayPolicy.WorseGate);
+        game.Boot();
+        var run = new RunWatch(game.Level!);
+
+        Assert.True(game.Host.RunUntil(() => autoplay.LevelsCleared + autoplay.LevelsLost > 0, MaxRunFrames));
+
+        Assert.Equal((1, 1, 0), (run.Goals, run.Clears, run.Deaths));
+    }
+
+    [Fact]
     public void Played_level_after_level_the_save_file_and_analytics_record_the_run()
     {
         using var game = new GameSession();
-        game.WriteSaveFile(stageLevel: 5, coin: 0);
+        game.WriteSaveFile(stageLevel: 29, coin: 0);
         var autoplay = AutoplayController.Attach();
         game.Boot();
 
@@ -87,15 +98,15 @@ public sealed class AutoplayRunTests
             return autoplay.LevelsCleared == 3 && game.Level?.GameManager.CurrentState == GameManager.EState.Main;
         }, MaxRunFrames * 4));
 
-        // 5 and 6 cleared, the loop wrapped to 2 and counted, 2 cleared, 3 started: rewards 90, 100, 60 plus the jewels.
+        // 29 and 30 cleared, the loop wrapped to 2 and counted, 2 cleared, 3 started: rewards 330, 340, 60 plus the jewels.
         var saved = game.ReadSaveFile();
         int taken = jewels.Where(j => j.Key != game.Level).Sum(j => j.Value);
         Assert.True(taken > 0);
-        Assert.Equal((3, 1, 90 + 100 + 60 + taken), (saved.StageLevel, saved.LoopCount, saved.Coin.Value));
+        Assert.Equal((3, 1, 330 + 340 + 60 + taken), (saved.StageLevel, saved.LoopCount, saved.Coin.Value));
         Assert.Equal(new[]
         {
-            "start:Loop_0:Level_5", "complete:Loop_0:Level_5",
-            "start:Loop_0:Level_6", "complete:Loop_0:Level_6",
+            "start:Loop_0:Level_29", "complete:Loop_0:Level_29",
+            "start:Loop_0:Level_30", "complete:Loop_0:Level_30",
             "start:Loop_1:Level_2", "complete:Loop_1:Level_2",
             "start:Loop_1:Level_3",
         }, AnalyticsProgression(game, withLoop: true));

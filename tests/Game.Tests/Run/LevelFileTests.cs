@@ -18,13 +18,10 @@ public sealed class LevelFileTests
         }
         """;
 
+    public static TheoryData<int> AuthoredLevels => new(Enumerable.Range(1, 30));
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(AuthoredLevels))]
     public void Every_authored_level_is_accepted_with_pairs_that_force_a_choice(int level)
     {
         var result = LevelLibrary.LoadShipped(level);
@@ -47,18 +44,33 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void Later_levels_are_harder_and_every_one_swings_something_from_level_two_on()
+    public void The_thirty_levels_ramp_up_and_bring_in_one_new_thing_at_a_time()
     {
-        var files = Enumerable.Range(1, 6).Select(n => LevelLibrary.LoadShipped(n).Level!).ToList();
+        var files = Enumerable.Range(1, 30).Select(n => LevelLibrary.LoadShipped(n).Level!).ToList();
 
         for (int i = 1; i < files.Count; i++)
         {
             Assert.True(files[i].PlayerSpeed >= files[i - 1].PlayerSpeed, $"level {i + 1} runs slower than level {i}");
             Assert.True(files[i].Goal.Z >= files[i - 1].Goal.Z, $"level {i + 1} is shorter than level {i}");
-            Assert.Contains(files[i].Gates.Select(g => g.Mover).Concat(files[i].Poles.Select(p => p.Mover)), m => m is not null);
-            Assert.True(files[i].Enemies.Select(e => e.Level).Distinct().Count() >= 3, $"level {i + 1} has too few kinds of enemy");
         }
-        Assert.True(files[^1].Boss.Level > files[0].Boss.Level);
+        // Where each kind of thing first turns up: a level of its own for each.
+        var firsts = new (string What, int Level, Func<LevelFile, bool> Has)[]
+        {
+            ("a Sub gate", 2, f => f.Gates.Any(g => g.Kind == GimmickGate.EPanelType.Sub)),
+            ("an enemy", 3, f => f.Enemies.Count > 0),
+            ("a horn", 4, f => f.Horns.Count > 0),
+            ("a Mul gate", 5, f => f.Gates.Any(g => g.Kind == GimmickGate.EPanelType.Mul)),
+            ("a pole", 6, f => f.Poles.Count > 0),
+            ("a swinging gate", 7, f => f.Gates.Any(g => g.Mover is not null)),
+            ("a Div gate", 8, f => f.Gates.Any(g => g.Kind == GimmickGate.EPanelType.Div)),
+            ("a swinging pole", 10, f => f.Poles.Any(p => p.Mover is not null)),
+            ("a squad", 11, f => f.Enemies.Any(e => e.Links.Count > 0)),
+        };
+        foreach (var (what, level, has) in firsts)
+            Assert.True(files.FindIndex(f => has(f)) + 1 == level, $"{what} first turns up on level {files.FindIndex(f => has(f)) + 1}, not {level}");
+        // Bosses rise with the bands of five levels.
+        var bands = files.Chunk(5).Select(band => band.Average(f => f.Boss.Level)).ToList();
+        Assert.True(bands.Zip(bands.Skip(1)).All(p => p.First < p.Second), string.Join(", ", bands));
     }
 
     [Fact]

@@ -57,17 +57,17 @@ public sealed class RefusedLevelTests
     public void A_level_without_a_file_is_reported_the_same_way()
     {
         using var game = new GameSession();
-        game.WriteSaveFile(stageLevel: 7);
+        game.WriteSaveFile(stageLevel: 31);
 
         game.World.Scenes.LoadNow(Gatecrash.GameScenes.StartScene);
-        Assert.True(game.Host.RunUntil(() => game.ActiveSceneName == "InGameLevel7", 60));
+        Assert.True(game.Host.RunUntil(() => game.ActiveSceneName == "InGameLevel31", 60));
         game.Host.Run(5);
 
         Assert.Null(game.Level);
         var errors = game.Log.Lines(LogLevel.Error).ToList();
         Assert.Equal(2, errors.Count);
-        Assert.StartsWith("[LevelSceneBuilder]level7.json: no such level file (looked for ", errors[0]);
-        Assert.Equal("[LevelSceneBuilder]InGameLevel7 is not played: its level file was refused", errors[1]);
+        Assert.StartsWith("[LevelSceneBuilder]level31.json: no such level file (looked for ", errors[0]);
+        Assert.Equal("[LevelSceneBuilder]InGameLevel31 is not played: its level file was refused", errors[1]);
     }
 
     [Fact]

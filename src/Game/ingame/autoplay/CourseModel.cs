@@ -16,10 +16,15 @@ namespace InGame
         /// <summary>Per obstacle, the obstacles (enemies) disabled when it is beaten.</summary>
         public required int[][] Links { get; init; }
 
-        /// <summary>The centre of the runner's trigger at the start, and its half size across and along.</summary>
+        /// <summary>The centre of the runner's trigger at the start.</summary>
         public required Vector3 RunnerStart { get; init; }
-        public required float RunnerHalfWidth { get; init; }
-        public required float RunnerHalfDepth { get; init; }
+
+        /// <summary>Half the trigger's size across (x) and along (z) at a figure scale of 1; the figure grows with the level.</summary>
+        public required Vector2 RunnerHalfSize { get; init; }
+
+        public float RunnerHalfWidthAt(int level) => RunnerHalfSize.X * PlayerActor.ScaleForLevel(level);
+
+        public float RunnerHalfDepthAt(int level) => RunnerHalfSize.Y * PlayerActor.ScaleForLevel(level);
         public required float Speed { get; init; }
 
         /// <summary>Half-width of the steerable course.</summary>
@@ -54,8 +59,11 @@ namespace InGame
             }
 
             var player = scene.PlayerManager.MainPlayer ?? throw new InvalidOperationException("the level has no player");
-            var runner = player.Trigger?.GetComponent<Collider>()?.Bounds
-                ?? throw new InvalidOperationException("the player has no trigger");
+            var trigger = player.Trigger?.GetComponent<Collider>() ?? throw new InvalidOperationException("the player has no trigger");
+            var runner = trigger.Bounds;
+            // The trigger scales with the figure; its size now, over the scale now, is its size at scale 1.
+            float scale = player.MeshRoot is { } mesh ? MathF.Max(mesh.Transform.LocalScale.X, 0.01f) : 1f;
+            var halfSize = new Vector2(runner.Extents.X, runner.Extents.Z) / scale;
             var boss = scene.EnemyManager.BossEnemy ?? throw new InvalidOperationException("the level has no boss");
             var bossVolume = boss.CollisionRoot?.GetComponentInChildren<Collider>(includeInactive: true)?.Bounds;
             float goalZ = float.MaxValue;
@@ -72,8 +80,7 @@ namespace InGame
                 Obstacles = obstacles,
                 Links = links,
                 RunnerStart = runner.Center with { X = 0f },
-                RunnerHalfWidth = runner.Extents.X,
-                RunnerHalfDepth = runner.Extents.Z,
+                RunnerHalfSize = halfSize,
                 Speed = player.MoveSpeed,
                 MoveLengthX = scene.GameManager.MoveLengthX,
                 GoalZ = goalZ,

@@ -121,9 +121,12 @@ namespace InGame
             }
 
             var children = new Child[count];
-            float passZ = _planner.LastRowEndZ + c.RunnerHalfDepth + 0.01f;
+            float passZ = _planner.LastRowEndZ + c.RunnerHalfDepthAt(state.Level) + 0.01f;
             float rowZ = _planner.LastRowStartZ;
             float speed = MathF.Max(c.Speed, 0.1f);
+            // Once a row is passed, nothing in it can be met again, however the figure has grown.
+            var passedRow = (bool[])state.Gone.Clone();
+            for (int i = 0; i < _planner.LastRowSize; i++) passedRow[_planner.RowMember(i)] = true;
             for (int k = 0; k < count; k++)
             {
                 var o = _planner.OptionOutcome(k);
@@ -136,9 +139,8 @@ namespace InGame
                 int touched = _planner.OptionTouches(k, _touched);
                 if (o.FirstFight < 0)
                 {
-                    // The whole row is behind the runner now; nothing it used can be met again.
                     float passed = state.Clock + MathF.Max(0f, (passZ - state.Z) / speed) + o.Staggers * c.Tuning.DamageDuration;
-                    children[k] = new Child(laneX, o.LevelAfterRow, rowZ, new State(passZ, laneX, o.LevelAfterRow, state.Pending, passed, state.Gone));
+                    children[k] = new Child(laneX, o.LevelAfterRow, rowZ, new State(passZ, laneX, o.LevelAfterRow, state.Pending, passed, passedRow));
                     continue;
                 }
                 var gone = (bool[])state.Gone.Clone();
@@ -148,7 +150,7 @@ namespace InGame
                 for (int t = 0; t < touched && _touched[t] != o.FirstFight; t++) UseUp(_touched[t], gone);
                 gone[o.FirstFight] = true;
                 foreach (int link in c.Links[o.FirstFight]) gone[link] = true;
-                float contact = state.Clock + MathF.Max(0f, (enemy.MinZ - c.RunnerHalfDepth - state.Z) / speed) + o.StaggersBeforeFight * c.Tuning.DamageDuration;
+                float contact = state.Clock + MathF.Max(0f, (enemy.MinZ - c.RunnerHalfDepthAt(state.Level) - state.Z) / speed) + o.StaggersBeforeFight * c.Tuning.DamageDuration;
                 var pending = (Gain[])[.. state.Pending, new Gain(enemy.Level, contact + c.Tuning.EnemyGainDelay)];
                 float stopZ = MathF.Max(state.Z, enemy.Centre.Z - 1f);
                 var next = new State(stopZ, enemy.Centre.X, o.LevelAtFight, pending, contact + c.Tuning.AttackDuration, gone);
@@ -183,8 +185,8 @@ namespace InGame
         private RunPlanner.Runner RunnerAt(in State state) => new()
         {
             Position = new Vector3(state.X, _course.RunnerStart.Y, state.Z),
-            HalfWidth = _course.RunnerHalfWidth,
-            HalfDepth = _course.RunnerHalfDepth,
+            HalfWidth = _course.RunnerHalfWidthAt(state.Level),
+            HalfDepth = _course.RunnerHalfDepthAt(state.Level),
             Speed = _course.Speed,
             Level = state.Level,
             // Only gains that have not landed by the row are handed on: the planner holds them back.
@@ -200,7 +202,7 @@ namespace InGame
         private int AtBoss(in State state)
         {
             var c = _course;
-            float hd = c.RunnerHalfDepth;
+            float hd = c.RunnerHalfDepthAt(state.Level);
             float atGoal = state.Clock + MathF.Max(0f, (c.GoalZ - hd - state.Z) / MathF.Max(c.Speed, 0.1f));
             float from = c.GoalZ - hd, to = c.BossZ - 2f;
             float share = to > from ? Math.Clamp((c.BossNearZ - hd - from) / (to - from), 0f, 1f) : 0f;

@@ -130,6 +130,9 @@ namespace InGame
 
         public Outcome OptionOutcome(int option) => _outcomes[option];
 
+        /// <summary>The obstacle at place <paramref name="i"/> of the last row (by z), as an index into the obstacles handed in.</summary>
+        public int RowMember(int i) => _row[i];
+
         /// <summary>Which of the row's obstacles the option touches, as indices into the obstacles handed in.</summary>
         public int OptionTouches(int option, Span<int> touched)
         {
