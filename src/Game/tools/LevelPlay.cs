@@ -37,11 +37,12 @@ public sealed class LevelPlay
         Directory.CreateDirectory(dataPath);
         try
         {
-            using var files = LevelLibrary.UseDirectory(levelDirectory);
             var world = new World(new WorldOptions { DataPath = dataPath, Seed = level, Headless = true });
+            using var running = world.Enter();
+            LevelLibrary.Of(world).Directory = levelDirectory;
             GameScenes.RegisterAll(world);
             world.Scenes.LoadNow(GameScenes.StartScene);
-            new GameObject(nameof(StartLevelOverride)).AddComponent<StartLevelOverride>().Level = level;
+            new GameObject(nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
             var autoplay = AutoplayController.Attach();
             var host = new HeadlessHost(world);
             int maxFrames = (int)(MaxSeconds / host.FixedStep);
@@ -49,7 +50,7 @@ public sealed class LevelPlay
             InGameScene? scene = null;
             bool started = host.RunUntil(() =>
             {
-                scene = world.FindFirstObjectByType<InGameScene>();
+                scene = world.FindFirst<InGameScene>();
                 return scene?.GameManager.CurrentState == GameManager.EState.Main;
             }, maxFrames);
             if (!started || scene is null) return new LevelPlay();

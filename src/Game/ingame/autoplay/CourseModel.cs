@@ -59,18 +59,18 @@ namespace InGame
             }
 
             var player = scene.PlayerManager.MainPlayer ?? throw new InvalidOperationException("the level has no player");
-            var trigger = player.Trigger?.GetComponent<Collider>() ?? throw new InvalidOperationException("the player has no trigger");
+            var trigger = player.Trigger?.Get<Collider>() ?? throw new InvalidOperationException("the player has no trigger");
             var runner = trigger.Bounds;
             // The trigger scales with the figure; its size now, over the scale now, is its size at scale 1.
             float scale = player.MeshRoot is { } mesh ? MathF.Max(mesh.Transform.LocalScale.X, 0.01f) : 1f;
             var halfSize = new Vector2(runner.Extents.X, runner.Extents.Z) / scale;
             var boss = scene.EnemyManager.BossEnemy ?? throw new InvalidOperationException("the level has no boss");
-            var bossVolume = boss.CollisionRoot?.GetComponentInChildren<Collider>(includeInactive: true)?.Bounds;
+            var bossVolume = boss.CollisionRoot?.FindInTree<Collider>(includeInactive: true)?.Bounds;
             float goalZ = float.MaxValue;
-            foreach (var marker in scene.GetComponentsInChildren<StageCollisionAttribute>(includeInactive: true))
+            foreach (var marker in scene.FindAllInTree<StageCollisionAttribute>(includeInactive: true))
             {
                 if (marker.CollisionType != StageCollisionAttribute.ECollisionType.Goal) continue;
-                var goal = marker.GetComponent<Collider>();
+                var goal = marker.Get<Collider>();
                 if (goal is not null) goalZ = MathF.Min(goalZ, goal.Bounds.Min.Z);
             }
             if (goalZ == float.MaxValue) throw new InvalidOperationException("the level has no goal line");

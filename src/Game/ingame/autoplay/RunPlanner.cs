@@ -204,7 +204,7 @@ namespace InGame
                         }
                     }
                 }
-                _laneMask[lane] = mask;
+                _laneMask[lane] = KeepPanelUnder(obstacles, rowSize, mask, laneX);
             }
 
             for (int lane = 0; lane < LaneCount; lane++)
@@ -275,27 +275,10 @@ namespace InGame
                 switch (o.Kind)
                 {
                     case CourseObstacle.EKind.Gate:
-                    {
+                        // Of a pair only the panel under the runner is in the mask; the other goes with it.
                         touchesGate = true;
-                        int partner = PartnerInMask(obstacles, rowSize, mask, i);
-                        if (partner >= 0 && partner < i) break; // counted with its partner
-                        // Touching both panels of a pair: the one met first counts and uses up the
-                        // other; met at once, either may count, so expect the worse.
-                        ref readonly var counted = ref o;
-                        if (partner >= 0)
-                        {
-                            ref readonly var other = ref obstacles[_row[partner]];
-                            float first = o.Centre.Z - o.HalfDepth, second = other.Centre.Z - other.HalfDepth;
-                            if (MathF.Abs(first - second) < 0.05f)
-                            {
-                                level = Math.Min(LevelRules.AfterGate(level, o.GateKind, o.Value), LevelRules.AfterGate(level, other.GateKind, other.Value));
-                                break;
-                            }
-                            if (second < first) counted = ref other;
-                        }
-                        level = LevelRules.AfterGate(level, counted.GateKind, counted.Value);
+                        level = LevelRules.AfterGate(level, o.GateKind, o.Value);
                         break;
-                    }
                     case CourseObstacle.EKind.Horn:
                     case CourseObstacle.EKind.Pole:
                         level = LevelRules.AfterObstacle(level, o.Value);
@@ -317,6 +300,31 @@ namespace InGame
                 }
             }
             return new Outcome(level, pending, gain, attacks, staggers, coins, dead, touchesGate, firstFight, levelAtFight, staggersBeforeFight);
+        }
+
+        /// <summary>
+        /// A lane that touches both panels of a pair passes the one under its centre, as the rules
+        /// decide (<see cref="GimmickGate.LiesMoreUnder"/>, with the panels where they stand as the
+        /// runner meets them); the other is used up with it and leaves the mask.
+        /// </summary>
+        private ulong KeepPanelUnder(ReadOnlySpan<CourseObstacle> obstacles, int rowSize, ulong mask, float laneX)
+        {
+            for (int i = 0; i < rowSize; i++)
+            {
+                if ((mask & (1UL << i)) == 0 || obstacles[_row[i]].Kind != CourseObstacle.EKind.Gate) continue;
+                int partner = PartnerInMask(obstacles, rowSize, mask, i);
+                if (partner < 0) continue;
+                float bestMiss = float.PositiveInfinity, bestCentre = 0f;
+                int kept = i;
+                foreach (int k in (ReadOnlySpan<int>)[i, partner])
+                {
+                    ref readonly var o = ref obstacles[_row[k]];
+                    float x = _centres[k * MaxSamples].X;
+                    if (GimmickGate.LiesMoreUnder(laneX, x - o.HalfWidth, x + o.HalfWidth, ref bestMiss, ref bestCentre)) kept = k;
+                }
+                mask &= ~(1UL << (kept == i ? partner : i));
+            }
+            return mask;
         }
 
         /// <summary>The other gate of a chained pair when both are in the mask, else -1.</summary>

@@ -113,15 +113,7 @@ namespace InGame
             for (int i = 0; i < MaxChainWalk && gate is not null; i++)
             {
                 var (min, max) = gate.Span();
-                // Inside a span the miss is negative: deeper inside beats the edge shared with a neighbour.
-                float centre = (min + max) * 0.5f;
-                float miss = MathF.Abs(x - centre) - (max - min) * 0.5f;
-                if (miss < bestMiss || (miss == bestMiss && centre > bestCentre))
-                {
-                    best = gate;
-                    bestMiss = miss;
-                    bestCentre = centre;
-                }
+                if (LiesMoreUnder(x, min, max, ref bestMiss, ref bestCentre)) best = gate;
                 gate = gate._chainGate.IsAlive() ? gate._chainGate : null;
                 if (gate == this) break;
             }
@@ -129,6 +121,22 @@ namespace InGame
         }
 
         private const int MaxChainWalk = 8;
+
+        /// <summary>
+        /// One step of <see cref="PanelUnder"/>: whether a panel spanning <paramref name="min"/> to
+        /// <paramref name="max"/> lies more under <paramref name="x"/> than the best so far, which it
+        /// then becomes. Also asked by whoever predicts a run.
+        /// </summary>
+        public static bool LiesMoreUnder(float x, float min, float max, ref float bestMiss, ref float bestCentre)
+        {
+            // Inside a span the miss is negative: deeper inside beats the edge shared with a neighbour.
+            float centre = (min + max) * 0.5f;
+            float miss = MathF.Abs(x - centre) - (max - min) * 0.5f;
+            if (!(miss < bestMiss || (miss == bestMiss && centre > bestCentre))) return false;
+            bestMiss = miss;
+            bestCentre = centre;
+            return true;
+        }
 
         /// <summary>The gate's extent across the course (world x): its collider's while it has one, else its position.</summary>
         public (float Min, float Max) Span()
