@@ -24,6 +24,8 @@ public sealed class DesktopHost
             throw new ArgumentOutOfRangeException(nameof(options), $"Window size must be positive, got {_options.Width} x {_options.Height}.");
         if (_options.MaxFrameRate is < 0)
             throw new ArgumentOutOfRangeException(nameof(options), $"Frame rate cap must not be negative, got {_options.MaxFrameRate}.");
+        if (_options.FixedStep is { } fixedStep && !(fixedStep > 0 && float.IsFinite(fixedStep)))
+            throw new ArgumentOutOfRangeException(nameof(options), $"A fixed step must be a positive number of seconds, got {fixedStep}.");
         if (_options.Frames < 0)
             throw new ArgumentOutOfRangeException(nameof(options), $"Frame count must not be negative, got {_options.Frames}.");
     }
@@ -98,7 +100,8 @@ public sealed class DesktopHost
             _input.Feed(World.Input, height, _options.PointerInput);
 
             // raylib reports the time of the frame before; the first frame takes one target step.
-            float dt = FramesRun == 0 ? 1f / Math.Max(1, target <= 0 ? 60 : target) : RL.GetFrameTime();
+            float dt = _options.FixedStep is { } step ? step
+                : FramesRun == 0 ? 1f / Math.Max(1, target <= 0 ? 60 : target) : RL.GetFrameTime();
             World.Step(dt);
             for (int i = 0; i < _options.Services.Count; i++) _options.Services[i].AfterStep(World);
 

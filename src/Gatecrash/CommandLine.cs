@@ -48,11 +48,12 @@ internal static class CommandLine
         var maxFps = OptionKinds.OptionalWholeNumber("--max-fps", 0, 100000, "Frames per second at most (0: uncapped). Default: the game's 60 in the window, uncapped headless.");
         var frameTimes = OptionKinds.PathOf("--frame-times", OptionKinds.EPath.File, "Write every frame's wall-clock time to FILE as CSV (frame,ms).");
         var stepRate = OptionKinds.WholeNumber("--step-rate", 1, 1000, "With --headless, frames per second of the fixed step (default 60); play comes out the same at any rate.", fallback: 60);
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window, advance the game 1/60 s per frame whatever the wall clock says, so frame N always shows the same moment (for comparing screenshots)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play for the player: steer through the better gates, dodge what it cannot beat, press the result buttons; level after level." };
 
         var root = new RootCommand("Gatecrash: steer a runner through arithmetic gates, obstacles and enemies to the boss.")
         {
-            headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole, level, autoplay, maxFps, frameTimes, stepRate,
+            headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole, level, autoplay, maxFps, frameTimes, stepRate, fixedStep,
         };
         root.Subcommands.Add(Levels.LevelsCommand.Build());
         root.Validators.Add(r =>
@@ -85,6 +86,7 @@ internal static class CommandLine
                 DebugConsole = parse.GetValue(debugConsole),
                 MaxFrameRate = parse.GetValue(maxFps),
                 FrameTimesPath = parse.GetValue(frameTimes),
+                FixedStep = parse.GetValue(fixedStep),
             };
             return run(options);
         });

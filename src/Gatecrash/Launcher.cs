@@ -99,6 +99,7 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             SafeArea = options.SafeArea,
             MaxFrameRate = options.MaxFrameRate,
+            FixedStep = options.FixedStep ? 1f / 60f : null,
             FrameTimes = frameTimes,
             // The autoplay's finger feeds the pointer; the mouse would overwrite it.
             PointerInput = !options.Autoplay,
