@@ -45,9 +45,14 @@ internal sealed unsafe class FontAtlas : IDisposable
         CapHeight = capHeight;
         Source = source;
         _owned = owned;
+        Rects = new System.Numerics.Vector4[glyphs.Length];
+        for (int i = 0; i < glyphs.Length; i++) Rects[i] = new System.Numerics.Vector4(glyphs[i].U0, glyphs[i].V0, glyphs[i].U1, glyphs[i].V1);
         int question = Array.IndexOf(codepoints, '?');
         Replacement = question >= 0 ? question : 0;
     }
+
+    /// <summary>Each glyph's uv min and max, by index, for a shader that keeps samples inside a glyph.</summary>
+    public System.Numerics.Vector4[] Rects { get; }
 
     /// <summary>Line height in main atlas pixels.</summary>
     public float LineHeight { get; }
@@ -191,7 +196,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             glyphs[i] = new Glyph(font.Texture.Id, left, top,
                 left + (rec.Width + 2 * pad) * scale, top + (rec.Height + 2 * pad) * scale,
                 (rec.X - pad) / tw, (rec.Y - pad) / th, (rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th,
-                advance * scale, drawn);
+                advance * scale, drawn, i);
             codepoints[i] = g.Value;
         }
         float lineHeight = font.BaseSize * scale;

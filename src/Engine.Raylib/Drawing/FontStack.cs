@@ -62,6 +62,10 @@ internal sealed class FontStack : IDisposable
         }
     }
 
+    /// <summary>The glyph rects of the atlas that <paramref name="glyph"/> comes from.</summary>
+    public System.Numerics.Vector4[] RectsOf(in Glyph glyph) =>
+        _fallback is { } fallback && glyph.Texture != _main[_main.Replacement].Texture ? fallback.Rects : _main.Rects;
+
     /// <summary>Builds the fallback atlas again if text asked for codepoints it lacks; true when glyphs changed.</summary>
     public bool RefreshFallback()
     {

@@ -6,8 +6,9 @@ using RL = Raylib_cs.Raylib;
 namespace Gatecrash.Engine.Raylib.Drawing;
 
 /// <summary>
-/// Draws one <see cref="DrawList"/>: sky gradient, opaque meshes (instanced), plates lying in the
-/// scene, translucent meshes, lines, particles, badges and world text, then the UI on top.
+/// Draws one <see cref="DrawList"/>: opaque meshes (instanced), the sky gradient where they left the
+/// far plane showing, plates lying in the scene, translucent meshes, lines, particles, badges and
+/// world text, then the UI on top.
 /// The 3D passes use the engine's own view and projection, so +x is on the right of the screen.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
@@ -17,13 +18,16 @@ internal sealed class FrameRenderer : IDisposable
     private readonly MeshBatcher _meshes;
     private readonly WorldOverlayPainter _overlay;
     private readonly UIPainter _ui;
+    private readonly OutlinedTextShader _outlined;
+    private readonly TextPainter _text;
     private readonly Camera3D _placeholderCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     public FrameRenderer(string? fontPath)
     {
         _shapes = new ShapeTextures();
         _fonts = FontStack.Open(fontPath);
-        var text = new TextPainter(_fonts);
+        _outlined = new OutlinedTextShader();
+        var text = _text = new TextPainter(_fonts, _outlined);
         _meshes = new MeshBatcher();
         _overlay = new WorldOverlayPainter(_shapes, text);
         _ui = new UIPainter(_shapes, text);
@@ -38,7 +42,6 @@ internal sealed class FrameRenderer : IDisposable
         {
             ref readonly var camera = ref list.Camera;
             RL.ClearBackground(ColorConversion.ToRaylib(camera.ClearColor));
-            RL.DrawRectangleGradientV(0, 0, width, height, ColorConversion.ToRaylib(camera.SkyTop), ColorConversion.ToRaylib(camera.SkyBottom));
             DrawWorld(list);
         }
         else
@@ -66,21 +69,55 @@ internal sealed class FrameRenderer : IDisposable
             if (p.Shape == ParticleShape.Cube && p.Size > 0) _meshes.AddCube(p.Position, p.Rotation, p.Size, p.Color);
         }
         _meshes.SetFrame(camera, list.Light);
-        _meshes.DrawOpaque();
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Rotation);
+        _meshes.DrawOpaque(camera.Position, forward);
+        DrawSkyBehind(camera);
 
         // Flat plates go under translucent meshes; lines, particles and labels over them.
         _overlay.DrawFlatSprites(list);
-        _meshes.DrawTranslucent(camera.Position, Vector3.Transform(Vector3.UnitZ, camera.Rotation));
+        _meshes.DrawTranslucent(camera.Position, forward);
         _overlay.DrawLines(list);
         _overlay.DrawParticles(list);
         _overlay.DrawBadgesAndTexts(list);
+        _text.EndPass();
 
         RL.EndMode3D();
+    }
+
+    /// <summary>
+    /// The sky gradient as a screen-filling quad on the far plane, depth tested against the opaque
+    /// pass: it shades only the pixels nothing covers instead of the whole screen under everything.
+    /// </summary>
+    private static void DrawSkyBehind(in CameraDraw camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var top = ColorConversion.ToRaylib(camera.SkyTop);
+        var bottom = ColorConversion.ToRaylib(camera.SkyBottom);
+        Rlgl.Begin(DrawMode.Quads);
+        // The cleared depth is the far plane itself; the depth test passes on equal.
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
+        _outlined.Dispose();
         _fonts.Dispose();
         _shapes.Dispose();
     }

@@ -6,7 +6,7 @@ namespace Gatecrash.Engine.Raylib.Drawing;
 /// atlas texture and the quad's texture coordinates.
 /// </summary>
 internal readonly struct Glyph(uint texture, float left, float top, float right, float bottom,
-    float u0, float v0, float u1, float v1, float advance, bool visible)
+    float u0, float v0, float u1, float v1, float advance, bool visible, int index = 0)
 {
     public readonly uint Texture = texture;
     public readonly float Left = left;
@@ -20,6 +20,8 @@ internal readonly struct Glyph(uint texture, float left, float top, float right,
     public readonly float Advance = advance;
     /// <summary>False for blanks: they only move the pen.</summary>
     public readonly bool Visible = visible;
+    /// <summary>Its place in its atlas.</summary>
+    public readonly int Index = index;
 
     public static Glyph Blank(float advance) => new(0, 0, 0, 0, 0, 0, 0, 0, 0, advance, false);
 }

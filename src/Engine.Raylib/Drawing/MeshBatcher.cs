@@ -9,7 +9,8 @@ namespace Gatecrash.Engine.Raylib.Drawing;
 /// <summary>
 /// Draws lit primitive meshes with one instanced draw call per mesh kind: each kind keeps its mesh
 /// on the GPU and an instance buffer (placement, colours, pattern) refilled every frame.
-/// Translucent meshes are drawn after, back to front, in runs of the same kind.
+/// Opaque instances go front to back so hidden pixels fail the depth test before shading; translucent
+/// meshes are drawn after, back to front, in runs of the same kind.
 /// </summary>
 internal sealed unsafe class MeshBatcher : IDisposable
 {
@@ -29,11 +30,17 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public uint InstanceBuffer;
         public int Capacity;
         public Instance[] Opaque = new Instance[256];
+        public Instance[] Sorted = new Instance[256];
+        public float[] Keys = new float[256];
+        public int[] Order = new int[256];
         public int OpaqueCount;
         public int IndexCount;
+        public float Radius;
+        public float NearestKey;
     }
 
     private readonly Kind[] _kinds = new Kind[PrimitiveMeshes.Count];
+    private readonly Kind[] _kindOrder = new Kind[PrimitiveMeshes.Count];
     private readonly Shader _shader;
     private readonly int _locViewProjection, _locCamera, _locLightDirection, _locLightColor, _locAmbient, _locFogColor, _locFogRange;
 
@@ -76,7 +83,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
         for (int i = 0; i < g.Indices.Count; i++) m.Indices[i] = g.Indices[i];
         RL.UploadMesh(ref m, false);
-        var kind = new Kind { Mesh = m, IndexCount = g.Indices.Count };
+        var kind = new Kind { Mesh = m, IndexCount = g.Indices.Count, Radius = PrimitiveMeshes.BoundingRadius(mesh) };
         AllocateInstanceBuffer(kind, 256);
         return kind;
     }
@@ -121,7 +128,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private void AddOpaque(PrimitiveMesh mesh, in Instance instance)
     {
         var kind = _kinds[(int)mesh];
-        if (kind.OpaqueCount == kind.Opaque.Length) Array.Resize(ref kind.Opaque, kind.Opaque.Length * 2);
+        if (kind.OpaqueCount == kind.Opaque.Length)
+        {
+            int n = kind.Opaque.Length * 2;
+            Array.Resize(ref kind.Opaque, n);
+            Array.Resize(ref kind.Sorted, n);
+            Array.Resize(ref kind.Keys, n);
+            Array.Resize(ref kind.Order, n);
+        }
         kind.Opaque[kind.OpaqueCount++] = instance;
     }
 
@@ -171,20 +185,59 @@ internal sealed unsafe class MeshBatcher : IDisposable
         RL.SetShaderValue(_shader, _locFogRange, new Vector2(camera.FogStart, camera.FogEnd), ShaderUniformDataType.Vec2);
     }
 
-    public void DrawOpaque()
+    public void DrawOpaque(Vector3 cameraPosition, Vector3 cameraForward)
     {
+        int kinds = 0;
+        for (int i = 0; i < _kinds.Length; i++)
+        {
+            var kind = _kinds[i];
+            if (kind.OpaqueCount == 0) continue;
+            SortFrontToBack(kind, cameraPosition, cameraForward);
+            // Kinds go in the order of their nearest instance; few kinds, so an insertion sort.
+            int j = kinds++;
+            while (j > 0 && _kindOrder[j - 1].NearestKey > kind.NearestKey)
+            {
+                _kindOrder[j] = _kindOrder[j - 1];
+                j--;
+            }
+            _kindOrder[j] = kind;
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableShader(_shader.Id);
-        for (int i = 0; i < _kinds.Length; i++)
-        {
-            var kind = _kinds[i];
-            if (kind.OpaqueCount > 0) DrawInstances(kind, kind.Opaque, kind.OpaqueCount);
-        }
+        for (int i = 0; i < kinds; i++) DrawInstances(_kindOrder[i], _kindOrder[i].Sorted, _kindOrder[i].OpaqueCount);
         Rlgl.DisableShader();
     }
+
+    /// <summary>
+    /// Orders a kind's instances by the depth of their far side: small near things first, and the
+    /// big surfaces everything stands on (ground, course) last, where most of their pixels are
+    /// already covered.
+    /// </summary>
+    private static void SortFrontToBack(Kind kind, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        int count = kind.OpaqueCount;
+        var instances = kind.Opaque;
+        var keys = kind.Keys;
+        var order = kind.Order;
+        for (int i = 0; i < count; i++)
+        {
+            ref var inst = ref instances[i];
+            var center = new Vector3(inst.Row3.X, inst.Row3.Y, inst.Row3.Z);
+            float scale = MathF.Sqrt(MathF.Max(LengthSquared(inst.Row0), MathF.Max(LengthSquared(inst.Row1), LengthSquared(inst.Row2))));
+            keys[i] = Vector3.Dot(center - cameraPosition, cameraForward) + kind.Radius * scale;
+            order[i] = i;
+        }
+        Array.Sort(keys, order, 0, count);
+        var sorted = kind.Sorted;
+        for (int i = 0; i < count; i++) sorted[i] = instances[order[i]];
+        kind.NearestKey = keys[0];
+    }
+
+    private static float LengthSquared(Vector4 row) => row.X * row.X + row.Y * row.Y + row.Z * row.Z;
 
     /// <summary>Translucent meshes far to near, depth tested but not written.</summary>
     public void DrawTranslucent(Vector3 cameraPosition, Vector3 cameraForward)

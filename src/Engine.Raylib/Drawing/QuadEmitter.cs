@@ -25,6 +25,23 @@ internal static class QuadEmitter
         Rlgl.End();
     }
 
+    /// <summary>A quad whose vertices carry <paramref name="data"/> in the normal (for a shader that reads it); the normal is reset after.</summary>
+    public static void Quad(uint texture, Vector3 origin, Vector3 right, Vector3 up,
+        float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RColor color, Vector3 data)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(data.X, data.Y, data.Z);
+        Vertex(origin, right, up, x0, y0, u0, v0);
+        Vertex(origin, right, up, x0, y1, u0, v1);
+        Vertex(origin, right, up, x1, y1, u1, v1);
+        Vertex(origin, right, up, x1, y0, u1, v0);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.End();
+    }
+
     private static void Vertex(Vector3 origin, Vector3 right, Vector3 up, float x, float y, float u, float v)
     {
         var p = origin + right * x + up * y;

@@ -13,9 +13,18 @@ internal sealed class TextPainter
 {
     private const int MaxLines = 64;
     private readonly FontStack _fonts;
+    private readonly OutlinedTextShader? _outlined;
     private readonly float[] _lineWidths = new float[MaxLines];
 
-    public TextPainter(FontStack fonts) => _fonts = fonts;
+    /// <param name="outlined">Draws outlines; a painter without it only measures and draws plain text.</param>
+    public TextPainter(FontStack fonts, OutlinedTextShader? outlined = null)
+    {
+        _fonts = fonts;
+        _outlined = outlined;
+    }
+
+    /// <summary>Ends a pass that drew outlined text: back to the default shader.</summary>
+    public void EndPass() => _outlined?.End();
 
     public float LineHeight => _fonts.LineHeight;
 
@@ -90,20 +99,16 @@ internal sealed class TextPainter
         }
         if (outlineWidth > 0.001f && outline.A > 0.001f)
         {
-            var c = ColorConversion.ToRaylib(outline);
-            // Eight copies round the text give an even rim at the sizes the UI uses.
-            for (int k = 0; k < 8; k++)
-            {
-                float a = k * MathF.PI / 4f;
-                var at = origin + right * (MathF.Cos(a) * outlineWidth) + down * (MathF.Sin(a) * outlineWidth);
-                Emit(text, lines, at, right, down, scale, boxWidth, boxHeight, align, c, markup: false);
-            }
+            if (_outlined is null) throw new InvalidOperationException("This text painter was made without the outline shader.");
+            _outlined.Use(new Vector4(outline.R, outline.G, outline.B, outline.A));
+            Emit(text, lines, origin, right, down, scale, boxWidth, boxHeight, align, default, markup: true, color, outlineWidth);
+            return;
         }
         Emit(text, lines, origin, right, down, scale, boxWidth, boxHeight, align, ColorConversion.ToRaylib(color), markup: true, color);
     }
 
     private void Emit(string text, int lines, Vector3 origin, Vector3 right, Vector3 down, float scale, float boxWidth, float boxHeight,
-        Vector2 align, RColor flat, bool markup, Rendering.Color baseColor = default)
+        Vector2 align, RColor flat, bool markup, Rendering.Color baseColor = default, float outlineWidth = 0f)
     {
         float lineHeight = _fonts.LineHeight * scale;
         float top = (boxHeight - lines * lineHeight) * align.Y;
@@ -130,7 +135,19 @@ internal sealed class TextPainter
                 // A markup colour keeps the text's own transparency, so fades still work.
                 var c = !markup ? flat
                     : ColorConversion.ToRaylib(markupColor == baseColor ? baseColor : markupColor.WithAlpha(markupColor.A * baseColor.A));
-                QuadEmitter.Quad(g.Texture, origin, right, up, x0, -y0, x1, -y1, g.U0, g.V0, g.U1, g.V1, c);
+                if (outlineWidth <= 0f)
+                {
+                    QuadEmitter.Quad(g.Texture, origin, right, up, x0, -y0, x1, -y1, g.U0, g.V0, g.U1, g.V1, c);
+                }
+                else
+                {
+                    // Grown by the outline on every side; the shader keeps each sample inside the glyph's own rect.
+                    float e = outlineWidth;
+                    float du = (g.U1 - g.U0) / (x1 - x0), dv = (g.V1 - g.V0) / (y1 - y0);
+                    _outlined!.UseAtlas(_fonts.RectsOf(g));
+                    QuadEmitter.Quad(g.Texture, origin, right, up, x0 - e, -(y0 - e), x1 + e, -(y1 + e),
+                        g.U0 - e * du, g.V0 - e * dv, g.U1 + e * du, g.V1 + e * dv, c, OutlinedTextShader.GlyphNormal(g.Index, e * du));
+                }
             }
             x += g.Advance * scale;
         }

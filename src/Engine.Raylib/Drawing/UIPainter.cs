@@ -40,6 +40,7 @@ internal sealed class UIPainter
                     break;
             }
         }
+        _text.EndPass();
         Rlgl.DrawRenderBatchActive();
     }
 

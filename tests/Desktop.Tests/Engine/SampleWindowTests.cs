@@ -31,6 +31,8 @@ public sealed class SampleWindowTests : IDisposable
         var image = PngImage.Load(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
 
+        // Sky above the horizon, drawn where no mesh is; the ground below is not painted over.
+        Assert.True(image.Share(0, 5, 540, 30, p => p.B > 220 && p.B > p.R + 60) > 0.9, "no sky above the horizon");
         // Ground: green grass beside the course in the lower half.
         Assert.True(image.Share(0, 480, 60, 300, p => p.G > 150 && p.G > p.R + 40 && p.G > p.B + 20) > 0.5, "no grass beside the course");
         // Cubes: each colour shows up in the band where they bob.
