@@ -326,6 +326,21 @@ public sealed class ShopTests
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == Gatecrash.Engine.Diagnostics.LogLevel.Error);
     }
 
+    [Fact]
+    public void Eight_looks_are_on_sale_on_a_rising_ramp_whose_first_step_the_first_two_clears_pay_for()
+    {
+        var looks = RunnerLooks.All;
+        var prices = looks.Select(l => l.Price).ToList();
+        Assert.Equal(PlayerProfile.DefaultLook, looks[0].Id);
+        Assert.Equal(0, prices[0]);
+        Assert.True(looks.Count >= 9, $"{looks.Count - 1} looks on sale");
+        Assert.Equal(looks.Count, looks.Select(l => l.Id).Distinct().Count());
+        Assert.True(prices.Zip(prices.Skip(1)).All(p => p.First < p.Second), string.Join(", ", prices));
+        var context = GameContext.Load();
+        int firstTwoClears = context.GetLevelContext(1)!.ClearCoin + context.GetLevelContext(2)!.ClearCoin;
+        Assert.True(prices[1] <= firstTwoClears, $"the first look costs {prices[1]}, the first two clears pay {firstTwoClears}");
+    }
+
     [Theory]
     // 9 cells in rows of 3: moves stop at the edges.
     [InlineData(0, -1, 0, 0)]

@@ -4,10 +4,10 @@ using Gatecrash.Engine.Rendering;
 using Cube = RunnerLook.Cube;
 
 /// <summary>
-/// The looks on sale, cheapest first. Badge plates keep clear of the enemies' band colours, so the
-/// runner's own badge never reads as an enemy's. The prices climb so that the first comes within two or three
-/// cleared levels (a clear pays 50 to 100 coins, a course's jewels about a dozen more) and the last
-/// after some ten loops of the level loop.
+/// The looks on sale, cheapest first. The prices climb so that the first comes within two cleared
+/// levels (the first clears pay 50 and 60 coins, a course's jewels about a dozen more) and all of
+/// them take about one pass through the level loop. Badge plates keep clear of the enemies' band
+/// colours, so the runner's own badge never reads as an enemy's.
 /// </summary>
 public static class RunnerLooks
 {
