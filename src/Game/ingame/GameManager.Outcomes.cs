@@ -11,12 +11,20 @@ namespace InGame
         private const int CoinMax = 9999999;
 
         /// <summary>
+        /// The most coins that fly for one clear. A larger reward is shared out among them, so the
+        /// counter still counts all of it, while the screen, the timers and the memory stay bounded.
+        /// </summary>
+        public const int MaxFlyingCoins = 100;
+
+        /// <summary>
         /// Clear: the level advance is saved at once; the clear screen follows after a second, coins fly
         /// into the counter once it settles, and Next takes the reward and loads the next level.
         /// </summary>
         private sealed class GameClearState : ImtStateMachine<GameManager, EState>.State
         {
             private int totalAddCoin;
+            private int flyingCoins;
+            private int coinsFlown;
             private Transform? coinEffectStartRoot;
 
             protected override void Enter()
@@ -48,11 +56,12 @@ namespace InGame
             private void OnLoopState()
             {
                 var timers = Context.World.Timers;
-                int total = totalAddCoin;
-                for (int i = 0; i < total; i++)
+                flyingCoins = Math.Clamp(totalAddCoin, 0, MaxFlyingCoins);
+                coinsFlown = 0;
+                for (int i = 0; i < flyingCoins; i++)
                 {
                     // Spread evenly over one second.
-                    float delay = (1f / total) * i;
+                    float delay = (1f / flyingCoins) * i;
                     timers.After(delay, FlyOneCoin);
                 }
                 var view = Context.Scene.UIManager.ClearResultViewPresenter.View;
@@ -65,8 +74,11 @@ namespace InGame
                 var random = gameManager.World.Random;
                 int x = random.Range(-32, 32);
                 int y = random.Range(-32, 32);
+                // One coin each up to the bound; beyond it the first coins carry one more than the rest.
+                int index = coinsFlown++;
+                int carries = totalAddCoin / flyingCoins + (index < totalAddCoin % flyingCoins ? 1 : 0);
                 gameManager.Scene.UIManager.CoinViewPresenter.View
-                    .SetAddCoinEffect(1, coinEffectStartRoot!, new Vector3(x, y, 0f), 0.5f);
+                    .SetAddCoinEffect(carries, coinEffectStartRoot!, new Vector3(x, y, 0f), 0.5f);
             }
 
             private void OnClickNext()

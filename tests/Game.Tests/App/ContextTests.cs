@@ -68,6 +68,14 @@ public sealed class ContextTests : IDisposable
         { """{ "LevelContexts": [ { "ClearCoin": "many" } ] }""", "\"LevelContexts[0].ClearCoin\"", 2, 6, 1 },
         { """{ "LoopStartLevel": 3, """, "not valid JSON", 2, 6, 0 },
         { """[ 2, 6 ]""", "must hold a JSON object", 2, 6, 0 },
+        // rewards outside what a balance can hold
+        { """{ "LevelContexts": [ { "ClearCoin": -5 } ] }""", "\"LevelContexts[0].ClearCoin\" must lie between 0 and 9999999, found the number -5", 2, 6, 1 },
+        { """{ "LevelContexts": [ { "ClearCoin": 10000000 } ] }""", "\"LevelContexts[0].ClearCoin\" must lie between 0 and 9999999", 2, 6, 1 },
+        // text the parser would take or name poorly: the whole file is refused
+        { """{ "LoopEndLevel": 6, "LoopEndLevel": 60 }""", "\"LoopEndLevel\" is given more than once; the defaults apply", 2, 6, 0 },
+        { """{ "LevelContexts": [ { "ClearCoin": 5, "ClearCoin": 6 } ] }""", "\"LevelContexts[0].ClearCoin\" is given more than once", 2, 6, 0 },
+        { "{ \"LevelContexts\": " + new string('[', 70) + new string(']', 70) + " }", "nested deeper than 64 levels at line 1; the defaults apply", 2, 6, 0 },
+        { """{ "Loop\uD800StartLevel": 3 }""", "holds a \\u escape that is no valid Unicode text (a lone surrogate) at line 1", 2, 6, 0 },
     };
 
     [Theory]
@@ -81,6 +89,53 @@ public sealed class ContextTests : IDisposable
         Assert.Equal(start, context.LoopStartLevel);
         Assert.Equal(end, context.LoopEndLevel);
         Assert.Equal(entries, context.LevelContexts!.Count);
+    }
+
+    [Theory]
+    // loop start and end, the levels with a file, then the loop that applies and the error's words
+    [InlineData(2, 6, "1-6", 2, 6, null)]
+    [InlineData(2, 30, "1-30", 2, 30, null)]
+    [InlineData(2, 9, "1-6", 2, 6, "the loop from \"LoopStartLevel\" 2 to \"LoopEndLevel\" 9 takes in level 7, which has no level file; the loop from 2 to 6 applies")]
+    [InlineData(8, 9, "1-6", 2, 6, "takes in level 8, which has no level file; the loop from 2 to 6 applies")]
+    [InlineData(1, 2147483647, "1-6", 2, 6, "takes in level 7")]
+    [InlineData(0, 6, "1-6", 2, 6, "takes in level 0")]
+    [InlineData(7, 9, "1-3", 1, 3, "takes in level 7, which has no level file; the loop from 1 to 3 applies")]
+    [InlineData(2, 6, "", 2, 6, null)]
+    public void The_loop_names_only_levels_that_have_a_file(int start, int end, string files, int loopStart, int loopEnd, string? error)
+    {
+        var levels = files.Length == 0 ? new HashSet<int>()
+            : Enumerable.Range(int.Parse(files.Split('-')[0]), int.Parse(files.Split('-')[1]) - int.Parse(files.Split('-')[0]) + 1).ToHashSet();
+        var coins = string.Join(", ", Enumerable.Range(0, 40).Select(_ => "{ \"ClearCoin\": 1 }"));
+
+        var context = GameContext.FromConfig(ConfigFile.Parse("game.json", nameof(GameContext),
+            $"{{ \"LoopStartLevel\": {start}, \"LoopEndLevel\": {end}, \"LevelContexts\": [ {coins} ] }}"), levels);
+
+        Assert.Equal((loopStart, loopEnd), (context.LoopStartLevel, context.LoopEndLevel));
+        if (error is null) Assert.Empty(_log.Lines(LogLevel.Error));
+        else Assert.Contains(error, Assert.Single(_log.Lines(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void Levels_with_a_file_but_no_reward_are_named_at_start()
+    {
+        var context = GameContext.FromConfig(ConfigFile.Parse("game.json", nameof(GameContext),
+            """{ "LoopStartLevel": 2, "LoopEndLevel": 8, "LevelContexts": [ {}, { "ClearCoin": 5 }, {}, {}, {}, {}, {} ] }"""),
+            Enumerable.Range(1, 9).ToHashSet());
+
+        Assert.Equal(8, context.LoopEndLevel);
+        Assert.Equal("[GameContext]game.json: \"LevelContexts\" has no entry for level 7, 8; a clear there pays no coins", Assert.Single(_log.Lines(LogLevel.Warning)));
+    }
+
+    [Fact]
+    public void The_shipped_loop_matches_the_shipped_level_files()
+    {
+        var files = new Gatecrash.Content.Level.LevelLibrary().LevelNumbers();
+        var context = GameContext.Load(levelFiles: files);
+
+        Assert.Contains(context.LoopEndLevel, files);
+        Assert.All(Enumerable.Range(1, context.LoopEndLevel), level => Assert.Contains(level, files));
+        Assert.Empty(_log.Lines(LogLevel.Error));
+        Assert.Empty(_log.Lines(LogLevel.Warning));
     }
 
     [Fact]

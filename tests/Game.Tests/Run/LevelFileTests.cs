@@ -119,6 +119,23 @@ public sealed class LevelFileTests
         { "\"gates\": [", "\"enableBGM\": \"yes\", \"gates\": [", "level3.json: enableBGM: must be true or false, found a string" },
         { "\"level\": 5 }", "\"level\": 5", "level3.json: not valid JSON at line 9" },
         { "\"gates\": [", "\"gates\": ,[", "level3.json: not valid JSON at line 2" },
+        // values outside sane bounds
+        { "\"kind\": \"Add\", \"value\": 2", "\"kind\": \"Mul\", \"value\": 1e30", "level3.json: gates[0].value: must be at most 10 for a Mul or Div gate" },
+        { "\"kind\": \"Add\", \"value\": 2", "\"kind\": \"Div\", \"value\": 11", "level3.json: gates[0].value: must be at most 10 for a Mul or Div gate" },
+        { "\"kind\": \"Add\", \"value\": 2", "\"kind\": \"Add\", \"value\": 10000", "level3.json: gates[0].value: must be at most 9999 for an Add or Sub gate" },
+        { "\"kind\": \"Add\", \"value\": 2", "\"kind\": \"Add\", \"value\": 1e39", "level3.json: gates[0].value: must be a finite number" },
+        { "\"enemies\": [", "\"poles\": [ { \"z\": 12, \"value\": 1e6 } ], \"enemies\": [", "level3.json: poles[0].value: must lie between 1 and 9999 (levels taken)" },
+        { "\"goal\": { \"z\": 20 }", "\"goal\": { \"z\": 1e9 }", "level3.json: goal.z: must be at most 2000" },
+        { "\"z\": 30, \"level\": 5", "\"z\": 121, \"level\": 5", "level3.json: boss.z: must lie at most 100 beyond the goal line at 20" },
+        { "\"z\": 30, \"level\": 5", "\"z\": 30, \"level\": 10000", "level3.json: boss.level: must lie between 1 and 9999" },
+        // a field given twice: neither value is taken
+        { "\"gates\": [", "\"playerSpeed\": 7.0, \"playerSpeed\": 29.0, \"gates\": [", "level3.json: playerSpeed: is given more than once" },
+        { "\"value\": 2", "\"value\": 2, \"value\": 3", "level3.json: gates[0].value: is given more than once" },
+        { "\"z\": 30, \"level\": 5", "\"z\": 30, \"level\": 5, \"z\": 40", "level3.json: boss.z: is given more than once" },
+        // text the parser would take or name poorly
+        { "\"gates\": [", "\"name\": \"\\uD800\", \"gates\": [", "level3.json: holds a \\u escape that is no valid Unicode text (a lone surrogate) at line 2" },
+        { "\"gates\": [", "\"n\\uDC00ame\": \"x\", \"gates\": [", "level3.json: holds a \\u escape that is no valid Unicode text (a lone surrogate) at line 2" },
+        { "\"gates\": [", "\"name\": " + new string('[', 70) + new string(']', 70) + ", \"gates\": [", "level3.json: nested deeper than 64 levels at line 2" },
     };
 
     [Theory]
@@ -159,5 +176,48 @@ public sealed class LevelFileTests
 
         var missing = LevelFileReader.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid().ToString("N"), "level7.json"));
         Assert.StartsWith("level7.json: no such level file (looked for ", Assert.Single(missing.Errors).ToString());
+    }
+
+    /// <summary>A valid course of <paramref name="jewels"/> jewels in a row.</summary>
+    private static string CourseOf(int jewels)
+    {
+        var items = Enumerable.Range(0, jewels).Select(i => $"{{ \"z\": {5 + i * 0.5:0.0}, \"value\": 1 }}");
+        return $"{{ \"jewels\": [ {string.Join(", ", items)} ], \"goal\": {{ \"z\": 1100 }}, \"boss\": {{ \"z\": 1110, \"level\": 5 }} }}";
+    }
+
+    [Fact]
+    public void A_course_beyond_the_bound_of_objects_is_refused_as_a_whole()
+    {
+        Assert.True(LevelFileReader.Read("level3.json", CourseOf(LevelFileReader.MaxCourseObjects)).IsAccepted);
+
+        var refused = LevelFileReader.Read("level3.json", CourseOf(LevelFileReader.MaxCourseObjects + 1));
+
+        Assert.Equal("level3.json: the course holds 2001 gates, horns, poles, jewels and enemies; a level may hold at most 2000",
+            Assert.Single(refused.Errors).ToString());
+    }
+
+    [Fact]
+    public void A_directory_and_an_oversized_file_in_place_of_a_level_are_refused_saying_what_they_are()
+    {
+        var dir = Directory.CreateTempSubdirectory("gatecrash-levels-").FullName;
+        try
+        {
+            var directory = Path.Combine(dir, "level4.json");
+            Directory.CreateDirectory(directory);
+            Assert.Equal($"level4.json: is a directory, not a level file ({directory})", Assert.Single(LevelFileReader.Load(directory).Errors).ToString());
+
+            var big = Path.Combine(dir, "level5.json");
+            File.WriteAllText(big, Minimal + new string(' ', LevelFileReader.MaxFileBytes));
+            Assert.StartsWith("level5.json: is 1048", Assert.Single(LevelFileReader.Load(big).Errors).ToString());
+            Assert.EndsWith(" bytes; a level file may hold at most 1048576 (1 MB)", LevelFileReader.Load(big).Errors[0].ToString());
+
+            var fits = Path.Combine(dir, "level6.json");
+            File.WriteAllText(fits, Minimal);
+            Assert.True(LevelFileReader.Load(fits).IsAccepted);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -20,6 +20,9 @@ public sealed class ClearScreenTests
         { 50, 9999990, 9999999 },
         // Nothing flies, the button still comes in, Next adds nothing.
         { 0, 7, 7 },
+        // Past the bound of flying coins each carries a share; the counter still counts it all.
+        { 250, 5, 255 },
+        { 1000000, 0, 1000000 },
     };
 
     [Theory]
@@ -60,13 +63,25 @@ public sealed class ClearScreenTests
 
         double loop = Assert.Single(loops);
         var starts = launched.Values.Order().ToArray();
-        Assert.Equal(reward, starts.Length);
-        for (int i = 0; i < reward; i++)
-            Assert.InRange(starts[i] - loop, (double)i / reward - Slack, (double)i / reward + Frame + Slack);
+        int flights = Math.Min(reward, GameManager.MaxFlyingCoins);
+        Assert.Equal(flights, starts.Length);
+        for (int i = 0; i < flights; i++)
+            Assert.InRange(starts[i] - loop, (double)i / flights - Slack, (double)i / flights + Frame + Slack);
         Assert.InRange(buttonIn!.Value - loop, 1.0 - Slack, 1.0 + Frame + Slack);
 
-        // Each landing pulses the counter and raises it by one; the saved balance waits for Next.
-        Assert.Equal(Enumerable.Range(coinBefore + 1, reward), landings);
+        // Each landing pulses the counter and raises it by its coin's share (one, up to the bound);
+        // the saved balance waits for Next.
+        var expected = new List<int>();
+        for (int i = 0, shown = coinBefore; i < flights; i++)
+            expected.Add(shown += reward / flights + (i < reward % flights ? 1 : 0));
+        if (flights <= 60) Assert.Equal(expected, landings);
+        else
+        {
+            // Two coins a frame land as one pulse: the counter passes through the running sums, in order.
+            Assert.Equal(landings.Order(), landings);
+            Assert.Subset(expected.ToHashSet(), landings.ToHashSet());
+            Assert.Equal(coinBefore + reward, landings[^1]);
+        }
         game.Host.RunSeconds(0.15f); // the last landing's count-up
         Assert.Equal((coinBefore + reward).ToString(), coinView._coinNumText!.Content);
         Assert.DoesNotContain(game.World.FindAll<AddCoinEffectView>(), c => c.GameObject.OwnActive);

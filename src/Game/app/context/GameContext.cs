@@ -30,9 +30,15 @@ public sealed class GameContext
         return null;
     }
 
-    public static GameContext Load(string? directory = null) => FromConfig(ConfigFile.Load(FileName, nameof(GameContext), directory));
+    /// <summary>The most coins one clear may award: the whole balance a save can hold.</summary>
+    public const int MaxClearCoin = 9999999;
 
-    public static GameContext FromConfig(ConfigFile file)
+    /// <param name="levelFiles">The levels that have a level file; null when they are not to be checked.</param>
+    public static GameContext Load(string? directory = null, IReadOnlySet<int>? levelFiles = null) =>
+        FromConfig(ConfigFile.Load(FileName, nameof(GameContext), directory), levelFiles);
+
+    /// <param name="levelFiles">The levels that have a level file; the loop must name only those.</param>
+    public static GameContext FromConfig(ConfigFile file, IReadOnlySet<int>? levelFiles = null)
     {
         int start = file.ReadInt(nameof(LoopStartLevel), DefaultLoopStartLevel);
         int end = file.ReadInt(nameof(LoopEndLevel), DefaultLoopEndLevel);
@@ -43,12 +49,74 @@ public sealed class GameContext
             start = DefaultLoopStartLevel;
             end = DefaultLoopEndLevel;
         }
+        if (levelFiles != null)
+        {
+            (start, end) = PlayableLoop(file.FileName, start, end, levelFiles);
+        }
+        var contexts = ReadLevelContexts(file);
+        if (levelFiles != null)
+        {
+            ReportLevelsWithoutEntry(file.FileName, contexts, levelFiles, end);
+        }
         return new GameContext
         {
             LoopStartLevel = start,
             LoopEndLevel = end,
-            LevelContexts = ReadLevelContexts(file),
+            LevelContexts = contexts,
         };
+    }
+
+    /// <summary>
+    /// The loop itself when every level in it has a file; otherwise the default loop if that one
+    /// has, else the longest run of level files from the first. A clear must never save a level that
+    /// cannot be played.
+    /// </summary>
+    private static (int Start, int End) PlayableLoop(string fileName, int start, int end, IReadOnlySet<int> levelFiles)
+    {
+        int? missing = FirstMissing(start, end, levelFiles);
+        if (missing is null)
+        {
+            return (start, end);
+        }
+        (int Start, int End) fallback;
+        if (FirstMissing(DefaultLoopStartLevel, DefaultLoopEndLevel, levelFiles) is null)
+        {
+            fallback = (DefaultLoopStartLevel, DefaultLoopEndLevel);
+        }
+        else if (levelFiles.Count > 0)
+        {
+            int first = levelFiles.Where(l => l >= 1).DefaultIfEmpty(levelFiles.Min()).Min();
+            int last = first;
+            while (last < int.MaxValue && levelFiles.Contains(last + 1)) last++;
+            fallback = (first, last);
+        }
+        else
+        {
+            // No level can be played at all; the level screen says so.
+            return (start, end);
+        }
+        Log.Error(string.Format(CultureInfo.InvariantCulture,
+            "[{0}]{1}: the loop from \"{2}\" {3} to \"{4}\" {5} takes in level {6}, which has no level file; the loop from {7} to {8} applies",
+            nameof(GameContext), fileName, nameof(LoopStartLevel), start, nameof(LoopEndLevel), end, missing, fallback.Start, fallback.End));
+        return fallback;
+    }
+
+    private static int? FirstMissing(int start, int end, IReadOnlySet<int> levelFiles)
+    {
+        // Levels are few: a loop longer than the files there are must miss one, found within that many steps.
+        for (long level = start; level <= end; level++)
+        {
+            if (!levelFiles.Contains((int)level)) return (int)level;
+        }
+        return null;
+    }
+
+    /// <summary>One line for the levels up to the loop's end that have a file but no settings, so their clear pays nothing.</summary>
+    private static void ReportLevelsWithoutEntry(string fileName, List<LevelContext> contexts, IReadOnlySet<int> levelFiles, int end)
+    {
+        var unpaid = levelFiles.Where(l => l >= 1 && l <= end && l >= contexts.Count).Order().ToList();
+        if (unpaid.Count == 0) return;
+        Log.Warning($"[{nameof(GameContext)}]{fileName}: \"{nameof(LevelContexts)}\" has no entry for level {string.Join(", ", unpaid)}; a clear there pays no coins");
     }
 
     private static List<LevelContext> ReadLevelContexts(ConfigFile file)
@@ -70,6 +138,11 @@ public sealed class GameContext
                 && !(coin.ValueKind == JsonValueKind.Number && coin.TryGetInt32(out clearCoin)))
             {
                 file.FieldError(field + "." + nameof(LevelContext.ClearCoin), "must be a 32-bit integer", "the default 0 applies", ConfigFile.Describe(coin));
+                clearCoin = 0;
+            }
+            else if (clearCoin is < 0 or > MaxClearCoin)
+            {
+                file.FieldError(field + "." + nameof(LevelContext.ClearCoin), $"must lie between 0 and {MaxClearCoin.ToString(CultureInfo.InvariantCulture)}", "the default 0 applies", "the number " + clearCoin.ToString(CultureInfo.InvariantCulture));
                 clearCoin = 0;
             }
             list.Add(new LevelContext { ClearCoin = clearCoin });

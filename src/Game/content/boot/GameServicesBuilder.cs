@@ -16,7 +16,8 @@ public static class GameServicesBuilder
         gameSystem._autoInitialize = autoInitialize;
 
         var contextManager = Service<ContextManager>(root);
-        contextManager._gameContext = GameContext.Load();
+        // The loop may only name levels that have a file, or a clear would save one that cannot be played.
+        contextManager._gameContext = GameContext.Load(levelFiles: Content.Level.LevelLibrary.Of(Gatecrash.Engine.World.Current).LevelNumbers());
         contextManager._soundContext = SoundContext.Load(SoundBank.Find);
         GameSounds.Check(contextManager._soundContext);
 

@@ -26,20 +26,47 @@ public static class LevelFileReader
     private const float MaxChainGap = 1f;
     public const int MaxMissiles = 8;
 
+    /// <summary>A level file is a few kilobytes; one far larger is a mistake or an attack, not a course.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Gates, horns, poles, jewels and enemies together: a course is a few dozen.</summary>
+    public const int MaxCourseObjects = 2000;
+
+    /// <summary>How far the goal line may lie: minutes of running even at the lowest speed.</summary>
+    public const float MaxGoalZ = 2000f;
+
+    /// <summary>How far behind the goal line the boss may stand.</summary>
+    public const float MaxBossBeyondGoal = 100f;
+
+    /// <summary>Mul and Div gates: a factor beyond this is no choice a player can weigh.</summary>
+    public const float MaxFactor = 10f;
+
     private static readonly JsonDocumentOptions Options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        MaxDepth = JsonTextChecks.MaxDepth,
     };
 
-    /// <summary>Reads the file at <paramref name="path"/>; a missing or unreadable file is one fault.</summary>
+    /// <summary>Reads the file at <paramref name="path"/>; a missing, oversized or unreadable file is one fault.</summary>
     public static LevelFileResult Load(string path)
     {
         string fileName = Path.GetFileName(path);
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            if (Directory.Exists(path))
+            {
+                return LevelFileResult.Refused(new LevelFileError(fileName, "", $"is a directory, not a level file ({path})"));
+            }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes)
+            {
+                return LevelFileResult.Refused(new LevelFileError(fileName, "",
+                    $"is {stream.Length.ToString(CultureInfo.InvariantCulture)} bytes; a level file may hold at most {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} (1 MB)"));
+            }
+            using var reader = new StreamReader(stream);
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -55,6 +82,10 @@ public static class LevelFileReader
     /// <summary>Reads level text; <paramref name="fileName"/> only names it in the faults.</summary>
     public static LevelFileResult Read(string fileName, string text)
     {
+        if (JsonTextChecks.FindTextProblem(text) is { } problem)
+        {
+            return LevelFileResult.Refused(new LevelFileError(fileName, "", problem));
+        }
         JsonElement root;
         try
         {
@@ -70,6 +101,17 @@ public static class LevelFileReader
         if (root.ValueKind != JsonValueKind.Object)
         {
             faults.Add(new LevelFileError(fileName, "", $"must hold a JSON object, found {Describe(root)}"));
+            return LevelFileResult.Refused(faults);
+        }
+        // Two values for one field: which was meant cannot be told, so neither is taken.
+        var duplicates = new List<string>();
+        JsonTextChecks.FindDuplicateKeys(root, "", duplicates);
+        foreach (var field in duplicates)
+        {
+            faults.Add(new LevelFileError(fileName, field, "is given more than once"));
+        }
+        if (faults.Count > 0)
+        {
             return LevelFileResult.Refused(faults);
         }
         var level = new Reader(fileName, faults).ReadLevel(root);
@@ -103,6 +145,13 @@ public static class LevelFileReader
             var jewelItems = top.Array("jewels");
             var enemyItems = top.Array("enemies");
             top.RefuseUnknown();
+            int objects = gateItems.Count + hornItems.Count + poleItems.Count + jewelItems.Count + enemyItems.Count;
+            if (objects > MaxCourseObjects)
+            {
+                // Not read entry by entry: a course that size is refused whatever its entries hold.
+                Fault("", $"the course holds {objects.ToString(CultureInfo.InvariantCulture)} gates, horns, poles, jewels and enemies; a level may hold at most {MaxCourseObjects.ToString(CultureInfo.InvariantCulture)}");
+                return null;
+            }
 
             var gates = ReadAll(gateItems, "gates", e => ReadGate(e, moveLengthX, goalZ, gateItems.Count));
             if (gates.Count == gateItems.Count) CheckChains(gates);
@@ -164,7 +213,11 @@ public static class LevelFileReader
 
         private GoalEntry? ReadGoal(Entry e)
         {
-            float? z = e.Number("z", v => v >= StartClearance ? null : $"must be at least {Num(StartClearance)}, so the run has room to start", required: true);
+            float? z = e.Number("z", v =>
+            {
+                if (v < StartClearance) return $"must be at least {Num(StartClearance)}, so the run has room to start";
+                return v <= MaxGoalZ ? null : $"must be at most {Num(MaxGoalZ)}";
+            }, required: true);
             e.RefuseUnknown();
             return z is { } value ? new GoalEntry(value) : null;
         }
@@ -172,7 +225,12 @@ public static class LevelFileReader
         private BossEntry? ReadBoss(Entry e, float moveLengthX, GoalEntry? goal)
         {
             float x = e.Number("x", InCourse(moveLengthX)) ?? 0f;
-            float? z = e.Number("z", v => goal is null || v > goal.Z ? null : $"must lie beyond the goal line at {Num(goal.Z)}", required: true);
+            float? z = e.Number("z", v =>
+            {
+                if (goal is null) return null;
+                if (v <= goal.Z) return $"must lie beyond the goal line at {Num(goal.Z)}";
+                return v <= goal.Z + MaxBossBeyondGoal ? null : $"must lie at most {Num(MaxBossBeyondGoal)} beyond the goal line at {Num(goal.Z)}";
+            }, required: true);
             int? level = e.Int("level", LevelRange, required: true);
             int missiles = e.Int("missiles", v => v is >= 1 and <= MaxMissiles ? null : $"must lie between 1 and {MaxMissiles}") ?? DefaultMissiles;
             e.RefuseUnknown();
@@ -187,7 +245,13 @@ public static class LevelFileReader
             float? value = e.Number("value", v =>
             {
                 if (kind == GimmickGate.EPanelType.Div && v == 0f) return "a Div gate needs a value other than 0";
-                return v > 0f ? null : "must be above 0";
+                if (v <= 0f) return "must be above 0";
+                return kind switch
+                {
+                    GimmickGate.EPanelType.Mul or GimmickGate.EPanelType.Div when v > MaxFactor => $"must be at most {Num(MaxFactor)} for a Mul or Div gate",
+                    GimmickGate.EPanelType.Add or GimmickGate.EPanelType.Sub when v > MaxLevel => $"must be at most {MaxLevel} for an Add or Sub gate",
+                    _ => null,
+                };
             }, required: true);
             int? chain = e.Int("chain", v =>
             {
@@ -267,7 +331,7 @@ public static class LevelFileReader
             return v < goalZ ? null : $"must lie before the goal line at {Num(goalZ)}";
         };
 
-        private static string? TakesLevels(float v) => v >= 1f ? null : "must be at least 1 (levels taken)";
+        private static string? TakesLevels(float v) => v is >= 1f and <= MaxLevel ? null : $"must lie between 1 and {MaxLevel} (levels taken)";
 
         private static string? LevelRange(int v) => v is >= 1 and <= MaxLevel ? null : $"must lie between 1 and {MaxLevel}";
     }

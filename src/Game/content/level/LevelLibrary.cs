@@ -25,6 +25,27 @@ public sealed class LevelLibrary
 
     public string PathOf(int level) => Path.Combine(Directory, FileNameOf(level));
 
+    /// <summary>The levels that have a file in <see cref="Directory"/> (named exactly "level{N}.json"); empty when it cannot be listed.</summary>
+    public IReadOnlySet<int> LevelNumbers()
+    {
+        var numbers = new HashSet<int>();
+        try
+        {
+            foreach (var path in System.IO.Directory.EnumerateFiles(Directory, "level*.json"))
+            {
+                var name = Path.GetFileName(path);
+                var digits = name.AsSpan("level".Length, name.Length - "level".Length - ".json".Length);
+                if (int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int level) && FileNameOf(level) == name)
+                    numbers.Add(level);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // No listing, no levels: the loop check falls back and the level screen names the fault.
+        }
+        return numbers;
+    }
+
     /// <summary>Reads and checks the file of <paramref name="level"/>; the file is read anew each time, so a retry sees an edited file.</summary>
     public LevelFileResult Load(int level) => LevelFileReader.Load(PathOf(level));
 }
