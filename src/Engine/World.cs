@@ -31,7 +31,9 @@ namespace Gatecrash.Engine;
 /// <item>a requested scene switch;</item>
 /// <item>audio advances;</item>
 /// </list>
-/// and then builds the draw list for the host once.
+/// and then builds the draw list for the host once. While <see cref="IsPaused"/>, a frame is one step
+/// of input, starts, UI pointer events, the updates of objects that run while paused, teardown and a
+/// scene switch; physics, routines, timers, tweens and audio wait, and game time stands still.
 /// Everything runs on the thread that calls <see cref="Step"/>. Worlds share nothing, so several can
 /// run side by side in one process, each on its own thread or interleaved on one.
 /// </summary>
@@ -132,6 +134,13 @@ public sealed class World
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Holds the game: see the frame order above. Takes effect from the next frame.</summary>
+    public bool IsPaused { get; private set; }
+
+    public void Pause() => IsPaused = true;
+
+    public void Resume() => IsPaused = false;
+
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds. A frame longer than
     /// <see cref="GameTime.MaximumStepTime"/> is simulated as several equal steps, each a whole pass
@@ -143,39 +152,40 @@ public sealed class World
         using var scope = Enter();
         var timings = PhaseTimings;
         timings.BeginFrame();
-        int steps = Time.BeginFrame(unscaledDeltaTime);
-        for (int i = 0; i < steps; i++) RunStep(timings);
+        bool paused = IsPaused;
+        int steps = Time.BeginFrame(unscaledDeltaTime, paused);
+        for (int i = 0; i < steps; i++) RunStep(timings, paused);
         Rendering.BuildFrame();
         timings.EndPhase(FramePhase.Render);
         timings.EndFrame(Time.FrameCount);
     }
 
-    private void RunStep(FramePhaseTimings timings)
+    private void RunStep(FramePhaseTimings timings, bool paused)
     {
         Input.BeginFrame();
-        Time.AdvanceStep();
+        Time.AdvanceStep(paused);
         timings.EndPhase(FramePhase.Input);
         Lifecycle.RunStarts();
         timings.EndPhase(FramePhase.Starts);
-        Physics.Step(Time.DeltaTime);
+        if (!paused) Physics.Step(Time.DeltaTime);
         timings.EndPhase(FramePhase.Physics);
         UI.ProcessPointer();
         timings.EndPhase(FramePhase.Pointer);
-        Lifecycle.RunUpdates();
+        Lifecycle.RunUpdates(paused);
         timings.EndPhase(FramePhase.Updates);
-        Routines.Tick();
+        if (!paused) Routines.Tick();
         timings.EndPhase(FramePhase.Routines);
-        Timers.Tick();
+        if (!paused) Timers.Tick();
         timings.EndPhase(FramePhase.Timers);
-        Tweens.Tick();
+        if (!paused) Tweens.Tick();
         timings.EndPhase(FramePhase.Tweens);
-        Lifecycle.RunAfterUpdates();
+        Lifecycle.RunAfterUpdates(paused);
         timings.EndPhase(FramePhase.AfterUpdates);
         Lifecycle.FlushDestroyed();
         timings.EndPhase(FramePhase.Teardown);
         Scenes.ApplyPendingLoad();
         timings.EndPhase(FramePhase.SceneSwitch);
-        Audio.Update(Time.UnscaledDeltaTime);
+        if (!paused) Audio.Update(Time.UnscaledDeltaTime);
         timings.EndPhase(FramePhase.Audio);
     }
 

@@ -65,6 +65,19 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Keeps this object and its children updating while the world is paused (a pause menu, a dialog over it).</summary>
+    public bool RunsWhilePaused { get; set; }
+
+    public bool RunsWhilePausedInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.GameObject.RunsWhilePaused) return true;
+            return false;
+        }
+    }
+
     public void SetOwnActive(bool value)
     {
         if (_ownActive == value || IsDestroyed) return;

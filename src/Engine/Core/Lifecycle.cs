@@ -155,7 +155,7 @@ internal sealed class Lifecycle
         _startQueue.RemoveRange(kept + added, _startQueue.Count - kept - added);
     }
 
-    public void RunUpdates()
+    public void RunUpdates(bool paused = false)
     {
         _walkingFrameList = true;
         var list = _frameComponents;
@@ -164,13 +164,14 @@ internal sealed class Lifecycle
         {
             var c = list[i];
             if (!c.Started || !c.LiveEnabled || c.IsDestroyed) continue;
+            if (paused && !c.GameObject.RunsWhilePausedInHierarchy) continue;
             try { c.Update(); }
             catch (Exception e) { Log.Exception(e, c, "Update"); }
         }
         _walkingFrameList = false;
     }
 
-    public void RunAfterUpdates()
+    public void RunAfterUpdates(bool paused = false)
     {
         _walkingFrameList = true;
         var list = _frameComponents;
@@ -179,6 +180,7 @@ internal sealed class Lifecycle
         {
             var c = list[i];
             if (!c.Started || !c.LiveEnabled || c.IsDestroyed) continue;
+            if (paused && !c.GameObject.RunsWhilePausedInHierarchy) continue;
             try { c.AfterUpdate(); }
             catch (Exception e) { Log.Exception(e, c, "AfterUpdate"); }
         }

@@ -138,4 +138,39 @@ public sealed class HeadlessHost
         KeyUp(key);
         Step();
     }
+
+    /// <summary>Holds <paramref name="key"/> for <paramref name="seconds"/> of frames, then lets go (the release takes effect at the next Step).</summary>
+    public void HoldKey(Key key, float seconds)
+    {
+        KeyDown(key);
+        RunSeconds(seconds);
+        KeyUp(key);
+    }
+
+    // ---- scripted gamepad: plugged in by the first call ----
+
+    public void PadDown(PadButton button)
+    {
+        World.Input.SetPadConnected(true);
+        World.Input.SetPadButton(button, true);
+    }
+
+    public void PadUp(PadButton button) => World.Input.SetPadButton(button, false);
+
+    public void PressPad(PadButton button)
+    {
+        PadDown(button);
+        Step();
+        PadUp(button);
+        Step();
+    }
+
+    public void SetPadAxis(PadAxis axis, float value)
+    {
+        World.Input.SetPadConnected(true);
+        World.Input.SetPadAxis(axis, value);
+    }
+
+    /// <summary>The window gains or loses focus (a minimised window has none).</summary>
+    public void SetFocus(bool hasFocus) => World.Screen.SetFocus(hasFocus);
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Gatecrash.Engine.Input;
 
 /// <summary>
-/// Keyboard, mouse and the single touch, as the host read them for this frame. Screen positions are
+/// Keyboard, mouse, the single touch and the first gamepad, as the host read them for this frame. Screen positions are
 /// in pixels with the origin at the lower left. "Down"/"Up" hold for the one frame of the change;
 /// a press and release that both fell between two frames read as a down (held) on one frame and an
 /// up on the next.
@@ -12,6 +12,9 @@ public sealed class InputState
 {
     private readonly Channel _keys = new((int)Key.Count);
     private readonly Channel _buttons = new(3);
+    private readonly Channel _pad = new((int)PadButton.Count);
+    private readonly float[] _axes = new float[(int)PadAxis.Count];
+    private readonly float[] _nextAxes = new float[(int)PadAxis.Count];
     private Vector2 _nextPointer;
     private float _nextScroll;
 
@@ -29,6 +32,20 @@ public sealed class InputState
     public bool GetMouseButtonDown(MouseButton button) => _buttons.Down((int)button);
     public bool GetMouseButtonUp(MouseButton button) => _buttons.Up((int)button);
 
+    public bool GetPadButton(PadButton button) => _pad.Held(Index(button));
+    public bool GetPadButtonDown(PadButton button) => _pad.Down(Index(button));
+    public bool GetPadButtonUp(PadButton button) => _pad.Up(Index(button));
+
+    /// <summary>A stick's deflection this frame, -1 to 1; 0 for an axis outside the table.</summary>
+    public float GetPadAxis(PadAxis axis) => axis is >= 0 and < PadAxis.Count ? _axes[(int)axis] : 0f;
+
+    /// <summary>Whether a gamepad was connected when the host last looked.</summary>
+    public bool PadConnected { get; private set; }
+
+    private bool _nextPadConnected;
+
+    private static int Index(PadButton button) => button is > PadButton.None and < PadButton.Count ? (int)button : 0;
+
     private static int Index(Key key) => key is > Key.None and < Key.Count ? (int)key : 0;
 
     // ---- fed by the host between frames ----
@@ -44,11 +61,28 @@ public sealed class InputState
 
     public void AddScroll(float delta) => _nextScroll += delta;
 
+    public void SetPadButton(PadButton button, bool down)
+    {
+        if (button is > PadButton.None and < PadButton.Count) _pad.Feed((int)button, down);
+    }
+
+    /// <summary>Feeds a stick's deflection; values beyond ±1 are clamped and NaN reads as 0.</summary>
+    public void SetPadAxis(PadAxis axis, float value)
+    {
+        if (axis is < 0 or >= PadAxis.Count) return;
+        _nextAxes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
+
+    public void SetPadConnected(bool connected) => _nextPadConnected = connected;
+
     /// <summary>Makes the fed state this frame's state.</summary>
     internal void BeginFrame()
     {
         _keys.Latch();
         _buttons.Latch();
+        _pad.Latch();
+        Array.Copy(_nextAxes, _axes, _axes.Length);
+        PadConnected = _nextPadConnected;
         MouseDelta = _nextPointer - MousePosition;
         MousePosition = _nextPointer;
         ScrollDelta = _nextScroll;

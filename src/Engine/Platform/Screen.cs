@@ -25,6 +25,11 @@ public sealed class Screen
 
     public float Dpi { get; set; } = 96f;
 
+    /// <summary>Whether the player is looking at the game: the window has the keyboard focus and is not minimised.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    public void SetFocus(bool hasFocus) => HasFocus = hasFocus;
+
     public void SetSize(int width, int height)
     {
         Width = Math.Max(1, width);

@@ -67,12 +67,24 @@ public sealed class GameTime
 
     private float _stepUnscaled;
 
-    /// <summary>Splits a frame into steps no longer than <see cref="MaximumStepTime"/> of game time; returns their number.</summary>
-    internal int BeginFrame(float unscaledDelta)
+    /// <summary>
+    /// Splits a frame into steps no longer than <see cref="MaximumStepTime"/> of game time; returns
+    /// their number. A paused frame is one step that moves real time only: the scaled delta is 0 and
+    /// game time and <see cref="FrameCount"/> stand still, so what counts game frames waits too.
+    /// </summary>
+    internal int BeginFrame(float unscaledDelta, bool paused = false)
     {
         if (!(unscaledDelta > 0f)) unscaledDelta = 0f;
         if (unscaledDelta > MaximumDeltaTime) unscaledDelta = MaximumDeltaTime;
         FrameUnscaledDeltaTime = unscaledDelta;
+        if (paused)
+        {
+            FrameDeltaTime = 0f;
+            StepsInFrame = 1;
+            StepInFrame = -1;
+            _stepUnscaled = unscaledDelta;
+            return 1;
+        }
         FrameDeltaTime = unscaledDelta * TimeScale;
         float longest = MathF.Max(unscaledDelta, FrameDeltaTime);
         // The small allowance keeps a frame of exactly one step from rounding up to two.
@@ -83,12 +95,17 @@ public sealed class GameTime
         return steps;
     }
 
-    internal void AdvanceStep()
+    internal void AdvanceStep(bool paused = false)
     {
         StepInFrame++;
         UnscaledDeltaTime = _stepUnscaled;
-        DeltaTime = _stepUnscaled * TimeScale;
         UnscaledTime += _stepUnscaled;
+        if (paused)
+        {
+            DeltaTime = 0f;
+            return;
+        }
+        DeltaTime = _stepUnscaled * TimeScale;
         TimeAsDouble += DeltaTime;
         FrameCount++;
     }

@@ -28,7 +28,11 @@ public sealed class UISystem : IDrawListContributor
     {
         _world = world;
         _pointer = new PointerRouter(this, world);
+        Focus = new FocusNavigator(this, world.Screen);
     }
+
+    /// <summary>Keyboard and gamepad focus over the screen that is up.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>How far, in screen pixels, the pointer must move from where it went down before a drag begins.</summary>
     public float DragThreshold
@@ -111,6 +115,7 @@ public sealed class UISystem : IDrawListContributor
                 g.AppendDraw(into, rect.LayoutScreenRect, rect.LayoutScale);
             }
         }
+        Focus.AppendHighlight(into);
     }
 
     void IDrawListContributor.Contribute(DrawList drawList) => BuildDrawList(drawList);
@@ -157,6 +162,7 @@ public sealed class UISystem : IDrawListContributor
             case Canvas canvas: Unregister(canvas); break;
             case Transform t: _pointer.Forget(t.GameObject); break;
         }
+        Focus.Forget(component);
     }
 
     // Insertion sort: stable, in place, and the list is almost always already in order.

@@ -70,6 +70,12 @@ namespace InGame
             _state?.Update();
         }
 
+        /// <summary>Starts the run as the first finger lift would; only while waiting for it.</summary>
+        public void RequestStart()
+        {
+            if (CurrentState == EState.WaitInput) _state.SendEvent(EState.Main);
+        }
+
         /// <summary>Reloads the saved level's scene; the flow rests in End while the switch happens.</summary>
         public void ExecContinue()
         {

@@ -13,6 +13,8 @@ namespace InGame
         /// <summary>The level scene's root; set by <see cref="OnInitialize"/>.</summary>
         public InGameScene Scene => _inGameScene ?? throw new InvalidOperationException($"{GetType().Name} has not been initialised by its InGameScene yet.");
 
+        internal bool IsInitialized => _inGameScene is not null;
+
         public virtual void OnInitialize(InGameScene inGameScene)
         {
             _inGameScene = inGameScene;

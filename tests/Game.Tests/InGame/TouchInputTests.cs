@@ -30,19 +30,20 @@ public sealed class TouchInputTests
     }
 
     // Screen size; where the finger goes down, where the drag begins (past the 10 px threshold), where it ends;
-    // the axes at the end. The same share of the screen gives the same axis on every screen size.
+    // the axes at the end, measured from the press so the threshold costs the steering nothing. The same
+    // share of the screen gives the same axis on every screen size.
     public static TheoryData<int, int, Vector2, Vector2, Vector2, float, float> Drags => new()
     {
-        { 1080, 1920, new(528f, 960f), new(540f, 960f), new(1052f, 960f), 2.0f, 0f },
-        { 540, 960, new(264f, 480f), new(276f, 480f), new(532f, 480f), 2.0f, 0f },
-        { 1080, 1920, new(552f, 960f), new(540f, 960f), new(412f, 960f), -0.5f, 0f },
-        { 1080, 1920, new(540f, 972f), new(540f, 960f), new(540f, 704f), 0f, -1.0f },
-        { 540, 960, new(270f, 468f), new(270f, 480f), new(334f, 608f), 0.5f, 1.0f },
+        { 1080, 1920, new(540f, 960f), new(552f, 960f), new(1052f, 960f), 2.0f, 0f },
+        { 540, 960, new(276f, 480f), new(288f, 480f), new(532f, 480f), 2.0f, 0f },
+        { 1080, 1920, new(540f, 960f), new(528f, 960f), new(412f, 960f), -0.5f, 0f },
+        { 1080, 1920, new(540f, 960f), new(540f, 948f), new(540f, 704f), 0f, -1.0f },
+        { 540, 960, new(270f, 480f), new(270f, 492f), new(334f, 608f), 0.5f, 1.0f },
     };
 
     [Theory]
     [MemberData(nameof(Drags))]
-    public void Drag_axes_are_the_offset_from_where_the_drag_began_in_units_of_256_canvas_units(
+    public void Drag_axes_are_the_offset_from_where_the_finger_went_down_in_units_of_256_canvas_units(
         int width, int height, Vector2 press, Vector2 begin, Vector2 end, float axisX, float axisY)
     {
         using var game = new GameSession(width, height);
@@ -61,8 +62,12 @@ public sealed class TouchInputTests
         game.Host.Step();
 
         Assert.Equal(new[] { OnPointerDown, BeginDrag, MoveDrag, MoveDrag, MoveDrag, OnPointerUp, EndDrag }, events.Select(e => e.EventType));
+        // The first move already carries the pixels spent crossing the threshold.
         var first = events[2];
-        Assert.Equal((0f, 0f), (first.AxisX, first.AxisY));
+        var threshold = game.UI.TouchInput.ToLocalPosition(begin) - game.UI.TouchInput.ToLocalPosition(press);
+        Assert.Equal(threshold.X / 256f, first.AxisX, 4);
+        Assert.Equal(threshold.Y / 256f, first.AxisY, 4);
+        Assert.NotEqual(0f, first.AxisX + first.AxisY);
         var last = events[4];
         Assert.Equal(axisX, last.AxisX, 4);
         Assert.Equal(axisY, last.AxisY, 4);
@@ -73,18 +78,18 @@ public sealed class TouchInputTests
     }
 
     [Fact]
-    public void Dragging_back_to_the_start_gives_zero_and_a_new_drag_starts_from_its_own_begin()
+    public void Dragging_back_to_the_press_gives_zero_and_a_new_drag_starts_from_its_own_press()
     {
         using var game = new GameSession(1080, 1920);
         game.BootToWaitInput();
         var events = Record(game);
 
-        Gesture(game, 528f, 540f, 1052f, 540f);
-        Assert.Equal(new[] { 0f, 2f, 0f, 0f }, events.Where(e => e.EventType is MoveDrag or EndDrag).Select(e => e.AxisX));
+        Gesture(game, 540f, 552f, 1052f, 540f);
+        Assert.Equal(new[] { 12f / 256f, 2f, 0f, 0f }, events.Where(e => e.EventType is MoveDrag or EndDrag).Select(e => e.AxisX));
 
         events.Clear();
-        Gesture(game, 100f, 120f, 376f);
-        Assert.Equal(new[] { 0f, 1f, 1f }, events.Where(e => e.EventType is MoveDrag or EndDrag).Select(e => e.AxisX));
+        Gesture(game, 120f, 132f, 376f);
+        Assert.Equal(new[] { 12f / 256f, 1f, 1f }, events.Where(e => e.EventType is MoveDrag or EndDrag).Select(e => e.AxisX));
     }
 
     /// <summary>Down at the first x, then one frame at each later x (the second begins the drag), then up.</summary>

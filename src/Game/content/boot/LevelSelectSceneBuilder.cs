@@ -56,6 +56,7 @@ public static class LevelSelectSceneBuilder
         levelSelect._base = template.GameObject;
         levelSelect._root = grid.Transform;
         continueButton.OnClick.Subscribe(_ => levelSelect.OnClickContinue()).AddTo(levelSelect);
+        levelSelect.GameObject.Attach<MenuNavigation>();
     }
 
     private static Button ButtonPlate(UIRect rect, Color color)

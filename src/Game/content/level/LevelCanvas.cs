@@ -59,6 +59,40 @@ internal static class LevelCanvas
         uiManager._gameSettingViewPresenter = BuildSettingsDialog(uiManager, root, settingsButton);
         // The counter stays above the screens, so the reward coins are seen landing on it.
         uiManager._coinViewPresenter = BuildCoinView(uiManager, SafeAreaPanel("CoinSafeArea", root).Transform);
+
+        // The keyboard and gamepad menus sit above everything; the pause menu keeps working while the game is held.
+        var controlsObject = new GameObject(nameof(LevelControls), uiManager.Transform) { RunsWhilePaused = true };
+        var controls = controlsObject.Attach<LevelControls>();
+        controls._uiManager = uiManager;
+        controls._pauseMenu = BuildOverlayMenu(root, "PauseMenu", "PAUSED",
+            [("RESUME", ButtonGreen), ("SETTINGS", ButtonBlue), ("RETRY", ButtonOrange), ("QUIT", PlateDark)]);
+        controls._pauseMenu.GameObject.RunsWhilePaused = true;
+        controls._quitMenu = BuildOverlayMenu(root, "QuitMenu", "QUIT GATECRASH?", [("QUIT", ButtonOrange), ("STAY", ButtonGreen)]);
+    }
+
+    /// <summary>A dimmed, touch-proof overlay with a card, a title and a column of buttons; built closed.</summary>
+    private static OverlayMenu BuildOverlayMenu(Transform root, string name, string title, (string Caption, Color Color)[] buttons)
+    {
+        var holder = Stretch(name, root);
+        var menuRoot = Stretch("Root", holder.Transform);
+        Backdrop(menuRoot.Transform);
+        var panel = FittedPanel(menuRoot.Transform).Transform;
+        const float step = 200f;
+        float height = 300f + buttons.Length * step;
+        var card = Rect("Card", panel, Centre, Vector2.Zero, new Vector2(820f, height));
+        Plate(card, PanelLight, 70f);
+        Label(Rect("Title", panel, Centre, new Vector2(0f, height * 0.5f - 130f), new Vector2(780f, 150f)), title, 92f, Ink, 0f);
+        var menu = holder.GameObject.Attach<OverlayMenu>();
+        menu._root = menuRoot.GameObject;
+        menu._buttons = new UIButton[buttons.Length];
+        float top = height * 0.5f - 330f;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var rect = Rect(buttons[i].Caption + "Button", panel, Centre, new Vector2(0f, top - i * step), new Vector2(600f, 160f));
+            menu._buttons[i] = Button(rect, buttons[i].Color, buttons[i].Caption, 80f);
+        }
+        menuRoot.GameObject.SetOwnActive(false);
+        return menu;
     }
 
     /// <summary>A panel that follows the safe area; its parent covers the screen.</summary>
@@ -241,6 +275,8 @@ internal static class LevelCanvas
     private static GameSettingViewPresenter BuildSettingsDialog(UIManager uiManager, Transform root, UIButton settingsButton)
     {
         var holder = Stretch("GameSettingView", root);
+        // The pause menu opens it, so it keeps animating while the game is held.
+        holder.GameObject.RunsWhilePaused = true;
         var dialogRoot = Stretch("Root", holder.Transform);
         Backdrop(dialogRoot.Transform);
         var panel = FittedPanel(dialogRoot.Transform).Transform;
@@ -264,6 +300,7 @@ internal static class LevelCanvas
         var view = holder.GameObject.Attach<GameSettingView>();
         view._root = dialogRoot.GameObject;
         view._animator = LevelAnimators.AddDialogAnimator(dialogRoot.GameObject);
+        view._animator.UseUnscaledTime = true;
         view._closeButton = closeButton;
         view._soundToggle = sound;
         view._musicToggle = music;

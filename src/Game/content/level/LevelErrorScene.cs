@@ -44,5 +44,6 @@ public static class LevelErrorScene
         button.OnClickButtonObserver
             .Subscribe(static _ => UEXSceneManager.LoadScene(LevelSelectSceneName, true, null))
             .AddTo(button);
+        canvasObject.Attach<MenuNavigation>();
     }
 }

@@ -19,6 +19,7 @@ namespace InGame
         private readonly EventStream<PlayerActor> _onPlayerDeadSubject = new();
         [RuntimeState] private float _onBeginDragPlayerPosX;
         [RuntimeState] private readonly List<PlayerActor> _playerActors = new();
+        [RuntimeState] private bool _steering;
 
         /// <summary>The timings of this level's run; handed to every player actor it initialises.</summary>
         public GameTuning Tuning { get; set; } = GameTuning.Default;
@@ -79,6 +80,24 @@ namespace InGame
             touchInput.TouchInputObserver
                 .Subscribe(this, static (touch, manager) => manager.OnTouch(touch))
                 .AddTo(this);
+            _steering = true;
+        }
+
+        /// <summary>
+        /// Steering by keys or a stick: moves the main player sideways by <paramref name="deltaX"/>
+        /// within the course, from the start of the run on. A drag under way goes on from the new
+        /// place, so keys and the mouse can be mixed. Returns the distance actually moved.
+        /// </summary>
+        public float SteerBy(float deltaX)
+        {
+            var player = _mainPlayer;
+            if (!_steering || player is null || deltaX == 0f) return 0f;
+            float before = player.TargetPosX;
+            float edge = MathF.Max(Scene.GameManager.MoveLengthX, 0f);
+            player.TargetPosX = Math.Clamp(before + deltaX, -edge, edge);
+            float moved = player.TargetPosX - before;
+            _onBeginDragPlayerPosX += moved;
+            return moved;
         }
 
         /// <summary>

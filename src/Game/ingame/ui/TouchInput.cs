@@ -8,8 +8,9 @@ namespace InGame
 {
     /// <summary>
     /// The touch area: turns the UI system's pointer and drag callbacks, and each frame, into one
-    /// stream of touch events. Drag axes are the pointer's total offset from where the drag began,
-    /// measured in canvas units so that every screen size steers alike.
+    /// stream of touch events. Drag axes are the pointer's total offset from where the finger went
+    /// down, measured in canvas units so that every screen size steers alike: the drag threshold
+    /// keeps taps on buttons steady, but the steering must not lose the pixels it took to cross it.
     /// </summary>
     public sealed class TouchInput : Component, IPressHandler, IReleaseHandler, IDragStartHandler, IDragMoveHandler, IDragEndHandler
     {
@@ -46,7 +47,7 @@ namespace InGame
 
         public void HandleDragStart(PointerEvent eventData)
         {
-            _beginPosition = ToLocalPosition(eventData.Position);
+            _beginPosition = ToLocalPosition(eventData.PressPosition);
             _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.BeginDrag));
         }
 

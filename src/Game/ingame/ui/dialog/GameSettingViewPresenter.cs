@@ -24,13 +24,10 @@ namespace InGame
                 .Subscribe(this, static (_, presenter) => presenter._gameSettingButton.GameObject.SetOwnActive(false))
                 .AddTo(this);
             _gameSettingButton.OnClickButtonObserver
-                .Subscribe(this, static (_, presenter) => presenter.OnClickSettingButton())
+                .Subscribe(this, static (_, presenter) => presenter.OpenDialog())
                 .AddTo(this);
             _view.CloseButton.OnClickButtonObserver
-                .Subscribe(this, static (_, presenter) =>
-                {
-                    if (presenter._view.IsShow) presenter._view.Hide();
-                })
+                .Subscribe(this, static (_, presenter) => presenter.CloseDialog())
                 .AddTo(this);
             _view.SoundToggle.OnValueChangedObserver
                 .Subscribe(static toggle =>
@@ -64,7 +61,14 @@ namespace InGame
                 .AddTo(this);
         }
 
-        private void OnClickSettingButton()
+        /// <summary>Hides the dialog if it is up (the close button, Escape).</summary>
+        public void CloseDialog()
+        {
+            if (_view.IsShow) _view.Hide();
+        }
+
+        /// <summary>Shows the dialog with the saved settings (the settings button, the pause menu).</summary>
+        public void OpenDialog()
         {
             if (_view.IsShow) return;
             // Only a save that reaches the file may be promised.

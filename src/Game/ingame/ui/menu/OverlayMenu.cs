@@ -1,0 +1,24 @@
+using Gatecrash.Engine.Core;
+
+namespace InGame
+{
+    /// <summary>
+    /// A menu over the level: a dimmed backdrop that keeps touches off the course, a title and a
+    /// column of buttons. The pause menu and the quit question are two of these.
+    /// </summary>
+    public sealed class OverlayMenu : Component
+    {
+        internal GameObject _root = null!;
+        internal UIButton[] _buttons = [];
+
+        public IReadOnlyList<UIButton> Buttons => _buttons;
+
+        public bool IsOpen => _root.OwnActive;
+
+        protected override bool WantsFrameCallbacks => false;
+
+        public void Open() => _root.SetOwnActive(true);
+
+        public void Close() => _root.SetOwnActive(false);
+    }
+}
