@@ -95,8 +95,11 @@ public sealed class DesktopHost
                 pacedTo = target;
             }
 
+            // F11 belongs to the window: borderless fullscreen and back.
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             World.Screen.SetSize(width, height);
+            World.Screen.SetFocus(RL.IsWindowFocused() && !RL.IsWindowMinimized());
             _input.Feed(World.Input, height, _options.PointerInput);
 
             // raylib reports the time of the frame before; the first frame takes one target step.

@@ -6,10 +6,18 @@ using RL = Raylib_cs.Raylib;
 
 namespace Gatecrash.Engine.Raylib;
 
-/// <summary>Reads raylib's keyboard and mouse into the world's input: the mouse is the single touch, positions in pixels from the lower left.</summary>
+/// <summary>
+/// Reads raylib's keyboard, mouse and first gamepad into the world's input: the mouse is the single
+/// touch, positions in pixels from the lower left. Keys pressed and let go again between two frames
+/// still arrive, as a press and release, from raylib's queue of pressed keys.
+/// </summary>
 internal sealed class DesktopInput
 {
+    private const int Pad = 0;
+
     private readonly KeyboardKey[] _keys = new KeyboardKey[(int)Key.Count];
+    private readonly Key[] _byRaylibKey = new Key[512];
+    private readonly GamepadButton[] _padButtons = new GamepadButton[(int)PadButton.Count];
 
     public DesktopInput()
     {
@@ -31,6 +39,21 @@ internal sealed class DesktopInput
         _keys[(int)Key.RightControl] = KeyboardKey.RightControl;
         _keys[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
         _keys[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        for (int i = 1; i < _keys.Length; i++)
+            if ((int)_keys[i] is > 0 and < 512) _byRaylibKey[(int)_keys[i]] = (Key)i;
+
+        _padButtons[(int)PadButton.FaceBottom] = GamepadButton.RightFaceDown;
+        _padButtons[(int)PadButton.FaceRight] = GamepadButton.RightFaceRight;
+        _padButtons[(int)PadButton.FaceLeft] = GamepadButton.RightFaceLeft;
+        _padButtons[(int)PadButton.FaceTop] = GamepadButton.RightFaceUp;
+        _padButtons[(int)PadButton.CrossUp] = GamepadButton.LeftFaceUp;
+        _padButtons[(int)PadButton.CrossDown] = GamepadButton.LeftFaceDown;
+        _padButtons[(int)PadButton.CrossLeft] = GamepadButton.LeftFaceLeft;
+        _padButtons[(int)PadButton.CrossRight] = GamepadButton.LeftFaceRight;
+        _padButtons[(int)PadButton.MiddleRight] = GamepadButton.MiddleRight;
+        _padButtons[(int)PadButton.MiddleLeft] = GamepadButton.MiddleLeft;
+        _padButtons[(int)PadButton.ShoulderLeft] = GamepadButton.LeftTrigger1;
+        _padButtons[(int)PadButton.ShoulderRight] = GamepadButton.RightTrigger1;
     }
 
     public void Feed(InputState input, int screenHeight, bool pointer = true)
@@ -47,5 +70,22 @@ internal sealed class DesktopInput
         }
         for (int i = 1; i < _keys.Length; i++)
             if (_keys[i] != KeyboardKey.Null) input.SetKey((Key)i, RL.IsKeyDown(_keys[i]));
+        for (int raylibKey = RL.GetKeyPressed(); raylibKey != 0; raylibKey = RL.GetKeyPressed())
+        {
+            var key = raylibKey is > 0 and < 512 ? _byRaylibKey[raylibKey] : Key.None;
+            if (key == Key.None || RL.IsKeyDown(_keys[(int)key])) continue;
+            input.SetKey(key, true);
+            input.SetKey(key, false);
+        }
+
+        bool pad = RL.IsGamepadAvailable(Pad);
+        input.SetPadConnected(pad);
+        for (int i = 1; i < _padButtons.Length; i++)
+            input.SetPadButton((PadButton)i, pad && RL.IsGamepadButtonDown(Pad, _padButtons[i]));
+        // raylib's sticks point down for positive y; ours point up.
+        input.SetPadAxis(PadAxis.LeftStickX, pad ? RL.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) : 0f);
+        input.SetPadAxis(PadAxis.LeftStickY, pad ? -RL.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY) : 0f);
+        input.SetPadAxis(PadAxis.RightStickX, pad ? RL.GetGamepadAxisMovement(Pad, GamepadAxis.RightX) : 0f);
+        input.SetPadAxis(PadAxis.RightStickY, pad ? -RL.GetGamepadAxisMovement(Pad, GamepadAxis.RightY) : 0f);
     }
 }

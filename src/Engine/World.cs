@@ -54,6 +54,7 @@ public sealed class World
         Random = new GameRandom(options.Seed);
         Platform = options.Platform ?? HostPlatforms.Detect();
         DataPath = options.DataPath ?? DataDirectory.Resolve();
+        AssetsPath = options.AssetsPath ?? AssetDirectory.Resolve();
         IsHeadless = options.Headless;
         Log = new WorldLog(this);
         Services = new WorldServices();
@@ -108,6 +109,9 @@ public sealed class World
 
     /// <summary>The data directory's lock when the host took it before the world's services start; they reuse it.</summary>
     public DataDirectoryLock? DataDirectoryLock { get; set; }
+
+    /// <summary>The folder levels and configuration are read from (see <see cref="AssetDirectory"/>).</summary>
+    public string AssetsPath { get; }
     public bool IsHeadless { get; }
     public SceneDirector Scenes { get; }
     public RoutineRunner Routines { get; }
@@ -237,5 +241,6 @@ public sealed record WorldOptions
     public int? Seed { get; init; }
     public HostPlatform? Platform { get; init; }
     public string? DataPath { get; init; }
+    public string? AssetsPath { get; init; }
     public bool Headless { get; init; } = true;
 }

@@ -29,4 +29,8 @@ public sealed record LaunchOptions
     public string? FrameTimesPath { get; init; }
     /// <summary>Advance the window's game 1/60 s per frame, as the headless host does.</summary>
     public bool FixedStep { get; init; }
+    /// <summary>Where levels and configuration are read from; null resolves as <see cref="AssetDirectory"/> says.</summary>
+    public string? AssetsDirectory { get; init; }
+    /// <summary>Every log line on the console, not only warnings, errors and milestones.</summary>
+    public bool Verbose { get; init; }
 }

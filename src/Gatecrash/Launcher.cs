@@ -16,6 +16,18 @@ public static class Launcher
 
     public static int Run(LaunchOptions options)
     {
+        // raylib would crash without a display; say so and leave before anything starts.
+        if (!options.Headless && !DisplayProbe.IsAvailable())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return 1;
+        }
+        string assets = AssetDirectory.Resolve(options.AssetsDirectory);
+        if (!Directory.Exists(assets))
+        {
+            Console.Error.WriteLine($"The assets directory {assets} does not exist (set by {AssetDirectory.EnvironmentVariable} or --assets).");
+            return 1;
+        }
         var dataPath = DataDirectory.Resolve(options.DataDirectory);
         // Taken before the log is opened: only the game that owns the directory may move its log.
         bool otherGame = DataDirectoryLock.TryAcquire(dataPath, out var held, out _) == DataDirectoryLock.EOutcome.HeldElsewhere;
@@ -24,12 +36,13 @@ public static class Launcher
         {
             Seed = options.Seed,
             DataPath = dataPath,
+            AssetsPath = assets,
             Headless = options.Headless,
         });
         world.DataDirectoryLock = dataLock;
         // The whole launch runs in this world: services set up here belong to it.
         using var running = world.Enter();
-        world.Log.AddSink(new ConsoleLogSink());
+        world.Log.AddSink(new ConsoleLogSink(verbose: options.Verbose));
         // A second game on the directory keeps to the console (the save manager says why).
         using var file = otherGame ? null : new FileLogSink(Path.Combine(world.DataPath, LogFileName), keepPrevious: true);
         if (file is not null) world.Log.AddSink(file);
@@ -45,6 +58,7 @@ public static class Launcher
                     return 1;
                 }
             }
+            Log.Info($"Assets are read from {assets}");
             GameScenes.RegisterAll(world);
             string start = options.Scene ?? GameScenes.StartScene;
             if (!world.Scenes.IsRegistered(start))
@@ -82,7 +96,7 @@ public static class Launcher
         frameTimes?.Begin();
         int frames = 0;
         for (; (options.Frames == 0 || frames < options.Frames) && !world.QuitRequested; frames++) host.Step();
-        Log.Info($"Headless run ended after {frames} frames ({world.Time.Time:0.00} s of game time).");
+        Log.Milestone($"Headless run ended after {frames} frames ({world.Time.Time:0.00} s of game time).");
     }
 
     private static void RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes)
@@ -91,12 +105,15 @@ public static class Launcher
         Vibration.Device = new GamepadRumbleHaptics(
             () => Raylib_cs.Raylib.IsGamepadAvailable(0),
             (low, high, seconds) => Raylib_cs.Raylib.SetGamepadVibration(0, low, high, seconds));
+        // The font may come from the assets folder too; the host falls back to its own otherwise.
+        string font = Path.Combine(world.AssetsPath, "fonts", "DejaVuSans-Bold.ttf");
         var host = new DesktopHost(world, new DesktopHostOptions
         {
             Width = options.Width,
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            FontPath = File.Exists(font) ? font : null,
             SafeArea = options.SafeArea,
             MaxFrameRate = options.MaxFrameRate,
             FixedStep = options.FixedStep ? 1f / 60f : null,
@@ -106,6 +123,6 @@ public static class Launcher
             Services = [new RaylibAudioService()],
         });
         host.Run();
-        if (host.ScreenshotWritten is { } shot) Log.Info($"Screenshot written to {shot}");
+        if (host.ScreenshotWritten is { } shot) Log.Milestone($"Screenshot written to {shot}");
     }
 }

@@ -3,15 +3,24 @@ using Gatecrash.Engine.Rendering;
 
 namespace Gatecrash.Engine.Diagnostics;
 
-/// <summary>Writes lines to the terminal; &lt;color=…&gt; markup becomes ANSI colours (or is stripped when not a terminal).</summary>
+/// <summary>
+/// Writes lines to the terminal; &lt;color=…&gt; markup becomes ANSI colours (or is stripped when not
+/// a terminal). Quiet unless <c>verbose</c>: warnings, errors and milestones only.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly bool _ansi;
+    private readonly bool _verbose;
 
-    public ConsoleLogSink(bool? ansi = null) => _ansi = ansi ?? !Console.IsOutputRedirected;
+    public ConsoleLogSink(bool? ansi = null, bool verbose = false)
+    {
+        _ansi = ansi ?? !Console.IsOutputRedirected;
+        _verbose = verbose;
+    }
 
     public void Write(in LogEntry entry)
     {
+        if (!_verbose && entry.Level == LogLevel.Info && !entry.Milestone) return;
         string prefix = entry.Level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
         string text = RenderMarkup(entry.Message, _ansi);
         if (_ansi && entry.Level != LogLevel.Info)

@@ -5,7 +5,8 @@ namespace Gatecrash.Engine.Diagnostics;
 
 public enum LogLevel { Info = 0, Warning = 1, Error = 2 }
 
-public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
+/// <summary>One line. A milestone is an information line worth showing on a quiet console (a level started, cleared or failed).</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, int Frame, bool Milestone = false);
 
 /// <summary>A place log lines go to: the console, a file, a capture, the debug overlay.</summary>
 public interface ILogSink
@@ -20,9 +21,12 @@ public interface ILogSink
 public static class Log
 {
     // Stateless, so it may be shared: the console is the one sink every process has.
-    private static readonly ConsoleLogSink NoWorldSink = new();
+    private static readonly ConsoleLogSink NoWorldSink = new(verbose: true);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>An information line that a quiet console still shows.</summary>
+    public static void Milestone(string message) => Write(LogLevel.Info, message, milestone: true);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
@@ -41,13 +45,13 @@ public static class Log
         try { return c.Name; } catch { return "?"; }
     }
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message, bool milestone = false)
     {
         if (World.CurrentOrNull is { } world)
         {
-            world.Log.Write(level, message);
+            world.Log.Write(level, message, milestone);
             return;
         }
-        try { NoWorldSink.Write(new LogEntry(level, message, 0)); } catch { /* the console may be gone at exit */ }
+        try { NoWorldSink.Write(new LogEntry(level, message, 0, milestone)); } catch { /* the console may be gone at exit */ }
     }
 }

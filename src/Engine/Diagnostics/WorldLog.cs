@@ -37,9 +37,9 @@ public sealed class WorldLog
     /// <summary>Starts keeping this world's lines in memory; dispose the capture to stop.</summary>
     public LogCapture Capture() => new(this);
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message, bool milestone = false)
     {
-        var entry = new LogEntry(level, message, _world.Time.FrameCount);
+        var entry = new LogEntry(level, message, _world.Time.FrameCount, milestone);
         foreach (var s in _sinks)
         {
             try { s.Write(entry); } catch { /* a failing sink must not take the game down */ }

@@ -130,7 +130,7 @@ public sealed class FocusNavigator
     {
         Refresh();
         if (Focused is not ITapHandler click || !Focused.IsInteractable) return false;
-        click.OnPointerClick(_ui.Pointer);
+        click.HandleTap(_ui.Pointer);
         return true;
     }
 
@@ -145,7 +145,10 @@ public sealed class FocusNavigator
 
     internal void AppendHighlight(List<UIDraw> into)
     {
-        if (!ShowsFocus || Focused is null || Focused.IsDestroyed || !Focused.IsInPlay) return;
+        if (!ShowsFocus) return;
+        // A screen that just came up has no focus yet: give it its first control.
+        if (Focused is null || Focused.IsDestroyed || !Focused.IsInPlay) Refresh();
+        if (Focused is null) return;
         var rect = (Focused.TargetGraphic?.LayoutRect ?? Focused.Get<UIRect>())?.LayoutScreenRect;
         if (rect is not { } r) return;
         float t = MathF.Max(3f, MathF.Min(_screen.Width, _screen.Height) * 0.008f);

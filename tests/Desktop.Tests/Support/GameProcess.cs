@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Gatecrash.Desktop.Tests.Support;
 
-/// <summary>The real executable in a window on a virtual display, driven with X pointer input.</summary>
+/// <summary>The real executable in a window on a virtual display, driven with X pointer and key input.</summary>
 public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
@@ -35,9 +35,46 @@ public sealed class GameProcess : IDisposable
         };
         info.ArgumentList.Add(ExecutablePath());
         foreach (var a in args) info.ArgumentList.Add(a);
+        // The tests follow the game's own lines, which a quiet console keeps to the log file.
+        info.ArgumentList.Add("--verbose");
         info.Environment["DISPLAY"] = display.Display;
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         return new GameProcess(Process.Start(info)!, display.Display);
+    }
+
+    /// <summary>Runs the executable to its end with no display at all; its exit code and what it wrote to each stream.</summary>
+    public static (int Code, string Stdout, string Stderr) RunWithoutDisplay(TimeSpan timeout, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(ExecutablePath());
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not stop within {timeout} without a display.");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Holds a key (an X keysym name such as Right or Escape) for the given time.</summary>
+    public void HoldKey(string window, string key, TimeSpan time)
+    {
+        Xdotool("keydown", "--window", window, key);
+        Thread.Sleep(time);
+        Xdotool("keyup", "--window", window, key);
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Presses and lets go of a key at once, as a quick typist does: often within one frame.</summary>
+    public void TapKey(string window, string key)
+    {
+        Xdotool("key", "--window", window, key);
+        Thread.Sleep(250);
     }
 
     /// <summary>The built game next to this test build (same configuration).</summary>

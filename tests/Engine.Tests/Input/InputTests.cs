@@ -85,4 +85,27 @@ public class InputTests
         Assert.True(world.Input.GetMouseButton(MouseButton.Left));
         Assert.False(world.Input.GetMouseButtonDown(MouseButton.Left));
     }
+
+    [Fact]
+    public void Gamepad_buttons_read_like_keys_and_sticks_are_clamped()
+    {
+        var world = new World();
+        var host = new HeadlessHost(world);
+        var frames = new List<string>();
+        string Pad() => (world.Input.GetPadButtonDown(PadButton.FaceBottom) ? "down " : "") + (world.Input.GetPadButton(PadButton.FaceBottom) ? "held " : "") + (world.Input.GetPadButtonUp(PadButton.FaceBottom) ? "up" : "");
+        Assert.False(world.Input.PadConnected);
+
+        host.PadDown(PadButton.FaceBottom);
+        host.PadUp(PadButton.FaceBottom);
+        host.SetPadAxis(PadAxis.LeftStickX, 3f);
+        host.SetPadAxis(PadAxis.LeftStickY, float.NaN);
+        for (int i = 0; i < 2; i++) { host.Step(); frames.Add(Pad()); }
+
+        Assert.Equal(["down held ", "up"], frames);
+        Assert.True(world.Input.PadConnected);
+        Assert.Equal(1f, world.Input.GetPadAxis(PadAxis.LeftStickX));
+        Assert.Equal(0f, world.Input.GetPadAxis(PadAxis.LeftStickY));
+        Assert.Equal(0f, world.Input.GetPadAxis((PadAxis)99));
+        Assert.False(world.Input.GetPadButton(PadButton.None));
+    }
 }

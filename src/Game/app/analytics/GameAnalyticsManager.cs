@@ -52,6 +52,6 @@ public sealed class GameAnalyticsManager : UEXSingletonComponent<GameAnalyticsMa
             string.Format(inv, "Loop_{0}", loopCount),
             string.Format(inv, "Level_{0}", stageLevel));
         instance.EventLog.NewDesignEvent(string.Format(inv, designFormat, loopCount, stageLevel));
-        Log.Info(string.Format(inv, logFormat, loopCount, stageLevel));
+        Log.Milestone(string.Format(inv, logFormat, loopCount, stageLevel));
     }
 }

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
+using Gatecrash.Engine;
 using Gatecrash.Engine.Diagnostics;
+using Gatecrash.Engine.Platform;
 
 /// <summary>
-/// One JSON configuration file under assets/config beside the executable. A file that is missing,
+/// One JSON configuration file in the config folder of the running world's assets. A file that is missing,
 /// unreadable or not a JSON object gives one error line and reads as empty, so every field falls
 /// back to its default and the game still starts. A field of the wrong type gives an error line
 /// naming the file and the field; a field that is absent takes its default silently, since files
@@ -21,7 +23,7 @@ public sealed class ConfigFile
         IsLoaded = isLoaded;
     }
 
-    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "config");
+    public static string DefaultDirectory => Path.Combine(World.CurrentOrNull?.AssetsPath ?? AssetDirectory.Resolve(), "config");
 
     public string FileName { get; }
 

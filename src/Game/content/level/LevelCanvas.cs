@@ -70,26 +70,29 @@ internal static class LevelCanvas
         controls._quitMenu = BuildOverlayMenu(root, "QuitMenu", "QUIT GATECRASH?", [("QUIT", ButtonOrange), ("STAY", ButtonGreen)]);
     }
 
-    /// <summary>A dimmed, touch-proof overlay with a card, a title and a column of buttons; built closed.</summary>
+    /// <summary>
+    /// A dimmed, touch-proof overlay with a card, a title and a column of buttons; built closed. The
+    /// card sits in the upper part of the screen, so the runner stays in sight below it.
+    /// </summary>
     private static OverlayMenu BuildOverlayMenu(Transform root, string name, string title, (string Caption, Color Color)[] buttons)
     {
         var holder = Stretch(name, root);
         var menuRoot = Stretch("Root", holder.Transform);
         Backdrop(menuRoot.Transform);
         var panel = FittedPanel(menuRoot.Transform).Transform;
-        const float step = 200f;
-        float height = 300f + buttons.Length * step;
-        var card = Rect("Card", panel, Centre, Vector2.Zero, new Vector2(820f, height));
+        const float step = 160f;
+        float height = 280f + buttons.Length * step;
+        float top = 860f;
+        var card = Rect("Card", panel, Centre, new Vector2(0f, top - height * 0.5f), new Vector2(800f, height));
         Plate(card, PanelLight, 70f);
-        Label(Rect("Title", panel, Centre, new Vector2(0f, height * 0.5f - 130f), new Vector2(780f, 150f)), title, 92f, Ink, 0f);
+        Label(Rect("Title", panel, Centre, new Vector2(0f, top - 120f), new Vector2(760f, 140f)), title, 88f, Ink, 0f);
         var menu = holder.GameObject.Attach<OverlayMenu>();
         menu._root = menuRoot.GameObject;
         menu._buttons = new UIButton[buttons.Length];
-        float top = height * 0.5f - 330f;
         for (int i = 0; i < buttons.Length; i++)
         {
-            var rect = Rect(buttons[i].Caption + "Button", panel, Centre, new Vector2(0f, top - i * step), new Vector2(600f, 160f));
-            menu._buttons[i] = Button(rect, buttons[i].Color, buttons[i].Caption, 80f);
+            var rect = Rect(buttons[i].Caption + "Button", panel, Centre, new Vector2(0f, top - 280f - i * step), new Vector2(580f, 130f));
+            menu._buttons[i] = Button(rect, buttons[i].Color, buttons[i].Caption, 72f);
         }
         menuRoot.GameObject.SetOwnActive(false);
         return menu;

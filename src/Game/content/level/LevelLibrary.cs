@@ -1,19 +1,29 @@
 using System.Globalization;
 using Gatecrash.Engine;
+using Gatecrash.Engine.Platform;
 
 namespace Gatecrash.Content.Level;
 
 /// <summary>
-/// Where a world's level files are: level N is "level{N}.json" in assets/levels beside the
-/// executable, unless the world was pointed at another directory (tools and tests). A level without
+/// Where a world's level files are: level N is "level{N}.json" in the levels folder of the world's
+/// assets (a checkout's own assets/ in development, see <see cref="AssetDirectory"/>), unless the
+/// world was pointed at another directory (tools and tests). A level without
 /// a file is not played; there is no stand-in course for it.
 /// </summary>
 public sealed class LevelLibrary
 {
+    private string? _directory;
+
+    /// <summary>The level files the build carries beside its binary.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
     /// <summary>The library of <paramref name="world"/>.</summary>
-    public static LevelLibrary Of(World world) => world.Services.Get<LevelLibrary>();
+    public static LevelLibrary Of(World world)
+    {
+        var library = world.Services.Get<LevelLibrary>();
+        library._directory ??= Path.Combine(world.AssetsPath, "levels");
+        return library;
+    }
 
     public static string FileNameOf(int level) => string.Format(CultureInfo.InvariantCulture, "level{0}.json", level);
 
@@ -21,7 +31,11 @@ public sealed class LevelLibrary
     public static LevelFileResult LoadShipped(int level) => LevelFileReader.Load(Path.Combine(DefaultDirectory, FileNameOf(level)));
 
     /// <summary>The directory the files are read from.</summary>
-    public string Directory { get; set; } = DefaultDirectory;
+    public string Directory
+    {
+        get => _directory ?? DefaultDirectory;
+        set => _directory = value;
+    }
 
     public string PathOf(int level) => Path.Combine(Directory, FileNameOf(level));
 

@@ -29,6 +29,7 @@ namespace InGame
         private readonly ControlReader _reader = new();
         [RuntimeState] private float _steerSpeed;
         [RuntimeState] private bool _paused;
+        [RuntimeState] private bool _hadFocus = true;
 
         /// <summary>Whether the pause menu (or the settings dialog opened from it) holds the game.</summary>
         public bool IsPaused => _paused;
@@ -88,6 +89,9 @@ namespace InGame
             if (!_uiManager.IsInitialized) return;
             var scene = _uiManager.Scene;
             var reading = _reader.Read(World.Input);
+            // Only a loss counts: a window that never reports focus (no window manager) still plays.
+            bool focusLost = _hadFocus && !World.Screen.HasFocus;
+            _hadFocus = World.Screen.HasFocus;
 
             if (_paused)
             {
@@ -129,7 +133,7 @@ namespace InGame
                     }
                     break;
                 case GameManager.EState.Main:
-                    if (reading.Back || reading.Pause || !World.Screen.HasFocus)
+                    if (reading.Back || reading.Pause || focusLost)
                     {
                         Pause();
                         World.UI.Focus.ShowsFocus = reading.Used;
