@@ -32,6 +32,7 @@ public class PauseTests
     public void A_paused_world_holds_game_time_frames_updates_routines_timers_and_tweens_but_not_what_runs_while_paused()
     {
         var world = new World();
+        using var running = world.Enter();
         var host = new HeadlessHost(world);
         var held = new GameObject("Held").Attach<Probe>();
         var menu = new GameObject("Menu") { RunsWhilePaused = true };
