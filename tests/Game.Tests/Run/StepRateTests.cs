@@ -15,11 +15,12 @@ public sealed class StepRateTests
     private static readonly int[] Rates = [6, 10, 20, 30, 144];
 
     // Finger offsets from where it went down, in screen pixels, held from the given second of play on.
-    // Whole seconds fall on a frame boundary at every rate, so each rate steers the same path.
+    // Whole seconds fall on a frame boundary at every rate, so each rate steers the same path. The
+    // first move just crosses the drag threshold, which the steering counts from the press on.
     private static readonly Dictionary<string, (int Second, float Pixels)[]> Scripts = new()
     {
         ["straight"] = [],
-        ["weave"] = [(1, 64f), (3, -70f), (5, 40f), (8, -90f), (11, 90f), (14, 0f), (17, -60f), (20, 60f)],
+        ["weave"] = [(1, 12f), (3, -134f), (5, -24f), (8, -154f), (11, 26f), (14, -64f), (17, -124f), (20, -4f)],
     };
 
     public static TheoryData<int, string> LevelsAndScripts()
