@@ -102,6 +102,9 @@ public sealed class GameObject : EngineObject
         return Attach((Component)Activator.CreateInstance(type)!);
     }
 
+    /// <summary>Adds a component a template copy made by its constructor.</summary>
+    internal Component AttachCopy(Component component) => Attach(component);
+
     private Component Attach(Component component)
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");

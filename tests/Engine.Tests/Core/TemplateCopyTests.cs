@@ -88,6 +88,54 @@ public class TemplateCopyTests
         Assert.Same(template.Transform.Find("arm")!.GameObject, rig.Arm);
     }
 
+    private class RigBase : Component
+    {
+        private GameObject? _ownArm;
+        public GameObject? OwnArm { get => _ownArm; set => _ownArm = value; }
+    }
+
+    // Fields declared loosely decide by what they hold when the copy is made.
+    private sealed class LooseRig : RigBase
+    {
+        public object? Anything;
+        public IReadOnlyList<GameObject>? Listed;
+        public readonly ObservableValue<GameObject?> Focus = new(null);
+        public (int Count, string Name) Pair;
+        public int? Maybe;
+    }
+
+    [Fact]
+    public void Copy_RemapsThroughBaseClassFields_LooselyDeclaredFields_AndObservableReferences()
+    {
+        var world = new World();
+        using var running = world.Enter();
+        var host = new HeadlessHost(world);
+        var outside = new GameObject("outside");
+        var template = new GameObject("loose");
+        var arm = new GameObject("arm", template.Transform);
+        var rig = template.Attach<LooseRig>();
+        rig.OwnArm = arm;
+        rig.Anything = arm;
+        var listed = new List<GameObject> { arm, outside };
+        rig.Listed = listed;
+        rig.Focus.Value = arm;
+        rig.Pair = (3, "three");
+        rig.Maybe = 5;
+
+        var copy = GameObject.Instantiate(template);
+        var copyRig = copy.Get<LooseRig>()!;
+        var copyArm = copy.Transform.Find("arm")!.GameObject;
+
+        Assert.Same(copyArm, copyRig.OwnArm);
+        Assert.Same(copyArm, copyRig.Anything);
+        Assert.NotSame(listed, copyRig.Listed);
+        Assert.Equal([copyArm, outside], copyRig.Listed!);
+        Assert.NotSame(rig.Focus, copyRig.Focus);
+        Assert.Same(copyArm, copyRig.Focus.Value);
+        Assert.Equal((3, "three"), copyRig.Pair);
+        Assert.Equal(5, copyRig.Maybe);
+    }
+
     [Fact]
     public void Copy_GetsItsOwnStreamsAndCollections()
     {
