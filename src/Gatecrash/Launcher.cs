@@ -70,7 +70,7 @@ public static class Launcher
             DebugConsoleBuilder.Install(world, keepAlive: options.DebugConsole);
             world.Scenes.LoadNow(start);
             if (options.Level is { } level)
-                new GameObject(nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
+                new GameObject(world, nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
             if (options.Autoplay) AutoplayController.Attach();
             world.Screen.SetSafeArea(options.SafeArea);
             if (options.Headless) RunHeadless(world, options, frameTimes);

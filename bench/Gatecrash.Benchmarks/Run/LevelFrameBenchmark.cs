@@ -37,7 +37,6 @@ public class LevelFrameBenchmark
         File.WriteAllText(Path.Combine(levels, LevelLibrary.FileNameOf(1)), LevelCourse.Repeated(Copies));
 
         var world = new World(new WorldOptions { DataPath = _dataPath, Seed = 11, Headless = true });
-
         using var running = world.Enter();
         LevelLibrary.Of(world).Directory = levels;
         GameScenes.RegisterAll(world);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text;
 using Gatecrash.Engine.Diagnostics;
 using Raylib_cs;
@@ -20,7 +21,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private const string SystemFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     /// <summary>Japanese fonts Debian installs, for a checkout whose bundled fallback went missing.</summary>
-    private static readonly string[] SystemJapaneseFonts =
+    private static readonly ImmutableArray<string> SystemJapaneseFonts =
     [
         "/usr/share/fonts/truetype/vlgothic/VL-PGothic-Regular.ttf",
         "/usr/share/fonts/opentype/ipaexfont-gothic/ipaexg.ttf",

@@ -52,7 +52,7 @@ public static class DebugConsoleBuilder
         }
 
         // Built inactive so every field is set before the console's creation hook runs.
-        var go = new GameObject(nameof(DebugConsole));
+        var go = new GameObject(world, nameof(DebugConsole));
         go.SetOwnActive(false);
         var console = go.Attach<DebugConsole>();
         console._keepAlive = keepAlive;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 
@@ -9,7 +10,7 @@ public sealed class DebugConsolePhaseFeed : Component
 {
     public const string FrameMeasureName = "Frame";
 
-    private static readonly string[] PhaseNames = BuildPhaseNames();
+    private static readonly ImmutableArray<string> PhaseNames = BuildPhaseNames();
 
     internal DebugConsole? _console;
 
@@ -35,13 +36,13 @@ public sealed class DebugConsolePhaseFeed : Component
         World.PhaseTimings.Enabled = false;
     }
 
-    private static string[] BuildPhaseNames()
+    private static ImmutableArray<string> BuildPhaseNames()
     {
-        var names = new string[FramePhaseTimings.PhaseCount];
-        for (int i = 0; i < names.Length; i++)
+        var names = ImmutableArray.CreateBuilder<string>(FramePhaseTimings.PhaseCount);
+        for (int i = 0; i < FramePhaseTimings.PhaseCount; i++)
         {
-            names[i] = ((FramePhase)i).ToString();
+            names.Add(((FramePhase)i).ToString());
         }
-        return names;
+        return names.MoveToImmutable();
     }
 }

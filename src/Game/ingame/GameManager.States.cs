@@ -55,7 +55,7 @@ namespace InGame
                 gameManager.CurrentState = EState.Main;
                 if (gameManager._enableBGM) UEXSoundManager.PlayBGM(GameSounds.MainTheme, true, false, 1.0f);
 
-                _disposer = new GameObject("GameManager_MainState_Disporser");
+                _disposer = new GameObject(gameManager.World, "GameManager_MainState_Disporser");
                 GameAnalyticsManager.SendGameStartEvent();
                 gameManager._onGameStartSubject.Publish(gameManager);
 

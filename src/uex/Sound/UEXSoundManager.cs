@@ -134,7 +134,7 @@ namespace UEX
                     source.Stop();
                     continue;
                 }
-                param.Fade = Tween.Float(() => source.Volume, v => source.Volume = v, 0.0f, fadeTime)
+                param.Fade = instance.World.Tweens.Float(() => source.Volume, v => source.Volume = v, 0.0f, fadeTime)
                     .WithEase(Ease.Linear)
                     .BindTo(source)
                     .WhenDone(source.Stop);

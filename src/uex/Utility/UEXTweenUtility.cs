@@ -31,7 +31,9 @@ namespace UEX
                 }
             }
 
-            var count = Tween.Int(start, end, duration, value =>
+            // Made in the text's own world.
+            var tweens = text.World.Tweens;
+            var count = tweens.Int(start, end, duration, value =>
             {
                 if (!text.IsAlive())
                 {
@@ -42,7 +44,7 @@ namespace UEX
                     ? value.ToString(CultureInfo.InvariantCulture)
                     : value.ToString(pattern, CultureInfo.InvariantCulture);
             });
-            return Tween.Sequence().Then(count);
+            return tweens.Sequence().Then(count);
         }
     }
 }

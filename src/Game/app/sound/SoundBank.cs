@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Gatecrash.Engine.Audio;
 
 /// <summary>
@@ -81,8 +82,8 @@ public static class SoundBank
     }
 
     // Eight bars of eight eighth-notes; -1 rests.
-    private static readonly int[] Melody =
-    {
+    private static readonly ImmutableArray<int> Melody =
+    [
         76, 79, 84, 79, 76, 79, 72, -1,
         74, 79, 83, 79, 74, 79, 71, -1,
         76, 81, 84, 81, 76, 72, 76, 81,
@@ -91,16 +92,16 @@ public static class SoundBank
         74, 79, 83, 86, 83, 79, 74, 79,
         77, 81, 84, 81, 79, 83, 86, 83,
         84, -1, 83, -1, 79, -1, 74, -1,
-    };
+    ];
 
     // Bass root per half bar: C, G, Am, F, C, G, F then G, G (back to C on the loop).
-    private static readonly int[] BassRoots = { 48, 48, 43, 43, 45, 45, 41, 41, 48, 48, 43, 43, 41, 43, 43, 43 };
+    private static readonly ImmutableArray<int> BassRoots = [48, 48, 43, 43, 45, 45, 41, 41, 48, 48, 43, 43, 41, 43, 43, 43];
 
-    private static readonly int[][] Chords =
-    {
-        new[] { 60, 64, 67 }, new[] { 55, 59, 62 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 },
-        new[] { 60, 64, 67 }, new[] { 55, 59, 62 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 },
-    };
+    private static readonly ImmutableArray<ImmutableArray<int>> Chords =
+    [
+        [60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60],
+        [60, 64, 67], [55, 59, 62], [53, 57, 60], [55, 59, 62],
+    ];
 
     /// <summary>
     /// A bright eight-bar tune at one bar per second: melody, bass, soft chords and a light beat.

@@ -13,10 +13,10 @@ public static class BootSceneBuilder
         _ = world;
         _ = scene;
         GameServicesBuilder.Build(autoInitialize: false);
-        new GameObject(nameof(FacebookManager)).Attach<FacebookManager>();
-        new GameObject(nameof(AdManager)).Attach<AdManager>();
-        new GameObject(nameof(BootScene)).Attach<BootScene>();
+        new GameObject(world, nameof(FacebookManager)).Attach<FacebookManager>();
+        new GameObject(world, nameof(AdManager)).Attach<AdManager>();
+        new GameObject(world, nameof(BootScene)).Attach<BootScene>();
         // Only the sky shows for the few frames of the start-up.
-        new GameObject("Camera").Attach<Camera>();
+        new GameObject(world, "Camera").Attach<Camera>();
     }
 }

@@ -27,9 +27,9 @@ public static class LevelSelectSceneBuilder
             GameServicesBuilder.Build(autoInitialize: true);
         }
 
-        new GameObject("Camera").Attach<Camera>();
+        new GameObject(world, "Camera").Attach<Camera>();
 
-        var canvasObject = new GameObject("Canvas");
+        var canvasObject = new GameObject(world, "Canvas");
         var canvas = canvasObject.Attach<Canvas>();
         var canvasRect = canvas.UIRect;
 
@@ -52,7 +52,7 @@ public static class LevelSelectSceneBuilder
         var continueButton = ButtonPlate(continueRect, ContinueGreen);
         Label(UIElements.Stretch("Text", continueRect.Transform), "Continue", 72f, Color.White);
 
-        var levelSelect = new GameObject(nameof(LevelSelectScene)).Attach<LevelSelectScene>();
+        var levelSelect = new GameObject(world, nameof(LevelSelectScene)).Attach<LevelSelectScene>();
         levelSelect._base = template.GameObject;
         levelSelect._root = grid.Transform;
         continueButton.OnClick.Subscribe(_ => levelSelect.OnClickContinue()).AddTo(levelSelect);

@@ -35,7 +35,7 @@ public static class LevelSceneBuilder
         // The course is the floor the boss's cubes land on.
         world.Physics.GroundHeight = 0f;
 
-        var root = new GameObject("InGameScene");
+        var root = new GameObject(world, "InGameScene");
         var inGameScene = root.Attach<InGameScene>();
 
         inGameScene._gameManager = Manager<GameManager>(root, "GameManager");

@@ -126,7 +126,7 @@ public static class SampleSceneBuilder
 
     private static void BuildUi(World world)
     {
-        var canvasObject = new GameObject("Canvas");
+        var canvasObject = new GameObject(world, "Canvas");
         canvasObject.Attach<UIRect>();
         canvasObject.Attach<Canvas>();
 

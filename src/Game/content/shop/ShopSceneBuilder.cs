@@ -48,12 +48,12 @@ public static class ShopSceneBuilder
         }
 
         var camera = BuildCameraAndLight();
-        var canvasObject = new GameObject("Canvas");
+        var canvasObject = new GameObject(world, "Canvas");
         var canvas = canvasObject.Attach<Canvas>();
         canvas.DesignSize = Reference;
         var root = canvasObject.Transform;
 
-        var shop = new GameObject(nameof(ShopScene)).Attach<ShopScene>();
+        var shop = new GameObject(world, nameof(ShopScene)).Attach<ShopScene>();
         shop._columns = Columns;
 
         var bar = LevelCanvas.SafeAreaPanel("BarSafeArea", root).Transform;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Gatecrash.Engine.Rendering;
 
 namespace Gatecrash.Content.Templates;
@@ -39,23 +40,23 @@ internal static class LevelPalette
     public static readonly Color GoalPost = new(1.00f, 0.78f, 0.20f);
     public static readonly Color Flag = new(1.00f, 0.34f, 0.40f);
 
-    public static readonly Color[] Buildings =
-    {
+    public static readonly ImmutableArray<Color> Buildings =
+    [
         new(0.99f, 0.78f, 0.62f), new(0.70f, 0.84f, 0.99f), new(0.99f, 0.92f, 0.64f),
         new(0.80f, 0.93f, 0.78f), new(0.95f, 0.76f, 0.88f), new(0.84f, 0.80f, 0.98f),
-    };
+    ];
 
     public static readonly Color Roof = new(0.42f, 0.44f, 0.56f);
     public static readonly Color Windows = new(0.30f, 0.45f, 0.70f, 0.55f);
     public static readonly Color TreeTrunk = new(0.55f, 0.38f, 0.24f);
     public static readonly Color TreeCrown = new(0.30f, 0.70f, 0.36f);
 
-    public static readonly Color[] Missile = { new(1.00f, 0.55f, 0.14f), new(0.30f, 0.85f, 0.34f), new(0.26f, 0.55f, 1.00f) };
+    public static readonly ImmutableArray<Color> Missile = [new(1.00f, 0.55f, 0.14f), new(0.30f, 0.85f, 0.34f), new(0.26f, 0.55f, 1.00f)];
 
-    public static readonly Color[] Confetti =
-    {
+    public static readonly ImmutableArray<Color> Confetti =
+    [
         new(1.00f, 0.35f, 0.40f), new(1.00f, 0.84f, 0.22f), new(0.30f, 0.80f, 1.00f), new(0.50f, 0.90f, 0.40f),
-    };
+    ];
 
     public static Color Lighter(Color c, float amount) => Color.Lerp(c, Color.White, amount) with { A = c.A };
 

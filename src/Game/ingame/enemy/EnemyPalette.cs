@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Gatecrash.Engine.Rendering;
 
 namespace InGame
@@ -11,14 +12,14 @@ namespace InGame
     {
         public const int BandCount = 5;
 
-        private static readonly Color[] BodyColors =
-        {
+        private static readonly ImmutableArray<Color> BodyColors =
+        [
             new(0.32f, 0.78f, 0.36f),
             new(0.98f, 0.84f, 0.20f),
             new(0.98f, 0.56f, 0.16f),
             new(0.91f, 0.24f, 0.24f),
             new(0.60f, 0.34f, 0.88f),
-        };
+        ];
 
         /// <summary>The band of a level: 0 up to 10, 1 for 11–20, 2 for 21–30, 3 for 31–40, 4 above 40.</summary>
         public static int BandOf(int level) => level switch
