@@ -210,6 +210,8 @@ namespace InGame
                 runner.Position = bounds.Center;
                 runner.HalfWidth = bounds.Extents.X;
                 runner.HalfDepth = bounds.Extents.Z;
+                runner.Bottom = bounds.Min.Y;
+                runner.Top = bounds.Max.Y;
             }
             runner.Pause = state switch
             {

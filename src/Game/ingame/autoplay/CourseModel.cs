@@ -22,6 +22,13 @@ namespace InGame
         /// <summary>Half the trigger's size across (x) and along (z) at a figure scale of 1; the figure grows with the level.</summary>
         public required Vector2 RunnerHalfSize { get; init; }
 
+        /// <summary>The trigger's bottom and top above the runner's feet at a figure scale of 1.</summary>
+        public required Vector2 RunnerHeight { get; init; }
+
+        public float RunnerBottomAt(int level) => RunnerHeight.X * PlayerActor.ScaleForLevel(level);
+
+        public float RunnerTopAt(int level) => RunnerHeight.Y * PlayerActor.ScaleForLevel(level);
+
         public float RunnerHalfWidthAt(int level) => RunnerHalfSize.X * PlayerActor.ScaleForLevel(level);
 
         public float RunnerHalfDepthAt(int level) => RunnerHalfSize.Y * PlayerActor.ScaleForLevel(level);
@@ -64,6 +71,8 @@ namespace InGame
             // The trigger scales with the figure; its size now, over the scale now, is its size at scale 1.
             float scale = player.MeshRoot is { } mesh ? MathF.Max(mesh.Transform.LocalScale.X, 0.01f) : 1f;
             var halfSize = new Vector2(runner.Extents.X, runner.Extents.Z) / scale;
+            float feet = player.Transform.Position.Y;
+            var height = new Vector2(runner.Min.Y - feet, runner.Max.Y - feet) / scale;
             var boss = scene.EnemyManager.BossEnemy ?? throw new InvalidOperationException("the level has no boss");
             var bossVolume = boss.CollisionRoot?.FindInTree<Collider>(includeInactive: true)?.Bounds;
             float goalZ = float.MaxValue;
@@ -81,6 +90,7 @@ namespace InGame
                 Links = links,
                 RunnerStart = runner.Center with { X = 0f },
                 RunnerHalfSize = halfSize,
+                RunnerHeight = height,
                 Speed = player.MoveSpeed,
                 MoveLengthX = scene.GameManager.MoveLengthX,
                 GoalZ = goalZ,

@@ -24,6 +24,9 @@ namespace InGame
         public float HalfWidth;
         public float HalfDepth;
 
+        /// <summary>Half its height; 0 when unknown, and then it reaches any height.</summary>
+        public float HalfHeight;
+
         public GimmickGate.EPanelType GateKind;
 
         /// <summary>Gate operand, levels a horn or pole takes, coins of a jewel.</summary>

@@ -110,6 +110,7 @@ namespace InGame
                 o.Centre = bounds.Center;
                 o.HalfWidth = bounds.Extents.X;
                 o.HalfDepth = bounds.Extents.Z;
+                o.HalfHeight = bounds.Extents.Y;
                 var mover = entry.Mover;
                 if (mover.IsAlive() && mover!.CurrentState == GimmickMover.EState.Move)
                 {

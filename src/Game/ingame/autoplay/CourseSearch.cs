@@ -148,10 +148,22 @@ namespace InGame
                 // and from there every way through the rest of the row is open again.
                 ref readonly var enemy = ref c.Obstacles[o.FirstFight];
                 for (int t = 0; t < touched && _touched[t] != o.FirstFight; t++) UseUp(_touched[t], gone);
-                gone[o.FirstFight] = true;
-                foreach (int link in c.Links[o.FirstFight]) gone[link] = true;
                 float contact = state.Clock + MathF.Max(0f, (enemy.MinZ - c.RunnerHalfDepthAt(state.Level) - state.Z) / speed) + o.StaggersBeforeFight * c.Tuning.DamageDuration;
-                var pending = (Gain[])[.. state.Pending, new Gain(enemy.Level, contact + c.Tuning.EnemyGainDelay)];
+                // Enemies met in the same frame as the first are fought at once, each won at contact:
+                // their links fall only when the fights end, too late to spare the others.
+                int won = 0;
+                float sameFrame = enemy.MinZ + speed / 60f;
+                for (int t = 0; t < touched; t++)
+                {
+                    ref readonly var other = ref c.Obstacles[_touched[t]];
+                    if (other.Kind != CourseObstacle.EKind.Enemy || other.MinZ > sameFrame || !LevelRules.PlayerWins(o.LevelAtFight, other.Level)) continue;
+                    won += other.Level;
+                    gone[_touched[t]] = true;
+                }
+                for (int t = 0; t < touched; t++)
+                    if (gone[_touched[t]] && c.Obstacles[_touched[t]].Kind == CourseObstacle.EKind.Enemy)
+                        foreach (int link in c.Links[_touched[t]]) gone[link] = true;
+                var pending = (Gain[])[.. state.Pending, new Gain(won, contact + c.Tuning.EnemyGainDelay)];
                 float stopZ = MathF.Max(state.Z, enemy.Centre.Z - 1f);
                 var next = new State(stopZ, enemy.Centre.X, o.LevelAtFight, pending, contact + c.Tuning.AttackDuration, gone);
                 children[k] = new Child(laneX, o.LevelAtFight, rowZ, next);
@@ -187,6 +199,8 @@ namespace InGame
             Position = new Vector3(state.X, _course.RunnerStart.Y, state.Z),
             HalfWidth = _course.RunnerHalfWidthAt(state.Level),
             HalfDepth = _course.RunnerHalfDepthAt(state.Level),
+            Bottom = _course.RunnerBottomAt(state.Level),
+            Top = _course.RunnerTopAt(state.Level),
             Speed = _course.Speed,
             Level = state.Level,
             // Only gains that have not landed by the row are handed on: the planner holds them back.

@@ -95,6 +95,13 @@ namespace InGame
             public float Speed;
             public int Level;
 
+            /// <summary>
+            /// How high the runner's trigger reaches: a grown figure's box clears low obstacles. Both 0
+            /// when unknown, and then it meets anything at any height.
+            /// </summary>
+            public float Bottom;
+            public float Top;
+
             /// <summary>Seconds before the runner moves forward again (an attack or stagger in progress).</summary>
             public float Pause;
 
@@ -192,6 +199,7 @@ namespace InGame
                     ref readonly var o = ref obstacles[_row[i]];
                     float reachX = o.HalfWidth + runner.HalfWidth;
                     float reachZ = o.HalfDepth + runner.HalfDepth;
+                    if (!MeetsHeight(o, runner)) continue;
                     for (int s = 0; s < samples; s++)
                     {
                         float t = tIn + (tOut - tIn) * s / (samples - 1);
@@ -326,6 +334,10 @@ namespace InGame
             }
             return mask;
         }
+
+        private static bool MeetsHeight(in CourseObstacle o, in Runner runner) =>
+            o.HalfHeight <= 0f || runner.Top <= runner.Bottom
+            || (runner.Bottom < o.Centre.Y + o.HalfHeight && runner.Top > o.Centre.Y - o.HalfHeight);
 
         /// <summary>The other gate of a chained pair when both are in the mask, else -1.</summary>
         private int PartnerInMask(ReadOnlySpan<CourseObstacle> obstacles, int rowSize, ulong mask, int i)

@@ -1,0 +1,112 @@
+using Gatecrash.Tools;
+
+namespace Gatecrash.Game.Tests.Tools;
+
+/// <summary>The level check on tiny courses whose answers are known by hand: each is built, searched and played for real.</summary>
+public sealed class LevelCheckTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gatecrash-check-" + Guid.NewGuid().ToString("N"));
+
+    public LevelCheckTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private const string Tail = """ "goal": { "z": 44 }, "boss": { "z": 54, "level": BOSS } }""";
+
+    // Each course starts the runner at level 1 on a course 3 wide each way; a tie between the
+    // panels of a pair goes to the one further right, which is where a straight run (x = 0) goes.
+    private static readonly Dictionary<string, string> Courses = new()
+    {
+        // +5 or +2: best 6, worst 3, straight takes the right one.
+        ["pair"] = """
+            { "playerSpeed": 8, "gates": [
+                { "x": -1.5, "z": 12, "kind": "Add", "value": 5, "chain": 1 },
+                { "x": 1.5, "z": 12, "kind": "Add", "value": 2, "chain": 0 } ],
+            """,
+        // +4 or -3, then a Lv.4 enemy in the middle: +4 and the fight make 9; -3 leaves 1 and the
+        // enemy must be passed by; straight on meets it at Lv.1 and dies.
+        ["pair and enemy"] = """
+            { "playerSpeed": 8, "gates": [
+                { "x": -1.5, "z": 10, "kind": "Add", "value": 4, "chain": 1 },
+                { "x": 1.5, "z": 10, "kind": "Sub", "value": 3, "chain": 0 } ],
+              "enemies": [ { "x": 0, "z": 22, "level": 4 } ],
+            """,
+        // A horn in the middle and a +3 off to the side: steering round the one into the other makes 4.
+        ["horn and side gate"] = """
+            { "playerSpeed": 8, "horns": [ { "x": 0, "z": 12, "value": 2, "width": 1.2 } ],
+              "gates": [ { "x": 2.2, "z": 24, "kind": "Add", "value": 3, "width": 1.2 } ],
+            """,
+        // +6 or -1, then x2 or +1: +6 and x2 make 14; -1 leaves 1, and either gate then makes 2.
+        ["order of gates"] = """
+            { "playerSpeed": 8, "gates": [
+                { "x": 1.5, "z": 10, "kind": "Add", "value": 6, "chain": 1 },
+                { "x": -1.5, "z": 10, "kind": "Sub", "value": 1, "chain": 0 },
+                { "x": -1.5, "z": 26, "kind": "Mul", "value": 2, "chain": 3 },
+                { "x": 1.5, "z": 26, "kind": "Add", "value": 1, "chain": 2 } ],
+            """,
+    };
+
+    private string Write(int level, string course, int boss)
+    {
+        string path = Path.Combine(_dir, $"level{level}.json");
+        File.WriteAllText(path, Courses[course] + Tail.Replace("BOSS", boss.ToString()));
+        return path;
+    }
+
+    public static TheoryData<string, int, int, int?> Known => new()
+    {
+        // course, best, worst, straight (none: it dies)
+        { "pair", 6, 3, 3 },
+        { "pair and enemy", 9, 1, null },
+        { "horn and side gate", 4, 1, 1 },
+        { "order of gates", 14, 2, 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Known))]
+    public void The_search_finds_the_best_and_worst_level_and_the_straight_run(string course, int best, int worst, int? straight)
+    {
+        var row = LevelCheck.Check(2, Write(2, course, boss: 2));
+
+        var search = row.Search!;
+        Assert.Equal((best, worst, straight), (search.Best, search.Worst, search.Straight));
+        Assert.Equal(best - 2, search.Margin);
+        Assert.True(row.Play!.Cleared, "the autoplay lost a course it can win");
+    }
+
+    [Theory]
+    [InlineData(1, 7, "cannot be beaten")]
+    [InlineData(2, 3, "cleared by running straight")]
+    public void A_course_that_cannot_be_beaten_or_that_a_straight_run_clears_is_flagged_and_fails_the_check(int level, int boss, string problem)
+    {
+        Write(level, "pair", boss);
+
+        var rows = LevelCheck.CheckAll(_dir);
+
+        Assert.Contains(problem, Assert.Single(rows).Problems);
+        Assert.Equal(1, LevelCheck.ExitCode(rows));
+    }
+
+    [Fact]
+    public void The_first_level_may_be_cleared_straight_and_a_directory_that_passes_exits_0()
+    {
+        Write(1, "pair", boss: 3);
+        Write(2, "pair and enemy", boss: 8);
+
+        var rows = LevelCheck.CheckAll(_dir);
+
+        Assert.Equal(new[] { 1, 2 }, rows.Select(r => r.Level));
+        Assert.All(rows, r => Assert.True(r.Passes, string.Join("; ", r.Problems)));
+        Assert.Equal(0, LevelCheck.ExitCode(rows));
+        // A file the loader refuses fails the check, and so does a directory without levels.
+        File.WriteAllText(Path.Combine(_dir, "level3.json"), "{ \"goal\": { \"z\": 20 } }");
+        var refused = LevelCheck.CheckAll(_dir);
+        Assert.StartsWith("refused: level3.json: boss", refused[^1].Problems[0]);
+        Assert.Equal(1, LevelCheck.ExitCode(refused));
+        Assert.Equal(1, LevelCheck.ExitCode([]));
+    }
+}
