@@ -46,7 +46,7 @@ public sealed class GameWindowTests : IDisposable
     public void A_settings_switch_a_tap_and_a_drag_through_the_window_and_the_switch_is_read_back_after_a_restart()
     {
         string played = Path.Combine(_dir, "played.png");
-        using (var game = GameProcess.Start(_display, "--frames", "480", "--screenshot", played, "--data-dir", _dir))
+        using (var game = GameProcess.Start(_display, "--frames", "480", "--screenshot", played, "--data-dir", _dir, "--assets", OpenStartAssets.CopyInto(_dir)))
         {
             var window = WaitForLevel(game);
 
@@ -77,9 +77,7 @@ public sealed class GameWindowTests : IDisposable
             for (int x = 0; x < 540; x += 2)
                 if (IsPlayerBlue(run[x, y])) blue.Add(x);
         Assert.True(blue.Count > 100, $"no player in the lower half ({blue.Count} blue pixels)");
-        // Gate pairs are blue too, but they stand on both sides alike; the player tips the balance.
-        int left = blue.Count(x => x < 270), right = blue.Count - left;
-        Assert.True(left > right * 1.5, $"the player was not steered left ({left} blue pixels left of the middle, {right} right of it)");
+        Assert.True(blue.Average() < 235, $"the player was not steered left (blue centred at x {blue.Average():0})");
 
         // A new start of the game reads the switch back from the save file.
         string reopened = Path.Combine(_dir, "reopened.png");

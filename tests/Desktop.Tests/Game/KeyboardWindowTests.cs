@@ -29,7 +29,7 @@ public sealed class KeyboardWindowTests : IDisposable
     public void Space_starts_holding_right_for_a_second_steers_right_of_centre_and_P_shows_the_pause_menu_over_the_held_run()
     {
         string shot = Path.Combine(_dir, "paused.png");
-        string assets = AssetsWithAnOpenStart();
+        string assets = OpenStartAssets.CopyInto(_dir);
         using (var game = GameProcess.Start(_display, "--frames", "420", "--screenshot", shot, "--data-dir", _dir, "--assets", assets))
         {
             var window = game.WaitForWindow(TimeSpan.FromSeconds(60));
@@ -55,34 +55,6 @@ public sealed class KeyboardWindowTests : IDisposable
                 if (IsDimmedPlayerBlue(image[x, y])) blue.Add(x);
         Assert.True(blue.Count > 40, $"no runner below the menu ({blue.Count} blue pixels)");
         Assert.True(blue.Average() > 320, $"the runner is not right of centre (blue centred at x {blue.Average():0})");
-    }
-
-    /// <summary>
-    /// A copy of the checkout's assets whose first level starts 40 units later, so nothing blue but
-    /// the runner is near it in the first seconds; read through --assets.
-    /// </summary>
-    private string AssetsWithAnOpenStart()
-    {
-        var checkout = new DirectoryInfo(AppContext.BaseDirectory);
-        while (checkout is not null && !File.Exists(Path.Combine(checkout.FullName, "Gatecrash.slnx"))) checkout = checkout.Parent;
-        string source = Path.Combine(checkout?.FullName ?? throw new InvalidOperationException("The window tests run from a checkout."), "assets");
-        string copy = Path.Combine(_dir, "assets");
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(copy, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        string levelPath = Path.Combine(copy, "levels", "level1.json");
-        var level = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(levelPath))!.AsObject();
-        foreach (var (_, value) in level)
-        {
-            var items = value is System.Text.Json.Nodes.JsonArray list ? list.Select(n => n!.AsObject()) : value is System.Text.Json.Nodes.JsonObject one ? [one] : [];
-            foreach (var item in items)
-                if (item["z"] is { } z) item["z"] = z.GetValue<double>() + 40.0;
-        }
-        File.WriteAllText(levelPath, level.ToJsonString());
-        return copy;
     }
 
     [Fact]
