@@ -14,6 +14,7 @@ namespace Gatecrash.Engine.Core;
 /// </summary>
 internal sealed class ComponentCopyPlan
 {
+    // Plans depend on the type alone: shared by every world, safe across threads.
     private static readonly ConcurrentDictionary<Type, ComponentCopyPlan> Plans = new();
 
     private ComponentCopyPlan(Func<Component> create, Action<Component, Component, ICopyRemapper> copy)

@@ -1,11 +1,13 @@
+using System.Collections.Immutable;
+
 namespace Gatecrash.Engine.Mathematics;
 
 /// <summary>Two-dimensional gradient noise with values in [0, 1], smooth and repeatable.</summary>
 public static class PerlinNoise
 {
-    private static readonly byte[] Permutation = BuildPermutation();
+    private static readonly ImmutableArray<byte> Permutation = BuildPermutation();
 
-    private static byte[] BuildPermutation()
+    private static ImmutableArray<byte> BuildPermutation()
     {
         var p = new byte[512];
         var order = Enumerable.Range(0, 256).Select(i => (byte)i).ToArray();
@@ -16,7 +18,7 @@ public static class PerlinNoise
             (order[i], order[j]) = (order[j], order[i]);
         }
         for (int i = 0; i < 512; i++) p[i] = order[i & 255];
-        return p;
+        return ImmutableArray.Create(p);
     }
 
     public static float Sample(float x, float y)

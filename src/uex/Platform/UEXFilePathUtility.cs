@@ -7,7 +7,8 @@ namespace UEX
     {
         /// <summary>
         /// The application's private files directory: the activity's files directory on Android, the
-        /// per-user data directory elsewhere (created when missing, so a first save can be written).
+        /// per-user data directory elsewhere (created when missing, so a first save can be written). A
+        /// thin entry: it answers for the world running on this thread.
         /// </summary>
         public static string? internalFilesPath
         {
