@@ -20,23 +20,25 @@ public sealed class VirtualDisplay : IDisposable
         }
         if (Tools.Find("Xvfb") is not { } xvfb)
             throw new InvalidOperationException("The window tests need Xvfb (Debian: apt-get install xvfb xauth libgl1-mesa-dri); .ci/run installs it.");
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        // Xvfb picks a free display itself and names it once it listens: guessing a number from the
+        // lock files races with other test runs on the machine that guess the same one.
+        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            // Xvfb is ready once its socket exists.
-            for (int i = 0; i < 100 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
-            if (p.HasExited) continue;
-            _xvfb = p;
-            Display = $":{n}";
-            return;
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var number = p.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(number.Result, out int display))
+        {
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display.");
         }
-        throw new InvalidOperationException("Could not start Xvfb on any display number.");
+        _xvfb = p;
+        Display = $":{display}";
     }
 
     public string Display { get; } = "";
