@@ -264,40 +264,68 @@ public sealed class ShopTests
         Assert.Equal(GameManager.EState.Main, game.Flow.CurrentState);
     }
 
-    [Fact]
-    public void The_keyboard_moves_the_highlight_buys_and_goes_back()
+    public enum EControl { Keyboard, Gamepad }
+
+    private static void Press(GameSession game, EControl control, char what)
+    {
+        var (key, pad) = what switch
+        {
+            '>' => (Key.RightArrow, PadButton.CrossRight),
+            '<' => (Key.LeftArrow, PadButton.CrossLeft),
+            'v' => (Key.DownArrow, PadButton.CrossDown),
+            '^' => (Key.UpArrow, PadButton.CrossUp),
+            'o' => (Key.Enter, PadButton.FaceBottom),
+            _ => (Key.Escape, PadButton.FaceRight),
+        };
+        if (control == EControl.Keyboard) game.Host.PressKey(key);
+        else game.Host.PressPad(pad);
+    }
+
+    [Theory]
+    [InlineData(EControl.Keyboard)]
+    [InlineData(EControl.Gamepad)]
+    public void Keys_or_a_gamepad_move_the_highlight_across_the_grid_buy_and_go_back(EControl control)
     {
         using var game = new GameSession();
         var shop = OpenShop(game, coins: 200, stageLevel: 3);
-        Assert.Equal(0, shop.FocusIndex); // on the look being worn
-        Assert.True(shop.Cells[0].IsFocused);
+        var focus = game.World.UI.Focus;
+        Assert.Equal(0, shop.FocusIndex); // on the look being worn, not shown yet
+        Assert.False(focus.ShowsFocus);
 
-        game.Host.PressKey(Key.RightArrow);
-        game.Host.PressKey(Key.D);
-        game.Host.PressKey(Key.RightArrow); // against the edge: stays
-        Assert.Equal(2, shop.FocusIndex);
-        Assert.True(Cell(game, Ember).IsFocused);
-        Assert.False(shop.Cells[0].IsFocused);
+        Press(game, control, '>'); // the first press shows where the highlight is
+        Assert.True(focus.ShowsFocus);
+        Assert.Equal(0, shop.FocusIndex);
+        Press(game, control, '>');
+        Press(game, control, 'v');
+        Assert.Equal(4, shop.FocusIndex); // Knight, below Sprout
+        Press(game, control, '^');
+        Press(game, control, '>');
+        Assert.Equal(2, shop.FocusIndex); // Ember
+        Assert.Equal(PlayerAnimations.Run, game.World.FindAll<ShopPreview>()[2].Playing);
 
-        game.Host.PressKey(Key.Enter);
+        Press(game, control, 'o');
         Assert.True(shop.Confirm.IsShow);
-        game.Host.PressKey(Key.Escape); // closes the question only
+        Press(game, control, 'x'); // back closes the question only
         Assert.False(shop.Confirm.IsShow);
         Assert.Equal(ShopScene.SceneName, game.ActiveSceneName);
         Assert.Equal(200, SaveDataManager.SaveData!.Coin.Value);
 
+        // Once the question has gone the highlight is back on Ember; this time buy it.
         game.Host.Run(60);
-        game.Host.PressKey(Key.Space);
-        game.Host.PressKey(Key.RightArrow); // to Cancel and back to Buy
-        Assert.False(shop.ConfirmFocusOnBuy);
-        game.Host.PressKey(Key.LeftArrow);
-        Assert.True(shop.ConfirmFocusOnBuy);
-        game.Host.PressKey(Key.Enter);
+        Assert.Equal(2, shop.FocusIndex);
+        Press(game, control, 'o');
+        game.RunUntilAnimatorIn(shop.Confirm._animator!, "Idle");
+        focus.Refresh(); // as each drawn frame does
+        Assert.Same(shop.Confirm.BuyButton.Get<Button>(), focus.Focused);
+        Press(game, control, '>');
+        Assert.Same(shop.Confirm.CancelButton.Get<Button>(), focus.Focused);
+        Press(game, control, '<');
+        Press(game, control, 'o');
         Assert.Equal(50, SaveDataManager.SaveData!.Coin.Value);
         Assert.Equal(Ember, PlayerProfileManager.Profile!.EquippedLook);
 
         game.Host.Run(60);
-        game.Host.PressKey(Key.Escape);
+        Press(game, control, 'x');
         game.Host.Run(3);
         Assert.Equal("InGameLevel3", game.ActiveSceneName);
     }
@@ -339,34 +367,5 @@ public sealed class ShopTests
         var context = GameContext.Load();
         int firstTwoClears = context.GetLevelContext(1)!.ClearCoin + context.GetLevelContext(2)!.ClearCoin;
         Assert.True(prices[1] <= firstTwoClears, $"the first look costs {prices[1]}, the first two clears pay {firstTwoClears}");
-    }
-
-    [Theory]
-    // 9 cells in rows of 3: moves stop at the edges.
-    [InlineData(0, -1, 0, 0)]
-    [InlineData(0, 0, -1, 0)]
-    [InlineData(4, 1, 0, 5)]
-    [InlineData(5, 1, 0, 5)]
-    [InlineData(2, 0, 1, 5)]
-    [InlineData(7, 0, 1, 7)]
-    [InlineData(7, 0, -1, 4)]
-    public void The_highlight_moves_by_whole_cells_and_stops_at_the_edges(int from, int dx, int dy, int to)
-    {
-        var focus = new GridFocus(9, 3);
-        focus.Set(from);
-        focus.Move(dx, dy);
-        Assert.Equal(to, focus.Index);
-    }
-
-    [Theory]
-    // 8 cells in rows of 3: below the middle of the second row there is a cell, below its end none.
-    [InlineData(4, 7)]
-    [InlineData(5, 7)]
-    public void Moving_down_into_a_short_last_row_lands_on_its_last_cell(int from, int to)
-    {
-        var focus = new GridFocus(8, 3);
-        focus.Set(from);
-        focus.Move(0, 1);
-        Assert.Equal(to, focus.Index);
     }
 }

@@ -5,8 +5,8 @@ using Gatecrash.Engine.UI;
 
 /// <summary>
 /// One look in the shop's grid: its name, a plate that tells its state (worn, owned, its price in
-/// coins, or the price greyed when the coins fall short), the highlight frame of the keyboard and
-/// gamepad, and the area its live preview stands in. A press anywhere on the cell picks the look.
+/// coins, or the price greyed when the coins fall short), a frame that turns green on the worn
+/// look, and the area its live preview stands in. A press anywhere on the cell picks the look.
 /// </summary>
 public sealed class ShopLookCell : Component
 {
@@ -16,7 +16,6 @@ public sealed class ShopLookCell : Component
     public static readonly Color TooDearPlate = new(0.62f, 0.65f, 0.72f);
     private static readonly Color Ink = new(0.10f, 0.13f, 0.24f);
     private static readonly Color Frame = new(1f, 1f, 1f, 0.55f);
-    private static readonly Color FocusFrame = new(1.00f, 0.62f, 0.10f);
 
     internal Button _button = null!;
     internal Text _nameText = null!;
@@ -29,8 +28,6 @@ public sealed class ShopLookCell : Component
     public RunnerLook Look { get; internal set; } = RunnerLooks.Classic;
 
     public RunnerShop.EState State { get; private set; }
-
-    public bool IsFocused { get; private set; }
 
     public Button Button => _button;
 
@@ -45,6 +42,7 @@ public sealed class ShopLookCell : Component
     {
         State = state;
         _nameText.Content = Look.Name;
+        foreach (var edge in _frame) edge.Color = state == RunnerShop.EState.Equipped ? EquippedPlate : Frame;
         switch (state)
         {
             case RunnerShop.EState.Equipped:
@@ -60,12 +58,6 @@ public sealed class ShopLookCell : Component
                 Show(TooDearPlate, Price(), new Color(0.92f, 0.93f, 0.96f), coin: true);
                 break;
         }
-    }
-
-    public void SetFocused(bool focused)
-    {
-        IsFocused = focused;
-        foreach (var edge in _frame) edge.Color = focused ? FocusFrame : Frame;
     }
 
     private string Price() => Look.Price.ToString(CultureInfo.InvariantCulture);

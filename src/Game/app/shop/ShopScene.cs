@@ -9,8 +9,9 @@ using UEX;
 /// <summary>
 /// The runner shop: a grid of looks with live previews. Picking an affordable look asks once and
 /// buys it, an owned one is worn at once, one too dear says how many coins are missing. The coin
-/// counter counts to the new balance the way the clear screen counts its reward. Back (the button,
-/// Escape, a gamepad's B) closes the question if it is open, otherwise returns to the saved level.
+/// counter counts to the new balance the way the clear screen counts its reward. Keyboard and
+/// gamepad move the UI focus across the grid and press what it is on; back (the button, Escape, a
+/// gamepad's B) closes the question if it is open, otherwise returns to the saved level.
 /// </summary>
 public sealed class ShopScene : Component
 {
@@ -21,20 +22,19 @@ public sealed class ShopScene : Component
 
     public const string DefaultMessage = "Pick a look to buy it or wear it";
 
-    private const int ConfirmBuy = 0;
-    private const int ConfirmCancel = 1;
-
     internal List<ShopLookCell> _cells = new();
     internal List<ShopPreview> _previews = new();
-    internal int _columns = 3;
     internal ShopConfirmView _confirm = null!;
     internal UIButton _backButton = null!;
     internal CoinView _coinView = null!;
     internal Text _message = null!;
 
-    private GridFocus _focus = null!;
+    private readonly ControlReader _reader = new();
     private RunnerLook? _pending;
-    private int _confirmFocus = ConfirmBuy;
+    private int _running = -1;
+    private int _cheering = -1;
+    // The cell the focus goes back to once the question has gone.
+    private int _focusAfterQuestion = -1;
 
     public IReadOnlyList<ShopLookCell> Cells => _cells;
 
@@ -46,18 +46,21 @@ public sealed class ShopScene : Component
 
     public string Message => _message.Content;
 
-    /// <summary>The highlighted cell.</summary>
-    public int FocusIndex => _focus.Index;
+    /// <summary>The cell the keyboard or gamepad focus is on, or -1.</summary>
+    public int FocusIndex
+    {
+        get
+        {
+            var focused = World.UI.Focus.Focused;
+            return _cells.FindIndex(c => c.Button == focused);
+        }
+    }
 
     /// <summary>The look the open question is about, or null.</summary>
     public RunnerLook? Pending => _pending;
 
-    /// <summary>Which button of the question the keyboard would press: true for Buy.</summary>
-    public bool ConfirmFocusOnBuy => _confirmFocus == ConfirmBuy;
-
     protected override void Start()
     {
-        _focus = new GridFocus(Math.Max(1, _cells.Count), _columns);
         for (int i = 0; i < _cells.Count; i++)
         {
             int index = i;
@@ -72,53 +75,25 @@ public sealed class ShopScene : Component
             _coinView.SetCoin(saveData.Coin.Value);
             saveData.Coin.Subscribe(this, static (coin, shop) => shop.CountTo(coin)).AddTo(this);
         }
-        // Start on the look being worn.
-        int worn = _cells.FindIndex(c => c.Look.Id == RunnerLooks.Equipped().Id);
-        _focus.Set(Math.Max(0, worn));
+        // The focus starts on the look being worn.
+        int worn = WornIndex();
+        if (worn >= 0) World.UI.Focus.Focus(_cells[worn].Button);
         _message.Content = DefaultMessage;
         Refresh();
     }
 
     protected override void Update()
     {
-        var command = ShopInput.Read(World.Input);
-        if (command == ShopInput.ECommand.None) return;
-        if (_confirm.IsShow)
-        {
-            switch (command)
-            {
-                case ShopInput.ECommand.Left or ShopInput.ECommand.Right:
-                    _confirmFocus = _confirmFocus == ConfirmBuy ? ConfirmCancel : ConfirmBuy;
-                    ShowConfirmFocus();
-                    break;
-                case ShopInput.ECommand.Confirm:
-                    if (_confirmFocus == ConfirmBuy) ConfirmPurchase();
-                    else CancelPurchase();
-                    break;
-                case ShopInput.ECommand.Back:
-                    CancelPurchase();
-                    break;
-            }
-            return;
-        }
-        bool moved = command switch
-        {
-            ShopInput.ECommand.Left => _focus.Move(-1, 0),
-            ShopInput.ECommand.Right => _focus.Move(1, 0),
-            ShopInput.ECommand.Up => _focus.Move(0, -1),
-            ShopInput.ECommand.Down => _focus.Move(0, 1),
-            _ => false,
-        };
-        if (moved) ShowFocus();
-        else if (command == ShopInput.ECommand.Confirm) Pick(_focus.Index);
-        else if (command == ShopInput.ECommand.Back) Back();
+        var reading = _reader.Read(World.Input);
+        if (reading.Back) Back();
+        else MenuNavigation.Drive(World, reading);
+        AnimatePreviews();
     }
 
     /// <summary>The player picked the look of cell <paramref name="index"/>.</summary>
     public void Pick(int index)
     {
         if ((uint)index >= (uint)_cells.Count || _confirm.IsShow) return;
-        _focus.Set(index);
         var look = _cells[index].Look;
         switch (RunnerShop.StateOf(look))
         {
@@ -129,16 +104,16 @@ public sealed class ShopScene : Component
                 if (RunnerShop.Equip(look.Id) == RunnerShop.EResult.Equipped)
                 {
                     _message.Content = "Now wearing " + look.Name;
-                    Cheer(index);
+                    _cheering = index;
                 }
                 else _message.Content = "Could not change the look";
                 break;
             case RunnerShop.EState.Affordable:
                 _pending = look;
-                _confirmFocus = ConfirmBuy;
                 _confirm.SetLook(look);
                 _confirm.Show();
-                ShowConfirmFocus();
+                // The question's first button, Buy, takes the focus; it goes back to the cell after.
+                World.UI.Focus.Clear();
                 break;
             default:
                 int missing = look.Price - (SaveDataManager.SaveData?.Coin.Value ?? 0);
@@ -163,19 +138,19 @@ public sealed class ShopScene : Component
             RunnerShop.EResult.NotSaving => "Progress is not being saved (" + (SaveDataManager.NotSavedReason ?? "no save") + "): nothing is sold",
             _ => "The purchase could not be saved; no coins were taken",
         };
-        if (result is RunnerShop.EResult.Bought or RunnerShop.EResult.Equipped)
-        {
-            int index = _cells.FindIndex(c => c.Look.Id == look.Id);
-            if (index >= 0) Cheer(index);
-        }
+        int index = _cells.FindIndex(c => c.Look.Id == look.Id);
+        if (result is RunnerShop.EResult.Bought or RunnerShop.EResult.Equipped) _cheering = index;
+        ReturnFocus(index);
         Refresh();
     }
 
     public void CancelPurchase()
     {
         if (!_confirm.IsShow) return;
+        int index = _pending is { } look ? _cells.FindIndex(c => c.Look.Id == look.Id) : -1;
         _pending = null;
         _confirm.Hide();
+        ReturnFocus(index);
     }
 
     /// <summary>Closes the question when it is open, otherwise returns to the level to play.</summary>
@@ -190,6 +165,9 @@ public sealed class ShopScene : Component
         UEXSceneManager.LoadScene(InGameScene.LevelSceneName(level), true, null);
     }
 
+    // The question's backdrop still covers the grid while it leaves: the focus waits for the grid.
+    private void ReturnFocus(int index) => _focusAfterQuestion = index;
+
     private void CountTo(int coin)
     {
         if (coin == _coinView.CurrentCoin) return;
@@ -199,31 +177,40 @@ public sealed class ShopScene : Component
 
     private void Refresh()
     {
-        for (int i = 0; i < _cells.Count; i++)
-        {
-            _cells[i].SetState(RunnerShop.StateOf(_cells[i].Look));
-        }
-        ShowFocus();
+        for (int i = 0; i < _cells.Count; i++) _cells[i].SetState(RunnerShop.StateOf(_cells[i].Look));
     }
 
-    private void ShowFocus()
+    private int WornIndex()
     {
+        var worn = RunnerLooks.Equipped().Id;
         for (int i = 0; i < _cells.Count; i++)
-        {
-            _cells[i].SetFocused(i == _focus.Index);
-            if (i < _previews.Count && _previews[i].Playing != PlayerAnimations.Win)
-                _previews[i].Play(i == _focus.Index ? PlayerAnimations.Run : PlayerAnimations.Idle);
-        }
+            if (_cells[i].Look.Id == worn) return i;
+        return -1;
     }
 
-    /// <summary>The figure of a look just bought or put on cheers once.</summary>
-    private void Cheer(int index)
+    /// <summary>
+    /// The look under the keyboard focus runs on the spot (the worn one while the mouse is in use);
+    /// one just bought or put on cheers until another one runs.
+    /// </summary>
+    private void AnimatePreviews()
     {
-        if (index >= _previews.Count) return;
+        var focus = World.UI.Focus;
+        if (_focusAfterQuestion >= 0 && !_confirm._root.OwnActive)
+        {
+            focus.Focus(_cells[_focusAfterQuestion].Button);
+            _focusAfterQuestion = -1;
+        }
+        int running = -1;
+        if (focus.ShowsFocus && focus.Focused is { } focused)
+            for (int i = 0; i < _cells.Count; i++)
+                if (_cells[i].Button == focused) running = i;
+        if (running < 0) running = WornIndex();
+        if (running != _running)
+        {
+            if (running != _cheering) _cheering = -1;
+            _running = running;
+        }
         for (int i = 0; i < _previews.Count; i++)
-            if (_previews[i].Playing == PlayerAnimations.Win) _previews[i].Play(PlayerAnimations.Idle);
-        _previews[index].Play(PlayerAnimations.Win);
+            _previews[i].Play(i == _cheering ? PlayerAnimations.Win : i == running ? PlayerAnimations.Run : PlayerAnimations.Idle);
     }
-
-    private void ShowConfirmFocus() => _confirm.SetFocus(buy: _confirmFocus == ConfirmBuy);
 }

@@ -36,7 +36,6 @@ public static class ShopSceneBuilder
     private static readonly Color CoinGold = new(1.00f, 0.80f, 0.18f);
     private static readonly Color ButtonGreen = new(0.22f, 0.78f, 0.40f);
     private static readonly Color ButtonOrange = new(1.00f, 0.55f, 0.20f);
-    private static readonly Color FocusRing = new(1.00f, 0.62f, 0.10f);
     private static readonly Color Pedestal = new(0.96f, 0.97f, 1.00f);
 
     public static void Build(World world, Scene scene)
@@ -54,7 +53,6 @@ public static class ShopSceneBuilder
         var root = canvasObject.Transform;
 
         var shop = new GameObject(world, nameof(ShopScene)).Attach<ShopScene>();
-        shop._columns = Columns;
 
         var bar = LevelCanvas.SafeAreaPanel("BarSafeArea", root).Transform;
         var back = Rect("BackButton", bar, TopLeft, new Vector2(115f, -125f), new Vector2(150f, 150f));
@@ -159,7 +157,6 @@ public static class ShopSceneBuilder
         area.LowerLeftInset = new Vector2(12f, 116f);
         area.UpperRightInset = new Vector2(-12f, -88f);
         cell._previewArea = area;
-        cell.SetFocused(false);
         return cell;
     }
 
@@ -205,12 +202,8 @@ public static class ShopSceneBuilder
         Plate(Rect("CoinIcon", price.Transform, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(100f, 100f)), CoinGold, 0f, GameIcons.Coin);
         var priceText = Label(Rect("Text", price.Transform, Centre, new Vector2(50f, 0f), new Vector2(300f, 120f)), "0", 96f, Ink, 0f);
 
-        var buyRing = Rect("BuyFocus", panel, Centre, new Vector2(-190f, -170f), new Vector2(372f, 192f));
-        Plate(buyRing, FocusRing, 60f);
         var buy = Rect("BuyButton", panel, Centre, new Vector2(-190f, -170f), new Vector2(340f, 160f));
         var buyButton = Button(buy, ButtonGreen, "BUY", 80f);
-        var cancelRing = Rect("CancelFocus", panel, Centre, new Vector2(190f, -170f), new Vector2(372f, 192f));
-        Plate(cancelRing, FocusRing, 60f);
         var cancel = Rect("CancelButton", panel, Centre, new Vector2(190f, -170f), new Vector2(340f, 160f));
         var cancelButton = Button(cancel, ButtonOrange, "CANCEL", 72f);
 
@@ -222,8 +215,6 @@ public static class ShopSceneBuilder
         view._buyButton = buyButton;
         view._questionText = questionText;
         view._priceText = priceText;
-        view._buyRing = buyRing.GameObject;
-        view._cancelRing = cancelRing.GameObject;
         return view;
     }
 }
