@@ -46,7 +46,7 @@ public static class ShopSceneBuilder
             GameServicesBuilder.Build(autoInitialize: true);
         }
 
-        var camera = BuildCameraAndLight();
+        var camera = BuildCameraAndLight(world);
         var canvasObject = new GameObject(world, "Canvas");
         var canvas = canvasObject.Attach<Canvas>();
         canvas.DesignSize = Reference;
@@ -72,7 +72,7 @@ public static class ShopSceneBuilder
             var position = new Vector2((column - (Columns - 1) * 0.5f) * (CellSize.X + CellSpacing.X), -row * (CellSize.Y + CellSpacing.Y) - CellSize.Y * 0.5f);
             var cell = BuildCell(grid.Transform, looks[i], position);
             shop._cells.Add(cell);
-            shop._previews.Add(BuildPreview(looks[i], cell.PreviewArea, camera));
+            shop._previews.Add(BuildPreview(world, looks[i], cell.PreviewArea, camera));
         }
 
         var message = Rect("Message", panel, Bottom, new Vector2(0f, 200f), new Vector2(1000f, 100f));
@@ -84,9 +84,9 @@ public static class ShopSceneBuilder
         shop._confirm = BuildConfirm(root);
     }
 
-    private static Camera BuildCameraAndLight()
+    private static Camera BuildCameraAndLight(World world)
     {
-        var cameraObject = new GameObject("Camera");
+        var cameraObject = new GameObject(world, "Camera");
         cameraObject.Transform.Position = new Vector3(0f, 3.5f, -20f);
         cameraObject.Transform.LocalEulerDegrees = new Vector3(10f, 0f, 0f);
         var camera = cameraObject.Attach<Camera>();
@@ -99,7 +99,7 @@ public static class ShopSceneBuilder
         camera.SkyTopColor = LevelPalette.SkyTop;
         camera.SkyBottomColor = LevelPalette.SkyBottom;
 
-        var sun = new GameObject("Directional Light");
+        var sun = new GameObject(world, "Directional Light");
         sun.Transform.LocalEulerDegrees = new Vector3(40f, -25f, 0f);
         var light = sun.Attach<Light>();
         light.Intensity = 1.05f;
@@ -170,9 +170,9 @@ public static class ShopSceneBuilder
         return rect;
     }
 
-    private static ShopPreview BuildPreview(RunnerLook look, UIRect area, Camera camera)
+    private static ShopPreview BuildPreview(World world, RunnerLook look, UIRect area, Camera camera)
     {
-        var holder = new GameObject("Preview_" + look.Id);
+        var holder = new GameObject(world, "Preview_" + look.Id);
         var figure = BlockFigure.BuildRunner(holder.Transform, "Figure", look);
         Shapes.Cylinder("Pedestal", holder.Transform, new Vector3(0f, -0.09f, 0f), 1.25f, 0.18f, Pedestal);
         Shapes.BlobShadow(holder.Transform, new Vector2(1.1f, 0.8f), 0.01f);
