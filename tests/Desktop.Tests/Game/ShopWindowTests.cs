@@ -21,11 +21,12 @@ public sealed class ShopWindowTests : IDisposable
     // The preview area of the cell in a column (0..2) and row (0..2) of the grid, in window pixels.
     private static (int X, int Y, int W, int H) Preview(int column, int row) => (24 + column * 172, 170 + row * 228, 148, 110);
 
+    // A fixed step, so the turning previews stand at the same angle in every run however slow the machine.
     [Fact]
     public void Every_preview_is_drawn_in_its_own_cell_and_the_worn_and_too_dear_states_show()
     {
         string shot = Path.Combine(_dir, "shop.png");
-        using (var game = GameProcess.Start(_display, "--scene", "Shop", "--frames", "45", "--screenshot", shot, "--data-dir", _dir))
+        using (var game = GameProcess.Start(_display, "--scene", "Shop", "--fixed-step", "--frames", "45", "--screenshot", shot, "--data-dir", _dir))
         {
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
         }
