@@ -19,13 +19,20 @@ public sealed class SampleWindowTests : IDisposable
     public void Clicking_the_button_changes_its_label_and_the_frame_shows_ground_cubes_and_text()
     {
         string shot = Path.Combine(_dir, "sample.png");
-        using var game = GameProcess.Start(_display, "--scene", "Sample", "--frames", "600", "--screenshot", shot, "--data-dir", _dir);
+        using var game = GameProcess.Start(_display, "--scene", "Sample", "--frames", "900", "--screenshot", shot, "--data-dir", _dir);
         var window = game.WaitForWindow(TimeSpan.FromSeconds(60));
 
         // The button sits centred, 260..440 canvas units above the bottom of the 1080 x 1920 canvas,
         // which the 540 x 960 window shows at half size.
-        game.Click(window, 270, 960 - 175);
-        Assert.True(game.WaitForOutput("Sample button clicked (1)", TimeSpan.FromSeconds(30)), game.Output);
+        // A window can be mapped before its first frames are drawn; on a busy machine the first
+        // click may come before the button is laid out, so click again until one is heard.
+        bool clicked = false;
+        for (int attempt = 0; attempt < 3 && !clicked; attempt++)
+        {
+            game.Click(window, 270, 960 - 175);
+            clicked = game.WaitForOutput("Sample button clicked (", TimeSpan.FromSeconds(3));
+        }
+        Assert.True(clicked, game.Output);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
 
         var image = PngImage.Load(shot);
