@@ -15,6 +15,10 @@ internal sealed class TextPainter
     private readonly FontStack _fonts;
     private readonly OutlinedTextShader? _outlined;
     private readonly float[] _lineWidths = new float[MaxLines];
+    // Index (in characters read) where each line ends, and whether the character there is a separator
+    // that is not drawn (a newline, the space a wrap broke at) or the first of the next line.
+    private readonly int[] _lineEnds = new int[MaxLines];
+    private readonly bool[] _lineEndSkips = new bool[MaxLines];
 
     /// <param name="outlined">Draws outlines; a painter without it only measures and draws plain text.</param>
     public TextPainter(FontStack fonts, OutlinedTextShader? outlined = null)
@@ -36,36 +40,85 @@ internal sealed class TextPainter
     /// for the first time get their glyphs before this returns, so the measure and the drawing after it
     /// already use them.
     /// </summary>
-    public int Measure(string text, out float widest)
+    public int Measure(string text, out float widest, float wrapWidth = 0f)
     {
-        int lines = MeasureLines(text, out widest);
-        if (_fonts.RefreshFallback()) lines = MeasureLines(text, out widest);
+        int lines = MeasureLines(text, out widest, wrapWidth);
+        if (_fonts.RefreshFallback()) lines = MeasureLines(text, out widest, wrapWidth);
         return lines;
     }
 
-    private int MeasureLines(string text, out float widest)
+    /// <summary>
+    /// Breaks lines at newlines and, when <paramref name="wrapWidth"/> is above 0, before a line grows
+    /// wider: at its last space (not drawn), else after its last slash (paths), else before the
+    /// character that does not fit.
+    /// </summary>
+    private int MeasureLines(string text, out float widest, float wrapWidth)
     {
         int lines = 0;
         float width = 0;
         widest = 0;
+        int index = 0, lineStart = 0;
+        int breakAt = -1;
+        bool breakSkips = false;
+        float widthAtBreak = 0, skippedAdvance = 0;
         var reader = new RichTextReader(text, Rendering.Color.White);
-        while (reader.Next(out int cp, out _))
+        for (; reader.Next(out int cp, out _); index++)
         {
             if (cp == '\r') continue;
             if (cp == '\n')
             {
-                if (lines < MaxLines) _lineWidths[lines] = width;
-                lines++;
-                widest = MathF.Max(widest, width);
+                EndLine(ref lines, width, index, skips: true, ref widest);
                 width = 0;
+                lineStart = index + 1;
+                breakAt = -1;
                 continue;
             }
-            width += _fonts.Get(cp).Advance;
+            float advance = _fonts.Get(cp).Advance;
+            if (wrapWidth > 0f && cp != ' ' && width + advance > wrapWidth && lines < MaxLines - 1)
+            {
+                if (breakAt > lineStart)
+                {
+                    EndLine(ref lines, widthAtBreak, breakAt, breakSkips, ref widest);
+                    width -= widthAtBreak + (breakSkips ? skippedAdvance : 0f);
+                    lineStart = breakSkips ? breakAt + 1 : breakAt;
+                }
+                else if (index > lineStart)
+                {
+                    EndLine(ref lines, width, index, skips: false, ref widest);
+                    width = 0;
+                    lineStart = index;
+                }
+                breakAt = -1;
+            }
+            if (cp == ' ')
+            {
+                breakAt = index;
+                breakSkips = true;
+                widthAtBreak = width;
+                skippedAdvance = advance;
+            }
+            width += advance;
+            if (cp == '/' || cp == '\\')
+            {
+                breakAt = index + 1;
+                breakSkips = false;
+                widthAtBreak = width;
+            }
         }
-        if (lines < MaxLines) _lineWidths[lines] = width;
+        EndLine(ref lines, width, index, skips: true, ref widest);
+        return Math.Min(lines, MaxLines);
+    }
+
+    private void EndLine(ref int lines, float width, int endIndex, bool skips, ref float widest)
+    {
+        if (lines < MaxLines)
+        {
+            _lineWidths[lines] = width;
+            _lineEnds[lines] = endIndex;
+            _lineEndSkips[lines] = skips;
+        }
         lines++;
         widest = MathF.Max(widest, width);
-        return Math.Min(lines, MaxLines);
     }
 
     /// <summary>Horizontal and vertical share (0, 0.5, 1) of an alignment.</summary>
@@ -88,9 +141,9 @@ internal sealed class TextPainter
     /// </summary>
     public void Draw(string text, Vector3 origin, Vector3 right, Vector3 down, float scale, float boxWidth, float boxHeight,
         TextAlignment alignment, Rendering.Color color, Rendering.Color outline, float outlineWidth,
-        Rendering.Color shadow, Vector2 shadowOffset)
+        Rendering.Color shadow, Vector2 shadowOffset, bool wrap = false)
     {
-        int lines = Measure(text, out _);
+        int lines = Measure(text, out _, wrap && scale > 0f ? boxWidth / scale : 0f);
         var align = AlignmentFactors(alignment);
         if (shadow.A > 0.001f)
         {
@@ -116,15 +169,17 @@ internal sealed class TextPainter
         int line = 0;
         float x = (boxWidth - _lineWidths[0] * scale) * align.X;
         var reader = new RichTextReader(text, baseColor);
-        while (reader.Next(out int cp, out var markupColor))
+        for (int index = 0; reader.Next(out int cp, out var markupColor); index++)
         {
             if (cp == '\r') continue;
-            if (cp == '\n')
+            if (index == _lineEnds[line] && line < lines - 1)
             {
-                if (++line >= lines) return;
+                bool skip = _lineEndSkips[line];
+                line++;
                 x = (boxWidth - _lineWidths[line] * scale) * align.X;
-                continue;
+                if (skip) continue;
             }
+            if (cp == '\n') return;
             // Each character comes from the atlas that has it, so mixed text changes texture mid-line.
             ref readonly var g = ref _fonts.Get(cp);
             if (g.Visible)

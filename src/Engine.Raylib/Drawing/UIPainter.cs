@@ -50,7 +50,7 @@ internal sealed class UIPainter
         float scale = item.FontSize / _text.LineHeight;
         _text.Draw(item.Text, new Vector3(left, top, 0), Vector3.UnitX, Vector3.UnitY, scale, item.Rect.Width, item.Rect.Height,
             item.Alignment, item.Color, item.OutlineColor, item.OutlineWidth, item.ShadowColor,
-            new Vector2(item.ShadowOffset.X, -item.ShadowOffset.Y));
+            new Vector2(item.ShadowOffset.X, -item.ShadowOffset.Y), wrap: item.Wrap);
     }
 
     private void DrawRect(in UIDraw item, float left, float top)

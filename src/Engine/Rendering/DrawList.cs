@@ -126,6 +126,8 @@ public struct UIDraw
     public Color ShadowColor;
     /// <summary>Shadow offset in pixels (x right, y up).</summary>
     public Vector2 ShadowOffset;
+    /// <summary>Text breaks between words to stay within the rect's width.</summary>
+    public bool Wrap;
     /// <summary>A vector icon drawn inside the rect in <see cref="Color"/> instead of the plain rect; null draws the rect.</summary>
     public VectorIcon? Icon;
 }

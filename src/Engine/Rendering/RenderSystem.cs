@@ -234,6 +234,16 @@ public sealed class RenderSystem
         return visible;
     }
 
+    private const float FlatScale = 1e-5f;
+
+    private static float MinScale(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Min(x, MathF.Min(y, z)));
+    }
+
     private static float MaxScale(in Matrix4x4 m)
     {
         float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
@@ -252,11 +262,19 @@ public sealed class RenderSystem
             if (version != r.BoundsVersion || r.Mesh != r.BoundsMesh)
             {
                 var m4 = t.WorldMatrix;
-                r.Bounds = new Vector4(m4.Translation, PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(m4));
+                // Flattened to nothing along an axis, a mesh has no normal to light (it would draw
+                // black): a negative radius leaves it out.
+                float radius = MinScale(m4) < FlatScale ? -1f : PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(m4);
+                r.Bounds = new Vector4(m4.Translation, radius);
                 r.BoundsVersion = version;
                 r.BoundsMesh = r.Mesh;
             }
             var bounds = r.Bounds;
+            if (bounds.W < 0f)
+            {
+                r.Visible = false;
+                continue;
+            }
             if (!Cull(r, frustum, new Vector3(bounds.X, bounds.Y, bounds.Z), bounds.W)) continue;
             var m = r.Material;
             list.Meshes.Add(new MeshDraw
@@ -283,6 +301,7 @@ public sealed class RenderSystem
             var t = r.Transform;
             var position = t.Position;
             float size = r.CharacterSize * MathF.Abs(t.WorldScale.Y);
+            if (!(size > 0f)) { r.Visible = false; continue; }
             // A generous sphere: about 0.7 of the line height per character, both ways from the anchor.
             float radius = size * (0.7f * text.Length + 1f);
             if (!Cull(r, frustum, position, radius)) continue;

@@ -37,6 +37,9 @@ public sealed class Text : Graphic
 
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
+    /// <summary>Breaks lines between words so the text stays inside its rect's width (a word longer than the width keeps its line).</summary>
+    public bool Wrap { get; set; } = true;
+
     public Color OutlineColor { get; set; } = Color.Black;
 
     /// <summary>Width of the outline in canvas units; 0 draws none.</summary>
@@ -75,6 +78,7 @@ public sealed class Text : Graphic
             OutlineWidth = _outlineWidth * pixelsPerUnit,
             ShadowColor = shadow.WithAlpha(shadow.A * Tint.A),
             ShadowOffset = ShadowOffset * pixelsPerUnit,
+            Wrap = Wrap,
         });
     }
 }

@@ -107,25 +107,29 @@ public class RenderSystemTests
         Assert.Equal(1, f.World.Rendering.RendererCount);
     }
 
-    public static TheoryData<string, Vector3, float, bool> Placements => new()
+    public static TheoryData<string, Vector3, Vector3, bool> Placements => new()
     {
-        { "straight ahead", new Vector3(0, 0, 10), 1f, true },
-        { "behind the camera", new Vector3(0, 0, -10), 1f, false },
-        { "far to the right", new Vector3(40, 0, 10), 1f, false },
-        { "far above", new Vector3(0, 30, 10), 1f, false },
-        { "beyond the far plane", new Vector3(0, 0, 150), 1f, false },
-        { "off the edge at unit size", new Vector3(6.5f, 0, 10), 1f, false },
-        { "off the edge but big enough to reach in", new Vector3(6.5f, 0, 10), 4f, true },
-        { "nearer than the near plane yet overlapping it", new Vector3(0, 0, 0.1f), 1f, true },
+        { "straight ahead", new Vector3(0, 0, 10), Vector3.One, true },
+        { "behind the camera", new Vector3(0, 0, -10), Vector3.One, false },
+        { "far to the right", new Vector3(40, 0, 10), Vector3.One, false },
+        { "far above", new Vector3(0, 30, 10), Vector3.One, false },
+        { "beyond the far plane", new Vector3(0, 0, 150), Vector3.One, false },
+        { "off the edge at unit size", new Vector3(6.5f, 0, 10), Vector3.One, false },
+        { "off the edge but big enough to reach in", new Vector3(6.5f, 0, 10), new Vector3(4f), true },
+        { "nearer than the near plane yet overlapping it", new Vector3(0, 0, 0.1f), Vector3.One, true },
+        // Flattened to nothing along one axis there is no normal to light it: it would draw as a black slab.
+        { "straight ahead but squashed flat", new Vector3(0, 0, 10), new Vector3(1.15f, 0f, 1f), false },
+        { "straight ahead but squeezed thin", new Vector3(0, 0, 10), new Vector3(0f, 2f, 1f), false },
+        { "straight ahead and thin, not flat", new Vector3(0, 0, 10), new Vector3(1f, 0.01f, 1f), true },
     };
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void Meshes_are_culled_against_the_main_camera(string placement, Vector3 position, float scale, bool expected)
+    public void Meshes_are_culled_against_the_main_camera(string placement, Vector3 position, Vector3 scale, bool expected)
     {
         using var f = new RenderingFixture();
         var r = f.Mesh(placement, position);
-        r.Transform.LocalScale = Vector3.One * scale;
+        r.Transform.LocalScale = scale;
 
         f.Host.Step();
 

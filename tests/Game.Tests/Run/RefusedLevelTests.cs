@@ -46,7 +46,7 @@ public sealed class RefusedLevelTests
         Assert.Contains("level3.json: boss.missiles: must lie between 1 and 8", texts);
         Assert.Contains("and 1 more (see the log)", texts);
 
-        var button = game.World.FindAll<UIButton>().Single();
+        var button = game.World.FindAll<UIButton>().Single(b => b.Name == "LevelSelectButton");
         game.TapOn(button);
         Assert.True(game.Host.RunUntil(() => game.ActiveSceneName == LevelErrorScene.LevelSelectSceneName, 10));
         Assert.Equal(saved, game.SaveFileBytes());
@@ -87,5 +87,36 @@ public sealed class RefusedLevelTests
         var gates = game.Level!.GimmickManager.Actors.OfType<GimmickGate>().ToList();
         Assert.Equal(new[] { "÷2", "+3" }, gates.Select(g => g.Text!.Text));
         Assert.Equal(2, game.Level.EnemyManager.BossEnemy!.EnemyMissiles.Count);
+    }
+
+    [Theory]
+    [InlineData(2, 7, "InGameLevel2", false)] // a pick with no file: back to the saved level
+    [InlineData(2, 7, "InGameLevel2", true)] // the same through the level select's continue
+    [InlineData(7, 7, "LevelSelect", false)] // the saved level itself cannot be played: the level select
+    [InlineData(2, 2, "LevelSelect", false)] // the saved level is the refused one
+    public void Continue_from_a_refused_level_goes_to_the_saved_level_or_else_the_level_select(int saved, int picked, string expected, bool viaLevelSelect)
+    {
+        using var game = new GameSession();
+        game.WriteLevelFile(2, saved == picked ? BrokenLevel : File.ReadAllText(Path.Combine(LevelLibrary.DefaultDirectory, "level2.json")));
+        game.WriteSaveFile(stageLevel: saved);
+        game.World.Scenes.LoadNow(Gatecrash.GameScenes.StartScene);
+        Assert.True(game.Host.RunUntil(() => game.ActiveSceneName.StartsWith("InGameLevel", StringComparison.Ordinal), 60));
+        // Picked from the level select: the record in memory names the level, the file still the saved one.
+        new LevelSelectScene().OnClickButton(picked);
+        game.Host.Run(3);
+        Assert.Equal("InGameLevel" + picked, game.ActiveSceneName);
+        Assert.Null(game.Level);
+
+        if (viaLevelSelect)
+        {
+            game.TapOn(game.World.FindAll<UIButton>().Single(b => b.Name == "LevelSelectButton"));
+            Assert.True(game.Host.RunUntil(() => game.ActiveSceneName == LevelErrorScene.LevelSelectSceneName, 10));
+            game.World.FindFirst<LevelSelectScene>()!.OnClickContinue();
+        }
+        else game.TapOn(game.World.FindAll<UIButton>().Single(b => b.Name == "ContinueButton"));
+
+        Assert.True(game.Host.RunUntil(() => game.ActiveSceneName == expected, 30), $"went to {game.ActiveSceneName}");
+        if (expected != "LevelSelect") game.RunUntilState(GameManager.EState.WaitInput, 30);
+        Assert.Equal(saved, SaveDataManager.SaveData!.StageLevel);
     }
 }

@@ -46,6 +46,14 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
     /// <summary>The current record of the single instance; null without one.</summary>
     public static SaveData? SaveData => Instance?._currentSaveData;
 
+    /// <summary>
+    /// The level of the record as it was last read from or written to the file: the saved level,
+    /// whatever a level pick or <c>--level</c> has put in memory since.
+    /// </summary>
+    public static int? SavedStageLevel => Instance?._savedStageLevel;
+
+    private int? _savedStageLevel;
+
     /// <summary>Whether a save now would reach the save file.</summary>
     public static bool IsSavingProgress => Instance is { _store.CanSave: true };
 
@@ -119,6 +127,7 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
             _store = new SaveFileStore(directory, new SaveFileCodec(key), EngineSaveLog.Instance, readOnly);
         }
         _currentSaveData = _store?.Load() ?? new SaveData();
+        _savedStageLevel = _currentSaveData.StageLevel;
     }
 
     /// <summary>Takes the directory's lock; false when another game holds it, so this one must not write.</summary>
@@ -161,6 +170,7 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         if (_store != null && _currentSaveData != null)
         {
             _currentSaveData = _store.CheckVersion(_currentSaveData);
+            _savedStageLevel = _currentSaveData.StageLevel;
         }
     }
 
@@ -176,7 +186,9 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
             // Said once at boot, with the reason.
             return false;
         }
-        return _store.Save(_currentSaveData);
+        if (!_store.Save(_currentSaveData)) return false;
+        _savedStageLevel = _currentSaveData.StageLevel;
+        return true;
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Gatecrash.Content.Templates;
 
 /// <summary>
 /// How the gimmicks answer being used: each animator waits in "Idle" and goes to "Used" when the
-/// gimmick sets "IsUsed". A gate's panels collapse as its label pops, a horn is squashed flat, a
+/// gimmick sets "IsUsed". A gate's panel collapses into the road, its label with it, a horn is squashed flat, a
 /// pole is knocked over, a jewel leaps up in a burst of sparkle. Jewels spin while they wait.
 /// </summary>
 internal static class GimmickAnimators
@@ -66,10 +66,10 @@ internal static class GimmickAnimators
         return UsedOnly("Gate",
             ClipCurves.Combine(ClipCurves.Hold(panel, Vector3.One), ClipCurves.Hold(label, Vector3.One)),
             0.45f,
+            // The label goes down with its panel: a label outliving it would sweep over the screen as the camera passes.
             ClipCurves.Combine(
                 ClipCurves.Span(ClipCurves.Move(panel, Vector3.One, new Vector3(1.15f, 0f, 1f), Ease.InBack), 0f, 0.7f),
-                ClipCurves.Span(ClipCurves.Kick(label, Vector3.One, new Vector3(1.7f)), 0f, 0.55f),
-                ClipCurves.Span(ClipCurves.Move(label, Vector3.One, Vector3.Zero, Ease.InQuad), 0.55f, 1f)));
+                ClipCurves.Span(ClipCurves.Move(label, Vector3.One, Vector3.Zero, Ease.InQuad), 0f, 0.7f)));
     }
 
     private static AnimatorController BuildHorn()
