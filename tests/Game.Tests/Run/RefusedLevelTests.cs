@@ -90,9 +90,9 @@ public sealed class RefusedLevelTests
     }
 
     [Theory]
-    [InlineData(2, 7, "InGameLevel2", false)] // a pick with no file: back to the saved level
-    [InlineData(2, 7, "InGameLevel2", true)] // the same through the level select's continue
-    [InlineData(7, 7, "LevelSelect", false)] // the saved level itself cannot be played: the level select
+    [InlineData(2, 99, "InGameLevel2", false)] // a pick with no file: back to the saved level
+    [InlineData(2, 99, "InGameLevel2", true)] // the same through the level select's continue
+    [InlineData(99, 99, "LevelSelect", false)] // the saved level itself cannot be played: the level select
     [InlineData(2, 2, "LevelSelect", false)] // the saved level is the refused one
     public void Continue_from_a_refused_level_goes_to_the_saved_level_or_else_the_level_select(int saved, int picked, string expected, bool viaLevelSelect)
     {
