@@ -27,9 +27,9 @@ public sealed class RefusedLevelWindowTests : IDisposable
         // The fault is red on the white panel (940 canvas units wide: window x 35 to 505), in the band below the title.
         bool Red((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.G < 90 && p.B < 100;
         Assert.True(image.Share(45, 340, 450, 140, Red) > 0.02, "no fault text on the panel");
-        // Several lines of it, and none of it beyond the panel's sides.
+        // More than one line of it (a line of 44 canvas units is some 17 pixel rows at this size), and none of it beyond the panel's sides.
         int rows = Enumerable.Range(340, 140).Count(y => image.Share(45, y, 450, 1, Red) > 0.01);
-        Assert.True(rows > 50, $"the fault covers only {rows} pixel rows: it did not wrap");
+        Assert.True(rows > 34, $"the fault covers only {rows} pixel rows: it did not wrap");
         Assert.Equal(0, image.Share(0, 300, 33, 220, Red));
         Assert.Equal(0, image.Share(507, 300, 33, 220, Red));
     }
