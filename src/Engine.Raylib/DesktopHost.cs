@@ -58,6 +58,7 @@ public sealed class DesktopHost
         try
         {
             renderer = new FrameRenderer(_options.FontPath);
+            _options.WorldReady?.Invoke();
             if (_options.SafeArea is { } safe) World.Screen.SetSafeArea(safe);
             foreach (var service in _options.Services)
             {
@@ -119,7 +120,7 @@ public sealed class DesktopHost
                 captured = true;
             }
             RL.EndDrawing();
-            frameTimes?.FrameEnded(World.Time.FrameCount);
+            frameTimes?.FrameEnded(FramesRun);
             if (last) break;
         }
 

@@ -45,6 +45,12 @@ public sealed record DesktopHostOptions
     /// </summary>
     public bool PointerInput { get; init; } = true;
 
+    /// <summary>
+    /// Waits for work that runs while the window opens (the world's boot, on another thread) and
+    /// must be done before the first frame; called on the window's thread once it is open.
+    /// </summary>
+    public Action? WorldReady { get; init; }
+
     /// <summary>Systems that live as long as the window and run once per frame (audio output, for one).</summary>
     public IReadOnlyList<IDesktopHostService> Services { get; init; } = [];
 }

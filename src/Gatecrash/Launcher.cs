@@ -66,15 +66,22 @@ public static class Launcher
                 Log.Error($"Unknown scene '{start}'. Known scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order())}.");
                 return 1;
             }
-            // Kept, the console lives across scene switches; otherwise it removes itself at creation.
-            DebugConsoleBuilder.Install(world, keepAlive: options.DebugConsole);
-            world.Scenes.LoadNow(start);
-            if (options.Level is { } level)
-                new GameObject(world, nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
-            if (options.Autoplay) AutoplayController.Attach();
-            world.Screen.SetSafeArea(options.SafeArea);
-            if (options.Headless) RunHeadless(world, options, frameTimes);
-            else RunDesktop(world, options, frameTimes);
+            void Boot()
+            {
+                // Kept, the console lives across scene switches; otherwise it removes itself at creation.
+                DebugConsoleBuilder.Install(world, keepAlive: options.DebugConsole);
+                world.Scenes.LoadNow(start);
+                if (options.Level is { } level)
+                    new GameObject(world, nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
+                if (options.Autoplay) AutoplayController.Attach();
+                world.Screen.SetSafeArea(options.SafeArea);
+            }
+            if (options.Headless)
+            {
+                Boot();
+                RunHeadless(world, options, frameTimes);
+            }
+            else RunDesktop(world, options, frameTimes, Boot);
             return 0;
         }
         finally
@@ -99,12 +106,23 @@ public static class Launcher
         Log.Milestone($"Headless run ended after {frames} frames ({world.Time.Time:0.00} s of game time).");
     }
 
-    private static void RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes)
+    private static void RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, Action boot)
     {
         // Haptics go to the first gamepad's rumble while one is connected.
         Vibration.Device = new GamepadRumbleHaptics(
             () => Raylib_cs.Raylib.IsGamepadAvailable(0),
             (low, high, seconds) => Raylib_cs.Raylib.SetGamepadVibration(0, low, high, seconds));
+        // The window opens while the boot scene is built and, in a world of its own, a level scene
+        // once, so the first level start finds its code compiled; the first frame waits for both.
+        var booting = Task.Run(() =>
+        {
+            using var running = world.Enter();
+            boot();
+        });
+        string assets = world.AssetsPath;
+        var warming = options.Scene is null or GameScenes.StartScene
+            ? Task.Run(() => LevelWarmUp.Run(options.Level ?? 1, assets, out string? why) ? null : why)
+            : Task.FromResult<string?>(null);
         // The font may come from the assets folder too; the host falls back to its own otherwise.
         string font = Path.Combine(world.AssetsPath, "fonts", "DejaVuSans-Bold.ttf");
         var host = new DesktopHost(world, new DesktopHostOptions
@@ -121,6 +139,11 @@ public static class Launcher
             // The autoplay's finger feeds the pointer; the mouse would overwrite it.
             PointerInput = !options.Autoplay,
             Services = [new RaylibAudioService()],
+            WorldReady = () =>
+            {
+                booting.GetAwaiter().GetResult();
+                if (warming.GetAwaiter().GetResult() is { } why) Log.Warning($"The level warm-up did not finish ({why}); the first level start compiles its code instead.");
+            },
         });
         host.Run();
         if (host.ScreenshotWritten is { } shot) Log.Milestone($"Screenshot written to {shot}");

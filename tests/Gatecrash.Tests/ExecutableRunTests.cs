@@ -30,6 +30,26 @@ public sealed class ExecutableRunTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_dir));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(240)]
+    public void Frame_times_are_one_row_per_frame_and_a_cap_paces_the_headless_run(int maxFps)
+    {
+        string csv = Path.Combine(_dir, "times", "frames.csv");
+        var run = Executable.Run(null, "--headless", "--frames", "60", "--max-fps", maxFps.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--frame-times", csv, "--data-dir", _dir);
+
+        Assert.Equal(0, run.ExitCode);
+        var lines = File.ReadAllLines(csv);
+        Assert.Equal("frame,ms", lines[0]);
+        var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
+        Assert.Equal(Enumerable.Range(1, 60).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Select(r => r[0]));
+        var ms = rows.Select(r => double.Parse(r[1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.All(ms, m => Assert.True(m >= 0));
+        // Capped at 240 frames a second, the steady frames take at least about 1000/240 ms each.
+        if (maxFps > 0) Assert.True(ms.Skip(10).Average() > 3.5, $"frames were not paced: {ms.Skip(10).Average():0.00} ms on average");
+    }
+
     [Fact]
     public void A_damaged_save_is_kept_aside_and_a_clear_saves_fresh_progress_beside_it()
     {

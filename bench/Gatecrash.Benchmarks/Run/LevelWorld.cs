@@ -32,7 +32,7 @@ internal sealed class LevelWorld : IDisposable
         GameScenes.RegisterAll(world);
         var host = new HeadlessHost(world);
         world.Scenes.LoadNow(GameScenes.StartScene);
-        new GameObject(nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
+        new GameObject(world, nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
         if (autoplay) AutoplayController.Attach();
         if (!host.RunUntil(() => world.FindFirst<InGameScene>() is not null, 60))
             throw new InvalidOperationException("The level scene did not come up.");

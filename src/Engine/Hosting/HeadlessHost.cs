@@ -42,12 +42,16 @@ public sealed class HeadlessHost
     private int _maxFrameRate;
     private long _nextFrameAt;
 
+    /// <summary>Frames this host has run.</summary>
+    public int FramesRun { get; private set; }
+
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
         World.Step(FixedStep);
+        FramesRun++;
         if (_maxFrameRate > 0) WaitForNextFrame();
-        FrameTimes?.FrameEnded(World.Time.FrameCount);
+        FrameTimes?.FrameEnded(FramesRun);
     }
 
     private void WaitForNextFrame()

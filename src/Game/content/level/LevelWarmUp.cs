@@ -1,0 +1,47 @@
+using Gatecrash.Engine;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Hosting;
+using InGame;
+
+namespace Gatecrash.Content.Level;
+
+/// <summary>
+/// Builds a level scene once in a world and data directory of its own, so the first real level
+/// start finds its code compiled and its template copiers made. Meant to run on another thread
+/// while the window opens; it touches nothing of the game that is about to run.
+/// </summary>
+public static class LevelWarmUp
+{
+    /// <summary>Boots a throwaway world into <paramref name="level"/>; false (with the reason) when it did not get there.</summary>
+    public static bool Run(int level, string assetsPath, out string? failure)
+    {
+        failure = null;
+        string dataPath = Path.Combine(Path.GetTempPath(), "gatecrash-warmup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dataPath);
+            var world = new World(new WorldOptions { DataPath = dataPath, AssetsPath = assetsPath, Seed = 1, Headless = true });
+            using var running = world.Enter();
+            GameScenes.RegisterAll(world);
+            var host = new HeadlessHost(world);
+            world.Scenes.LoadNow(GameScenes.StartScene);
+            new GameObject(world, nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
+            // A few frames past the build: the level's components start on the frame after it.
+            bool built = host.RunUntil(() => world.FindFirst<InGameScene>() is not null, 120);
+            host.Run(3);
+            if (!built) failure = $"level {level} did not come up";
+            return built;
+        }
+        catch (Exception e)
+        {
+            failure = e.Message;
+            return false;
+        }
+        finally
+        {
+            try { Directory.Delete(dataPath, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

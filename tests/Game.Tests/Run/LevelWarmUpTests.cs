@@ -1,0 +1,37 @@
+using Gatecrash.Content.Level;
+using Gatecrash.Engine.Platform;
+using Gatecrash.Game.Tests.Support;
+
+namespace Gatecrash.Game.Tests.Run;
+
+/// <summary>The level warm-up run beside a game: it reaches its level in its own world and leaves nothing behind.</summary>
+public sealed class LevelWarmUpTests
+{
+    private static string[] WarmUpDirectories() =>
+        Directory.GetDirectories(Path.GetTempPath(), "gatecrash-warmup-*");
+
+    [Fact]
+    public void A_warm_up_on_another_thread_reaches_its_level_while_a_game_boots_here_and_removes_its_directory()
+    {
+        var before = WarmUpDirectories();
+        var warming = Task.Run(() => (LevelWarmUp.Run(6, AssetDirectory.Resolve(), out string? why), why));
+
+        using var game = new GameSession();
+        game.WriteSaveFile(stageLevel: 2, coin: 7);
+        game.BootToWaitInput();
+        var (built, failure) = warming.GetAwaiter().GetResult();
+
+        Assert.True(built, failure);
+        // The game here is untouched by the other world: its own save, level and coins.
+        Assert.Equal(2, SaveDataManager.SaveData!.StageLevel);
+        Assert.Equal(7, SaveDataManager.SaveData.Coin.Value);
+        Assert.Equal(before.Order(), WarmUpDirectories().Order());
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_built_says_why()
+    {
+        Assert.False(LevelWarmUp.Run(99999, AssetDirectory.Resolve(), out string? why));
+        Assert.Contains("99999", why);
+    }
+}
