@@ -5,16 +5,16 @@ using Gatecrash.Game.Tests.Support;
 namespace Gatecrash.Game.Tests.Run;
 
 /// <summary>The level warm-up run beside a game: it reaches its level in its own world and leaves nothing behind.</summary>
-public sealed class LevelWarmUpTests
+public sealed class LevelWarmUpTests : IDisposable
 {
-    private static string[] WarmUpDirectories() =>
-        Directory.GetDirectories(Path.GetTempPath(), "gatecrash-warmup-*");
+    private readonly string _scratch = Directory.CreateTempSubdirectory("gatecrash-warmup-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_scratch, recursive: true);
 
     [Fact]
     public void A_warm_up_on_another_thread_reaches_its_level_while_a_game_boots_here_and_removes_its_directory()
     {
-        var before = WarmUpDirectories();
-        var warming = Task.Run(() => (LevelWarmUp.Run(6, AssetDirectory.Resolve(), out string? why), why));
+        var warming = Task.Run(() => (LevelWarmUp.Run(6, AssetDirectory.Resolve(), out string? why, _scratch), why));
 
         using var game = new GameSession();
         game.WriteSaveFile(stageLevel: 2, coin: 7);
@@ -25,13 +25,13 @@ public sealed class LevelWarmUpTests
         // The game here is untouched by the other world: its own save, level and coins.
         Assert.Equal(2, SaveDataManager.SaveData!.StageLevel);
         Assert.Equal(7, SaveDataManager.SaveData.Coin.Value);
-        Assert.Equal(before.Order(), WarmUpDirectories().Order());
+        Assert.Empty(Directory.GetFileSystemEntries(_scratch));
     }
 
     [Fact]
     public void A_level_that_cannot_be_built_says_why()
     {
-        Assert.False(LevelWarmUp.Run(99999, AssetDirectory.Resolve(), out string? why));
+        Assert.False(LevelWarmUp.Run(99999, AssetDirectory.Resolve(), out string? why, _scratch));
         Assert.Contains("99999", why);
     }
 }

@@ -13,10 +13,11 @@ namespace Gatecrash.Content.Level;
 public static class LevelWarmUp
 {
     /// <summary>Boots a throwaway world into <paramref name="level"/>; false (with the reason) when it did not get there.</summary>
-    public static bool Run(int level, string assetsPath, out string? failure)
+    /// <param name="scratch">Where its data directory is made and removed again (default: the system's temporary directory).</param>
+    public static bool Run(int level, string assetsPath, out string? failure, string? scratch = null)
     {
         failure = null;
-        string dataPath = Path.Combine(Path.GetTempPath(), "gatecrash-warmup-" + Guid.NewGuid().ToString("N"));
+        string dataPath = Path.Combine(scratch ?? Path.GetTempPath(), "gatecrash-warmup-" + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(dataPath);
