@@ -330,6 +330,32 @@ public sealed class ShopTests
         Assert.Equal("InGameLevel3", game.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData(EControl.Keyboard)]
+    [InlineData(EControl.Gamepad)]
+    public void On_the_start_screen_up_reaches_the_shop_button_and_down_gives_confirm_back_to_the_start(EControl control)
+    {
+        using var game = new GameSession();
+        game.WriteSaveFile(stageLevel: 2, coin: 10);
+        game.BootToWaitInput();
+        var focus = game.World.UI.Focus;
+
+        Press(game, control, '^');
+        Assert.True(focus.ShowsFocus);
+        Assert.Same(game.UI.GameSettingViewPresenter.GameSettingButton.Get<Button>(), focus.Focused);
+        Press(game, control, '>');
+        Assert.Same(game.UI.ShopButtonPresenter.ShopButton.Get<Button>(), focus.Focused);
+        Press(game, control, 'v');
+        Assert.False(focus.ShowsFocus);
+        Press(game, control, '^');
+        Assert.Same(game.UI.ShopButtonPresenter.ShopButton.Get<Button>(), focus.Focused);
+        Assert.Equal(GameManager.EState.WaitInput, game.Flow.CurrentState);
+
+        Press(game, control, 'o');
+        Assert.True(game.Host.RunUntil(() => game.World.FindFirst<ShopScene>() != null, 10));
+        Assert.Equal(ShopScene.SceneName, game.ActiveSceneName);
+    }
+
     [Fact]
     public void Opened_on_its_own_the_shop_brings_its_services_and_shows_every_look_with_its_state()
     {

@@ -6,8 +6,8 @@ using R3;
 namespace InGame
 {
     /// <summary>
-    /// The level for keyboard and gamepad players. Before the run confirm starts it and back asks
-    /// whether to quit; during the run the keys steer, and back or pause (or the window losing
+    /// The level for keyboard and gamepad players. Before the run confirm starts it, up reaches the
+    /// settings and shop buttons, and back asks whether to quit; during the run the keys steer, and back or pause (or the window losing
     /// focus) opens the pause menu, which holds the whole game until it is left. Over a result
     /// screen or a dialog the keys move the highlight and press buttons; back closes the dialog.
     /// </summary>
@@ -124,6 +124,7 @@ namespace InGame
             switch (scene.GameManager.CurrentState)
             {
                 case GameManager.EState.WaitInput:
+                    if (StartScreenButtons(reading)) break;
                     if (reading.Confirm) scene.GameManager.RequestStart();
                     else if (reading.Back)
                     {
@@ -145,6 +146,35 @@ namespace InGame
                     MenuNavigation.Drive(World, reading);
                     break;
             }
+        }
+
+        /// <summary>
+        /// Up reaches for the buttons at the top of the start screen (settings, shop), left and right
+        /// move between them, confirm presses the one highlighted and down goes back to the course, so
+        /// that confirm starts the run again. True when the reading was used here.
+        /// </summary>
+        private bool StartScreenButtons(in ControlReading reading)
+        {
+            var focus = World.UI.Focus;
+            var input = World.Input;
+            if (input.MouseDelta != System.Numerics.Vector2.Zero || input.GetMouseButtonDown(Gatecrash.Engine.Input.MouseButton.Left)) focus.ShowsFocus = false;
+            if (!focus.ShowsFocus)
+            {
+                if (reading.Navigate.Y <= 0f) return false;
+                MenuNavigation.Drive(World, reading);
+                return true;
+            }
+            if (reading.Navigate.Y < 0f)
+            {
+                focus.ShowsFocus = false;
+                return true;
+            }
+            if (reading.Navigate.X != 0f)
+            {
+                MenuNavigation.Drive(World, reading with { Navigate = new System.Numerics.Vector2(reading.Navigate.X, 0f) });
+                return true;
+            }
+            return reading.Confirm && focus.Confirm();
         }
 
         /// <summary>Eases the sideways speed towards what the keys or the stick ask, then moves the runner by it.</summary>
