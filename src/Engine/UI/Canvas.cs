@@ -144,12 +144,21 @@ public sealed class Canvas : Component
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }
 
+    /// <summary>
+    /// Scales so the whole design area fits the screen, by whichever side is shorter for it, in place
+    /// of <see cref="WidthHeightBlend"/>: a layout made for a tall screen keeps its proportions top to
+    /// bottom in a wide window, and one made for a wide screen its proportions across a tall one.
+    /// </summary>
+    public bool FitsDesignInside { get; set; }
+
     /// <summary>Follows the screen: scale, size, and the canvas's own rectangle and transform.</summary>
     internal void Refresh()
     {
         var screen = World.Screen;
         var pixels = new Vector2(screen.Width, screen.Height);
-        float scale = ComputeScaleFactor(pixels, _referenceResolution, _match);
+        float scale = FitsDesignInside
+            ? MathF.Min(pixels.X / _referenceResolution.X, pixels.Y / _referenceResolution.Y)
+            : ComputeScaleFactor(pixels, _referenceResolution, _match);
         _scale = scale;
         _size = pixels / scale;
         if (!IsRootCanvas) return;

@@ -41,6 +41,9 @@ internal static class LevelCanvas
         var canvasObject = new GameObject("Canvas", uiManager.Transform);
         var canvas = canvasObject.Attach<Canvas>();
         canvas.DesignSize = Reference;
+        // In a window wider than a phone the HUD keeps the phone's proportions top to bottom, so the
+        // start prompt stays below the runner instead of growing over it.
+        canvas.FitsDesignInside = true;
         var canvasRect = canvas.UIRect;
         var root = canvasObject.Transform;
         uiManager._canvasRect = canvasRect;
