@@ -7,6 +7,7 @@ namespace Gatecrash.Desktop.Tests.Game;
 /// tapped and let go within one frame), → held for a second steers, P pauses; and the executable
 /// without any display.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class KeyboardWindowTests : IDisposable
 {
     private readonly VirtualDisplay _display = new();
