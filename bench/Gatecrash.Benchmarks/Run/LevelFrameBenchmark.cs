@@ -15,7 +15,8 @@ namespace Gatecrash.Benchmarks.Run;
 /// file, booted through the boot scene and started with a tap, every manager, gimmick, enemy,
 /// building and the UI running. The player stands in its run state without moving, so nothing is
 /// touched and every frame is alike. <see cref="Copies"/> lays the course end to end: four times as
-/// long should cost about the same per course object, and no frame should allocate.
+/// long should cost about the same per course object, and no frame should allocate, whatever look
+/// the runner wears.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
@@ -23,6 +24,10 @@ public class LevelFrameBenchmark
 {
     [Params(1, 4)]
     public int Copies;
+
+    /// <summary>The runner's look: the plain one, and one with a crest and a trail of particles.</summary>
+    [Params("classic", "astro")]
+    public string Look = "classic";
 
     private HeadlessHost _host = null!;
     private string _dataPath = "";
@@ -35,6 +40,10 @@ public class LevelFrameBenchmark
         Directory.CreateDirectory(levels);
         // A fresh save starts at level 1: give level 1 the course under test.
         File.WriteAllText(Path.Combine(levels, LevelLibrary.FileNameOf(1)), LevelCourse.Repeated(Copies));
+        var profile = new PlayerProfile();
+        profile.Grant(Look);
+        profile.Equip(Look);
+        File.WriteAllBytes(Path.Combine(_dataPath, PlayerProfileStore.FileName), PlayerProfileJson.WriteUtf8(profile));
 
         var world = new World(new WorldOptions { DataPath = _dataPath, Seed = 11, Headless = true });
         using var running = world.Enter();
