@@ -12,7 +12,7 @@ public static class BootSceneBuilder
     {
         _ = world;
         _ = scene;
-        GameServicesBuilder.Build(autoInitialize: false);
+        GameServicesBuilder.Build(world, autoInitialize: false);
         new GameObject(world, nameof(FacebookManager)).Attach<FacebookManager>();
         new GameObject(world, nameof(AdManager)).Attach<AdManager>();
         new GameObject(world, nameof(BootScene)).Attach<BootScene>();

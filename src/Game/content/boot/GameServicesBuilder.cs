@@ -1,3 +1,4 @@
+using Gatecrash.Engine;
 using Gatecrash.Engine.Core;
 using UEX;
 
@@ -9,9 +10,9 @@ namespace Gatecrash;
 /// </summary>
 public static class GameServicesBuilder
 {
-    public static GameSystem Build(bool autoInitialize)
+    public static GameSystem Build(World world, bool autoInitialize)
     {
-        var root = new GameObject(nameof(GameSystem));
+        var root = new GameObject(world, nameof(GameSystem));
         var gameSystem = root.Attach<GameSystem>();
         gameSystem._autoInitialize = autoInitialize;
 

@@ -24,7 +24,7 @@ public static class LevelSelectSceneBuilder
         _ = scene;
         if (world.FindFirst<GameSystem>() == null)
         {
-            GameServicesBuilder.Build(autoInitialize: true);
+            GameServicesBuilder.Build(world, autoInitialize: true);
         }
 
         new GameObject(world, "Camera").Attach<Camera>();

@@ -21,14 +21,14 @@ public static class LevelErrorScene
 {
     public const string LevelSelectSceneName = "LevelSelect";
 
-    public static void Build(int level, IReadOnlyList<LevelFileError> errors)
+    public static void Build(World world, int level, IReadOnlyList<LevelFileError> errors)
     {
         PutBackSavedLevel(level);
-        var camera = new GameObject("Camera").Attach<Camera>();
+        var camera = new GameObject(world, "Camera").Attach<Camera>();
         camera.SkyTopColor = new Color(0.47f, 0.72f, 0.98f);
         camera.SkyBottomColor = new Color(0.88f, 0.95f, 1.00f);
 
-        var canvasObject = new GameObject("Canvas");
+        var canvasObject = new GameObject(world, "Canvas");
         var canvas = canvasObject.Attach<Canvas>();
         canvas.DesignSize = new Vector2(1080f, 1920f);
         var root = canvasObject.Transform;

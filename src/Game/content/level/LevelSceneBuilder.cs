@@ -23,7 +23,7 @@ public static class LevelSceneBuilder
         {
             foreach (var error in result.Errors) Log.Error("[LevelSceneBuilder]" + error);
             Log.Error($"[LevelSceneBuilder]{InGameScene.LevelSceneName(level)} is not played: its level file was refused");
-            LevelErrorScene.Build(level, result.Errors);
+            LevelErrorScene.Build(world, level, result.Errors);
             return;
         }
         Build(world, file, level);

@@ -32,36 +32,36 @@ public static class SampleSceneBuilder
 
     public static void Build(World world, Scene scene)
     {
-        BuildCameraAndLight();
-        BuildGround();
-        BuildCubes();
-        BuildBurst();
-        BuildWorldText();
+        BuildCameraAndLight(world);
+        BuildGround(world);
+        BuildCubes(world);
+        BuildBurst(world);
+        BuildWorldText(world);
         BuildUi(world);
     }
 
-    private static void BuildCameraAndLight()
+    private static void BuildCameraAndLight(World world)
     {
-        var cam = new GameObject("Camera");
+        var cam = new GameObject(world, "Camera");
         cam.Transform.Position = new Vector3(0, 8, -13);
         cam.Transform.LookAt(new Vector3(0, 0.5f, 2));
         cam.Attach<Camera>().FieldOfView = 55f;
 
-        var light = new GameObject("Sun");
+        var light = new GameObject(world, "Sun");
         light.Transform.Rotation = VectorMath.Euler(50, -30, 0);
         light.Attach<Light>();
     }
 
-    private static void BuildGround()
+    private static void BuildGround(World world)
     {
-        var ground = new GameObject("Ground");
+        var ground = new GameObject(world, "Ground");
         ground.Transform.Position = new Vector3(0, -0.02f, 10);
         ground.Transform.LocalScale = new Vector3(6, 1, 8);
         var r = ground.Attach<MeshRenderer>();
         r.Mesh = PrimitiveMesh.Plane;
         r.Material.Color = Color.FromRgb(0x6FCF7F);
 
-        var road = new GameObject("Road");
+        var road = new GameObject(world, "Road");
         road.Transform.Position = new Vector3(0, 0.01f, 0);
         road.Transform.LocalScale = new Vector3(0.6f, 1, 4);
         var rr = road.Attach<MeshRenderer>();
@@ -72,7 +72,7 @@ public static class SampleSceneBuilder
         rr.Material.TextureTiling = new Vector2(1, 20);
     }
 
-    private static void BuildCubes()
+    private static void BuildCubes(World world)
     {
         Color[] colors = [Color.FromRgb(0xE8453C), Color.FromRgb(0xF5B800), Color.FromRgb(0x3A86FF), Color.FromRgb(0x8E44AD), Color.FromRgb(0xFF7F11)];
         for (int i = 0; i < colors.Length; i++)
@@ -88,7 +88,7 @@ public static class SampleSceneBuilder
             cube.Transform.TweenLocalRotation(new Vector3(0, 360, 0), 3f + i * 0.5f, RotationPath.AddLocal)
                 .WithEase(Ease.Linear).Repeat(-1);
 
-            var shadow = new GameObject("Shadow");
+            var shadow = new GameObject(world, "Shadow");
             shadow.Transform.Position = new Vector3(x, 0.02f, 1.5f);
             shadow.Transform.Rotation = VectorMath.Euler(90, 0, 0);
             var s = shadow.Attach<SpriteRenderer>();
@@ -98,9 +98,9 @@ public static class SampleSceneBuilder
         }
     }
 
-    private static void BuildBurst()
+    private static void BuildBurst(World world)
     {
-        var burst = new GameObject("Burst");
+        var burst = new GameObject(world, "Burst");
         burst.Transform.Position = new Vector3(0, 1.5f, 5);
         var ps = burst.Attach<ParticleSystem>();
         ps.Looping = true;
@@ -113,9 +113,9 @@ public static class SampleSceneBuilder
         ps.Bursts.Add(new ParticleBurst(0f, 40));
     }
 
-    private static void BuildWorldText()
+    private static void BuildWorldText(World world)
     {
-        var title = new GameObject("Title");
+        var title = new GameObject(world, "Title");
         title.Transform.Position = new Vector3(0, 4.2f, 4);
         var t = title.Attach<TextMesh>();
         t.Text = "+3  ×2  -5  ÷3";

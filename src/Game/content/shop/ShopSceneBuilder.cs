@@ -43,7 +43,7 @@ public static class ShopSceneBuilder
         _ = scene;
         if (world.FindFirst<GameSystem>() == null)
         {
-            GameServicesBuilder.Build(autoInitialize: true);
+            GameServicesBuilder.Build(world, autoInitialize: true);
         }
 
         var camera = BuildCameraAndLight(world);
