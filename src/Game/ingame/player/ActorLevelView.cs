@@ -23,15 +23,15 @@ namespace InGame
         }
 
         /// <summary>The badge colours by <see cref="EColor"/>: player blue, then green, yellow, orange, red and purple.</summary>
-        public static IReadOnlyList<Color> DefaultColors { get; } = new[]
-        {
+        public static IReadOnlyList<Color> DefaultColors { get; } =
+        [
             new Color(0.20f, 0.47f, 0.96f),
             new Color(0.30f, 0.76f, 0.33f),
             new Color(0.97f, 0.78f, 0.16f),
             new Color(0.98f, 0.55f, 0.16f),
             new Color(0.91f, 0.23f, 0.23f),
             new Color(0.61f, 0.32f, 0.88f),
-        };
+        ];
 
         public const string TextPrefix = "Lv.";
 

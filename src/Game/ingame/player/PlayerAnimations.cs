@@ -44,15 +44,15 @@ namespace InGame
         public readonly record struct RigPart(string Name, Vector3 Pivot, Vector3 CubeCentre, Vector3 CubeSize);
 
         /// <summary>The rig in rest pose, in the order body, head, left arm, right arm, left leg, right leg.</summary>
-        public static IReadOnlyList<RigPart> Parts { get; } = new[]
-        {
+        public static IReadOnlyList<RigPart> Parts { get; } =
+        [
             new RigPart(Body, new Vector3(0f, 0.8f, 0f), new Vector3(0f, 0.4f, 0f), new Vector3(0.7f, 0.8f, 0.42f)),
             new RigPart(Head, new Vector3(0f, 1.6f, 0f), new Vector3(0f, 0.28f, 0f), new Vector3(0.56f, 0.56f, 0.56f)),
             new RigPart(ArmL, new Vector3(-0.5f, 1.52f, 0f), new Vector3(0f, -0.34f, 0f), new Vector3(0.24f, 0.72f, 0.26f)),
             new RigPart(ArmR, new Vector3(0.5f, 1.52f, 0f), new Vector3(0f, -0.34f, 0f), new Vector3(0.24f, 0.72f, 0.26f)),
             new RigPart(LegL, new Vector3(-0.19f, 0.8f, 0f), new Vector3(0f, -0.4f, 0f), new Vector3(0.3f, 0.8f, 0.32f)),
             new RigPart(LegR, new Vector3(0.19f, 0.8f, 0f), new Vector3(0f, -0.4f, 0f), new Vector3(0.3f, 0.8f, 0.32f)),
-        };
+        ];
 
         /// <summary>Where the centre of the body lies under the character root (a good place for the centre root).</summary>
         public static readonly Vector3 BodyCentre = new(0f, 1.2f, 0f);
