@@ -49,17 +49,26 @@ public static partial class LevelCheck
         };
     }
 
-    /// <summary>Checks every file, telling <paramref name="checkedOne"/> of each row as it is done.</summary>
+    /// <summary>
+    /// Checks every file, each level in a world of its own on whichever core is free, telling
+    /// <paramref name="checkedOne"/> of each row in level order.
+    /// </summary>
     public static IReadOnlyList<LevelCheckRow> CheckAll(string directory, Action<LevelCheckRow>? checkedOne = null)
     {
-        var rows = new List<LevelCheckRow>();
-        foreach (var (level, path) in FilesIn(directory))
+        var files = FilesIn(directory);
+        var rows = new LevelCheckRow?[files.Count];
+        int told = 0;
+        var gate = new object();
+        Parallel.For(0, files.Count, i =>
         {
-            var row = Check(level, path);
-            checkedOne?.Invoke(row);
-            rows.Add(row);
-        }
-        return rows;
+            var row = Check(files[i].Level, files[i].Path);
+            lock (gate)
+            {
+                rows[i] = row;
+                for (; told < rows.Length && rows[told] is { } next; told++) checkedOne?.Invoke(next);
+            }
+        });
+        return rows.Select(r => r!).ToList();
     }
 
     /// <summary>0 when there are levels and every one passes, else 1.</summary>

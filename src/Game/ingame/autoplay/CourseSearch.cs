@@ -30,7 +30,7 @@ namespace InGame
         public CourseSearchResult Run()
         {
             _nodes.Clear();
-            var start = new State(_course.RunnerStart.Z, 0f, 1, [], 0f, new bool[_course.Obstacles.Length]);
+            var start = new State(_course.RunnerStart.Z, 0f, 1, [], 0f, new ulong[(_course.Obstacles.Length + 63) / 64]);
             var root = Search(start);
 
             var best = root.Best >= 0 ? Walk(start, n => n.BestChild) : null;
@@ -71,7 +71,7 @@ namespace InGame
         // ---- the search ----
 
         /// <summary>A runner between rows: where it is, its level, what it has won that has not landed (and when it will), its clock.</summary>
-        private readonly record struct State(float Z, float X, int Level, Gain[] Pending, float Clock, bool[] Gone);
+        private readonly record struct State(float Z, float X, int Level, Gain[] Pending, float Clock, ulong[] Gone);
 
         private readonly record struct Gain(int Levels, float Due);
 
@@ -121,12 +121,13 @@ namespace InGame
             }
 
             var children = new Child[count];
-            float passZ = _planner.LastRowEndZ + c.RunnerHalfDepthAt(state.Level) + 0.01f;
+            // Past the row's far end, whatever the runner's size: runners that leave a row alike meet the next alike.
+            float passZ = _planner.LastRowEndZ + 0.01f;
             float rowZ = _planner.LastRowStartZ;
             float speed = MathF.Max(c.Speed, 0.1f);
             // Once a row is passed, nothing in it can be met again, however the figure has grown.
-            var passedRow = (bool[])state.Gone.Clone();
-            for (int i = 0; i < _planner.LastRowSize; i++) passedRow[_planner.RowMember(i)] = true;
+            var passedRow = (ulong[])state.Gone.Clone();
+            for (int i = 0; i < _planner.LastRowSize; i++) Mark(passedRow, _planner.RowMember(i));
             for (int k = 0; k < count; k++)
             {
                 var o = _planner.OptionOutcome(k);
@@ -143,7 +144,7 @@ namespace InGame
                     children[k] = new Child(laneX, o.LevelAfterRow, rowZ, new State(passZ, laneX, o.LevelAfterRow, state.Pending, passed, passedRow));
                     continue;
                 }
-                var gone = (bool[])state.Gone.Clone();
+                var gone = (ulong[])state.Gone.Clone();
                 // A fight stops the runner in the row: it ends one unit short of where the enemy stood,
                 // and from there every way through the rest of the row is open again.
                 ref readonly var enemy = ref c.Obstacles[o.FirstFight];
@@ -158,11 +159,11 @@ namespace InGame
                     ref readonly var other = ref c.Obstacles[_touched[t]];
                     if (other.Kind != CourseObstacle.EKind.Enemy || other.MinZ > sameFrame || !LevelRules.PlayerWins(o.LevelAtFight, other.Level)) continue;
                     won += other.Level;
-                    gone[_touched[t]] = true;
+                    Mark(gone, _touched[t]);
                 }
                 for (int t = 0; t < touched; t++)
-                    if (gone[_touched[t]] && c.Obstacles[_touched[t]].Kind == CourseObstacle.EKind.Enemy)
-                        foreach (int link in c.Links[_touched[t]]) gone[link] = true;
+                    if (IsMarked(gone, _touched[t]) && c.Obstacles[_touched[t]].Kind == CourseObstacle.EKind.Enemy)
+                        foreach (int link in c.Links[_touched[t]]) Mark(gone, link);
                 var pending = (Gain[])[.. state.Pending, new Gain(won, contact + c.Tuning.EnemyGainDelay)];
                 float stopZ = MathF.Max(state.Z, enemy.Centre.Z - 1f);
                 var next = new State(stopZ, enemy.Centre.X, o.LevelAtFight, pending, contact + c.Tuning.AttackDuration, gone);
@@ -185,14 +186,18 @@ namespace InGame
         }
 
         /// <summary>Marks an obstacle met as used: a gate takes its pair with it.</summary>
-        private void UseUp(int obstacle, bool[] gone)
+        private void UseUp(int obstacle, ulong[] gone)
         {
-            gone[obstacle] = true;
+            Mark(gone, obstacle);
             int chain = _course.Obstacles[obstacle].Chain;
-            if (chain >= 0) gone[chain] = true;
+            if (chain >= 0) Mark(gone, chain);
             for (int i = 0; i < _course.Obstacles.Length; i++)
-                if (_course.Obstacles[i].Chain == obstacle) gone[i] = true;
+                if (_course.Obstacles[i].Chain == obstacle) Mark(gone, i);
         }
+
+        private static void Mark(ulong[] bits, int i) => bits[i >> 6] |= 1UL << (i & 63);
+
+        private static bool IsMarked(ulong[] bits, int i) => (bits[i >> 6] & (1UL << (i & 63))) != 0;
 
         private RunPlanner.Runner RunnerAt(in State state) => new()
         {
@@ -280,16 +285,20 @@ namespace InGame
             public readonly State State = state;
         }
 
-        /// <summary>Two runners are the same search when they meet the same row alike; the clock counts to the millisecond.</summary>
+        /// <summary>
+        /// Two runners are the same search when they meet the same row alike. Clocks count to a
+        /// twentieth of a second: closer than that, a swing or a landing win tells them apart by
+        /// less than a frame or so, and the search stays small.
+        /// </summary>
         private sealed class StateKeyComparer : IEqualityComparer<StateKey>
         {
             public bool Equals(StateKey a, StateKey b)
             {
                 var x = a.State;
                 var y = b.State;
-                if (x.Z != y.Z || x.Level != y.Level || Ms(x.Clock) != Ms(y.Clock) || x.Pending.Length != y.Pending.Length) return false;
+                if (x.Z != y.Z || x.Level != y.Level || Ticks(x.Clock) != Ticks(y.Clock) || x.Pending.Length != y.Pending.Length) return false;
                 for (int i = 0; i < x.Pending.Length; i++)
-                    if (x.Pending[i].Levels != y.Pending[i].Levels || Ms(x.Pending[i].Due) != Ms(y.Pending[i].Due)) return false;
+                    if (x.Pending[i].Levels != y.Pending[i].Levels || Ticks(x.Pending[i].Due) != Ticks(y.Pending[i].Due)) return false;
                 return ReferenceEquals(x.Gone, y.Gone) || x.Gone.AsSpan().SequenceEqual(y.Gone);
             }
 
@@ -299,13 +308,13 @@ namespace InGame
                 var hash = new HashCode();
                 hash.Add(s.Z);
                 hash.Add(s.Level);
-                hash.Add(Ms(s.Clock));
+                hash.Add(Ticks(s.Clock));
                 foreach (var gain in s.Pending) hash.Add(gain.Levels);
-                for (int i = 0; i < s.Gone.Length; i++) if (s.Gone[i]) hash.Add(i);
+                foreach (ulong word in s.Gone) hash.Add(word);
                 return hash.ToHashCode();
             }
 
-            private static int Ms(float seconds) => (int)MathF.Round(seconds * 1000f);
+            private static int Ticks(float seconds) => (int)MathF.Round(seconds * 20f);
         }
     }
 

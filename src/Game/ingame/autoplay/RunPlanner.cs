@@ -163,9 +163,9 @@ namespace InGame
         /// <summary>
         /// Works out the next row ahead of <paramref name="runner"/>: every different set of its obstacles
         /// that a lane touches, and what each does under the rules. Obstacles marked in
-        /// <paramref name="gone"/> are left out. Returns the number of options; 0 when nothing is ahead.
+        /// <paramref name="gone"/> (a bit per obstacle) are left out. Returns the number of options; 0 when nothing is ahead.
         /// </summary>
-        public int Options(ReadOnlySpan<CourseObstacle> obstacles, in Runner runner, float moveLengthX, ReadOnlySpan<bool> gone = default)
+        public int Options(ReadOnlySpan<CourseObstacle> obstacles, in Runner runner, float moveLengthX, ReadOnlySpan<ulong> gone = default)
         {
             LastRowSize = 0;
             _optionCount = 0;
@@ -232,14 +232,14 @@ namespace InGame
         }
 
         /// <summary>The first row not yet passed: its obstacles' indices in <see cref="_row"/>, by z.</summary>
-        private int CollectRow(ReadOnlySpan<CourseObstacle> obstacles, in Runner runner, ReadOnlySpan<bool> gone)
+        private int CollectRow(ReadOnlySpan<CourseObstacle> obstacles, in Runner runner, ReadOnlySpan<ulong> gone)
         {
             int count = Math.Min(obstacles.Length, _order.Length);
             int ahead = 0;
             for (int i = 0; i < count; i++)
             {
                 if (obstacles[i].MaxZ + runner.HalfDepth <= runner.Position.Z) continue;
-                if (i < gone.Length && gone[i]) continue;
+                if ((i >> 6) < gone.Length && (gone[i >> 6] & (1UL << (i & 63))) != 0) continue;
                 // Insertion by nearest reach keeps the row walk simple; the lists are short.
                 int j = ahead++;
                 float minZ = obstacles[i].MinZ;
