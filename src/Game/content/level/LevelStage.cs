@@ -17,8 +17,9 @@ internal static class LevelStage
         var templates = new CourseTemplates();
         float width = file.MoveLengthX;
 
-        StageTemplate.Build(scene._backGroundManager.Transform, width, file.Goal.Z, file.CourseEnd);
-        BuildingTemplate.Build(scene._backGroundManager.Transform, width, level);
+        var band = SceneryBand.For(level);
+        StageTemplate.Build(scene._backGroundManager.Transform, width, file.Goal.Z, file.CourseEnd, band);
+        BuildingTemplate.Build(scene._backGroundManager.Transform, width, level, band);
 
         var player = PlayerTemplate.Build(scene._playerManager.Transform, RunnerLooks.Equipped());
         player.MoveSpeed = file.PlayerSpeed;
@@ -27,7 +28,7 @@ internal static class LevelStage
         BuildEnemies(scene._enemyManager.Transform, file, templates);
         GoalLineTemplate.Build(scene.Transform, file.Goal.Z, width);
 
-        scene._gameManager._clearEffect = CameraRigTemplate.Build(scene._cameraManager);
+        scene._gameManager._clearEffect = CameraRigTemplate.Build(scene._cameraManager, band);
         var zoom = scene._cameraManager.GameObject.Attach<CameraZoom>();
         zoom.CameraManager = scene._cameraManager;
         zoom.MeshRoot = player.MeshRoot!.Transform;

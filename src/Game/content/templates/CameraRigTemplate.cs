@@ -21,7 +21,7 @@ internal static class CameraRigTemplate
     public const float CameraDistance = 4.0f;
     public const float Pitch = 24f;
 
-    public static GameObject Build(CameraManager manager)
+    public static GameObject Build(CameraManager manager, SceneryBand band)
     {
         var rig = new GameObject("CameraRig", manager.Transform);
         rig.Transform.LocalPosition = FollowOffset;
@@ -38,9 +38,9 @@ internal static class CameraRigTemplate
         camera.FieldOfView = 58f;
         camera.NearPlane = 0.3f;
         camera.FarPlane = 260f;
-        camera.SkyTopColor = LevelPalette.SkyTop;
-        camera.SkyBottomColor = LevelPalette.SkyBottom;
-        camera.ClearColor = LevelPalette.SkyBottom;
+        camera.SkyTopColor = band.SkyTop;
+        camera.SkyBottomColor = band.SkyBottom;
+        camera.ClearColor = band.SkyBottom;
         camera.FogStart = 70f;
         camera.FogEnd = 150f;
         var scaler = cameraObject.Attach<CameraPosZScaler>();
