@@ -28,7 +28,7 @@ public sealed class LevelSelectTests
 
         Assert.Equal(3, SaveDataManager.SaveData!.StageLevel);
         Assert.NotNull(ContextManager.GameContext);
-        var labels = app.World.FindAll<Text>().Select(t => t.Content).Where(c => c.StartsWith("Level", StringComparison.Ordinal) && c != "Level Select").ToList();
+        var labels = app.World.FindAll<Text>().Select(t => t.Content).Where(c => c.StartsWith("Level", StringComparison.Ordinal) && c != "Level Select" && !c.StartsWith("Levels ", StringComparison.Ordinal)).ToList();
         var expected = Enumerable.Range(0, 11).Select(i => $"Level{i}").Append("Level1000");
         Assert.Equal(expected, labels);
         Assert.DoesNotContain(app.Log.Entries, e => e.Level == LogLevel.Error);
@@ -63,5 +63,29 @@ public sealed class LevelSelectTests
         app.Host.Step();
 
         Assert.Equal("InGameLevel5", app.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Buttons_of_levels_without_a_course_look_disabled_and_the_levels_past_them_have_a_page_of_their_own()
+    {
+        using var app = new AppFixture();
+        app.WriteSave(SaveTestKeys.Record(true, true, true, 0, 40, 3, 0));
+        app.World.Scenes.LoadNow("LevelSelect");
+        app.Host.Step();
+        var scene = app.World.FindFirst<LevelSelectScene>()!;
+
+        Assert.True(scene.LooksMissing(0));
+        Assert.True(scene.LooksMissing(LevelSelectScene.FarLevel));
+        Assert.False(scene.LooksMissing(1));
+        Assert.NotEqual(ButtonLabelled(app, "Level1").TargetGraphic!.Color, ButtonLabelled(app, "Level0").TargetGraphic!.Color);
+
+        Tap(app, ButtonLabelled(app, "Levels 11-30"));
+        app.Host.Step();
+        var shown = app.World.FindAll<Text>().Select(t => t.Content).Where(c => c.StartsWith("Level", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(11, 20).Select(i => $"Level{i}").Append("Level Select").Order(), shown.Where(c => c != "Levels 0-10").Order());
+
+        Tap(app, ButtonLabelled(app, "Level25"));
+        app.Host.Step();
+        Assert.Equal("InGameLevel25", app.World.Scenes.ActiveScene.Name);
     }
 }

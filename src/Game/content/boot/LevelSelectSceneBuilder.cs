@@ -11,13 +11,15 @@ using R3;
 namespace Gatecrash;
 
 /// <summary>
-/// The level-select scene: a grid of level buttons and a continue button. Opened straight from the
-/// command line, it brings its own services, which initialise as the scene is created.
+/// The level-select scene: a grid of level buttons and a continue button, and a second page for the
+/// levels past the ordinary buttons. Opened straight from the command line, it brings its own
+/// services, which initialise as the scene is created.
 /// </summary>
 public static class LevelSelectSceneBuilder
 {
     private static readonly Color LevelBlue = new(0.25f, 0.55f, 0.95f);
     private static readonly Color ContinueGreen = new(0.25f, 0.75f, 0.40f);
+    private static readonly Color PageGrey = new(0.36f, 0.40f, 0.52f);
 
     public static void Build(World world, Scene scene)
     {
@@ -52,9 +54,40 @@ public static class LevelSelectSceneBuilder
         var continueButton = ButtonPlate(continueRect, ContinueGreen);
         Label(UIElements.Stretch("Text", continueRect.Transform), "Continue", 72f, Color.White);
 
+        // The levels with a course past the ordinary buttons, on a page of their own.
+        var library = LevelLibrary.Of(world);
+        var extra = new List<int>();
+        for (int level = LevelSelectScene.OrdinaryButtons; level < LevelSelectScene.FarLevel && File.Exists(library.PathOf(level)); level++)
+            extra.Add(level);
+        var more = UIElements.Rect("MoreLevels", canvasRect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(1020f, 840f));
+        more.Pivot = new Vector2(0.5f, 1f);
+        var moreArranger = more.GameObject.Attach<GridArranger>();
+        moreArranger.Columns = 4;
+        moreArranger.CellSize = new Vector2(210f, 120f);
+        moreArranger.Spacing = new Vector2(30f, 26f);
+        more.GameObject.SetOwnActive(false);
+
         var levelSelect = new GameObject(world, nameof(LevelSelectScene)).Attach<LevelSelectScene>();
         levelSelect._base = template.GameObject;
         levelSelect._root = grid.Transform;
+        levelSelect._levelExists = level => File.Exists(library.PathOf(level));
+        levelSelect._extraLevels = extra;
+        levelSelect._extraRoot = more.Transform;
+        if (extra.Count > 0)
+        {
+            var pageRect = UIElements.Rect("PageButton", canvasRect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(620f, 130f));
+            var pageButton = ButtonPlate(pageRect, PageGrey);
+            var pageLabel = UIElements.Label(UIElements.Stretch("Text", pageRect.Transform), $"Levels {extra[0]}-{extra[^1]}", 56f, Color.White);
+            string back = $"Levels 0-{LevelSelectScene.OrdinaryButtons - 1}";
+            string forth = pageLabel.Content;
+            pageButton.OnClick.Subscribe(_ =>
+            {
+                bool toMore = !more.GameObject.OwnActive;
+                more.GameObject.SetOwnActive(toMore);
+                grid.GameObject.SetOwnActive(!toMore);
+                pageLabel.Content = toMore ? back : forth;
+            }).AddTo(levelSelect);
+        }
         continueButton.OnClick.Subscribe(_ => levelSelect.OnClickContinue()).AddTo(levelSelect);
         levelSelect.GameObject.Attach<MenuNavigation>();
     }
