@@ -243,7 +243,7 @@ public sealed class ShopTests
 
             Assert.Equal(500, SaveDataManager.SaveData!.Coin.Value);
             Assert.False(PlayerProfileManager.Profile!.Owns(Sprout));
-            Assert.Equal("Progress is not being saved (another game is running): nothing is sold", shop.Message);
+            Assert.Equal("Progress is not being saved (another game is running), so nothing is sold", shop.Message);
         }
         Assert.Equal(damaged, File.ReadAllText(ProfilePath(game)));
         Assert.Empty(Directory.GetFiles(game.DataPath, PlayerProfileStore.FileName + PlayerProfileStore.UnreadableSuffix + "*"));

@@ -135,7 +135,7 @@ public sealed class ShopScene : Component
             RunnerShop.EResult.Bought => "Bought " + look.Name + "!",
             RunnerShop.EResult.Equipped => "Now wearing " + look.Name,
             RunnerShop.EResult.TooDear => "Not enough coins",
-            RunnerShop.EResult.NotSaving => "Progress is not being saved (" + (SaveDataManager.NotSavedReason ?? "no save") + "): nothing is sold",
+            RunnerShop.EResult.NotSaving => "Progress is not being saved (" + (SaveDataManager.NotSavedReason ?? "no save") + "), so nothing is sold",
             _ => "The purchase could not be saved; no coins were taken",
         };
         int index = _cells.FindIndex(c => c.Look.Id == look.Id);

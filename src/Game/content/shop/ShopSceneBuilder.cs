@@ -75,9 +75,10 @@ public static class ShopSceneBuilder
             shop._previews.Add(BuildPreview(world, looks[i], cell.PreviewArea, camera));
         }
 
-        var message = Rect("Message", panel, Bottom, new Vector2(0f, 200f), new Vector2(1000f, 100f));
+        // Room for two lines: the longer messages (why nothing can be sold) wrap.
+        var message = Rect("Message", panel, Bottom, new Vector2(0f, 195f), new Vector2(1000f, 130f));
         Plate(message, PlateDark, 50f);
-        shop._message = Label(message, ShopScene.DefaultMessage, 50f, Color.White, 4f);
+        shop._message = Label(Rect("Text", message.Transform, Centre, Vector2.Zero, new Vector2(940f, 124f)), ShopScene.DefaultMessage, 46f, Color.White, 4f);
         var keys = Rect("Keys", panel, Bottom, new Vector2(0f, 95f), new Vector2(1000f, 70f));
         Label(keys, "Arrows choose  ·  Enter picks  ·  Esc goes back", 38f, new Color(0.20f, 0.26f, 0.42f), 0f);
 
@@ -150,8 +151,10 @@ public static class ShopSceneBuilder
         var coin = Rect("Coin", state.Transform, Centre, new Vector2(-78f, 0f), new Vector2(64f, 64f));
         Plate(coin, CoinGold, 0f, GameIcons.Coin);
         cell._coinIcon = coin.GameObject;
-        var stateText = Rect("Text", state.Transform, Centre, Vector2.Zero, new Vector2(240f, 80f));
-        cell._stateText = Label(stateText, "", 50f, Ink, 0f);
+        var stateText = Rect("Text", state.Transform, Centre, Vector2.Zero, new Vector2(264f, 80f));
+        cell._stateText = Label(stateText, "", 48f, Ink, 0f);
+        // One word or one number: it stays on one line.
+        cell._stateText.Wrap = false;
 
         var area = Stretch("Preview", rect.Transform);
         area.LowerLeftInset = new Vector2(12f, 116f);
