@@ -52,6 +52,7 @@ public sealed class DesktopHost
         // Escape belongs to the game, not to raylib's close shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
+        _input.WatchQuickClicks();
 
         FrameRenderer? renderer = null;
         int started = 0;
@@ -75,6 +76,7 @@ public sealed class DesktopHost
                 catch (Exception e) { Log.Exception(e); }
             }
             renderer?.Dispose();
+            _input.Dispose();
             RL.CloseWindow();
         }
     }

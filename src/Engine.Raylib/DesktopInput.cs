@@ -11,13 +11,24 @@ namespace Gatecrash.Engine.Raylib;
 /// touch, positions in pixels from the lower left. Keys pressed and let go again between two frames
 /// still arrive, as a press and release, from raylib's queue of pressed keys.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     private const int Pad = 0;
 
     private readonly KeyboardKey[] _keys = new KeyboardKey[(int)Key.Count];
     private readonly Key[] _byRaylibKey = new Key[512];
     private readonly GamepadButton[] _padButtons = new GamepadButton[(int)PadButton.Count];
+    private X11ClickWatch? _clickWatch;
+    private bool _clickPending;
+
+    /// <summary>Starts watching for clicks too quick for raylib; call once the window is open.</summary>
+    public void WatchQuickClicks() => _clickWatch ??= X11ClickWatch.TryCreate();
+
+    public void Dispose()
+    {
+        _clickWatch?.Dispose();
+        _clickWatch = null;
+    }
 
     public DesktopInput()
     {
@@ -56,13 +67,33 @@ internal sealed class DesktopInput
         _padButtons[(int)PadButton.ShoulderRight] = GamepadButton.RightTrigger1;
     }
 
+    /// <summary>
+    /// A press the X server saw over the window but raylib did not is a click that came and went
+    /// between two frames: it goes in as a press and release. It is judged a frame late, so a press
+    /// raylib was only about to see is not counted twice.
+    /// </summary>
+    private void FeedQuickClick(InputState input, bool leftDown, Vector2 mouse, int screenHeight)
+    {
+        if (_clickWatch is null) return;
+        bool raylibSaw = leftDown || RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Left) || RL.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+        if (_clickPending && !raylibSaw)
+        {
+            input.SetMouseButton(EngineButton.Left, true);
+            input.SetMouseButton(EngineButton.Left, false);
+        }
+        bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < RL.GetScreenWidth() && mouse.Y < screenHeight;
+        _clickPending = _clickWatch.LeftPressedSinceLastPoll() && inside && !raylibSaw;
+    }
+
     public void Feed(InputState input, int screenHeight, bool pointer = true)
     {
         if (pointer)
         {
             var mouse = RL.GetMousePosition();
             input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y));
-            input.SetMouseButton(EngineButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+            bool left = RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+            input.SetMouseButton(EngineButton.Left, left);
+            FeedQuickClick(input, left, mouse, screenHeight);
             input.SetMouseButton(EngineButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
             input.SetMouseButton(EngineButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
             float wheel = RL.GetMouseWheelMove();

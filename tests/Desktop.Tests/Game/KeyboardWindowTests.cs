@@ -59,6 +59,19 @@ public sealed class KeyboardWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_click_quicker_than_a_frame_starts_the_run()
+    {
+        using var game = GameProcess.Start(_display, "--frames", "360", "--data-dir", _dir);
+        var window = game.WaitForWindow(TimeSpan.FromSeconds(60));
+        Assert.True(game.WaitForOutput("[PlayerActor]On WaitAwakeState", TimeSpan.FromSeconds(30)), game.Output);
+        Thread.Sleep(300);
+
+        game.QuickClick(window, 270, 700);
+        Assert.True(game.WaitForOutput("SendGameStartEvent => Loop_0:Level_1", TimeSpan.FromSeconds(10)), game.Output);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
+    }
+
+    [Fact]
     public void Without_a_display_the_executable_says_so_in_one_line_and_exits_1_and_headless_runs()
     {
         var (code, stdout, stderr) = GameProcess.RunWithoutDisplay(TimeSpan.FromSeconds(60), "--data-dir", _dir);

@@ -131,6 +131,15 @@ public sealed class GameProcess : IDisposable
         Thread.Sleep(250);
     }
 
+    /// <summary>Presses and releases the left button at once, as a touchpad's tap does: usually within one frame.</summary>
+    public void QuickClick(string window, int x, int y)
+    {
+        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(250);
+        Xdotool("click", "1");
+        Thread.Sleep(250);
+    }
+
     /// <summary>Drags with the left button from one window pixel to another in small steps.</summary>
     public void Drag(string window, int x0, int y0, int x1, int y1, int steps = 12)
     {

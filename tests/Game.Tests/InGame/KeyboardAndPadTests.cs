@@ -168,8 +168,11 @@ public sealed class KeyboardAndPadTests
         double gameTime = time.TimeAsDouble;
         float z = player.Transform.Position.Z;
         float timer = game.Flow.GameTimer;
+        var music = Assert.Single(UEX.UEXSoundManager.Instance!.BgmPlayParams, p => p.PlaySource!.IsPlaying).PlaySource!;
+        float played = music.Time;
 
         game.Host.RunSeconds(1f);
+        Assert.Equal(played, music.Time);
         Assert.Equal(frames, time.FrameCount);
         Assert.Equal(gameTime, time.TimeAsDouble);
         Assert.Equal(z, player.Transform.Position.Z);
@@ -183,6 +186,7 @@ public sealed class KeyboardAndPadTests
         Assert.True(time.FrameCount > frames);
         Assert.True(player.Transform.Position.Z > z);
         Assert.True(timerFired);
+        Assert.True(music.Time > played);
     }
 
     [Fact]
