@@ -27,15 +27,19 @@ public sealed class FileLogSinkTests : IDisposable
     public void A_log_the_disk_refuses_is_reported_once_on_the_error_stream()
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full")) return; // the device that fails every write
+        // Every process that opens /dev/full shares one lock on it; the save tests use it too.
+        using var mutex = new Mutex(false, "Global\\gatecrash-dev-full");
+        Assert.True(mutex.WaitOne(TimeSpan.FromSeconds(30)), "/dev/full stayed busy");
         var path = Path.Combine(_dir, "gatecrash.log");
-        File.CreateSymbolicLink(path, "/dev/full");
         var errors = new StringWriter();
-
-        using (var sink = new FileLogSink(path, errors: errors))
+        try
         {
+            File.CreateSymbolicLink(path, "/dev/full");
+            using var sink = new FileLogSink(path, errors: errors);
             for (int i = 0; i < 5; i++) sink.Write(Line("line " + i));
             Assert.False(sink.IsWriting);
         }
+        finally { mutex.ReleaseMutex(); }
 
         var said = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal($"[error] the log file {path} can no longer be written (No space left on device : '{path}'); later lines go to the console only", Assert.Single(said));

@@ -275,7 +275,13 @@ public sealed class SaveFileStoreTests : IDisposable
         var before = File.ReadAllBytes(store.SavePath);
         File.CreateSymbolicLink(store.SavePath + ".tmp", "/dev/full");
 
-        Assert.False(store.Save(Record(false, false, false, 0, 999, 50, 9)));
+        // Every process that opens /dev/full shares one lock on it; the log tests use it too.
+        using (var mutex = new Mutex(false, "Global\\gatecrash-dev-full"))
+        {
+            Assert.True(mutex.WaitOne(TimeSpan.FromSeconds(30)), "/dev/full stayed busy");
+            try { Assert.False(store.Save(Record(false, false, false, 0, 999, 50, 9))); }
+            finally { mutex.ReleaseMutex(); }
+        }
 
         Assert.Equal("E savedata file write failed. (No space left on device : '" + store.SavePath + ".tmp')", Assert.Single(_log.Lines));
         Assert.Equal(before, File.ReadAllBytes(store.SavePath));
