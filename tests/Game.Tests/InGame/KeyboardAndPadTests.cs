@@ -346,4 +346,24 @@ public sealed class KeyboardAndPadTests
         host.Step();
         game.RunUntilNewLevel(level);
     }
+
+    [Fact]
+    public void On_a_refused_levels_screen_the_keys_reach_its_buttons()
+    {
+        using var game = new GameSession();
+        game.WriteLevelFile(3, """{ "gates": [ { "x": 0, "z": 10, "kind": "Div", "value": 0 } ] }""");
+        game.WriteSaveFile(stageLevel: 3);
+        game.World.Scenes.LoadNow(GameScenes.StartScene);
+        Assert.True(game.Host.RunUntil(() => game.World.FindAll<UIButton>().Any(b => b.Name == "LevelSelectButton"), 120));
+
+        // The first press shows where the focus is, the next moves it.
+        var focus = game.World.UI.Focus;
+        game.Host.PressKey(Key.DownArrow);
+        Assert.True(focus.ShowsFocus);
+        Assert.Equal("ContinueButton", focus.Focused!.Name);
+        game.Host.PressKey(Key.DownArrow);
+        Assert.Equal("LevelSelectButton", focus.Focused!.Name);
+        game.Host.PressKey(Key.Enter);
+        Assert.True(game.Host.RunUntil(() => game.ActiveSceneName == Content.Level.LevelErrorScene.LevelSelectSceneName, 10));
+    }
 }
