@@ -169,8 +169,17 @@ internal sealed class WorldOverlayPainter
         EndOverlayState();
     }
 
-    /// <summary>Billboard sprites and all world texts, far to near; a text sorts just in front of a plate at its place.</summary>
+    /// <summary>
+    /// Billboard sprites and all world texts, far to near; a text sorts just in front of a plate at its
+    /// place. Those marked on top come last, without the depth test, so nothing in the world hides them.
+    /// </summary>
     public void DrawBadgesAndTexts(DrawList list)
+    {
+        DrawBadgesAndTexts(list, onTop: false);
+        DrawBadgesAndTexts(list, onTop: true);
+    }
+
+    private void DrawBadgesAndTexts(DrawList list, bool onTop)
     {
         var sprites = list.Sprites;
         var texts = list.Texts;
@@ -181,12 +190,13 @@ internal sealed class WorldOverlayPainter
         int n = 0;
         for (int i = 0; i < sprites.Count; i++)
         {
-            if (!sprites[i].Billboard) continue;
+            if (!sprites[i].Billboard || sprites[i].OnTop != onTop) continue;
             _keys[n] = -Vector3.Dot(sprites[i].Position - eye, forward);
             _items[n++] = i;
         }
         for (int i = 0; i < texts.Count; i++)
         {
+            if (texts[i].OnTop != onTop) continue;
             _keys[n] = -Vector3.Dot(texts[i].Position - eye, forward) + 0.01f;
             _items[n++] = ~i;
         }
@@ -196,6 +206,7 @@ internal sealed class WorldOverlayPainter
         var cameraRight = Vector3.Transform(Vector3.UnitX, rotation);
         var cameraUp = Vector3.Transform(Vector3.UnitY, rotation);
         BeginOverlayState();
+        if (onTop) Rlgl.DisableDepthTest();
         for (int k = 0; k < n; k++)
         {
             int item = _items[k];
@@ -203,6 +214,7 @@ internal sealed class WorldOverlayPainter
             else DrawWorldText(texts[~item], cameraRight, cameraUp, forward);
         }
         EndOverlayState();
+        if (onTop) Rlgl.EnableDepthTest();
     }
 
     private void DrawWorldText(in WorldTextDraw t, Vector3 cameraRight, Vector3 cameraUp, Vector3 cameraForward)

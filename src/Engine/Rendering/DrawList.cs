@@ -37,6 +37,8 @@ public struct WorldTextDraw
     public bool Billboard;
     /// <summary>Orientation when not a billboard: the text lies in the rotated xy plane, read from -z.</summary>
     public Quaternion Rotation;
+    /// <summary>Drawn last among the badges and texts, not hidden by what stands in front.</summary>
+    public bool OnTop;
 }
 
 /// <summary>A flat coloured plate in the world (label backgrounds, blob shadows).</summary>
@@ -51,6 +53,8 @@ public struct SpriteDraw
     public SpriteShape Shape;
     /// <summary>Corner radius of a rounded rect as a share of its shorter side (0 to 0.5).</summary>
     public float Roundness;
+    /// <summary>Drawn last among the badges and texts, not hidden by what stands in front (billboards).</summary>
+    public bool OnTop;
 }
 
 public enum SpriteShape

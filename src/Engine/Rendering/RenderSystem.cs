@@ -316,6 +316,7 @@ public sealed class RenderSystem
                 Anchor = r.Anchor,
                 Billboard = r.Billboard,
                 Rotation = t.Rotation,
+                OnTop = r.DrawOnTop,
             });
         }
     }
@@ -339,6 +340,7 @@ public sealed class RenderSystem
                 Rotation = t.Rotation,
                 Shape = r.Shape,
                 Roundness = r.Roundness,
+                OnTop = r.DrawOnTop,
             });
         }
     }

@@ -18,4 +18,7 @@ public sealed class SpriteRenderer : Renderer
     public float Roundness { get; set; } = 0.3f;
 
     public bool Billboard { get; set; }
+
+    /// <summary>Drawn after the other plates and texts and over whatever stands in front (a camera-facing plate only).</summary>
+    public bool DrawOnTop { get; set; }
 }

@@ -21,4 +21,7 @@ public sealed class TextMesh : Renderer
 
     /// <summary>Turns the text towards the camera each frame; otherwise it lies in the object's xy plane.</summary>
     public bool Billboard { get; set; } = true;
+
+    /// <summary>Drawn after the other plates and texts and over whatever stands in front.</summary>
+    public bool DrawOnTop { get; set; }
 }

@@ -142,9 +142,10 @@ internal static class LevelCanvas
 
     private static LevelViewPresenter BuildLevelView(UIManager uiManager, Transform hud)
     {
-        var rect = Rect("LevelView", hud, Top, new Vector2(0f, -330f), new Vector2(900f, 160f));
+        // Below the start prompt, on the road behind the runner: up the screen it would cover the gates ahead.
+        var rect = Rect("LevelView", hud, Bottom, new Vector2(0f, 100f), new Vector2(900f, 120f));
         var view = rect.GameObject.Attach<LevelView>();
-        view._levelText = Label(rect, "LEVEL", 120f, Color.White, 8f);
+        view._levelText = Label(rect, "LEVEL", 92f, Color.White, 8f);
         var presenter = uiManager.GameObject.Attach<LevelViewPresenter>();
         presenter._view = view;
         return presenter;
@@ -158,9 +159,10 @@ internal static class LevelCanvas
         var plate = Rect("Plate", panel.Transform, Centre, Vector2.Zero, new Vector2(860f, 250f));
         Plate(plate, PlateDark, 60f);
         var title = Rect("Title", panel.Transform, Centre, new Vector2(0f, 28f), new Vector2(840f, 130f));
-        Label(title, "Drag to start", 112f, Color.White, 8f);
+        // The run starts when the finger lifts; steering is the drag that follows.
+        Label(title, "Tap to start", 112f, Color.White, 8f);
         var hint = Rect("Hint", panel.Transform, Centre, new Vector2(0f, -70f), new Vector2(840f, 70f));
-        Label(hint, "Steer left and right", 52f, new Color(0.92f, 0.95f, 1f), 4f);
+        Label(hint, "Drag to steer", 52f, new Color(0.92f, 0.95f, 1f), 4f);
         view._animator = LevelAnimators.AddPromptAnimator(rect.GameObject);
         var presenter = uiManager.GameObject.Attach<WaitGameStartViewPresenter>();
         presenter._view = view;

@@ -34,6 +34,7 @@ internal static class LevelStage
         zoom.MeshRoot = player.MeshRoot!.Transform;
         zoom.Player = player;
         zoom.BaseOffset = CameraRigTemplate.FollowOffset;
+        zoom.Swing = scene._cameraManager.FollowRoot?.Find("Swing");
         EffectTemplates.Install(scene._effectManager);
     }
 

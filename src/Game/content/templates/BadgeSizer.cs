@@ -7,7 +7,8 @@ namespace Gatecrash.Content.Templates;
 /// <summary>
 /// Keeps a level badge above its figure's head and readable as the figure grows: it sits on the
 /// unscaled root and follows the scaled mesh root's height, growing only with the square root of
-/// the figure's size, so a giant's badge does not swallow the screen.
+/// the figure's size, so a giant's badge does not swallow the screen. Far down the course it grows
+/// back to a legible size on screen, and beyond <see cref="CullDistance"/> it is not shown at all.
 /// </summary>
 public sealed class BadgeSizer : Component
 {
@@ -34,12 +35,31 @@ public sealed class BadgeSizer : Component
         return badge;
     }
 
+    /// <summary>Smallest height of the badge's text on screen, in pixels of a 960-pixel-high view.</summary>
+    public const float MinTextPixels = 15f;
+
+    /// <summary>Badges further from the camera than this are not shown: too far to matter, too small to read.</summary>
+    public const float CullDistance = 70f;
+
     protected override void AfterUpdate()
     {
         if (_meshRoot is null || _meshRoot.IsDestroyed) return;
         float size = MathF.Max(_meshRoot.LocalScale.Y, 0.01f);
         float badge = MathF.Sqrt(size / 0.5f);
         Transform.LocalPosition = new Vector3(0f, _height * size + _gap * badge, 0f);
-        Transform.LocalScale = new Vector3(badge);
+        Transform.LocalScale = new Vector3(ScreenScale(badge));
+    }
+
+    /// <summary>The badge's scale once the camera's distance is taken into account: at least legible, or 0 when culled.</summary>
+    private float ScreenScale(float badge)
+    {
+        var camera = World.Rendering.MainCamera;
+        if (camera is null) return badge;
+        float distance = Vector3.Distance(camera.Transform.Position, Transform.Position);
+        if (distance > CullDistance) return 0f;
+        // Text of height h at distance d fills h / (2 d tan(fov / 2)) of the view's height.
+        float viewHeight = 2f * distance * MathF.Tan(camera.FieldOfView * (MathF.PI / 180f) * 0.5f);
+        float legible = MinTextPixels / 960f * viewHeight / ActorLevelView.TextSize;
+        return MathF.Max(badge, legible);
     }
 }

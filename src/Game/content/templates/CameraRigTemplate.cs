@@ -25,7 +25,9 @@ internal static class CameraRigTemplate
     {
         var rig = new GameObject("CameraRig", manager.Transform);
         rig.Transform.LocalPosition = FollowOffset;
-        var shakeObject = new GameObject("Shake", rig.Transform);
+        // Between the follow and the shake, free for the zoom to swing the view round at the boss.
+        var swing = new GameObject("Swing", rig.Transform);
+        var shakeObject = new GameObject("Shake", swing.Transform);
         var shaker = shakeObject.Attach<ShakeableTransform>();
         shaker.maximumTranslationShake = new Vector3(0.45f, 0.45f, 0.2f);
         shaker.maximumAngularShake = new Vector3(3f, 3f, 5f);

@@ -19,7 +19,7 @@ public sealed class CameraZoom : Component
     private float _restSize = 0.5f;
     private float _sharpness = 3f;
     private PlayerActor? _player;
-    private Vector3 _bossView = new(0f, 3.2f, -1.5f);
+    private Vector3 _bossView = new(0f, 5.5f, -2.0f);
 
     public CameraManager? CameraManager { get => _cameraManager; set => _cameraManager = value; }
 
@@ -39,14 +39,34 @@ public sealed class CameraZoom : Component
 
     public Vector3 BossView { get => _bossView; set => _bossView = value; }
 
+    /// <summary>
+    /// A transform between the follow and the shake. At the boss it steps aside by
+    /// <see cref="SwingAside"/> and turns back towards the course, so the runner, which stands
+    /// between the camera and the boss, does not hide it.
+    /// </summary>
+    public Transform? Swing { get => _swing; set => _swing = value; }
+
+    public float SwingAside { get => _swingAside; set => _swingAside = value; }
+
+    private Transform? _swing;
+    private float _swingAside = 4.2f;
+    private const float SwingYawPerUnit = -4.0f;
+
     protected override void AfterUpdate()
     {
         if (_cameraManager is null || _cameraManager.IsDestroyed || _meshRoot is null || _meshRoot.IsDestroyed) return;
         float growth = MathF.Max(0f, _meshRoot.LocalScale.Y - _restSize);
         var wanted = _baseOffset + _perSize * growth;
-        if (InBossFight()) wanted += _bossView;
+        bool boss = InBossFight();
+        if (boss) wanted += _bossView;
         float k = Math.Clamp(World.Time.DeltaTime * _sharpness, 0f, 1f);
         _cameraManager.PositionOffset = Vector3.Lerp(_cameraManager.PositionOffset, wanted, k);
+        if (_swing is not null && !_swing.IsDestroyed)
+        {
+            float aside = float.Lerp(_swing.LocalPosition.X, boss ? _swingAside : 0f, k);
+            _swing.LocalPosition = new Vector3(aside, 0f, 0f);
+            _swing.LocalEulerDegrees = new Vector3(0f, aside * SwingYawPerUnit, 0f);
+        }
     }
 
     /// <summary>From the goal line to the end: running at the boss, fighting it, or what follows.</summary>

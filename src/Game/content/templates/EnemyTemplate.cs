@@ -52,6 +52,7 @@ internal static class EnemyTemplate
         Shapes.BlobShadow(meshRoot.Transform, new Vector2(1.6f, 1.2f));
 
         var badge = BadgeSizer.AttachBadge(go.Transform, meshRoot.Transform, ActorLevelView.EColor.Enemy_Level10);
+        ThreatMark.Build(badge.Transform, ActorLevelView.PlateWidth);
 
         actor.MeshHolder = holder;
         actor.MeshRoot = meshRoot;
@@ -76,11 +77,21 @@ internal static class EnemyTemplate
     /// The boss of a level: the enemy figure marked as boss, with its missiles fanned round its
     /// shoulders and a collider reaching out to where the goal run ends, whatever its size.
     /// </summary>
+    /// <summary>
+    /// How much taller the boss's figure stands than its level's size makes it: the size alone leaves
+    /// it barely above a runner that has grown enough to fight it.
+    /// </summary>
+    public const float BossStature = 1.6f;
+
     public static EnemyActor BuildBoss(Transform parent, int level, int missiles)
     {
         var boss = Build(parent, isBoss: true, missiles);
         boss.Level.Value = level;
-        float size = EnemyActor.SizeOf(level, isBoss: true);
+        foreach (var look in boss.MeshHolder!.Objects!)
+            look!.Transform.LocalScale *= BossStature;
+        if (boss.ActorLevelView!.Get<BadgeSizer>() is { } sizer) sizer.Height = BlockFigure.Height * BossStature;
+        float levelSize = EnemyActor.SizeOf(level, isBoss: true);
+        float size = levelSize * BossStature;
         for (int i = 0; i < boss.EnemyMissiles.Count; i++)
             boss.EnemyMissiles[i]!.Transform.LocalPosition = MissileRest(i, boss.EnemyMissiles.Count, size);
 
@@ -89,13 +100,14 @@ internal static class EnemyTemplate
         var collision = boss.CollisionRoot!;
         var figure = VisibleExtent.Measure(boss.MeshRoot!.Transform, boss.MeshRoot.Transform);
         collision.Transform.Reparent(boss.Transform, worldPositionStays: false);
-        float height = figure.Max.Y * size;
-        float depth = BossReach + figure.Max.Z * size;
+        // Measured in the mesh root, the figure already stands at its stature; the level scales it on.
+        float height = figure.Max.Y * levelSize;
+        float depth = BossReach + figure.Max.Z * levelSize;
         var collider = collision.Get<BoxCollider>()!;
         collision.Transform.LocalPosition = new Vector3(0f, height * 0.5f, -BossReach + depth * 0.5f);
         collision.Transform.LocalScale = Vector3.One;
         collider.Center = Vector3.Zero;
-        collider.Size = new Vector3(figure.Size.X * size, height, depth);
+        collider.Size = new Vector3(figure.Size.X * levelSize, height, depth);
         return boss;
     }
 

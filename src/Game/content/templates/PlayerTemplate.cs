@@ -52,6 +52,9 @@ internal static class PlayerTemplate
         // The look brings its own plate colour for the player's badge; enemies keep their bands.
         badge.Colors[(int)ActorLevelView.EColor.Player] = look.Badge;
         badge.SetColor(ActorLevelView.EColor.Player);
+        // The runner's own level is what the player reads most: nothing on the course hides it.
+        badge.Base!.DrawOnTop = true;
+        badge.LevelText!.DrawOnTop = true;
 
         actor.MeshRoot = meshRoot;
         actor.CenterRoot = centre;

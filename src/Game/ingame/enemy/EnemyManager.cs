@@ -19,9 +19,13 @@ namespace InGame
             base.OnInitialize(inGameScene);
             _enemyActors.Clear();
             GameObject.FindAllInTree(_enemyActors);
+            // Managers initialise in order, so the player is already there to be measured against.
+            var player = inGameScene.PlayerManager?.MainPlayer;
             foreach (var enemy in _enemyActors)
             {
                 enemy.Initialize();
+                if (player is not null && enemy.ActorLevelView?.GameObject.FindInTree<ThreatMark>(true) is { } mark)
+                    mark.Watch(enemy, player);
                 if (enemy.IsBoss)
                 {
                     // With several bosses the last one in hierarchy order is the one the goal run aims at.

@@ -35,6 +35,12 @@ namespace InGame
 
         public const string TextPrefix = "Lv.";
 
+        /// <summary>Line height of the level text of a badge of size 1, in world units.</summary>
+        public const float TextSize = 0.36f;
+
+        /// <summary>Width of the plate of a badge of size 1, in world units.</summary>
+        public const float PlateWidth = 1.1f;
+
         private List<Color> _colors = new(DefaultColors);
         private TextMesh? _levelText;
         private SpriteRenderer? _base;
@@ -96,13 +102,13 @@ namespace InGame
             sprite.Billboard = true;
             sprite.Shape = SpriteShape.RoundedRect;
             sprite.Roundness = 0.45f;
-            sprite.Size = new Vector2(1.1f, 0.5f) * size;
+            sprite.Size = new Vector2(PlateWidth, 0.5f) * size;
             view._base = sprite;
 
             var label = new GameObject("Text", root.Transform);
             var text = label.Attach<TextMesh>();
             text.Billboard = true;
-            text.CharacterSize = 0.36f * size;
+            text.CharacterSize = TextSize * size;
             text.Color = Color.White;
             text.OutlineColor = new Color(0f, 0f, 0f, 0.45f);
             text.OutlineWidth = 0.08f;
