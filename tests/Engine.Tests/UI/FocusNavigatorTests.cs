@@ -17,7 +17,7 @@ public class FocusNavigatorTests
     [Fact]
     public void Only_the_controls_above_the_top_most_full_screen_catcher_are_in_reach()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var clicks = new List<string>();
         AddButton(ui, "UnderTheDialog", new Vector2(0, 600), clicks);
         var dialog = ui.FullScreenCatcher("Backdrop");
@@ -43,7 +43,7 @@ public class FocusNavigatorTests
     [InlineData(0f, -1f, "Down")]
     public void A_direction_moves_the_focus_to_the_nearest_control_that_way(float x, float y, string expected)
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var clicks = new List<string>();
         var middle = AddButton(ui, "Middle", Vector2.Zero, clicks);
         AddButton(ui, "Up", new Vector2(40, 300), clicks);
@@ -64,7 +64,7 @@ public class FocusNavigatorTests
     [Fact]
     public void With_nothing_that_way_the_focus_runs_on_in_build_order_and_the_frame_shows_only_when_asked()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var clicks = new List<string>();
         var first = AddButton(ui, "First", new Vector2(0, 200), clicks);
         var second = AddButton(ui, "Second", new Vector2(0, 0), clicks);
