@@ -150,16 +150,28 @@ namespace InGame
                 ref readonly var enemy = ref c.Obstacles[o.FirstFight];
                 for (int t = 0; t < touched && _touched[t] != o.FirstFight; t++) UseUp(_touched[t], gone);
                 float contact = state.Clock + MathF.Max(0f, (enemy.MinZ - c.RunnerHalfDepthAt(state.Level) - state.Z) / speed) + o.StaggersBeforeFight * c.Tuning.DamageDuration;
-                // Enemies met in the same frame as the first are fought at once, each won at contact:
-                // their links fall only when the fights end, too late to spare the others.
+                // The attack closes in to one unit short of the enemy: whatever else of the lane the
+                // runner meets on the way (or in the same frame) is met now, at the level it has, and a
+                // win there counts too, since links fall only when the fights end.
                 int won = 0;
-                float sameFrame = enemy.MinZ + speed / 60f;
+                bool lost = false;
+                float reach = MathF.Max(enemy.MinZ + speed / 60f, enemy.Centre.Z - 1f + c.RunnerHalfDepthAt(o.LevelAtFight));
                 for (int t = 0; t < touched; t++)
                 {
                     ref readonly var other = ref c.Obstacles[_touched[t]];
-                    if (other.Kind != CourseObstacle.EKind.Enemy || other.MinZ > sameFrame || !LevelRules.PlayerWins(o.LevelAtFight, other.Level)) continue;
+                    if (other.Kind != CourseObstacle.EKind.Enemy || other.MinZ > reach) continue;
+                    if (!LevelRules.PlayerWins(o.LevelAtFight, other.Level))
+                    {
+                        lost = true;
+                        break;
+                    }
                     won += other.Level;
                     Mark(gone, _touched[t]);
+                }
+                if (lost)
+                {
+                    children[k] = new Child(laneX, o.LevelAtFight, rowZ, null);
+                    continue;
                 }
                 for (int t = 0; t < touched; t++)
                     if (IsMarked(gone, _touched[t]) && c.Obstacles[_touched[t]].Kind == CourseObstacle.EKind.Enemy)
