@@ -29,6 +29,10 @@ public class LevelFrameBenchmark
     [Params("classic", "astro")]
     public string Look = "classic";
 
+    /// <summary>Whether the frame builds the draw list too, as it does for the window (the headless host skips it).</summary>
+    [Params(false, true)]
+    public bool DrawList;
+
     private HeadlessHost _host = null!;
     private string _dataPath = "";
 
@@ -49,7 +53,7 @@ public class LevelFrameBenchmark
         using var running = world.Enter();
         LevelLibrary.Of(world).Directory = levels;
         GameScenes.RegisterAll(world);
-        _host = new HeadlessHost(world);
+        _host = new HeadlessHost(world, buildDrawList: DrawList);
         world.Scenes.LoadNow(GameScenes.StartScene);
         if (!_host.RunUntil(() => world.FindFirst<InGameScene>() is not null, 60))
             throw new InvalidOperationException("The level scene did not come up.");

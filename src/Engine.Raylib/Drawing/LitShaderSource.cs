@@ -103,8 +103,13 @@ internal static class LitShaderSource
                 float diffuse = clamp((ndl + 0.45) / 1.45, 0.0, 1.0);
                 // Sky-lit from above, a little darker from below.
                 vec3 ambient = ambientColor * mix(0.75, 1.0, n.y * 0.5 + 0.5);
-                float specular = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 28.0) * 0.18 * step(0.0, ndl);
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.16;
+                // Powers by squaring: a software rasteriser pays dearly for pow's exp and log per pixel.
+                float s1 = max(dot(n, normalize(toLight + toEye)), 0.0);
+                float s4 = s1 * s1; s4 *= s4;
+                float s8 = s4 * s4;
+                float specular = s8 * s8 * s8 * s4 * 0.18 * step(0.0, ndl);
+                float r1 = 1.0 - max(dot(n, toEye), 0.0);
+                float rim = r1 * r1 * r1 * 0.16;
                 color = base * (ambient + lightColor * diffuse * 0.62) + lightColor * specular + vec3(rim);
             }
 

@@ -72,14 +72,14 @@ internal sealed class OutlinedTextShader : IDisposable
             float ru = fragGlyph.y / -fragGlyph.z / 1000.0;
             // Texels are square: the same radius across is this much down.
             vec2 radius = vec2(ru, ru * size.x / size.y);
-            // The same derivatives for every sample: the copies were the same size as the glyph.
-            vec2 dx = dFdx(fragTexCoord), dy = dFdy(fragTexCoord);
+            // The glyph number is flat, so every pixel of a quad takes this path and the samples
+            // share the glyph's own level of detail, as the copies did.
             float clear = 1.0;
             for (int k = 0; k < 8; k++)
             {
                 float a = float(k) * 0.78539816;
                 vec2 p = fragTexCoord - vec2(cos(a), sin(a)) * radius;
-                float coverage = textureGrad(texture0, p, dx, dy).a * inside(p, lo, hi) * outlineColor.a;
+                float coverage = texture(texture0, p).a * inside(p, lo, hi) * outlineColor.a;
                 clear *= 1.0 - coverage;
             }
             vec4 fill = texel * colDiffuse * fragColor;
