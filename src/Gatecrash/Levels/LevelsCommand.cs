@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Gatecrash.Content.Level;
+using Gatecrash.Engine.Platform;
 using Gatecrash.Tools;
 
 namespace Gatecrash.Levels;
@@ -9,13 +9,13 @@ internal static class LevelsCommand
 {
     public static Command Build()
     {
-        var dir = new Option<string?>("--dir") { Description = "Check the level files in DIR instead of the game's own.", HelpName = "DIR" };
+        var dir = new Option<string?>("--dir") { Description = $"Check the level files in DIR instead of the game's own (the levels/ of ${AssetDirectory.EnvironmentVariable}, of the checkout's assets/ when run from a checkout, else of the assets beside the binary).", HelpName = "DIR" };
         var report = new Option<string?>("--report") { Description = "Write index.html and a picture per level to DIR.", HelpName = "DIR" };
         var command = new Command("levels", "Check every level: the loader's checks, every way through the course, and a run by the autoplay. Exits 1 if a level cannot be beaten, is cleared by running straight (from level 2 on), or the autoplay loses a level that can be beaten.")
         {
             dir, report,
         };
-        command.SetAction(parse => Run(parse.GetValue(dir) ?? LevelLibrary.DefaultDirectory, parse.GetValue(report)));
+        command.SetAction(parse => Run(parse.GetValue(dir) ?? Path.Combine(AssetDirectory.Resolve(), "levels"), parse.GetValue(report)));
         return command;
     }
 
@@ -31,11 +31,20 @@ internal static class LevelsCommand
         if (rows.Count == 0) Console.WriteLine($"No level files (level{{N}}.json) in {directory}.");
         int failed = rows.Count(r => !r.Passes);
         Console.WriteLine(failed == 0 ? $"{rows.Count} levels, all pass." : $"{rows.Count} levels, {failed} fail.");
+        int code = LevelCheck.ExitCode(rows);
         if (reportDirectory is not null)
         {
-            string page = LevelReport.Write(reportDirectory, rows);
-            Console.WriteLine($"Report written to {page}");
+            try
+            {
+                string page = LevelReport.Write(reportDirectory, rows);
+                Console.WriteLine($"Report written to {page}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot write the report to {reportDirectory}: {e.Message}");
+                return 1;
+            }
         }
-        return LevelCheck.ExitCode(rows);
+        return code;
     }
 }
