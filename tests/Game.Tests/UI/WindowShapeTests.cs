@@ -10,16 +10,20 @@ namespace Gatecrash.Game.Tests.UI;
 public sealed class WindowShapeTests
 {
     [Theory]
-    [InlineData(360, 640)]
-    [InlineData(540, 960)]
-    [InlineData(900, 600)]
-    [InlineData(1280, 720)]
-    [InlineData(1080, 1920)]
-    [InlineData(1080, 2400)]
-    public void The_runner_and_its_badge_stay_on_screen_and_uncovered(int width, int height)
+    [InlineData(360, 640, false)]
+    [InlineData(540, 960, false)]
+    [InlineData(900, 600, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(1080, 2400, false)]
+    // Resized while the level waits: the layout follows the window at once.
+    [InlineData(900, 600, true)]
+    [InlineData(1080, 2400, true)]
+    public void The_runner_and_its_badge_stay_on_screen_and_uncovered(int width, int height, bool resized)
     {
-        using var game = new GameSession(width, height);
+        using var game = resized ? new GameSession() : new GameSession(width, height);
         game.BootToWaitInput();
+        if (resized) game.World.Screen.SetSize(width, height);
         game.Host.Run(5);
         var camera = Camera.Primary!;
         var player = game.Level!.PlayerManager.MainPlayer!;
