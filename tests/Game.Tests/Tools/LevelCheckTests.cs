@@ -1,4 +1,5 @@
 using Gatecrash.Tools;
+using InGame;
 
 namespace Gatecrash.Game.Tests.Tools;
 
@@ -39,6 +40,16 @@ public sealed class LevelCheckTests : IDisposable
         ["horn and side gate"] = """
             { "playerSpeed": 8, "horns": [ { "x": 0, "z": 12, "value": 2, "width": 1.2 } ],
               "gates": [ { "x": 2.2, "z": 24, "kind": "Add", "value": 3, "width": 1.2 } ],
+            """,
+        // +3 or +2, a Lv.4 enemy, then a x2 pair six units on: the win lands after the pair with the
+        // game's timings (4 x 2 + 4 = 12), before it with a quick break ((4 + 4) x 2 = 16).
+        ["win before a multiplier"] = """
+            { "playerSpeed": 8, "gates": [
+                { "x": -1.5, "z": 8, "kind": "Add", "value": 3, "chain": 1 },
+                { "x": 1.5, "z": 8, "kind": "Add", "value": 2, "chain": 0 },
+                { "x": -1.5, "z": 24, "kind": "Mul", "value": 2, "chain": 3 },
+                { "x": 1.5, "z": 24, "kind": "Mul", "value": 2, "chain": 2 } ],
+              "enemies": [ { "x": 0, "z": 18, "level": 4 } ],
             """,
         // +6 or -1, then x2 or +1: +6 and x2 make 14; -1 leaves 1, and either gate then makes 2.
         ["order of gates"] = """
@@ -108,5 +119,17 @@ public sealed class LevelCheckTests : IDisposable
         Assert.StartsWith("refused: level3.json: boss", refused[^1].Problems[0]);
         Assert.Equal(1, LevelCheck.ExitCode(refused));
         Assert.Equal(1, LevelCheck.ExitCode([]));
+    }
+
+    [Theory]
+    [InlineData(1.0f, 12)]
+    [InlineData(0.1f, 16)]
+    public void The_search_times_a_win_by_the_tuning_the_rules_run_with(float breakTime, int best)
+    {
+        var course = LevelPlay.Play(2, Path.GetDirectoryName(Write(2, "win before a multiplier", boss: 2))!).Course!;
+
+        var search = new CourseSearch(course with { Tuning = course.Tuning with { BreakTime = breakTime } }).Run();
+
+        Assert.Equal(best, search.Best);
     }
 }

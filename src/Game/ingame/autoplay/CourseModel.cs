@@ -9,7 +9,7 @@ namespace InGame
     /// own colliders (so the contact volumes the game uses are the ones searched), which enemies a
     /// win disables, the runner, the goal line and the boss, and the timings the rules run with.
     /// </summary>
-    public sealed class CourseModel
+    public sealed record CourseModel
     {
         public required CourseObstacle[] Obstacles { get; init; }
 
