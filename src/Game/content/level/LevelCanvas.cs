@@ -88,7 +88,7 @@ internal static class LevelCanvas
         float top = 860f;
         var card = Rect("Card", panel, Centre, new Vector2(0f, top - height * 0.5f), new Vector2(800f, height));
         Plate(card, PanelLight, 70f);
-        Label(Rect("Title", panel, Centre, new Vector2(0f, top - 120f), new Vector2(760f, 140f)), title, 88f, Ink, 0f);
+        Label(Rect("Title", panel, Centre, new Vector2(0f, top - 120f), new Vector2(760f, 140f)), title, 72f, Ink, 0f);
         var menu = holder.GameObject.Attach<OverlayMenu>();
         menu._root = menuRoot.GameObject;
         menu._buttons = new UIButton[buttons.Length];
