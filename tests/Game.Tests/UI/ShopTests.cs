@@ -196,6 +196,23 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_worn_look_this_build_does_not_sell_is_worn_and_shown_as_the_default_one_and_kept_in_the_file()
+    {
+        using var game = new GameSession();
+        const string later = "{\"version\":1,\"learnedHints\":[],\"ownedLooks\":[\"classic\",\"laterLook\"],\"equippedLook\":\"laterLook\"}";
+        File.WriteAllText(ProfilePath(game), later);
+        OpenShop(game, coins: 0);
+
+        Assert.Equal(RunnerShop.EState.Equipped, Cell(game, PlayerProfile.DefaultLook).State);
+        Assert.Single(Shop(game).Cells, c => c.State == RunnerShop.EState.Equipped);
+        game.TapOn(Shop(game).BackButton);
+        game.Host.Run(3);
+        var body = game.Level!.PlayerManager.MainPlayer!.CharacterRoot!.FindAllInTree<MeshRenderer>().Single(r => r.Name == "BodyCube");
+        Assert.Equal(RunnerLooks.Classic.Body, body.Material.Color);
+        Assert.Equal(later, File.ReadAllText(ProfilePath(game)));
+    }
+
+    [Fact]
     public void A_stop_between_the_two_writes_leaves_the_look_owned_and_the_coins_untaken()
     {
         using var game = new GameSession();

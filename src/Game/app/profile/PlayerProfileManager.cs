@@ -16,6 +16,9 @@ public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileMa
     /// <summary>The profile of the single instance; null before <see cref="Initialize"/> or without an instance.</summary>
     public static PlayerProfile? Profile => Instance?._profile;
 
+    /// <summary>This instance's profile; null before <see cref="Initialize"/>.</summary>
+    public PlayerProfile? LoadedProfile => _profile;
+
     /// <summary>The id of the worn look whenever it changes.</summary>
     public static Observable<string>? OnEquippedLookChangedObserver => Instance?._onEquippedLookChangedSubject.AsObservable();
 

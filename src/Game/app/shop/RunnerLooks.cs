@@ -119,13 +119,10 @@ public static class RunnerLooks
     }
 
     /// <summary>
-    /// The look the runner wears: the profile's, or the default one when there is no profile or it
-    /// names a look this build does not sell. Asks quietly, since a scene may be built without services.
+    /// The look the runner wears in <paramref name="world"/>: its profile's, or the default one when
+    /// there is no profile or it names a look this build does not sell. Asks quietly, since a scene
+    /// may be built without services (a test's, a warm-up's).
     /// </summary>
-    public static RunnerLook Equipped()
-    {
-        var manager = World.CurrentOrNull?.FindFirst<PlayerProfileManager>();
-        var profile = manager != null ? PlayerProfileManager.Profile : null;
-        return Find(profile?.EquippedLook) ?? Classic;
-    }
+    public static RunnerLook Equipped(World world) =>
+        Find(world.FindFirst<PlayerProfileManager>()?.LoadedProfile?.EquippedLook) ?? Classic;
 }

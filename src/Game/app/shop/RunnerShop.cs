@@ -37,7 +37,9 @@ public static class RunnerShop
 
     public static EState StateOf(RunnerLook look, PlayerProfile profile, int coins)
     {
-        if (profile.EquippedLook == look.Id) return EState.Equipped;
+        // A worn look this build does not sell (from a newer game) is shown, and worn, as the default one.
+        string worn = RunnerLooks.Find(profile.EquippedLook) is null ? PlayerProfile.DefaultLook : profile.EquippedLook;
+        if (worn == look.Id) return EState.Equipped;
         if (profile.Owns(look.Id)) return EState.Owned;
         return look.Price <= coins ? EState.Affordable : EState.TooDear;
     }

@@ -182,7 +182,7 @@ public sealed class ShopScene : Component
 
     private int WornIndex()
     {
-        var worn = RunnerLooks.Equipped().Id;
+        var worn = RunnerLooks.Equipped(World).Id;
         for (int i = 0; i < _cells.Count; i++)
             if (_cells[i].Look.Id == worn) return i;
         return -1;

@@ -21,7 +21,7 @@ internal static class LevelStage
         StageTemplate.Build(scene._backGroundManager.Transform, width, file.Goal.Z, file.CourseEnd, band);
         BuildingTemplate.Build(scene._backGroundManager.Transform, width, level, band);
 
-        var player = PlayerTemplate.Build(scene._playerManager.Transform, RunnerLooks.Equipped());
+        var player = PlayerTemplate.Build(scene._playerManager.Transform, RunnerLooks.Equipped(scene.World));
         player.MoveSpeed = file.PlayerSpeed;
 
         BuildGimmicks(scene._gimmickManager.Transform, file, templates);
