@@ -100,6 +100,7 @@ namespace InGame
                 gameManager.CurrentState = EState.GameOver;
                 GameAnalyticsManager.SendGameOverEvent();
                 UEXSoundManager.StopBgmAll(0.0f);
+                UEXSoundManager.PlaySE(GameSounds.Failure, false, 1f);
                 gameManager._onGameOverSubject.Publish(gameManager);
                 Vibration.Play(Vibration.PresetType.Failure);
                 gameManager.World.Timers.After(1f, ShowGameOverResult);

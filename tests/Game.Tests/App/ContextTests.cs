@@ -168,7 +168,7 @@ public sealed class ContextTests : IDisposable
     public void The_shipped_sound_configuration_lists_the_four_effects_and_the_tune_of_the_bank()
     {
         var sound = SoundContext.Load(SoundBank.Find);
-        Assert.Equal(new[] { "ClearFanfare", "Hit", "JewelChime", "Explosion" }, sound.SEAudioClips.Select(c => c!.Name));
+        Assert.Equal(new[] { "ClearFanfare", "Hit", "JewelChime", "Explosion", "GateGain", "GateLoss", "ButtonPress", "Failure" }, sound.SEAudioClips.Select(c => c!.Name));
         Assert.Equal(new[] { "MainTheme" }, sound.BGMAudioClips.Select(c => c!.Name));
         Assert.Empty(_log.Lines(LogLevel.Error));
     }
@@ -187,9 +187,9 @@ public sealed class ContextTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""["ClearFanfare", "Hit", "JewelChime", "Explosion"]""", new string[0])]
-    [InlineData("""["ClearFanfare", "Hit", "Explosion", "JewelChime"]""", new[] { "\"SEAudioClips[2]\" must name the clip \"JewelChime\" but names \"Explosion\"", "\"SEAudioClips[3]\" must name the clip \"Explosion\" but names \"JewelChime\"" })]
-    [InlineData("""["ClearFanfare", "Hit", "JewelChime"]""", new[] { "\"SEAudioClips[3]\" must name the clip \"Explosion\" but is missing" })]
+    [InlineData("""["ClearFanfare", "Hit", "JewelChime", "Explosion", "GateGain", "GateLoss", "ButtonPress", "Failure"]""", new string[0])]
+    [InlineData("""["ClearFanfare", "Hit", "Explosion", "JewelChime", "GateGain", "GateLoss", "ButtonPress", "Failure"]""", new[] { "\"SEAudioClips[2]\" must name the clip \"JewelChime\" but names \"Explosion\"", "\"SEAudioClips[3]\" must name the clip \"Explosion\" but names \"JewelChime\"" })]
+    [InlineData("""["ClearFanfare", "Hit", "JewelChime", "Explosion", "GateGain", "GateLoss", "ButtonPress"]""", new[] { "\"SEAudioClips[7]\" must name the clip \"Failure\" but is missing" })]
     public void A_reordered_or_short_sound_list_is_reported_sound_by_sound(string list, string[] expected)
     {
         var sound = SoundContext.FromConfig(

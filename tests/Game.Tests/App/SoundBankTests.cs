@@ -8,6 +8,10 @@ public sealed class SoundBankTests
     [InlineData("JewelChime", 0.4f)]
     [InlineData("Explosion", 0.6f)]
     [InlineData("MainTheme", 8.0f)]
+    [InlineData("GateGain", 0.3f)]
+    [InlineData("GateLoss", 0.35f)]
+    [InlineData("ButtonPress", 0.08f)]
+    [InlineData("Failure", 1.0f)]
     public void Each_clip_is_mono_44k_of_its_length_audible_and_within_full_scale(string name, float seconds)
     {
         var clip = SoundBank.Find(name)!;

@@ -37,6 +37,7 @@ public sealed class UsedGateTests
             var shown = g.GameObject.FindAllInTree<Renderer>(includeInactive: false).Where(r => r.IsVisible).Select(r => r.Name).ToList();
             Assert.True(shown.Count == 0, $"{g.Name} still draws {string.Join(", ", shown)}");
         }
-        Assert.DoesNotContain(game.World.Rendering.DrawList.Texts, t => t.Text is "+6" or "×2");
+        // The only "+6" left is the one floating up from the runner, drawn over everything.
+        Assert.DoesNotContain(game.World.Rendering.DrawList.Texts, t => t.Text is "+6" or "×2" && !t.OnTop);
     }
 }

@@ -9,6 +9,10 @@ public static class GameSounds
     public const int Break = 1;
     public const int Jewel = 2;
     public const int Explosion = 3;
+    public const int GateGain = 4;
+    public const int GateLoss = 5;
+    public const int ButtonPress = 6;
+    public const int Failure = 7;
 
     public const int MainTheme = 0;
 
@@ -18,6 +22,10 @@ public static class GameSounds
         (Break, SoundBank.Hit),
         (Jewel, SoundBank.JewelChime),
         (Explosion, SoundBank.Explosion),
+        (GateGain, SoundBank.GateGain),
+        (GateLoss, SoundBank.GateLoss),
+        (ButtonPress, SoundBank.ButtonPress),
+        (Failure, SoundBank.Failure),
     ];
 
     private static readonly (int Id, string Clip)[] Music = [(MainTheme, SoundBank.MainTheme)];

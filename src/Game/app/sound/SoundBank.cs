@@ -14,6 +14,10 @@ public static class SoundBank
     public const string JewelChime = "JewelChime";
     public const string Explosion = "Explosion";
     public const string MainTheme = "MainTheme";
+    public const string GateGain = "GateGain";
+    public const string GateLoss = "GateLoss";
+    public const string ButtonPress = "ButtonPress";
+    public const string Failure = "Failure";
 
     // Clips are read-only PCM: made once, shared by every world.
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(Build);
@@ -31,6 +35,10 @@ public static class SoundBank
         Add(clips, JewelChime, MakeJewelChime());
         Add(clips, Explosion, MakeExplosion());
         Add(clips, MainTheme, MakeMainTheme());
+        Add(clips, GateGain, MakeGateGain());
+        Add(clips, GateLoss, MakeGateLoss());
+        Add(clips, ButtonPress, MakeButtonPress());
+        Add(clips, Failure, MakeFailure());
         return clips;
     }
 
@@ -69,6 +77,47 @@ public static class SoundBank
         var b = new ToneBuffer(0.4f, SampleRate);
         b.Tone(0f, 0.4f, Note(88), 0.5f, ToneBuffer.EWave.Bell, attack: 0.002f, halfLife: 0.09f);
         b.Tone(0.08f, 0.32f, Note(95), 0.5f, ToneBuffer.EWave.Bell, attack: 0.002f, halfLife: 0.1f);
+        return b.Normalized(0.7f);
+    }
+
+    /// <summary>A quick upward sweep capped by a bright major third: something was gained.</summary>
+    private static float[] MakeGateGain()
+    {
+        var b = new ToneBuffer(0.3f, SampleRate);
+        b.Glide(0f, 0.09f, Note(76), Note(84), 0.45f, halfLife: 0.08f);
+        b.Tone(0.07f, 0.23f, Note(84), 0.45f, ToneBuffer.EWave.Triangle, halfLife: 0.07f);
+        b.Tone(0.07f, 0.23f, Note(88), 0.3f, ToneBuffer.EWave.Bell, attack: 0.003f, halfLife: 0.07f);
+        return b.Normalized(0.7f);
+    }
+
+    /// <summary>Two soft falling notes, a tritone apart: something was taken.</summary>
+    private static float[] MakeGateLoss()
+    {
+        var b = new ToneBuffer(0.35f, SampleRate);
+        b.Tone(0f, 0.14f, Note(67), 0.5f, ToneBuffer.EWave.Square, halfLife: 0.06f);
+        b.Glide(0.12f, 0.23f, Note(61), Note(55), 0.5f, halfLife: 0.08f);
+        return b.Normalized(0.65f);
+    }
+
+    /// <summary>A short, round tick.</summary>
+    private static float[] MakeButtonPress()
+    {
+        var b = new ToneBuffer(0.08f, SampleRate);
+        b.Tone(0f, 0.08f, Note(81), 0.5f, ToneBuffer.EWave.Sine, attack: 0.001f, halfLife: 0.015f);
+        b.Noise(0f, 0.02f, 6000f, 3000f, 0.15f, halfLife: 0.005f);
+        return b.Normalized(0.6f);
+    }
+
+    /// <summary>A slow sad slide down three notes to a low hum.</summary>
+    private static float[] MakeFailure()
+    {
+        var b = new ToneBuffer(1.0f, SampleRate);
+        int[] notes = { 67, 66, 65 };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            b.Tone(i * 0.18f, 0.2f, Note(notes[i]), 0.45f, ToneBuffer.EWave.Triangle, halfLife: 0.12f);
+        }
+        b.Glide(0.54f, 0.46f, Note(64), Note(57), 0.5f, halfLife: 0.18f);
         return b.Normalized(0.7f);
     }
 

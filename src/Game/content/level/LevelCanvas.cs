@@ -56,6 +56,7 @@ internal static class LevelCanvas
         uiManager._timerViewPresenter = uiManager.GameObject.Attach<TimerViewPresenter>();
         var settingsButton = BuildSettingsButton(hud);
         uiManager._retryViewPresenter = BuildRetryButton(uiManager, hud);
+        BuildCourseProgress(hud);
         uiManager._shopButtonPresenter = BuildShopButton(uiManager, hud);
         uiManager._clearResultViewPresenter = BuildClearScreen(uiManager, root);
         uiManager._gameOverResultViewPresenter = BuildGameOverScreen(uiManager, root);
@@ -181,6 +182,26 @@ internal static class LevelCanvas
         var presenter = uiManager.GameObject.Attach<ShopButtonPresenter>();
         presenter._shopButton = Button(rect, PlateDark, null, 0f, GameIcons.Shop);
         return presenter;
+    }
+
+    /// <summary>The level's number, a bar that fills as the runner nears the goal, and the next level's number; below the top buttons.</summary>
+    private static CourseProgress BuildCourseProgress(Transform hud)
+    {
+        var rect = Rect(nameof(CourseProgress), hud, Top, new Vector2(0f, -250f), new Vector2(720f, 84f));
+        var progress = rect.GameObject.Attach<CourseProgress>();
+        var track = Rect("Track", rect.Transform, Centre, Vector2.Zero, new Vector2(540f, 34f));
+        Plate(track, PlateDark, 17f);
+        var fill = Rect("Fill", track.Transform, Centre, Vector2.Zero, new Vector2(528f, 24f));
+        var fillImage = Plate(fill, CoinGold, 12f);
+        fillImage.FillAmount = 0f;
+        progress._fill = fillImage;
+        var here = Rect("Level", rect.Transform, new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(84f, 84f));
+        Plate(here, ButtonBlue, 42f);
+        progress._levelText = Label(Stretch("Text", here.Transform), "1", 46f, Color.White, 4f);
+        var next = Rect("Next", rect.Transform, new Vector2(1f, 0.5f), new Vector2(-42f, 0f), new Vector2(84f, 84f));
+        Plate(next, PlateDark, 42f);
+        progress._nextText = Label(Stretch("Text", next.Transform), "2", 46f, Color.White, 4f);
+        return progress;
     }
 
     private static RetryViewPresenter BuildRetryButton(UIManager uiManager, Transform hud)

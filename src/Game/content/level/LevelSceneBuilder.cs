@@ -52,6 +52,9 @@ public static class LevelSceneBuilder
 
         LevelStage.Build(inGameScene, file, level);
         LevelCanvas.Build(inGameScene._uiManager);
+        if (inGameScene._playerManager.GameObject.FindInTree<PlayerActor>(true) is { } player
+            && inGameScene._uiManager.GameObject.FindInTree<CourseProgress>(true) is { } progress)
+            progress.Bind(inGameScene._gameManager, player, file.Goal.Z, level);
         return inGameScene;
     }
 

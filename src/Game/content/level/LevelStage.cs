@@ -36,6 +36,7 @@ internal static class LevelStage
         zoom.BaseOffset = CameraRigTemplate.FollowOffset;
         zoom.Swing = scene._cameraManager.FollowRoot?.Find("Swing");
         EffectTemplates.Install(scene._effectManager);
+        new GameObject("GatePopups", scene._effectManager.Transform).Attach<GatePopup>().Players = scene._playerManager;
     }
 
     private static void BuildGimmicks(Transform parent, LevelFile file, CourseTemplates templates)

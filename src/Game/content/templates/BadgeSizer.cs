@@ -41,11 +41,24 @@ public sealed class BadgeSizer : Component
     /// <summary>Badges further from the camera than this are not shown: too far to matter, too small to read.</summary>
     public const float CullDistance = 70f;
 
+    /// <summary>How long a pop of the badge lasts, in seconds.</summary>
+    public const float PopTime = 0.3f;
+
+    private float _popLeft;
+
+    /// <summary>Swells the badge for a moment and back, to answer a change of its level.</summary>
+    public void Pop() => _popLeft = PopTime;
+
     protected override void AfterUpdate()
     {
         if (_meshRoot is null || _meshRoot.IsDestroyed) return;
         float size = MathF.Max(_meshRoot.LocalScale.Y, 0.01f);
         float badge = MathF.Sqrt(size / 0.5f);
+        if (_popLeft > 0f)
+        {
+            _popLeft = MathF.Max(0f, _popLeft - World.Time.DeltaTime);
+            badge *= 1f + 0.4f * MathF.Sin(MathF.PI * (1f - _popLeft / PopTime));
+        }
         Transform.LocalPosition = new Vector3(0f, _height * size + _gap * badge, 0f);
         Transform.LocalScale = new Vector3(ScreenScale(badge));
     }

@@ -23,7 +23,11 @@ namespace InGame
                     var gate = touched.PanelUnder(player.Transform.Position.X);
                     Vibration.Play(Vibration.PresetType.LightImpact);
                     gate.SetUsed();
+                    int before = player.Level.Value;
                     ApplyGate(player, gate.CalcType, gate.Value);
+                    int after = player.Level.Value;
+                    if (after != before) UEXSoundManager.PlaySE(after > before ? GameSounds.GateGain : GameSounds.GateLoss, false, 1f);
+                    _onPlayerGateSubject.Publish(new GatePassed(player, gate, before, after));
                     break;
                 }
                 case GimmickHorn horn:

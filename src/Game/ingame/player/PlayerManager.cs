@@ -17,6 +17,7 @@ namespace InGame
         private readonly EventStream<PlayerActor> _onPlayerGoalSubject = new();
         private readonly EventStream<PlayerActor> _onPlayerClearSubject = new();
         private readonly EventStream<PlayerActor> _onPlayerDeadSubject = new();
+        private readonly EventStream<GatePassed> _onPlayerGateSubject = new();
         [RuntimeState] private float _onBeginDragPlayerPosX;
         [RuntimeState] private readonly List<PlayerActor> _playerActors = new();
         [RuntimeState] private bool _steering;
@@ -37,6 +38,12 @@ namespace InGame
 
         /// <summary>One event when the player has lost to an enemy or to the boss.</summary>
         public Observable<PlayerActor> OnPlayerDeadObserver => _onPlayerDeadSubject.AsObservable();
+
+        /// <summary>One event per gate the player passes, after its arithmetic: for the feedback on screen.</summary>
+        public Observable<GatePassed> OnPlayerGateObserver => _onPlayerGateSubject.AsObservable();
+
+        /// <summary>A gate the player passed, and its level before and after.</summary>
+        public readonly record struct GatePassed(PlayerActor Player, GimmickGate Gate, int Before, int After);
 
         protected override bool WantsFrameCallbacks => false;
 

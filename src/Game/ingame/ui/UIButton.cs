@@ -3,6 +3,7 @@ using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Reactive;
 using Gatecrash.Engine.UI;
 using R3;
+using UEX;
 
 namespace InGame
 {
@@ -26,6 +27,7 @@ namespace InGame
         public void OnPointerDown()
         {
             if (_animator.IsAlive()) _animator!.SetBool(UIAnimatorNames.IsPointerDown, true);
+            UEXSoundManager.PlaySE(GameSounds.ButtonPress, false, 1f);
         }
 
         public void OnPointerUp()
