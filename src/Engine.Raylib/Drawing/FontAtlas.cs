@@ -148,9 +148,26 @@ internal sealed unsafe class FontAtlas : IDisposable
         return FromFont(font, owned: true, path, scale, shift);
     }
 
+    /// <summary>
+    /// Gives the atlas its mipmaps, made on the CPU from the atlas read back and uploaded with it: a
+    /// software GL makes them itself far more slowly, on the thread that opens the window.
+    /// </summary>
     private static void Smooth(ref Font font)
     {
-        RL.GenTextureMipmaps(ref font.Texture);
+        var image = RL.LoadImageFromTexture(font.Texture);
+        Texture2D mipmapped = default;
+        if (image.Data != null)
+        {
+            RL.ImageMipmaps(ref image);
+            mipmapped = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+        }
+        if (mipmapped.Id != 0)
+        {
+            RL.UnloadTexture(font.Texture);
+            font.Texture = mipmapped;
+        }
+        else RL.GenTextureMipmaps(ref font.Texture);
         RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
 

@@ -60,14 +60,12 @@ internal sealed unsafe class ShapeTextures : IDisposable
                 px[0] = px[1] = px[2] = 255;
                 px[3] = (byte)Math.Clamp((int)MathF.Round(alpha(x, y, w, h) * 255f), 0, 255);
             }
+        // Mipmaps made here, on the CPU, and uploaded with the image: a software GL makes its own
+        // far more slowly, on the thread that opens the window.
+        if (mipmaps) RL.ImageMipmaps(ref image);
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        if (mipmaps)
-        {
-            RL.GenTextureMipmaps(ref texture);
-            RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
     }
