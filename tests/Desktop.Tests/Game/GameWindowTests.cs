@@ -46,7 +46,8 @@ public sealed class GameWindowTests : IDisposable
     public void A_settings_switch_a_tap_and_a_drag_through_the_window_and_the_switch_is_read_back_after_a_restart()
     {
         string played = Path.Combine(_dir, "played.png");
-        using (var game = GameProcess.Start(_display, "--frames", "480", "--screenshot", played, "--data-dir", _dir, "--assets", OpenStartAssets.CopyInto(_dir)))
+        // A fixed step: on a busy machine slow frames would otherwise carry the run on to its end by frame 480.
+        using (var game = GameProcess.Start(_display, "--fixed-step", "--frames", "480", "--screenshot", played, "--data-dir", _dir, "--assets", OpenStartAssets.CopyInto(_dir)))
         {
             var window = WaitForLevel(game);
 
