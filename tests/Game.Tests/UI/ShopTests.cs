@@ -21,6 +21,9 @@ public sealed class ShopTests
 
     private static string ProfilePath(GameSession game) => Path.Combine(game.DataPath, PlayerProfileStore.FileName);
 
+    // The start screen may have written the profile already (a first-run hint it showed is learned at once).
+    private static string? ProfileText(GameSession game) => File.Exists(ProfilePath(game)) ? File.ReadAllText(ProfilePath(game)) : null;
+
     private sealed class NullLog : ISaveLog
     {
         public void Info(string line) { }
@@ -52,6 +55,7 @@ public sealed class ShopTests
     {
         using var game = new GameSession();
         var shop = OpenShop(game, coins: 130);
+        string? profileBefore = ProfileText(game);
         Assert.Equal(ShopScene.SceneName, game.ActiveSceneName);
         Assert.Equal("130", shop.CoinView._coinNumText!.Content);
 
@@ -60,7 +64,7 @@ public sealed class ShopTests
         Assert.True(shop.Confirm.IsShow);
         Assert.Equal("Buy Sprout?", shop.Confirm.Question);
         Assert.Equal(130, SaveDataManager.SaveData!.Coin.Value);
-        Assert.False(File.Exists(ProfilePath(game)));
+        Assert.Equal(profileBefore, ProfileText(game));
 
         TapBuy(game);
 
@@ -116,6 +120,7 @@ public sealed class ShopTests
     {
         using var game = new GameSession();
         var shop = OpenShop(game, coins: 399);
+        string? profileBefore = ProfileText(game);
         var save = game.SaveFileBytes();
         Assert.Equal(RunnerShop.EState.TooDear, Cell(game, Knight).State);
         Assert.Equal(RunnerShop.EState.Affordable, Cell(game, Sprout).State);
@@ -127,7 +132,7 @@ public sealed class ShopTests
         Assert.Equal(RunnerShop.EResult.TooDear, RunnerShop.Buy(Knight));
         Assert.Equal(399, SaveDataManager.SaveData!.Coin.Value);
         Assert.Equal(save, game.SaveFileBytes());
-        Assert.False(File.Exists(ProfilePath(game)));
+        Assert.Equal(profileBefore, ProfileText(game));
     }
 
     [Fact]
@@ -199,7 +204,7 @@ public sealed class ShopTests
     public void A_worn_look_this_build_does_not_sell_is_worn_and_shown_as_the_default_one_and_kept_in_the_file()
     {
         using var game = new GameSession();
-        const string later = "{\"version\":1,\"learnedHints\":[],\"ownedLooks\":[\"classic\",\"laterLook\"],\"equippedLook\":\"laterLook\"}";
+        const string later = "{\"version\":1,\"learnedHints\":[\"gatePair\",\"strongerEnemy\",\"weakerEnemy\",\"boss\"],\"ownedLooks\":[\"classic\",\"laterLook\"],\"equippedLook\":\"laterLook\"}";
         File.WriteAllText(ProfilePath(game), later);
         OpenShop(game, coins: 0);
 

@@ -48,6 +48,15 @@ public static class GameIcons
         Box(new(0f, -0.16f), new(0.5f, 0.14f)),
         Box(new(-0.27f, -0.1f), new(0.2f, 0.26f), -35f),
         Box(new(0.27f, -0.1f), new(0.2f, 0.26f), 35f));
+    /// <summary>A hand pointing up with its index finger: the finger that drags in the first-run lessons.</summary>
+    public static readonly VectorIcon Hand = new("hand",
+        Line(new(-0.06f, -0.02f), new(-0.06f, -0.36f), T * 1.6f, MinT * 2f),
+        Disc(new(-0.06f, -0.36f), T * 0.8f),
+        Box(new(0.06f, 0.17f), new(0.42f, 0.4f)),
+        Disc(new(0.07f, -0.01f), 0.085f),
+        Disc(new(0.2f, 0.03f), 0.08f),
+        Line(new(-0.14f, 0.16f), new(-0.3f, -0.02f), T * 1.3f, MinT * 1.5f),
+        Box(new(0.07f, 0.42f), new(0.34f, 0.12f), shade: 0.8f));
     public static readonly VectorIcon Back = new("back",
         Line(new(0.3f, 0f), new(-0.2f, 0f), T * 1.3f, MinT * 1.3f),
         Triangle(new(-0.34f, 0f), new(-0.08f, -0.24f), new(-0.08f, 0.24f)));

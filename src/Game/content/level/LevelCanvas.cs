@@ -57,6 +57,7 @@ internal static class LevelCanvas
         var settingsButton = BuildSettingsButton(hud);
         uiManager._retryViewPresenter = BuildRetryButton(uiManager, hud);
         BuildCourseProgress(hud);
+        BuildFirstRunHints(uiManager, hud);
         uiManager._shopButtonPresenter = BuildShopButton(uiManager, hud);
         uiManager._clearResultViewPresenter = BuildClearScreen(uiManager, root);
         uiManager._gameOverResultViewPresenter = BuildGameOverScreen(uiManager, root);
@@ -202,6 +203,23 @@ internal static class LevelCanvas
         Plate(next, PlateDark, 42f);
         progress._nextText = Label(Stretch("Text", next.Transform), "2", 46f, Color.White, 4f);
         return progress;
+    }
+
+    /// <summary>The one-line hint under the progress bar and the dragging hand above the start prompt; both hidden until needed.</summary>
+    private static FirstRunHints BuildFirstRunHints(UIManager uiManager, Transform hud)
+    {
+        var hints = new GameObject(nameof(FirstRunHints), uiManager.Transform).Attach<FirstRunHints>();
+        var plate = Rect("HintPlate", hud, Top, new Vector2(0f, -400f), new Vector2(980f, 150f));
+        // Hints only show: a finger on them still reaches the course behind.
+        Plate(plate, new Color(0.08f, 0.11f, 0.22f, 0.78f), 40f).CatchesPointer = false;
+        hints._text = Label(Rect("Text", plate.Transform, Centre, Vector2.Zero, new Vector2(920f, 130f)), "", 54f, Color.White, 4f);
+        hints._plate = plate.GameObject;
+        var hand = Rect("HintHand", hud, Bottom, new Vector2(0f, 540f), new Vector2(170f, 170f));
+        var shadow = Rect("Shadow", hand.Transform, Centre, new Vector2(8f, -8f), new Vector2(170f, 170f));
+        Plate(shadow, new Color(0.05f, 0.07f, 0.16f, 0.5f), 0f, GameIcons.Hand).CatchesPointer = false;
+        Plate(Stretch("Hand", hand.Transform), Color.White, 0f, GameIcons.Hand).CatchesPointer = false;
+        hints._hand = hand;
+        return hints;
     }
 
     private static RetryViewPresenter BuildRetryButton(UIManager uiManager, Transform hud)

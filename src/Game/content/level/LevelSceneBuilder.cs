@@ -55,6 +55,7 @@ public static class LevelSceneBuilder
         if (inGameScene._playerManager.GameObject.FindInTree<PlayerActor>(true) is { } player
             && inGameScene._uiManager.GameObject.FindInTree<CourseProgress>(true) is { } progress)
             progress.Bind(inGameScene._gameManager, player, file.Goal.Z, level);
+        if (inGameScene._uiManager.GameObject.FindInTree<FirstRunHints>(true) is { } hints) hints._scene = inGameScene;
         return inGameScene;
     }
 

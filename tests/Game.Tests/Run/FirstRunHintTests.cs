@@ -1,0 +1,80 @@
+using Gatecrash.Game.Tests.Support;
+using InGame;
+
+namespace Gatecrash.Game.Tests.Run;
+
+/// <summary>The first run teaches by showing; what it has shown is learned in the profile and never shown again.</summary>
+public sealed class FirstRunHintTests
+{
+    private static PlayerProfile StoredProfile(GameSession game) => new PlayerProfileStore(game.DataPath, new NullLog()).Load();
+
+    private sealed class NullLog : ISaveLog
+    {
+        public void Info(string line) { }
+        public void Warning(string line) { }
+        public void Error(string line) { }
+    }
+
+    [Theory]
+    [InlineData(FirstRunHints.GatePair, """ "gates": [ { "x": -1.5, "z": 14, "kind": "Add", "value": 2, "chain": 1 }, { "x": 1.5, "z": 14, "kind": "Sub", "value": 2, "chain": 0 } ], """)]
+    [InlineData(FirstRunHints.StrongerEnemy, """ "enemies": [ { "x": 1.5, "z": 14, "level": 5 } ], """)]
+    [InlineData(FirstRunHints.WeakerEnemy, """ "enemies": [ { "x": 1.5, "z": 14, "level": 1 } ], """)]
+    [InlineData(FirstRunHints.Boss, "")]
+    public void A_hint_shows_when_its_subject_comes_into_view_is_learned_at_once_and_never_returns(string hint, string course)
+    {
+        using var game = new GameSession();
+        // Far enough for nothing but the subject to be in view at the start; the boss comes into view as the run nears the goal.
+        game.WriteLevelFile(1, $$"""{ {{course}} "goal": { "z": 50 }, "boss": { "z": 58, "level": 99 } }""");
+        game.WriteSaveFile(stageLevel: 1);
+        game.BootToMain();
+        var hints = game.World.FindFirst<FirstRunHints>()!;
+
+        Assert.True(game.Host.RunUntil(() => hints.Showing is not null, 600), "no hint came up");
+        Assert.Equal(hint, hints.Showing);
+        Assert.Equal(FirstRunHints.LineOf(hint), hints._text!.Content);
+        Assert.True(hints._plate!.ActiveInTree);
+        Assert.Equal(new[] { hint }, StoredProfile(game).LearnedHints);
+
+        // It goes after a while, and the same level played again does not show it.
+        game.Host.RunSeconds(FirstRunHints.ShowTime + 0.1f);
+        Assert.False(hints._plate.ActiveInTree);
+        game.World.Scenes.LoadNow("InGameLevel1");
+        game.RunUntilState(GameManager.EState.WaitInput, 10);
+        game.Host.Tap(game.ScreenCentre);
+        var again = game.World.FindFirst<FirstRunHints>()!;
+        Assert.False(game.Host.RunUntil(() => again.Showing == hint, 60 * 8));
+    }
+
+    [Fact]
+    public void The_hand_drags_at_the_start_until_the_player_steers()
+    {
+        using var game = new GameSession();
+        game.WriteSaveFile(stageLevel: 1);
+        game.BootToWaitInput();
+        var hints = game.World.FindFirst<FirstRunHints>()!;
+        game.Host.Run(2);
+        Assert.True(hints.HandShown);
+        float x0 = hints._hand!.PivotOffset.X;
+        game.Host.RunSeconds(0.4f);
+        Assert.NotEqual(x0, hints._hand.PivotOffset.X);
+
+        game.Host.Tap(game.ScreenCentre);
+        game.RunUntilState(GameManager.EState.Main, 5);
+        Assert.True(hints.HandShown);
+        game.Host.Drag(game.ScreenCentre, game.ScreenCentre + new System.Numerics.Vector2(90f, 0f), release: false);
+        game.Host.Step();
+        Assert.False(hints.HandShown);
+    }
+
+    [Fact]
+    public void Nothing_is_shown_to_a_player_who_has_learned_every_hint()
+    {
+        using var game = new GameSession();
+        File.WriteAllText(Path.Combine(game.DataPath, PlayerProfileStore.FileName),
+            """{"version":1,"learnedHints":["gatePair","strongerEnemy","weakerEnemy","boss"],"ownedLooks":["classic"],"equippedLook":"classic"}""");
+        game.WriteSaveFile(stageLevel: 3);
+        game.BootToMain();
+        var hints = game.World.FindFirst<FirstRunHints>()!;
+        Assert.False(game.Host.RunUntil(() => hints.Showing is not null || hints.HandShown, 60 * 6));
+    }
+}
