@@ -58,7 +58,10 @@ namespace InGame
         private void Show(PlayerManager.GatePassed pass)
         {
             var label = _labels[_next];
-            if (label is null || GimmickGate.LabelOf(pass.Gate.CalcType, pass.Gate.Value) is not { } text) return;
+            // The gate's own label text: already made, so a pass allocates nothing.
+            string? text = pass.Gate.Text?.Text;
+            if (string.IsNullOrEmpty(text)) text = GimmickGate.LabelOf(pass.Gate.CalcType, pass.Gate.Value);
+            if (label is null || text is null) return;
             _colors[_next] = pass.After > pass.Before ? GainColor : pass.After < pass.Before ? LossColor : SameColor;
             _ages[_next] = 0f;
             label.Text = text;

@@ -87,14 +87,18 @@ namespace InGame
             int level = player.Level.Value;
             if (!profile.HasLearned(GatePair))
             {
-                foreach (var actor in _scene!.GimmickManager.Actors)
-                    if (actor is GimmickGate { IsUsed: false, ChainGate: not null } gate && InView(gate.Transform, z)) return GatePair;
+                // Index loops: a foreach over the read-only lists would allocate every frame.
+                var actors = _scene!.GimmickManager.Actors;
+                for (int i = 0; i < actors.Count; i++)
+                    if (actors[i] is GimmickGate { IsUsed: false, ChainGate: not null } gate && InView(gate.Transform, z)) return GatePair;
             }
             bool wantStronger = !profile.HasLearned(StrongerEnemy), wantWeaker = !profile.HasLearned(WeakerEnemy);
             if (wantStronger || wantWeaker)
             {
-                foreach (var enemy in _scene!.EnemyManager.EnemyActors)
+                var enemies = _scene!.EnemyManager.EnemyActors;
+                for (int i = 0; i < enemies.Count; i++)
                 {
+                    var enemy = enemies[i];
                     if (enemy.IsBoss || !enemy.GameObject.ActiveInTree || !InView(enemy.Transform, z)) continue;
                     bool stronger = enemy.Level.Value > level;
                     if (stronger && wantStronger) return StrongerEnemy;
