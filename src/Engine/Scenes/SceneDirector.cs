@@ -100,6 +100,7 @@ public sealed class SceneDirector
         try
         {
             builder(_world, scene);
+            ReportMissingReferences(scene);
         }
         catch (Exception e)
         {
@@ -111,6 +112,14 @@ public sealed class SceneDirector
             _world.Lifecycle.EndDefer(mark);
         }
         _world.RaiseSceneLoaded(scene);
+    }
+
+    private static void ReportMissingReferences(Scene scene)
+    {
+        var missing = new List<string>();
+        foreach (var root in scene.RootObjects)
+            if (root.IsAlive()) MissingReferences.Collect(root, missing);
+        foreach (var line in missing) Log.Error($"Scene '{scene.Name}' is missing a reference: {line}");
     }
 
     private void Unload(Scene scene)

@@ -1,0 +1,28 @@
+using Gatecrash.Game.Tests.Support;
+using InGame;
+
+namespace Gatecrash.Game.Tests.Run;
+
+/// <summary>Every scene the game ships is built with all the references its components need.</summary>
+public sealed class SceneReferenceTests
+{
+    public static TheoryData<string> Scenes()
+    {
+        var scenes = new TheoryData<string> { Gatecrash.GameScenes.StartScene, "LevelSelect", "Shop", "Sample" };
+        for (int level = 1; level <= 30; level++) scenes.Add(InGameScene.LevelSceneName(level));
+        return scenes;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_shipped_scene_misses_no_reference(string scene)
+    {
+        using var game = new GameSession();
+        game.Boot();
+        game.World.Scenes.LoadNow(scene);
+        game.Host.Step();
+
+        Assert.Equal(scene, game.ActiveSceneName);
+        Assert.DoesNotContain(game.Log.All, line => line.Contains("is missing a reference", StringComparison.Ordinal));
+    }
+}
