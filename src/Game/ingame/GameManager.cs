@@ -35,6 +35,14 @@ namespace InGame
         /// <summary>Half-width of the course that the steering may use, in world units.</summary>
         public float MoveLengthX => _moveLengthX;
 
+        /// <summary>The level's content for the flow: whether it plays music, how wide it steers, what a clear shows.</summary>
+        public void SetUp(bool enableBGM, float moveLengthX, GameObject? clearEffect)
+        {
+            _enableBGM = enableBGM;
+            _moveLengthX = moveLengthX;
+            _clearEffect = clearEffect;
+        }
+
         /// <summary>Real seconds spent in the main state so far.</summary>
         public float GameTimer => _gameTimer.Value;
 

@@ -39,8 +39,6 @@ public static class LevelSceneBuilder
         var inGameScene = root.Attach<InGameScene>();
 
         inGameScene._gameManager = Manager<GameManager>(root, "GameManager");
-        inGameScene._gameManager._enableBGM = file.EnableBGM;
-        inGameScene._gameManager._moveLengthX = file.MoveLengthX;
         inGameScene._effectManager = Manager<EffectManager>(root, "EffectManager");
         inGameScene._directionManager = Manager<DirectionManager>(root, "DirectionManager");
         inGameScene._playerManager = Manager<PlayerManager>(root, "PlayerManager");

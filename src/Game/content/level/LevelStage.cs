@@ -28,7 +28,7 @@ internal static class LevelStage
         BuildEnemies(scene._enemyManager.Transform, file, templates);
         GoalLineTemplate.Build(scene.Transform, file.Goal.Z, width);
 
-        scene._gameManager._clearEffect = CameraRigTemplate.Build(scene._cameraManager, band);
+        scene._gameManager.SetUp(file.EnableBGM, file.MoveLengthX, CameraRigTemplate.Build(scene._cameraManager, band));
         var zoom = scene._cameraManager.GameObject.Attach<CameraZoom>();
         zoom.CameraManager = scene._cameraManager;
         zoom.MeshRoot = player.MeshRoot!.Transform;
