@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 /// <summary>
 /// Every sound the game plays, in one place: its id (the index of its entry in sound.json) and the
 /// clip that entry must name. <see cref="Check"/> runs at boot, so a reordered or edited sound.json
@@ -16,7 +18,7 @@ public static class GameSounds
 
     public const int MainTheme = 0;
 
-    private static readonly (int Id, string Clip)[] Effects =
+    private static readonly ImmutableArray<(int Id, string Clip)> Effects =
     [
         (ClearFanfare, SoundBank.ClearFanfare),
         (Break, SoundBank.Hit),
@@ -28,7 +30,7 @@ public static class GameSounds
         (Failure, SoundBank.Failure),
     ];
 
-    private static readonly (int Id, string Clip)[] Music = [(MainTheme, SoundBank.MainTheme)];
+    private static readonly ImmutableArray<(int Id, string Clip)> Music = [(MainTheme, SoundBank.MainTheme)];
 
     /// <summary>One error line for each sound whose entry is missing or names another clip; true when all match.</summary>
     public static bool Check(SoundContext context)
@@ -37,7 +39,7 @@ public static class GameSounds
         return Check(context.BGMAudioClips, Music, nameof(SoundContext.BGMAudioClips)) && ok;
     }
 
-    private static bool Check(IReadOnlyList<Gatecrash.Engine.Audio.AudioClip?> clips, (int Id, string Clip)[] expected, string field)
+    private static bool Check(IReadOnlyList<Gatecrash.Engine.Audio.AudioClip?> clips, ImmutableArray<(int Id, string Clip)> expected, string field)
     {
         bool ok = true;
         foreach (var (id, clip) in expected)
