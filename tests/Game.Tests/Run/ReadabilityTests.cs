@@ -80,6 +80,10 @@ public sealed class ReadabilityTests
             shown++;
         }
         Assert.True(shown >= 4 && culled >= 1, $"{shown} shown, {culled} culled");
+        // The boss's level is worth reading from the start, however far the goal.
+        var boss = game.Level.EnemyManager.BossEnemy!.ActorLevelView!.LevelText!;
+        Assert.True(Vector3.Distance(camera.Transform.Position, boss.Transform.Position) > BadgeSizer.CullDistance);
+        Assert.True(boss.IsVisible, "the far boss's badge is not drawn");
     }
 
     [Theory]

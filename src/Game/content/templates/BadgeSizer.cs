@@ -22,6 +22,9 @@ public sealed class BadgeSizer : Component
     /// <summary>Height of the figure's head top at a size of 1.</summary>
     public float Height { get => _height; set => _height = value; }
 
+    /// <summary>False keeps the badge at any distance (the boss's: the level to grow past is worth reading from the start).</summary>
+    public bool Culls { get; set; } = true;
+
     /// <summary>Space between the head and the badge, in world units.</summary>
     public float Gap { get => _gap; set => _gap = value; }
 
@@ -69,7 +72,7 @@ public sealed class BadgeSizer : Component
         var camera = World.Rendering.MainCamera;
         if (camera is null) return badge;
         float distance = Vector3.Distance(camera.Transform.Position, Transform.Position);
-        if (distance > CullDistance) return 0f;
+        if (Culls && distance > CullDistance) return 0f;
         // Text of height h at distance d fills h / (2 d tan(fov / 2)) of the view's height.
         float viewHeight = 2f * distance * MathF.Tan(camera.FieldOfView * (MathF.PI / 180f) * 0.5f);
         float legible = MinTextPixels / 960f * viewHeight / ActorLevelView.TextSize;

@@ -89,7 +89,11 @@ internal static class EnemyTemplate
         boss.Level.Value = level;
         foreach (var look in boss.MeshHolder!.Objects!)
             look!.Transform.LocalScale *= BossStature;
-        if (boss.ActorLevelView!.Get<BadgeSizer>() is { } sizer) sizer.Height = BlockFigure.Height * BossStature;
+        if (boss.ActorLevelView!.Get<BadgeSizer>() is { } sizer)
+        {
+            sizer.Height = BlockFigure.Height * BossStature;
+            sizer.Culls = false;
+        }
         float levelSize = EnemyActor.SizeOf(level, isBoss: true);
         float size = levelSize * BossStature;
         for (int i = 0; i < boss.EnemyMissiles.Count; i++)
