@@ -233,9 +233,10 @@ internal static class LevelCanvas
         return presenter;
     }
 
-    private static CoinViewPresenter BuildCoinView(UIManager uiManager, Transform safeArea)
+    /// <summary>The coin counter of the top right corner: a plate with the coin icon and the number, pulsing when coins land.</summary>
+    internal static CoinView CoinCounter(Transform parent)
     {
-        var rect = Rect("CoinView", safeArea, TopRight, new Vector2(-215f, -125f), new Vector2(340f, 120f));
+        var rect = Rect("CoinView", parent, TopRight, new Vector2(-215f, -125f), new Vector2(340f, 120f));
         Plate(rect, PlateDark, 60f);
         var view = rect.GameObject.Attach<CoinView>();
         var icon = Rect("CoinIcon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(92f, 92f));
@@ -244,6 +245,13 @@ internal static class LevelCanvas
         view._coinNumText = Label(number, "0", 72f, Color.White, 6f);
         view._addCoinEffectTarget = icon.Transform;
         view._animator = LevelAnimators.AddCoinCounterAnimator(rect.GameObject);
+        return view;
+    }
+
+    private static CoinViewPresenter BuildCoinView(UIManager uiManager, Transform safeArea)
+    {
+        var view = CoinCounter(safeArea);
+        var rect = view.Get<UIRect>()!;
 
         var template = Rect("AddCoinEffect", rect.Transform, Centre, Vector2.Zero, new Vector2(80f, 80f));
         Plate(template, CoinGold, 0f, GameIcons.Coin);

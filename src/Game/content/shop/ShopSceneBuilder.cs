@@ -57,7 +57,7 @@ public static class ShopSceneBuilder
         var bar = LevelCanvas.SafeAreaPanel("BarSafeArea", root).Transform;
         var back = Rect("BackButton", bar, TopLeft, new Vector2(115f, -125f), new Vector2(150f, 150f));
         shop._backButton = Button(back, PlateDark, null, 0f, GameIcons.Back);
-        shop._coinView = BuildCoinCounter(bar);
+        shop._coinView = LevelCanvas.CoinCounter(bar);
 
         // The title goes with the grid, so it scales with it and never runs into it.
         var panel = LevelCanvas.FittedPanel(root).Transform;
@@ -106,20 +106,6 @@ public static class ShopSceneBuilder
         light.Intensity = 1.05f;
         light.AmbientColor = new Color(0.58f, 0.60f, 0.70f);
         return camera;
-    }
-
-    private static CoinView BuildCoinCounter(Transform bar)
-    {
-        var rect = Rect("CoinView", bar, TopRight, new Vector2(-215f, -125f), new Vector2(340f, 120f));
-        Plate(rect, PlateDark, 60f);
-        var view = rect.GameObject.Attach<CoinView>();
-        var icon = Rect("CoinIcon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(92f, 92f));
-        Plate(icon, CoinGold, 0f, GameIcons.Coin);
-        var number = Rect("CoinNum", rect.Transform, Centre, new Vector2(45f, 0f), new Vector2(230f, 110f));
-        view._coinNumText = Label(number, "0", 72f, Color.White, 6f);
-        view._addCoinEffectTarget = icon.Transform;
-        view._animator = LevelAnimators.AddCoinCounterAnimator(rect.GameObject);
-        return view;
     }
 
     private static ShopLookCell BuildCell(Transform grid, RunnerLook look, Vector2 position)
