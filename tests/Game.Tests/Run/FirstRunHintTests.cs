@@ -34,6 +34,12 @@ public sealed class FirstRunHintTests
         Assert.Equal(FirstRunHints.LineOf(hint), hints._text!.Content);
         Assert.True(hints._plate!.ActiveInTree);
         Assert.Equal(new[] { hint }, StoredProfile(game).LearnedHints);
+        // During the run the plate stands below the runner, clear of what it is about further up the screen.
+        game.Host.Step();
+        game.World.UI.UpdateLayout();
+        var plate = hints._plate.Get<Gatecrash.Engine.UI.UIRect>()!.ScreenRect;
+        var runner = game.World.FindFirst<Gatecrash.Engine.Rendering.Camera>()!.WorldToScreen(game.Level!.PlayerManager.MainPlayer!.Transform.Position);
+        Assert.True(plate.Y + plate.Height < runner.Y, $"the hint plate (top at {plate.Y + plate.Height:0}) is not below the runner (at {runner.Y:0})");
 
         // It goes after a while, and the same level played again does not show it.
         game.Host.RunSeconds(FirstRunHints.ShowTime + 0.1f);

@@ -205,7 +205,7 @@ internal static class LevelCanvas
         return progress;
     }
 
-    /// <summary>The one-line hint under the progress bar and the dragging hand above the start prompt; both hidden until needed.</summary>
+    /// <summary>The one-line hint (under the progress bar before the run, below the runner during it) and the dragging hand above the start prompt; both hidden until needed.</summary>
     private static FirstRunHints BuildFirstRunHints(UIManager uiManager, Transform hud)
     {
         var hints = new GameObject(nameof(FirstRunHints), uiManager.Transform).Attach<FirstRunHints>();
@@ -214,6 +214,8 @@ internal static class LevelCanvas
         Plate(plate, new Color(0.08f, 0.11f, 0.22f, 0.78f), 40f).CatchesPointer = false;
         hints._text = Label(Rect("Text", plate.Transform, Centre, Vector2.Zero, new Vector2(920f, 130f)), "", 54f, Color.White, 4f);
         hints._plate = plate.GameObject;
+        hints._waitingPlace = (Top, new Vector2(0f, -400f));
+        hints._runningPlace = (Bottom, new Vector2(0f, 190f));
         var hand = Rect("HintHand", hud, Bottom, new Vector2(0f, 540f), new Vector2(170f, 170f));
         var shadow = Rect("Shadow", hand.Transform, Centre, new Vector2(8f, -8f), new Vector2(170f, 170f));
         Plate(shadow, new Color(0.05f, 0.07f, 0.16f, 0.5f), 0f, GameIcons.Hand).CatchesPointer = false;

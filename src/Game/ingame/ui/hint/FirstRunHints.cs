@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
@@ -24,7 +25,7 @@ namespace InGame
         /// <summary>How long a hint stays up, in seconds.</summary>
         public const float ShowTime = 2.8f;
 
-        private static readonly (string Key, string Line)[] Lines =
+        private static readonly ImmutableArray<(string Key, string Line)> Lines =
         [
             (GatePair, "Steer through the better gate!"),
             (StrongerEnemy, "Red skull: stronger than you. Keep away!"),
@@ -34,6 +35,8 @@ namespace InGame
 
         internal InGameScene? _scene;
         internal GameObject? _plate;
+        /// <summary>Where the plate stands before the run (under the progress bar) and during it (below the runner), as anchor and offset.</summary>
+        internal (Vector2 Anchor, Vector2 Offset) _waitingPlace, _runningPlace;
         internal Text? _text;
         internal UIRect? _hand;
 
@@ -41,6 +44,7 @@ namespace InGame
         private float _shownFor;
         private float _handClock;
         private bool _steered;
+        private bool _placed, _placedForRun;
 
         /// <summary>The key of the hint on screen, or none.</summary>
         public string? Showing => _showing;
@@ -73,6 +77,7 @@ namespace InGame
 
             if (_showing is not null)
             {
+                if (_plate.IsAlive()) Place();
                 _shownFor += dt;
                 if (_shownFor >= ShowTime || !playing) Hide();
             }
@@ -121,12 +126,35 @@ namespace InGame
             _showing = key;
             _shownFor = 0f;
             if (_text.IsAlive()) _text!.Content = LineOf(key);
-            if (_plate.IsAlive()) _plate!.SetOwnActive(true);
+            if (_plate.IsAlive())
+            {
+                Place();
+                _plate!.SetOwnActive(true);
+            }
             // Learned as soon as it is shown: written through the profile's safe replace.
             var changed = PlayerProfileManager.Profile!.Clone();
             changed.Learn(key);
             if (!PlayerProfileManager.Commit(changed))
                 Log.Warning($"[FirstRunHints]the hint '{key}' could not be stored; it may show again next time");
+        }
+
+        /// <summary>
+        /// Before the run the plate stands under the progress bar; once the run is on, the far half
+        /// of the screen is what a hint is about, so the plate stands below the runner, where the
+        /// start prompt was.
+        /// </summary>
+        private void Place()
+        {
+            bool running = _scene!.GameManager.CurrentState == GameManager.EState.Main;
+            if (running == _placedForRun && _placed) return;
+            _placed = true;
+            _placedForRun = running;
+            var (anchor, offset) = running ? _runningPlace : _waitingPlace;
+            if (_plate!.Get<UIRect>() is { } rect)
+            {
+                rect.AnchorLow = rect.AnchorHigh = anchor;
+                rect.PivotOffset = offset;
+            }
         }
 
         private void Hide()
