@@ -9,7 +9,7 @@ public class MissingReferenceTests
     {
         internal GameObject _frame = null!;
         internal Transform _hinge = null!;
-        internal GameObject? _knocker;
+        internal GameObject? _knocker = null; // optional: never reported
     }
 
     [Theory]

@@ -19,7 +19,10 @@ public sealed class LevelWarmUpTests : IDisposable
         using var game = new GameSession();
         game.WriteSaveFile(stageLevel: 2, coin: 7);
         game.BootToWaitInput();
+        // Waited for, not awaited: the game's world is entered on this thread, and an await could go on on another.
+#pragma warning disable xUnit1031
         var (built, failure) = warming.GetAwaiter().GetResult();
+#pragma warning restore xUnit1031
 
         Assert.True(built, failure);
         // The game here is untouched by the other world: its own save, level and coins.

@@ -67,7 +67,7 @@ namespace InGame
             public int StaggersBeforeFight { get; } = staggersBeforeFight;
 
             /// <summary>The level once the row and every pending gain have been counted.</summary>
-            public int Level => levelAfterRow + pendingLeft + gain;
+            public int Level => LevelAfterRow + PendingLeft + Gain;
 
             /// <summary>The level on leaving the row: what has landed so far, without the gains still on their way.</summary>
             public int LevelAfterRow { get; } = levelAfterRow;
