@@ -39,6 +39,22 @@ public sealed class LevelRulesTests
     }
 
     [Theory]
+    [InlineData(int.MaxValue - 5, Add, 9999f)]
+    [InlineData(400_000_000, Mul, 10f)]
+    [InlineData(int.MaxValue, Mul, 2f)]
+    public void A_level_at_the_top_stays_there_instead_of_wrapping_round(int before, GimmickGate.EPanelType kind, float value)
+    {
+        Assert.Equal(LevelRules.MaxLevel, LevelRules.AfterGate(before, kind, value));
+    }
+
+    [Fact]
+    public void A_win_at_the_top_stays_there_and_an_obstacle_still_takes_its_levels()
+    {
+        Assert.Equal(LevelRules.MaxLevel, LevelRules.AfterBreak(LevelRules.MaxLevel - 5, 9999));
+        Assert.Equal(LevelRules.MaxLevel - 9999, LevelRules.AfterObstacle(LevelRules.MaxLevel, 9999f));
+    }
+
+    [Theory]
     [InlineData(5, 5, true)]
     [InlineData(5, 6, false)]
     [InlineData(40, 12, true)]

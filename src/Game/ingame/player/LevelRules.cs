@@ -9,17 +9,28 @@ namespace InGame
     /// </summary>
     public static class LevelRules
     {
+        /// <summary>
+        /// The most a level can be. Sums and products stop here instead of wrapping round to a
+        /// negative level, which would turn the strongest runner into the weakest.
+        /// </summary>
+        public const int MaxLevel = int.MaxValue;
+
         /// <summary>Adding levels: amounts below 1 change nothing, and the level never drops below 1.</summary>
-        public static int Add(int level, int amount) => amount < 1 ? level : Math.Max(1, level + amount);
+        public static int Add(int level, int amount) => amount < 1 ? level : Math.Max(1, Saturated((long)level + amount));
 
         /// <summary>Taking levels: amounts below 1 change nothing, and the level never drops below 1.</summary>
-        public static int Sub(int level, int amount) => amount < 1 ? level : Math.Max(1, level - amount);
+        public static int Sub(int level, int amount) => amount < 1 ? level : Math.Max(1, Saturated((long)level - amount));
 
         /// <summary>The gate and obstacle operand as a whole amount: the fraction dropped.</summary>
         public static int Truncate(float value) => (int)value;
 
-        /// <summary>A Mul gate's product, formed in single precision from the level and truncated.</summary>
-        public static int MulProduct(int level, float value) => (int)((float)level * value);
+        /// <summary>A Mul gate's product, formed in single precision from the level and truncated (at most <see cref="MaxLevel"/>).</summary>
+        public static int MulProduct(int level, float value)
+        {
+            float product = (float)level * value;
+            // A float past the int range has no defined int; the product stops at the top instead.
+            return product >= MaxLevel ? MaxLevel : (int)product;
+        }
 
         /// <summary>
         /// A Div gate: the quotient and the levels it takes away (the rounded difference to the
@@ -66,7 +77,9 @@ namespace InGame
         /// <summary>Decided once, at contact: a tie goes to the player.</summary>
         public static bool PlayerWins(int playerLevel, int enemyLevel) => playerLevel >= enemyLevel;
 
-        /// <summary>A beaten enemy's level is taken whole when its break completes: no floor, no limits.</summary>
-        public static int AfterBreak(int level, int enemyLevel) => level + enemyLevel;
+        /// <summary>A beaten enemy's level is taken whole when its break completes: no floor, and no limit but <see cref="MaxLevel"/>.</summary>
+        public static int AfterBreak(int level, int enemyLevel) => Saturated((long)level + enemyLevel);
+
+        private static int Saturated(long value) => value > MaxLevel ? MaxLevel : value < int.MinValue ? int.MinValue : (int)value;
     }
 }
