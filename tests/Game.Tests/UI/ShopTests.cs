@@ -261,7 +261,9 @@ public sealed class ShopTests
         {
             var shop = OpenShop(game, coins: 500);
             game.TapOn(Cell(game, Sprout).Button);
-            TapBuy(game);
+            // No question is asked that could only be refused.
+            game.Host.Step();
+            Assert.False(shop.Confirm.IsShow);
 
             Assert.Equal(500, SaveDataManager.SaveData!.Coin.Value);
             Assert.False(PlayerProfileManager.Profile!.Owns(Sprout));

@@ -108,6 +108,10 @@ public sealed class ShopScene : Component
                 }
                 else _message.Content = "Could not change the look";
                 break;
+            case RunnerShop.EState.Affordable when !SaveDataManager.IsSavingProgress:
+                // Asking would promise what Buy refuses: say why at once instead.
+                _message.Content = NotSellingMessage;
+                break;
             case RunnerShop.EState.Affordable:
                 _pending = look;
                 _confirm.SetLook(look);
@@ -123,6 +127,9 @@ public sealed class ShopScene : Component
         Refresh();
     }
 
+    private static string NotSellingMessage =>
+        "Progress is not being saved (" + (SaveDataManager.NotSavedReason ?? "no save") + "), so nothing is sold";
+
     /// <summary>Buy on the open question. Pressed again while the question leaves, it does nothing.</summary>
     public void ConfirmPurchase()
     {
@@ -135,7 +142,7 @@ public sealed class ShopScene : Component
             RunnerShop.EResult.Bought => "Bought " + look.Name + "!",
             RunnerShop.EResult.Equipped => "Now wearing " + look.Name,
             RunnerShop.EResult.TooDear => "Not enough coins",
-            RunnerShop.EResult.NotSaving => "Progress is not being saved (" + (SaveDataManager.NotSavedReason ?? "no save") + "), so nothing is sold",
+            RunnerShop.EResult.NotSaving => NotSellingMessage,
             _ => "The purchase could not be saved; no coins were taken",
         };
         int index = _cells.FindIndex(c => c.Look.Id == look.Id);
