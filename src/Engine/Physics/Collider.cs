@@ -6,7 +6,7 @@ namespace Gatecrash.Engine.Physics;
 /// <summary>
 /// Base of the collision shapes. A collider takes part in physics while it is enabled and its object
 /// is active. A trigger reports contacts without pushing anything; a solid collider pushes rigid
-/// bodies out of itself. Placement follows the object's transform (position, rotation, lossy scale).
+/// bodies out of itself. Placement follows the object's transform (position, rotation, world scale).
 /// </summary>
 public abstract class Collider : Component
 {

@@ -197,7 +197,7 @@ public abstract class Tween
         }
     }
 
-    /// <summary>Normalised progress of a cycle, mirrored on the backward cycles of a yoyo.</summary>
+    /// <summary>Normalised progress of a cycle, mirrored on the backward cycles of a ping-pong loop.</summary>
     protected float Progress(int loopIndex, double cycleTime)
     {
         float p = Duration <= 0f ? 1f : (float)(cycleTime / Duration);
