@@ -29,7 +29,6 @@ internal sealed class ObjectCopier
     private readonly World _world;
     // A hook run by a copy (an Awake that copies another template) may start another copy.
     private readonly Stack<CopyJob> _idleJobs = new();
-    // Memos of type metadata: the same for every world, safe to share across threads.
 
     public ObjectCopier(World world) => _world = world;
 
