@@ -191,9 +191,7 @@ internal sealed class ComponentCopyPlan
         {
             if (list is null) return null;
             var copy = new List<T>(list.Count);
-            if (typeof(T).IsValueType) copy.AddRange(list);
-            else
-                for (int i = 0; i < list.Count; i++) copy.Add(RemapItem(list[i], remapper));
+            RefillList(list, copy, remapper);
             return copy;
         }
 
@@ -202,7 +200,7 @@ internal sealed class ComponentCopyPlan
         {
             if (dict is null) return null;
             var copy = new Dictionary<TKey, TValue>(dict.Count, dict.Comparer);
-            foreach (var (key, value) in dict) copy.Add(RemapItem(key, remapper), RemapItem(value, remapper));
+            RefillDictionary(dict, copy, remapper);
             return copy;
         }
 
