@@ -46,8 +46,7 @@ namespace InGame
         private void Refresh()
         {
             if (_enemy is null || _player is null) return;
-            // The same comparison the fight makes at contact.
-            _isBeatable = _player.Level.Value >= _enemy.Level.Value;
+            _isBeatable = LevelRules.PlayerWins(_player.Level.Value, _enemy.Level.Value);
             if (_disc.IsAlive()) _disc!.Color = _isBeatable ? BeatableColor : StrongerColor;
             if (_glyph.IsAlive()) _glyph!.Text = _isBeatable ? BeatableGlyph : StrongerGlyph;
         }

@@ -105,7 +105,7 @@ namespace InGame
                 {
                     var enemy = enemies[i];
                     if (enemy.IsBoss || !enemy.GameObject.ActiveInTree || !InView(enemy.Transform, z)) continue;
-                    bool stronger = enemy.Level.Value > level;
+                    bool stronger = !LevelRules.PlayerWins(level, enemy.Level.Value);
                     if (stronger && wantStronger) return StrongerEnemy;
                     if (!stronger && wantWeaker) return WeakerEnemy;
                 }
