@@ -149,8 +149,7 @@ public sealed class FocusNavigator
         // A screen that just came up has no focus yet: give it its first control.
         if (Focused is null || Focused.IsDestroyed || !Focused.IsInPlay) Refresh();
         if (Focused is null) return;
-        var rect = (Focused.TargetGraphic?.LayoutRect ?? Focused.Get<UIRect>())?.LayoutScreenRect;
-        if (rect is not { } r) return;
+        if (ScreenRectOf(Focused) is not { } r) return;
         float t = MathF.Max(3f, MathF.Min(_screen.Width, _screen.Height) * 0.008f);
         into.Add(new UIDraw { Kind = UIDrawKind.Rect, Rect = r, Color = GlowColor, CornerRadius = MathF.Min(r.Width, r.Height) * 0.3f, FillAmount = 1f });
         Bar(into, new Rect(r.X - t, r.YMax, r.Width + 2 * t, t));
@@ -162,6 +161,8 @@ public sealed class FocusNavigator
     private static void Bar(List<UIDraw> into, Rect r) =>
         into.Add(new UIDraw { Kind = UIDrawKind.Rect, Rect = r, Color = FrameColor, FillAmount = 1f });
 
-    private static Vector2 CentreOf(Selectable s) =>
-        (s.TargetGraphic?.LayoutRect ?? s.Get<UIRect>())?.LayoutScreenRect.Center ?? Vector2.Zero;
+    private static Vector2 CentreOf(Selectable s) => ScreenRectOf(s)?.Center ?? Vector2.Zero;
+
+    /// <summary>Where a control lies on screen: its look's laid-out rect, else its own.</summary>
+    private static Rect? ScreenRectOf(Selectable s) => (s.TargetGraphic?.LayoutRect ?? s.Get<UIRect>())?.LayoutScreenRect;
 }
