@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// The file "profile.json" beside the save: loads the player's profile and writes it back whole
 /// (temporary file, flushed to the disk, moved over the old one). A file that exists but cannot be
@@ -66,9 +64,7 @@ public sealed class PlayerProfileStore
             _log.Warning($"[{nameof(PlayerProfileStore)}]{FileName} is unreadable ({reason}); left to the game that owns it, the default look is used here");
             return new PlayerProfile();
         }
-        string stamp = _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = ProfilePath + UnreadableSuffix + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = ProfilePath + UnreadableSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        string aside = ReplacingFileWriter.FreeDatedPath(ProfilePath + UnreadableSuffix, _utcNow());
         if (ReplacingFileWriter.TryMove(ProfilePath, aside, out var failure))
             _log.Warning($"[{nameof(PlayerProfileStore)}]{FileName} is unreadable ({reason}); kept as {Path.GetFileName(aside)}, starting with the default look");
         else

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 /// <summary>
 /// Writes a file whole or not at all: the bytes go to a file beside it, are flushed to the device,
 /// and that file is then moved over the old one in one step; the directory is flushed after the
@@ -53,6 +55,21 @@ public static class ReplacingFileWriter
         }
         DirectorySync.TryFlush(Path.GetDirectoryName(Path.GetFullPath(to)));
         return true;
+    }
+
+    /// <summary>
+    /// A free name for a file moved aside: <paramref name="prefix"/> and yyyyMMddTHHmmssZ, with -2,
+    /// -3 and so on when a file or directory of that name is there already.
+    /// </summary>
+    public static string FreeDatedPath(string prefix, DateTime utcNow)
+    {
+        var dated = prefix + utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var path = dated;
+        for (int n = 2; File.Exists(path) || Directory.Exists(path); n++)
+        {
+            path = dated + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        return path;
     }
 
     /// <summary>What went wrong, in a few words for a log line.</summary>

@@ -185,7 +185,7 @@ public sealed partial class SaveFileStore
             _log.Warning($"[{OwnerName}]the save file {SavePath} could not be read: {why}; it is left as it is, since another game owns it");
             return false;
         }
-        var kept = FreeKeptPath(reason);
+        var kept = ReplacingFileWriter.FreeDatedPath($"{SavePath}.{TagOf(reason)}-", _utcNow());
         if (!ReplacingFileWriter.TryMove(SavePath, kept, out var failure))
         {
             HoldBack($"the save file {SavePath} could not be read: {why}, and it could not be moved aside ({ReplacingFileWriter.Describe(failure!)})");
@@ -231,17 +231,6 @@ public sealed partial class SaveFileStore
         }
         _heldBack = false;
         return true;
-    }
-
-    private string FreeKeptPath(EKeptReason reason)
-    {
-        var stamp = _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var path = $"{SavePath}.{TagOf(reason)}-{stamp}";
-        for (int n = 2; File.Exists(path) || System.IO.Directory.Exists(path); n++)
-        {
-            path = $"{SavePath}.{TagOf(reason)}-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
-        }
-        return path;
     }
 
     [GeneratedRegex(@"^svf\.sv\.[a-z-]+?-(\d{8}T\d{6}Z)(?:-(\d{1,6}))?$", RegexOptions.CultureInvariant)]
