@@ -105,7 +105,7 @@ public sealed partial class SaveFileStore
         _log.Info(string.Format(CultureInfo.InvariantCulture,
             "[{0}]SaveDataVersion({1}) != CurrentSaveDataVersion({2}) なのでセーブデータを初期化します",
             OwnerName, loaded.SaveDataVersion, CurrentSaveDataVersion));
-        KeepAside(loaded.SaveDataVersion > CurrentSaveDataVersion ? EKeptReason.NewerVersion : EKeptReason.UnknownVersion, loaded);
+        KeepAside(VersionRefusalOf(loaded), loaded);
         return new SaveData { SaveDataVersion = CurrentSaveDataVersion };
     }
 
@@ -167,6 +167,9 @@ public sealed partial class SaveFileStore
     private EKeptReason RefusalOf(ReadOnlySpan<byte> head) =>
         _codec.LooksLikeAnotherKey(head) ? EKeptReason.OtherKey : EKeptReason.Damaged;
 
+    private static EKeptReason VersionRefusalOf(SaveData data) =>
+        data.SaveDataVersion > CurrentSaveDataVersion ? EKeptReason.NewerVersion : EKeptReason.UnknownVersion;
+
     private static string Why(EKeptReason reason, SaveData? data) => reason switch
     {
         EKeptReason.Damaged => "it is damaged",
@@ -221,7 +224,7 @@ public sealed partial class SaveFileStore
                 }
                 else if (data!.SaveDataVersion != CurrentSaveDataVersion)
                 {
-                    if (!KeepAside(data.SaveDataVersion > CurrentSaveDataVersion ? EKeptReason.NewerVersion : EKeptReason.UnknownVersion, data)) return false;
+                    if (!KeepAside(VersionRefusalOf(data), data)) return false;
                 }
                 else if (!KeepAside(EKeptReason.NotLoaded, data))
                 {
