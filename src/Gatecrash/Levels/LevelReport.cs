@@ -103,7 +103,8 @@ internal static class LevelReport
                     var panel = plot.Add.Rectangle(x - hw, x + hw, z - hd, z + hd);
                     panel.FillColor = (helps ? Helpful : Harmful).WithAlpha(0.55);
                     panel.LineColor = helps ? Helpful : Harmful;
-                    Label(plot, GateLabel(o), x, z, Colors.Black, 11);
+                    // The label the gate itself shows in the game.
+                    if (GimmickGate.LabelOf(o.GateKind, o.Value) is { } label) Label(plot, label, x, z, Colors.Black, 11);
                     break;
                 }
                 case CourseObstacle.EKind.Horn:
@@ -183,17 +184,5 @@ internal static class LevelReport
         label.LabelFontColor = color;
         label.LabelBold = true;
         label.LabelAlignment = Alignment.MiddleCenter;
-    }
-
-    private static string GateLabel(in CourseObstacle o)
-    {
-        string sign = o.GateKind switch
-        {
-            GimmickGate.EPanelType.Add => "+",
-            GimmickGate.EPanelType.Sub => "-",
-            GimmickGate.EPanelType.Mul => "×",
-            _ => "÷",
-        };
-        return sign + Math.Round(o.Value, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture);
     }
 }
