@@ -52,7 +52,9 @@ public sealed class ShopScene : Component
         get
         {
             var focused = World.UI.Focus.Focused;
-            return _cells.FindIndex(c => c.Button == focused);
+            for (int i = 0; i < _cells.Count; i++)
+                if (_cells[i].Button == focused) return i;
+            return -1;
         }
     }
 
@@ -207,10 +209,7 @@ public sealed class ShopScene : Component
             focus.Focus(_cells[_focusAfterQuestion].Button);
             _focusAfterQuestion = -1;
         }
-        int running = -1;
-        if (focus.ShowsFocus && focus.Focused is { } focused)
-            for (int i = 0; i < _cells.Count; i++)
-                if (_cells[i].Button == focused) running = i;
+        int running = focus.ShowsFocus ? FocusIndex : -1;
         if (running < 0) running = WornIndex();
         if (running != _running)
         {
