@@ -62,7 +62,7 @@ public sealed class LevelSelectScene : Component
         }
         var button = copy.FindInTree<Button>(true);
         button?.OnClick.Subscribe(_ => OnClickButton(level)).AddTo(this);
-        if (_levelExists != null && !_levelExists(level))
+        if (LooksMissing(level))
         {
             if (copy.FindInTree<Image>(true) is { } plate) plate.Color = _missingColor;
             if (text != null) text.Color = text.Color.WithAlpha(0.6f);
