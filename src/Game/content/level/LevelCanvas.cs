@@ -20,21 +20,10 @@ namespace Gatecrash.Content.Level;
 /// </summary>
 internal static class LevelCanvas
 {
-    private static readonly Color ButtonGreen = new(0.22f, 0.78f, 0.40f);
-    private static readonly Color ButtonOrange = new(1.00f, 0.55f, 0.20f);
     private static readonly Color ButtonBlue = new(0.20f, 0.55f, 1.00f);
-    private static readonly Color CoinGold = new(1.00f, 0.80f, 0.18f);
-    private static readonly Color PlateDark = new(0.08f, 0.11f, 0.22f, 0.55f);
     private static readonly Color PanelLight = new(1f, 1f, 1f);
     private static readonly Color RowPlate = new(0.91f, 0.94f, 1f);
     private static readonly Color SwitchOff = new(0.68f, 0.71f, 0.79f);
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Reference = new(1080f, 1920f);
 
     public static void Build(UIManager uiManager)
     {

@@ -30,27 +30,26 @@ public static class LevelErrorScene
 
         var canvasObject = new GameObject(world, "Canvas");
         var canvas = canvasObject.Attach<Canvas>();
-        canvas.DesignSize = new Vector2(1080f, 1920f);
+        canvas.DesignSize = Reference;
         var root = canvasObject.Transform;
-        var centre = new Vector2(0.5f);
 
-        var panel = Rect("LevelError", root, centre, Vector2.Zero, new Vector2(940f, 960f));
+        var panel = Rect("LevelError", root, Centre, Vector2.Zero, new Vector2(940f, 960f));
         Plate(panel, new Color(1f, 1f, 1f, 0.96f), 70f);
-        var title = Rect("Title", panel.Transform, centre, new Vector2(0f, 360f), new Vector2(860f, 140f));
+        var title = Rect("Title", panel.Transform, Centre, new Vector2(0f, 360f), new Vector2(860f, 140f));
         Label(title, $"Level {level} can't be played", 84f, Ink, 0f);
         // The fault can be long (a file path): it wraps inside the panel.
-        var detail = Rect("Detail", panel.Transform, centre, new Vector2(0f, 140f), new Vector2(820f, 300f));
+        var detail = Rect("Detail", panel.Transform, Centre, new Vector2(0f, 140f), new Vector2(820f, 300f));
         Label(detail, errors.Count > 0 ? errors[0].ToString() : "Its level file could not be read.", 44f, new Color(0.75f, 0.16f, 0.18f), 0f);
-        var more = Rect("More", panel.Transform, centre, new Vector2(0f, -50f), new Vector2(820f, 70f));
+        var more = Rect("More", panel.Transform, Centre, new Vector2(0f, -50f), new Vector2(820f, 70f));
         Label(more, errors.Count > 1 ? $"and {errors.Count - 1} more (see the log)" : "(see the log)", 40f, new Color(0.35f, 0.38f, 0.48f), 0f);
 
-        var continueRect = Rect("ContinueButton", panel.Transform, centre, new Vector2(0f, -200f), new Vector2(600f, 150f));
+        var continueRect = Rect("ContinueButton", panel.Transform, Centre, new Vector2(0f, -200f), new Vector2(600f, 150f));
         var continueButton = Button(continueRect, new Color(0.25f, 0.75f, 0.40f), "CONTINUE", 72f);
         continueButton.OnClickButtonObserver
             .Subscribe(level, static (_, refused) => UEXSceneManager.LoadScene(ContinueTo(refused), true, null))
             .AddTo(continueButton);
 
-        var selectRect = Rect("LevelSelectButton", panel.Transform, centre, new Vector2(0f, -370f), new Vector2(600f, 120f));
+        var selectRect = Rect("LevelSelectButton", panel.Transform, Centre, new Vector2(0f, -370f), new Vector2(600f, 120f));
         var button = Button(selectRect, new Color(0.20f, 0.55f, 1.00f), "LEVEL SELECT", 60f);
         button.OnClickButtonObserver
             .Subscribe(static _ => UEXSceneManager.LoadScene(LevelSelectSceneName, true, null))

@@ -11,8 +11,23 @@ namespace Gatecrash.Content.Level;
 /// <summary>Small constructors for the level's UI elements, in canvas units.</summary>
 internal static class UIElements
 {
+    /// <summary>The size every game canvas is laid out for: a portrait phone screen.</summary>
+    public static readonly Vector2 Reference = new(1080f, 1920f);
+
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+
     public static readonly Color Ink = new(0.10f, 0.13f, 0.24f);
     public static readonly Color TextOutline = new(0.08f, 0.10f, 0.20f, 0.85f);
+
+    // The level's HUD and the shop share these, so a coin or a button looks the same in both.
+    public static readonly Color PlateDark = new(0.08f, 0.11f, 0.22f, 0.55f);
+    public static readonly Color CoinGold = new(1.00f, 0.80f, 0.18f);
+    public static readonly Color ButtonGreen = new(0.22f, 0.78f, 0.40f);
+    public static readonly Color ButtonOrange = new(1.00f, 0.55f, 0.20f);
 
     /// <summary>An element anchored at <paramref name="anchor"/> of its parent (0..1 each way), centred there.</summary>
     public static UIRect Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

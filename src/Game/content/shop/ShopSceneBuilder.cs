@@ -25,17 +25,7 @@ public static class ShopSceneBuilder
 
     private static readonly Vector2 CellSize = new(320f, 430f);
     private static readonly Vector2 CellSpacing = new(24f, 26f);
-    private static readonly Vector2 Reference = new(1080f, 1920f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
 
-    private static readonly Color PlateDark = new(0.08f, 0.11f, 0.22f, 0.55f);
-    private static readonly Color CoinGold = new(1.00f, 0.80f, 0.18f);
-    private static readonly Color ButtonGreen = new(0.22f, 0.78f, 0.40f);
-    private static readonly Color ButtonOrange = new(1.00f, 0.55f, 0.20f);
     private static readonly Color Pedestal = new(0.96f, 0.97f, 1.00f);
 
     public static void Build(World world, Scene scene)
