@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Gatecrash.Content.Level;
 using InGame;
 
@@ -11,17 +10,15 @@ namespace Gatecrash.Tools;
 /// when no way through beats the boss, when from level 2 on a run without steering clears it, or
 /// when the autoplay loses a level that can be beaten.
 /// </summary>
-public static partial class LevelCheck
+public static class LevelCheck
 {
     /// <summary>Level numbers and paths of the level files in <paramref name="directory"/>, in level order.</summary>
     public static IReadOnlyList<(int Level, string Path)> FilesIn(string directory)
     {
         var files = new List<(int, string)>();
-        foreach (var path in Directory.EnumerateFiles(directory, "level*.json"))
+        foreach (var path in Directory.EnumerateFiles(directory, LevelLibrary.FilePattern))
         {
-            var match = LevelFileName().Match(Path.GetFileName(path));
-            if (match.Success && int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-                files.Add((level, path));
+            if (LevelLibrary.LevelOfFileName(Path.GetFileName(path)) is { } level) files.Add((level, path));
         }
         files.Sort((a, b) => a.Item1.CompareTo(b.Item1));
         return files;
@@ -94,7 +91,4 @@ public static partial class LevelCheck
     }
 
     private static string Clip(string text, int width) => text.Length <= width ? text : text[..(width - 1)] + "…";
-
-    [GeneratedRegex(@"^level(0|[1-9][0-9]*)\.json$")]
-    private static partial Regex LevelFileName();
 }

@@ -121,6 +121,15 @@ public sealed class LevelCheckTests : IDisposable
         Assert.Equal(1, LevelCheck.ExitCode([]));
     }
 
+    [Fact]
+    public void Only_files_named_as_the_game_names_level_files_are_checked()
+    {
+        string[] names = ["level0.json", "level7.json", "level07.json", "level-1.json", "level.json", "levelx.json", "level99999999999.json", "Level3.json", "level3.json.bak"];
+        foreach (var name in names) File.WriteAllText(Path.Combine(_dir, name), "{}");
+
+        Assert.Equal(new[] { 0, 7 }, LevelCheck.FilesIn(_dir).Select(f => f.Level));
+    }
+
     [Theory]
     [InlineData(1.0f, 12)]
     [InlineData(0.1f, 16)]

@@ -27,6 +27,19 @@ public sealed class LevelLibrary
 
     public static string FileNameOf(int level) => string.Format(CultureInfo.InvariantCulture, "level{0}.json", level);
 
+    /// <summary>What a directory listing of level files asks for; <see cref="LevelOfFileName"/> then keeps the real ones.</summary>
+    public const string FilePattern = "level*.json";
+
+    /// <summary>The level a file of this name holds when it is named exactly as <see cref="FileNameOf"/> names it; else none.</summary>
+    public static int? LevelOfFileName(string name)
+    {
+        const string prefix = "level", suffix = ".json";
+        if (name.Length < prefix.Length + suffix.Length || !name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(suffix, StringComparison.Ordinal))
+            return null;
+        var digits = name.AsSpan(prefix.Length, name.Length - prefix.Length - suffix.Length);
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int level) && FileNameOf(level) == name ? level : null;
+    }
+
     /// <summary>Reads and checks the shipped file of <paramref name="level"/>.</summary>
     public static LevelFileResult LoadShipped(int level) => LevelFileReader.Load(Path.Combine(DefaultDirectory, FileNameOf(level)));
 
@@ -45,12 +58,9 @@ public sealed class LevelLibrary
         var numbers = new HashSet<int>();
         try
         {
-            foreach (var path in System.IO.Directory.EnumerateFiles(Directory, "level*.json"))
+            foreach (var path in System.IO.Directory.EnumerateFiles(Directory, FilePattern))
             {
-                var name = Path.GetFileName(path);
-                var digits = name.AsSpan("level".Length, name.Length - "level".Length - ".json".Length);
-                if (int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int level) && FileNameOf(level) == name)
-                    numbers.Add(level);
+                if (LevelOfFileName(Path.GetFileName(path)) is { } level) numbers.Add(level);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
