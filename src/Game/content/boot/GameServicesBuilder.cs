@@ -18,7 +18,7 @@ public static class GameServicesBuilder
 
         var contextManager = Service<ContextManager>(root);
         // The loop may only name levels that have a file, or a clear would save one that cannot be played.
-        contextManager._gameContext = GameContext.Load(levelFiles: Content.Level.LevelLibrary.Of(Gatecrash.Engine.World.Current).LevelNumbers());
+        contextManager._gameContext = GameContext.Load(levelFiles: Content.Level.LevelLibrary.Of(world).LevelNumbers());
         contextManager._soundContext = SoundContext.Load(SoundBank.Find);
         GameSounds.Check(contextManager._soundContext);
 
