@@ -203,7 +203,7 @@ internal static class LevelCanvas
         Plate(plate, new Color(0.08f, 0.11f, 0.22f, 0.78f), 40f).CatchesPointer = false;
         hints._text = Label(Rect("Text", plate.Transform, Centre, Vector2.Zero, new Vector2(920f, 130f)), "", 54f, Color.White, 4f);
         hints._plate = plate.GameObject;
-        hints._waitingPlace = (Top, new Vector2(0f, -400f));
+        hints._waitingPlace = (plate.AnchorLow, plate.PivotOffset);
         hints._runningPlace = (Bottom, new Vector2(0f, 190f));
         var hand = Rect("HintHand", hud, Bottom, new Vector2(0f, 540f), new Vector2(170f, 170f));
         var shadow = Rect("Shadow", hand.Transform, Centre, new Vector2(8f, -8f), new Vector2(170f, 170f));
