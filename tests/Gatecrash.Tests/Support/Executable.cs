@@ -21,14 +21,19 @@ internal static class Executable
         return new Result(process.ExitCode, output.Result, error.Result);
     }
 
-    public static Process Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Start(environment, [], args, "dotnet");
+
+    /// <summary>Starts <paramref name="launcher"/> with <paramref name="launcherArgs"/>, the game and its <paramref name="args"/>.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, string[] launcherArgs, string[] args, string launcher)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(launcher)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        foreach (var a in launcherArgs) info.ArgumentList.Add(a);
         info.ArgumentList.Add(Path());
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment.Remove("GATECRASH_SAVE_KEY");
