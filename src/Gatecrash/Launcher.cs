@@ -29,8 +29,10 @@ public static class Launcher
             return 1;
         }
         var dataPath = DataDirectory.Resolve(options.DataDirectory);
-        // Taken before the log is opened: only the game that owns the directory may move its log.
-        bool otherGame = DataDirectoryLock.TryAcquire(dataPath, out var held, out _) == DataDirectoryLock.EOutcome.HeldElsewhere;
+        // Taken before the log is opened: only the game that owns the directory may move its log,
+        // and only into a directory that takes files.
+        bool ownsDirectory = DataDirectoryLock.TryAcquire(dataPath, out var held, out _) == DataDirectoryLock.EOutcome.Acquired
+            && held!.NotWritableCause is null;
         using var dataLock = held;
         var world = new World(new WorldOptions
         {
@@ -43,8 +45,8 @@ public static class Launcher
         // The whole launch runs in this world: services set up here belong to it.
         using var running = world.Enter();
         world.Log.AddSink(new ConsoleLogSink(verbose: options.Verbose));
-        // A second game on the directory keeps to the console (the save manager says why).
-        using var file = otherGame ? null : new FileLogSink(Path.Combine(world.DataPath, LogFileName), keepPrevious: true);
+        // A game that does not own the directory keeps to the console (the save manager says why).
+        using var file = !ownsDirectory ? null : new FileLogSink(Path.Combine(world.DataPath, LogFileName), keepPrevious: true);
         if (file is not null) world.Log.AddSink(file);
         FrameTimeRecorder? frameTimes = null;
         try

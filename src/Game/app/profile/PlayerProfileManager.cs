@@ -25,9 +25,17 @@ public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileMa
     protected override bool WantsFrameCallbacks => false;
 
     /// <summary>
+    /// The file a damaged profile was moved to at this start, until the player has been told
+    /// (<see cref="TakeKeptAsideNotice"/>); null when nothing was kept aside.
+    /// </summary>
+    public static string? KeptAsidePath => Instance?._keptAsideUntold;
+
+    private string? _keptAsideUntold;
+
+    /// <summary>
     /// Loads the profile from <paramref name="directory"/>; with none, the default profile lives in
-    /// memory only. <paramref name="readOnly"/>: another game owns the directory, so the file is read
-    /// but never moved or written.
+    /// memory only. <paramref name="readOnly"/>: this game does not own the directory, so the file is
+    /// read but never moved or written.
     /// </summary>
     public static void Initialize(string? directory, bool readOnly = false)
     {
@@ -35,13 +43,24 @@ public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileMa
         if (instance == null) return;
         instance._store = string.IsNullOrEmpty(directory) ? null : new PlayerProfileStore(directory, EngineSaveLog.Instance, readOnly);
         instance._profile = instance._store?.Load() ?? new PlayerProfile();
+        instance._keptAsideUntold = instance._store?.LastKeptPath;
+    }
+
+    /// <summary>The kept-aside file to tell the player about, once: later calls give null.</summary>
+    public static string? TakeKeptAsideNotice()
+    {
+        var instance = Instance;
+        if (instance == null) return null;
+        var path = instance._keptAsideUntold;
+        instance._keptAsideUntold = null;
+        return path;
     }
 
     /// <summary>Writes the profile as it stands in memory; false when it could not be written.</summary>
     public static bool Save()
     {
         var instance = Instance;
-        return instance?._profile != null && instance._store != null && instance._store.Save(instance._profile);
+        return instance?._profile != null && Commit(instance._profile);
     }
 
     /// <summary>
@@ -54,7 +73,9 @@ public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileMa
         var instance = Instance;
         if (instance == null || instance._store == null || !instance._store.Save(changed)) return false;
         string? before = instance._profile?.EquippedLook;
-        instance._profile = changed;
+        // What was written may hold more than asked: a profile found on the file is merged in.
+        instance._profile = instance._store.LastWritten ?? changed;
+        changed = instance._profile;
         if (before != changed.EquippedLook) instance._onEquippedLookChangedSubject.Publish(changed.EquippedLook);
         return true;
     }
