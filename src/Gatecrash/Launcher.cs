@@ -82,9 +82,10 @@ public static class Launcher
             {
                 Boot();
                 RunHeadless(world, options, frameTimes);
+                return 0;
             }
-            else RunDesktop(world, options, frameTimes, Boot);
-            return 0;
+            // A screenshot asked for and not written is a failed run: the error line said why.
+            return RunDesktop(world, options, frameTimes, Boot) ? 0 : 1;
         }
         finally
         {
@@ -95,8 +96,6 @@ public static class Launcher
 
     private static void RunHeadless(World world, LaunchOptions options, FrameTimeRecorder? frameTimes)
     {
-        if (options.ScreenshotPath is not null)
-            Log.Warning("--screenshot needs the window; the headless host draws nothing.");
         var host = new HeadlessHost(world, fixedStep: 1f / options.StepRate, width: options.Width, height: options.Height)
         {
             MaxFrameRate = options.MaxFrameRate ?? 0,
@@ -108,7 +107,8 @@ public static class Launcher
         Log.Milestone($"Headless run ended after {frames} frames ({world.Time.Time:0.00} s of game time).");
     }
 
-    private static void RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, Action boot)
+    /// <summary>Runs the window; false when a screenshot was asked for and could not be written.</summary>
+    private static bool RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, Action boot)
     {
         // Haptics go to the first gamepad's rumble while one is connected.
         Vibration.Device = new GamepadRumbleHaptics(
@@ -149,5 +149,6 @@ public static class Launcher
         });
         host.Run();
         if (host.ScreenshotWritten is { } shot) Log.Milestone($"Screenshot written to {shot}");
+        return options.ScreenshotPath is null || host.ScreenshotWritten is not null;
     }
 }
