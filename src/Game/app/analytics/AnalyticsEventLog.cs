@@ -19,14 +19,20 @@ public sealed class AnalyticsEventLog
     }
 
     private readonly Func<DateTime> _utcNow;
+    private readonly Func<bool> _isReadOnly;
     private bool _failing;
 
-    public AnalyticsEventLog(string dataDirectory, Func<DateTime>? utcNow = null)
+    /// <param name="isReadOnly">Asked before each event: true while another game owns the directory, so nothing is written.</param>
+    public AnalyticsEventLog(string dataDirectory, Func<DateTime>? utcNow = null, Func<bool>? isReadOnly = null)
     {
         DataDirectory = dataDirectory;
         FilePath = Path.Combine(dataDirectory, FileName);
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
+        _isReadOnly = isReadOnly ?? (static () => false);
     }
+
+    /// <summary>True while events are dropped unwritten: the file belongs to another game.</summary>
+    public bool IsReadOnly => _isReadOnly();
 
     public string DataDirectory { get; }
 
@@ -75,6 +81,11 @@ public sealed class AnalyticsEventLog
 
     private void Append(Action<Utf8JsonWriter> body)
     {
+        if (IsReadOnly)
+        {
+            // The game that owns the directory owns its analytics too; the log still has each event.
+            return;
+        }
         var buffer = new MemoryStream(160);
         using (var writer = new Utf8JsonWriter(buffer))
         {

@@ -135,7 +135,12 @@ namespace InGame
             var changed = PlayerProfileManager.Profile!.Clone();
             changed.Learn(key);
             if (!PlayerProfileManager.Commit(changed))
-                Log.Warning($"[FirstRunHints]the hint '{key}' could not be stored; it may show again next time");
+            {
+                // Once per run and cause: every later hint would fail the same way.
+                string cause = SaveDataManager.IsReadOnly ? " (another game owns the data folder)" : "";
+                OnceSaidWarnings.Say(nameof(FirstRunHints), $"[FirstRunHints]the hints shown could not be stored{cause}; they may show again next time");
+            }
+            else World.Services.Get<OnceSaidWarnings>().Forget(nameof(FirstRunHints));
         }
 
         /// <summary>
