@@ -19,18 +19,19 @@ public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileMa
     /// <summary>This instance's profile; null before <see cref="Initialize"/>.</summary>
     public PlayerProfile? LoadedProfile => _profile;
 
+    /// <summary>
+    /// Whether a change would be written now: false without a file, in a folder this game does not
+    /// own, or while the file cannot be read (each said once, when it began).
+    /// </summary>
+    public static bool IsWritable => Instance?._store is { IsReadOnly: false, IsHeldBack: false };
+
     /// <summary>The id of the worn look whenever it changes.</summary>
     public static Observable<string>? OnEquippedLookChangedObserver => Instance?._onEquippedLookChangedSubject.AsObservable();
 
     protected override bool WantsFrameCallbacks => false;
 
-    /// <summary>
-    /// The file a damaged profile was moved to at this start, until the player has been told
-    /// (<see cref="TakeKeptAsideNotice"/>); null when nothing was kept aside.
-    /// </summary>
-    public static string? KeptAsidePath => Instance?._keptAsideUntold;
-
-    private string? _keptAsideUntold;
+    /// <summary>The file the profile was moved aside to at this start (damaged, newer, no regular file); null when none was.</summary>
+    public static string? KeptAsidePath => Instance?._store?.LastKeptPath;
 
     /// <summary>
     /// Loads the profile from <paramref name="directory"/>; with none, the default profile lives in
@@ -43,17 +44,9 @@ public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileMa
         if (instance == null) return;
         instance._store = string.IsNullOrEmpty(directory) ? null : new PlayerProfileStore(directory, EngineSaveLog.Instance, readOnly);
         instance._profile = instance._store?.Load() ?? new PlayerProfile();
-        instance._keptAsideUntold = instance._store?.LastKeptPath;
-    }
-
-    /// <summary>The kept-aside file to tell the player about, once: later calls give null.</summary>
-    public static string? TakeKeptAsideNotice()
-    {
-        var instance = Instance;
-        if (instance == null) return null;
-        var path = instance._keptAsideUntold;
-        instance._keptAsideUntold = null;
-        return path;
+        // The console and the log have said it; the player is told on the start screen, once.
+        if (instance._store?.LastKeptPath is { } kept && instance.GameObject.Get<KeptProfileNotice>() is null)
+            instance.GameObject.Attach<KeptProfileNotice>()._line = KeptProfileNotice.LineFor(kept);
     }
 
     /// <summary>Writes the profile as it stands in memory; false when it could not be written.</summary>

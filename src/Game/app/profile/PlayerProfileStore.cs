@@ -34,6 +34,7 @@ public sealed partial class PlayerProfileStore
     // The file's bytes as this store last read or wrote them; null when there was no file.
     private byte[]? _known;
     private bool _heldBack;
+    private bool _writeFailing;
 
     /// <param name="readOnly">Loads but never moves or writes the file: this game does not own the directory.</param>
     /// <param name="utcNow">The clock that dates a file kept aside.</param>
@@ -104,9 +105,12 @@ public sealed partial class PlayerProfileStore
         var bytes = PlayerProfileJson.WriteUtf8(toWrite);
         if (!ReplacingFileWriter.TryWrite(ProfilePath, bytes, out var failure))
         {
-            _log.Error($"[{nameof(PlayerProfileStore)}]{FileName} write failed ({ReplacingFileWriter.Describe(failure!)})");
+            // Said once while the disk keeps refusing; the next write that goes through ends it.
+            if (!_writeFailing) _log.Error($"[{nameof(PlayerProfileStore)}]{FileName} write failed ({ReplacingFileWriter.Describe(failure!)}); the file keeps what it held");
+            _writeFailing = true;
             return false;
         }
+        _writeFailing = false;
         _known = bytes;
         LastWritten = toWrite;
         return true;
