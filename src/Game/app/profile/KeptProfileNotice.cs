@@ -11,9 +11,11 @@ public sealed class KeptProfileNotice : Component
 {
     public const string NoticeKey = "profile";
 
-    /// <summary>The line shown for a profile kept aside, with the name it was kept under.</summary>
+    /// <summary>The line shown for a profile kept aside; the log names the file it was kept as.</summary>
     public static string LineFor(string keptPath) =>
-        $"Your looks were reset: {Path.GetFileName(keptPath)} keeps the old profile";
+        Path.GetFileName(keptPath).StartsWith(PlayerProfileStore.FileName + PlayerProfileStore.NewerVersionSuffix, StringComparison.Ordinal)
+            ? "Looks reset: your profile is from a newer game and was kept aside"
+            : "Looks reset: your profile was damaged and was kept aside";
 
     internal string? _line;
 
