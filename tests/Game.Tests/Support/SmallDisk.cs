@@ -8,7 +8,13 @@ namespace Gatecrash.Game.Tests.Support;
 /// </summary>
 internal sealed class SmallDisk : IDisposable
 {
-    private SmallDisk(string path) => Path = path;
+    private readonly bool _ownsFolder;
+
+    private SmallDisk(string path, bool ownsFolder)
+    {
+        Path = path;
+        _ownsFolder = ownsFolder;
+    }
 
     public string Path { get; }
 
@@ -16,9 +22,22 @@ internal sealed class SmallDisk : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return null;
         var path = Directory.CreateTempSubdirectory("gatecrash-small-disk-").FullName;
-        if (Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", path) == 0) return new SmallDisk(path);
+        if (Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", path) == 0) return new SmallDisk(path, ownsFolder: true);
         Directory.Delete(path);
         return null;
+    }
+
+    /// <summary>Mounts the disk on <paramref name="folder"/>, an existing folder that stays once the disk goes.</summary>
+    public static SmallDisk? TryMountOn(string folder, int kilobytes)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        return Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", folder) == 0 ? new SmallDisk(folder, ownsFolder: false) : null;
+    }
+
+    /// <summary>Mounts the disk again read-only: every write fails, root's too.</summary>
+    public void MakeReadOnly()
+    {
+        if (Run("mount", "-o", "remount,ro", Path) != 0) throw new InvalidOperationException($"{Path} could not be made read-only");
     }
 
     /// <summary>Fills what is left with a file of its own; removing it frees the space again.</summary>
@@ -41,6 +60,7 @@ internal sealed class SmallDisk : IDisposable
     public void Dispose()
     {
         Run("umount", "-l", Path);
+        if (!_ownsFolder) return;
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { }
     }
