@@ -270,4 +270,25 @@ public sealed class PlayerProfileStoreTests
         Assert.Equal(PlayerProfileStore.KeptCopies, kept.Count);
         Assert.Equal(Enumerable.Range(3, 5).Reverse().Select(i => "damaged " + i), kept.Select(File.ReadAllText));
     }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_holds_writes_back_and_is_said_once()
+    {
+        using var disk = Gatecrash.Game.Tests.Support.SmallDisk.TryMount(kilobytes: 64);
+        if (disk is null) return; // needs a tmpfs mount (root)
+        var log = new Lines();
+        var path = Path.Combine(disk.Path, PlayerProfileStore.FileName);
+        File.WriteAllText(path, "{\"version\":1,\"ownedLoiks\":[\"ember\"]}");
+        disk.MakeReadOnly();
+        var store = new PlayerProfileStore(disk.Path, log, utcNow: () => Stamp);
+
+        Assert.Equal(PlayerProfile.DefaultLook, store.Load().EquippedLook);
+        Assert.False(store.Save(new PlayerProfile()));
+        Assert.False(store.Save(new PlayerProfile()));
+
+        Assert.True(store.IsHeldBack);
+        Assert.Equal("{\"version\":1,\"ownedLoiks\":[\"ember\"]}", File.ReadAllText(path));
+        var line = Assert.Single(log.All);
+        Assert.StartsWith("W [PlayerProfileStore]profile.json is unreadable: it holds the unknown key \"ownedLoiks\", and it could not be moved aside (", line);
+    }
 }

@@ -34,6 +34,7 @@ public sealed partial class PlayerProfileStore
     // The file's bytes as this store last read or wrote them; null when there was no file.
     private byte[]? _known;
     private bool _heldBack;
+    private string? _heldBackCause;
     private bool _writeFailing;
 
     /// <param name="readOnly">Loads but never moves or writes the file: this game does not own the directory.</param>
@@ -73,7 +74,7 @@ public sealed partial class PlayerProfileStore
                 return new PlayerProfile();
             case EFile.Failed:
                 // Not damaged, only out of reach now: nothing is written until it can be read.
-                HoldBack(read.Cause!);
+                HoldBack($"{FileName} could not be read ({read.Cause})");
                 return new PlayerProfile();
             case EFile.NotRegular:
                 KeepAside(UnreadableSuffix, read.Cause!);
@@ -126,8 +127,7 @@ public sealed partial class PlayerProfileStore
             case EFile.Missing:
                 break;
             case EFile.Failed:
-                // Said once when it began; a line per write would only repeat it.
-                if (!_heldBack) HoldBack(read.Cause!);
+                HoldBack($"{FileName} could not be read ({read.Cause})");
                 return false;
             case EFile.NotRegular:
                 if (!KeepAside(UnreadableSuffix, read.Cause!)) return false;
@@ -161,10 +161,13 @@ public sealed partial class PlayerProfileStore
             inMemory.OwnedLooks.Concat(onFile.OwnedLooks),
             inMemory.EquippedLook);
 
-    private void HoldBack(string cause)
+    private void HoldBack(string what)
     {
+        // Said once per cause: every later write meets the same file.
+        if (_heldBack && what == _heldBackCause) return;
         _heldBack = true;
-        _log.Warning($"[{nameof(PlayerProfileStore)}]{FileName} could not be read ({cause}); the default look is used for now, and the file is not written until it can be read");
+        _heldBackCause = what;
+        _log.Warning($"[{nameof(PlayerProfileStore)}]{what}; the default look is used for now, and the file is not written until it can be read");
     }
 
     private bool KeepAside(string suffix, string reason)
@@ -177,7 +180,7 @@ public sealed partial class PlayerProfileStore
         string aside = NextKeptPath(suffix);
         if (!TryMoveAside(aside, out var failure))
         {
-            HoldBack($"it is unreadable: {reason}, and it could not be moved aside: {ReplacingFileWriter.Describe(failure!)}");
+            HoldBack($"{FileName} is unreadable: {reason}, and it could not be moved aside ({ReplacingFileWriter.Describe(failure!)})");
             return false;
         }
         _known = null;
@@ -242,7 +245,18 @@ public sealed partial class PlayerProfileStore
         // thread of its own, waited for a while. One that never returns stays blocked in the
         // background and goes with the process.
         FileRead result = new(EFile.Failed, Cause: "the read did not finish");
-        var reader = new Thread(() => result = ReadNow()) { IsBackground = true, Name = "profile read" };
+        var reader = new Thread(() =>
+        {
+            // Nothing may leave this thread: an exception here would end the process.
+            try
+            {
+                result = ReadNow();
+            }
+            catch (Exception e)
+            {
+                result = new FileRead(EFile.Failed, Cause: e.Message);
+            }
+        }) { IsBackground = true, Name = "profile read" };
         reader.Start();
         if (reader.Join(ReadTimeLimit)) return result;
         return new FileRead(EFile.NotRegular, Cause: $"it gave nothing to read within {ReadTimeLimit.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s, so it is no regular file");
