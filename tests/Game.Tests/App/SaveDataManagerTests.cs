@@ -107,7 +107,7 @@ public sealed class SaveDataManagerTests
         var before = File.ReadAllBytes(app.SaveFilePath);
         using var key = ProcessEnvironment.Set(SaveKeySettings.EnvironmentVariable, environmentKey);
         app.LoadBoot();
-        app.World.FindFirst<SaveDataManager>()!._encryptKey = configuredKey;
+        app.World.FindFirst<SaveDataManager>()!.EncryptKey = configuredKey;
         Assert.True(app.Host.RunUntil(() => app.World.Scenes.ActiveScene.Name.StartsWith(AppFixture.LevelPrefix, StringComparison.Ordinal), 20));
 
         Assert.Equal(level, SaveDataManager.SaveData!.StageLevel);
