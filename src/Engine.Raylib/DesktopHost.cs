@@ -149,20 +149,60 @@ public sealed class DesktopHost
     private void Capture(string path)
     {
         string full = Path.GetFullPath(path);
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        byte[]? png;
+        try
+        {
+            png = EncodePng(image);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+        if (png is null)
+        {
+            Log.Error($"[DesktopHost] could not write the screenshot to {full}: the frame could not be encoded as PNG");
+            return;
+        }
+        // Written here rather than by raylib, which reports a file cut short by a full disk as written.
+        string temp = full + ".tmp";
         try
         {
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Rlgl.DrawRenderBatchActive();
-            var image = RL.LoadImageFromScreen();
-            bool ok = RL.ExportImage(image, full);
-            RL.UnloadImage(image);
-            if (ok) ScreenshotWritten = full;
-            else Log.Error($"[DesktopHost] could not write the screenshot to {full}");
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(png);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+            ScreenshotWritten = full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            try { File.Delete(temp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             Log.Error($"[DesktopHost] could not write the screenshot to {full}: {e.Message}");
+        }
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+        if (data == null) return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            RL.MemFree(data);
         }
     }
 }

@@ -11,24 +11,16 @@ namespace Gatecrash.Tests;
 /// </summary>
 public sealed partial class SaveMergeRunTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("gatecrash-merge-").FullName;
-    private readonly string _dir;
-    private readonly string _home;
+    private readonly OtherUser? _user = OtherUser.TryCreate();
+    private readonly string _dir = Directory.CreateTempSubdirectory("gatecrash-merge-").FullName;
 
-    public SaveMergeRunTests()
+    public SaveMergeRunTests() => _user?.Own(_dir);
+
+    public void Dispose()
     {
-        _dir = Directory.CreateDirectory(Path.Combine(_root, "data")).FullName;
-        _home = Directory.CreateDirectory(Path.Combine(_root, "home")).FullName;
-        // Mode 0700 from CreateTempSubdirectory; nobody must reach into it.
-        File.SetUnixFileMode(_root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.OtherExecute);
-        if (RunningGame.SetprivPath is not null)
-        {
-            RunningGame.GiveToNobody(_dir);
-            RunningGame.GiveToNobody(_home);
-        }
+        Directory.Delete(_dir, recursive: true);
+        _user?.Dispose();
     }
-
-    public void Dispose() => Directory.Delete(_root, recursive: true);
 
     private string SavePath => Path.Combine(_dir, "svf.sv");
 
@@ -67,23 +59,23 @@ public sealed partial class SaveMergeRunTests : IDisposable
     {
         var codec = ShippedCodec();
         File.WriteAllBytes(SavePath, codec.Encode(Record(loop0, level0, coins0)));
-        RunningGame.GiveToNobody(SavePath);
+        _user!.Own(SavePath);
         bool unreadable = situation is ESituation.UnreadableThenReadable or ESituation.UnreadableThroughout;
-        if (unreadable) File.SetUnixFileMode(SavePath, UnixFileMode.None);
+        if (unreadable) OtherUser.Mode(SavePath, "000");
         var before = File.ReadAllBytes(SavePath);
 
         // Every case plays level 1 first: the autoplay clears it, then Next claims the reward.
-        using var game = RunningGame.Start(_home, "--headless", "--frames", "0", "--autoplay", "--seed", "3", "--max-fps", "240", "--data-dir", _dir);
+        using var game = RunningGame.Start(_user, "--headless", "--frames", "0", "--autoplay", "--seed", "3", "--max-fps", "240", "--data-dir", _dir);
         Assert.True(game.WaitFor("SendGameStartEvent => Loop_", TimeSpan.FromSeconds(120)), game.Output);
         switch (situation)
         {
             case ESituation.UnreadableThenReadable:
-                File.SetUnixFileMode(SavePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                OtherUser.Mode(SavePath, "600");
                 break;
             case ESituation.ReplacedByMore or ESituation.ReplacedByLess:
                 var other = SavePath + ".other";
                 File.WriteAllBytes(other, codec.Encode(Record(loop1, level1, coins1)));
-                RunningGame.GiveToNobody(other);
+                _user.Own(other);
                 File.Move(other, SavePath, overwrite: true);
                 break;
         }
@@ -99,7 +91,7 @@ public sealed partial class SaveMergeRunTests : IDisposable
         if (situation == ESituation.UnreadableThroughout)
         {
             // Nothing written over the file; the cause said once for both saves.
-            File.SetUnixFileMode(SavePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            OtherUser.Mode(SavePath, "600");
             Assert.Equal(before, File.ReadAllBytes(SavePath));
             Assert.Single(lines, l => l.Contains("could not be read (", StringComparison.Ordinal));
             Assert.DoesNotContain(lines, l => l.Contains("kept loop", StringComparison.Ordinal));
@@ -128,12 +120,12 @@ public sealed partial class SaveMergeRunTests : IDisposable
     }
 }
 
-/// <summary>A theory that needs setpriv to run the game as another user; skipped, with the reason, without it.</summary>
+/// <summary>A theory that runs the game as another user; skipped, with the reason, where that cannot be done.</summary>
 public sealed class NeedsSetprivTheoryAttribute : TheoryAttribute
 {
     public NeedsSetprivTheoryAttribute()
     {
-        if (RunningGame.SetprivPath is null)
-            Skip = "setpriv (util-linux) is needed to run the game as user nobody: tests run as root, which reads any file whatever its mode";
+        if (!File.Exists("/usr/bin/setpriv") || !OperatingSystem.IsLinux() || Environment.UserName != "root")
+            Skip = "running the game as user nobody needs root and setpriv (util-linux); as root every file reads whatever its mode";
     }
 }

@@ -227,4 +227,28 @@ public sealed class SettingsTests
         game.Host.Step();
         Assert.Null(Notice(game).Showing);
     }
+
+    [Fact]
+    public void A_read_only_data_folder_with_an_earlier_lock_file_is_named_as_such_not_as_another_game()
+    {
+        using var game = new GameSession();
+        using var disk = SmallDisk.TryMountOn(game.DataPath, kilobytes: 64);
+        if (disk is null) return; // needs a tmpfs mount (root)
+        game.WriteSaveFile(stageLevel: 3);
+        File.WriteAllText(Path.Combine(game.DataPath, Gatecrash.Engine.Platform.DataDirectoryLock.FileName), "");
+        var before = game.SaveFileBytes();
+        disk.MakeReadOnly();
+
+        game.BootToWaitInput();
+
+        Assert.Equal(3, SaveDataManager.SaveData!.StageLevel);
+        Assert.Equal("the data folder is read-only", SaveDataManager.NotSavedReason);
+        Assert.Contains($"[SaveDataManager]the data folder {game.DataPath} is not writable (Read-only file system : '", game.Log.All.Single(l => l.Contains("[SaveDataManager]", StringComparison.Ordinal)));
+        Assert.DoesNotContain(game.Log.All, l => l.Contains("another game", StringComparison.Ordinal));
+        Assert.Equal("Not saved: the data folder is read-only", StartNotices.Current.LineOf(SaveDataManager.NoticeKey));
+        var view = game.OpenSettings();
+        game.TapOn(view.SoundToggle);
+        Assert.Equal("Not saved: the data folder is read-only", view._saveHint!.Content);
+        Assert.Equal(before, game.SaveFileBytes());
+    }
 }

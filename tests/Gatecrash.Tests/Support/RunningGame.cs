@@ -6,15 +6,12 @@ namespace Gatecrash.Tests.Support;
 
 /// <summary>
 /// The built game running as a process of its own, its console followed line by line, and the
-/// operating system's ways of stopping it: signals, and for permission cases a user that is not root.
+/// operating system's way of stopping it: signals.
 /// </summary>
 internal sealed class RunningGame : IDisposable
 {
     public const int Sigint = 2;
     public const int Sigterm = 15;
-
-    /// <summary>The unprivileged user the permission cases run as: root reads any file whatever its mode.</summary>
-    public const int NobodyId = 65534;
 
     private readonly Process _process;
     private readonly StringBuilder _output = new();
@@ -33,17 +30,9 @@ internal sealed class RunningGame : IDisposable
         get { lock (_output) return _output.ToString(); }
     }
 
-    public static string? SetprivPath => File.Exists("/usr/bin/setpriv") ? "/usr/bin/setpriv" : null;
-
-    /// <summary>Starts the game; with <paramref name="home"/> it runs as user nobody with that home folder.</summary>
-    public static RunningGame Start(string? home, params string[] args)
-    {
-        var process = home is null
-            ? Executable.Start(null, args)
-            : Executable.Start(new Dictionary<string, string?> { ["HOME"] = home, ["DOTNET_CLI_HOME"] = home },
-                ["--reuid=" + NobodyId, "--regid=" + NobodyId, "--clear-groups", "dotnet"], args, SetprivPath!);
-        return new RunningGame(process);
-    }
+    /// <summary>Starts the game; with <paramref name="user"/> it runs as that user (see <see cref="OtherUser"/>).</summary>
+    public static RunningGame Start(OtherUser? user, params string[] args) =>
+        new(user is null ? Executable.Start(null, args) : Executable.StartAs(user, null, args));
 
     /// <summary>Waits for <paramref name="text"/> in the console; false when the game ended or time ran out first.</summary>
     public bool WaitFor(string text, TimeSpan timeout)
@@ -89,12 +78,6 @@ internal sealed class RunningGame : IDisposable
     /// <summary>The last line the game wrote to its console.</summary>
     public string LastLine => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
 
-    /// <summary>Hands a folder to user nobody, as a player's own data folder would be theirs.</summary>
-    public static void GiveToNobody(string path)
-    {
-        if (chown(path, NobodyId, NobodyId) != 0) throw new InvalidOperationException($"chown {path} failed: {Marshal.GetLastPInvokeError()}");
-    }
-
     public void Dispose()
     {
         if (!_process.HasExited)
@@ -107,7 +90,4 @@ internal sealed class RunningGame : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int chown([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int owner, int group);
 }

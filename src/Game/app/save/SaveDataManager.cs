@@ -45,6 +45,9 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
     // Why there is no store at all.
     private string? _noStoreReason;
 
+    // Why the store may not write, in a few words: another game, or a directory that cannot be locked or written.
+    private string? _readOnlyReason;
+
     /// <summary>Where a world keeps its save file.</summary>
     public sealed class SaveLocation
     {
@@ -72,7 +75,7 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
     /// <summary>Whether a save now would reach the save file: one is kept, and the last write did not fail.</summary>
     public static bool IsSavingProgress => Instance is { _store: { CanSave: true, LastWriteFailure: null } };
 
-    /// <summary>Whether another game owns the data directory, so nothing beside the save may be written either.</summary>
+    /// <summary>Whether this game may not write in the data directory (another game owns it, or it cannot be locked or written), so nothing beside the save is written either.</summary>
     public static bool IsReadOnly => Instance is { _store.IsReadOnly: true };
 
     /// <summary>In a few words, why progress is not saved; null while it is.</summary>
@@ -82,7 +85,7 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
     {
         null => null,
         { _store: null } instance => instance._noStoreReason,
-        { _store.IsReadOnly: true } => "another game is running",
+        { _store.IsReadOnly: true } instance => instance._readOnlyReason ?? "another game is running",
         { _store.IsHeldBack: true } => "save file unreadable",
         { _store.LastWriteFailure: { } cause } => cause,
         _ => null,
@@ -144,6 +147,7 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         _store = null;
         _codec = null;
         _noStoreReason = null;
+        _readOnlyReason = null;
         var problems = new List<string>();
         var directory = string.IsNullOrEmpty(path) ? null : Path.GetDirectoryName(path);
         if (string.IsNullOrEmpty(directory))
@@ -158,24 +162,27 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         else
         {
             foreach (var line in problems) Log.Error(line);
-            bool readOnly = !ClaimDirectory(directory);
+            _readOnlyReason = ClaimDirectory(directory);
             _codec = new SaveFileCodec(key, EnableEncrypt);
-            _store = new SaveFileStore(directory, _codec, EngineSaveLog.Instance, readOnly);
+            _store = new SaveFileStore(directory, _codec, EngineSaveLog.Instance, readOnly: _readOnlyReason is not null);
         }
         _currentSaveData = _store?.Load() ?? new SaveData();
         _savedStageLevel = _currentSaveData.StageLevel;
     }
 
-    /// <summary>Takes the directory's lock; false when another game holds it, so this one must not write.</summary>
-    private bool ClaimDirectory(string directory)
+    /// <summary>
+    /// Takes the directory's lock; null when this game may write in it, else why not in a few words
+    /// (said once on the console): another game holds it, or no lock can be taken or nothing written.
+    /// </summary>
+    private string? ClaimDirectory(string directory)
     {
         if (World.CurrentOrNull?.DataDirectoryLock is { } hostLock && hostLock.Holds(directory))
         {
-            return true;
+            return WritableOrWhy(hostLock, directory);
         }
         if (_ownLock is { } own && own.Holds(directory))
         {
-            return true;
+            return WritableOrWhy(own, directory);
         }
         _ownLock?.Dispose();
         _ownLock = null;
@@ -183,16 +190,23 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         {
             case DataDirectoryLock.EOutcome.Acquired:
                 _ownLock = held;
-                return true;
+                return WritableOrWhy(held!, directory);
             case DataDirectoryLock.EOutcome.HeldElsewhere:
                 Log.Warning($"[{nameof(SaveDataManager)}]another game is running on {directory} and owns its save file: progress will not be saved in this game");
-                return false;
+                return "another game is running";
             default:
-                // Without a lock file the directory is most likely not writable either; the saves
-                // themselves will say so. Nothing is known to hold it, so this game may write.
-                Log.Warning($"[{nameof(SaveDataManager)}]cannot take the lock of {directory} ({cause}); a second game on it would not be noticed");
-                return true;
+                // Without a lock a second game would go unnoticed and could write over this one's
+                // progress, so this game plays as a second one would.
+                Log.Warning($"[{nameof(SaveDataManager)}]no lock can be taken on {directory}: {cause}; progress will not be saved in this game");
+                return "the data folder cannot be locked";
         }
+    }
+
+    private static string? WritableOrWhy(DataDirectoryLock held, string directory)
+    {
+        if (held.NotWritableCause is not { } cause) return null;
+        Log.Warning($"[{nameof(SaveDataManager)}]{cause}: progress will not be saved in this game");
+        return "the data folder is read-only";
     }
 
     private void NotSaved(string reason, string detail)

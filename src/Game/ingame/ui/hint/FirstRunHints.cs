@@ -136,9 +136,11 @@ namespace InGame
             changed.Learn(key);
             if (!PlayerProfileManager.Commit(changed))
             {
-                // Once per run and cause: every later hint would fail the same way.
-                string cause = SaveDataManager.IsReadOnly ? " (another game owns the data folder)" : "";
-                OnceSaidWarnings.Say(nameof(FirstRunHints), $"[FirstRunHints]the hints shown could not be stored{cause}; they may show again next time");
+                // A profile that is not being written said why once already (another game, a folder
+                // that cannot be locked or written, a file that cannot be read); only a failed write
+                // is news, and once per run and cause: every later hint would fail the same way.
+                if (PlayerProfileManager.IsWritable)
+                    OnceSaidWarnings.Say(nameof(FirstRunHints), "[FirstRunHints]the hints shown could not be stored; they may show again next time");
             }
             else World.Services.Get<OnceSaidWarnings>().Forget(nameof(FirstRunHints));
         }
