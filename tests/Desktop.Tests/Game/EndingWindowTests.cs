@@ -128,6 +128,29 @@ public sealed class EndingWindowTests : IDisposable
         Assert.EndsWith("The connection to the display was lost; the game ends.", LastLogLine);
     }
 
+    [Fact]
+    public void A_second_game_shows_its_notice_on_the_start_screen_and_leaves_the_analytics_alone()
+    {
+        File.WriteAllText(Path.Combine(_dir, "analytics.jsonl"), "{\"kind\":\"session\",\"status\":\"start\"}\n");
+        var analytics = File.ReadAllBytes(Path.Combine(_dir, "analytics.jsonl"));
+        string shot = Path.Combine(_dir, "second.png");
+        // The first game's hold on the folder: the same OS lock its lock file carries.
+        using (new FileStream(Path.Combine(_dir, "gatecrash.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            using var game = GameProcess.Start(_display, "--frames", "90", "--screenshot", shot, "--data-dir", _dir, "--assets", OpenStartAssets.CopyInto(_dir));
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
+            Assert.Contains("another game is running", game.Output);
+        }
+
+        Assert.Equal(analytics, File.ReadAllBytes(Path.Combine(_dir, "analytics.jsonl")));
+        var image = PngImage.Load(shot);
+        // The red plate across the upper screen, below the progress bar, with white text on it.
+        double red = image.Share(30, 262, 480, 40, p => p.R > 110 && p.R > p.G + 60 && p.R > p.B + 60);
+        double white = image.Share(60, 270, 420, 24, p => p.R > 230 && p.G > 230 && p.B > 230);
+        Assert.True(red > 0.4, $"no notice plate ({red:P0} red)");
+        Assert.True(white > 0.03, $"no text on the notice plate ({white:P0} white)");
+    }
+
     private void AssertLockReleased()
     {
         // Taken by a new open at once: the game let go of it. Its file stays.
