@@ -30,6 +30,9 @@ public sealed class DesktopHost
             throw new ArgumentOutOfRangeException(nameof(options), $"Frame count must not be negative, got {_options.Frames}.");
     }
 
+    /// <summary>The reason a closed window gives the world for ending.</summary>
+    public const string WindowClosedReason = "the window was closed";
+
     public World World { get; }
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
@@ -47,6 +50,8 @@ public sealed class DesktopHost
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        // After the window: the display connection is opened there, and ours is the handler that stands.
+        X11DisconnectGuard.Install();
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         // Escape belongs to the game, not to raylib's close shortcut.
@@ -89,8 +94,13 @@ public sealed class DesktopHost
         bool captured = false;
         var frameTimes = _options.FrameTimes;
         frameTimes?.Begin();
-        while (!RL.WindowShouldClose())
+        while (true)
         {
+            if (RL.WindowShouldClose())
+            {
+                World.Quit(WindowClosedReason);
+                break;
+            }
             int target = _options.MaxFrameRate ?? World.Time.TargetFrameRate;
             if (target != pacedTo)
             {

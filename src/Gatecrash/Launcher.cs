@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Gatecrash.Engine;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
@@ -42,6 +43,10 @@ public static class Launcher
             Headless = options.Headless,
         });
         world.DataDirectoryLock = dataLock;
+        // A stop asked by the system ends the game the way a closed window does: at the end of the
+        // frame, with what the game saved so far, the lock let go and exit code 0.
+        using var terminate = EndOnSignal(world, PosixSignal.SIGTERM, "SIGTERM received");
+        using var interrupt = EndOnSignal(world, PosixSignal.SIGINT, "SIGINT received");
         // The whole launch runs in this world: services set up here belong to it.
         using var running = world.Enter();
         world.Log.AddSink(new ConsoleLogSink(verbose: options.Verbose));
@@ -82,15 +87,41 @@ public static class Launcher
             {
                 Boot();
                 RunHeadless(world, options, frameTimes);
+                Log.Milestone(EndedLine(world));
                 return 0;
             }
             // A screenshot asked for and not written is a failed run: the error line said why.
-            return RunDesktop(world, options, frameTimes, Boot) ? 0 : 1;
+            bool written = RunDesktop(world, options, frameTimes, Boot);
+            Log.Milestone(EndedLine(world));
+            return written ? 0 : 1;
         }
         finally
         {
             frameTimes?.Dispose();
             if (file is not null) world.Log.RemoveSink(file);
+        }
+    }
+
+    /// <summary>Why a run ended that nobody stopped: it ran the frames it was given.</summary>
+    public const string FramesDoneReason = "the frames asked for were run";
+
+    /// <summary>The log's last line: why the game ended.</summary>
+    private static string EndedLine(World world) => $"Gatecrash ended: {world.QuitReason ?? FramesDoneReason}.";
+
+    private static PosixSignalRegistration? EndOnSignal(World world, PosixSignal signal, string reason)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, context =>
+            {
+                // The process stays; the main loop sees the request at its next frame.
+                context.Cancel = true;
+                world.Quit(reason);
+            });
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+        {
+            return null;
         }
     }
 

@@ -193,7 +193,39 @@ public sealed class SettingsTests
             Assert.Equal(hint, view._saveHint!.Content);
             Assert.False(SaveDataManager.SaveData!.IsEnableSE);
             Assert.Equal(anotherGameHoldsTheDirectory, game.SaveFileBytes().SequenceEqual(before));
+            // The start screen says it too, on its notice plate.
+            game.Host.Step();
+            Assert.Equal(anotherGameHoldsTheDirectory ? hint : null, Notice(game).Showing);
         }
+    }
+
+    private static NoticePlate Notice(GameSession game) => game.World.FindFirst<NoticePlate>()!;
+
+    [Fact]
+    public void While_writes_fail_the_dialog_says_so_with_the_cause_and_recovers_when_they_succeed()
+    {
+        using var game = new GameSession();
+        game.BootToWaitInput();
+        // A folder where the save file belongs: every write of it fails.
+        Directory.CreateDirectory(game.SaveFilePath);
+
+        var view = game.OpenSettings();
+        Assert.Equal("Changes are saved at once", view._saveHint!.Content);
+        game.TapOn(view.SoundToggle);
+
+        Assert.Equal("Not saved: a folder is in the way", view._saveHint!.Content);
+        Assert.Contains(game.Log.All, l => l.StartsWith("savedata file write failed. (", StringComparison.Ordinal));
+        game.Host.Step();
+        Assert.Equal("Not saved: a folder is in the way", Notice(game).Showing);
+
+        Directory.Delete(game.SaveFilePath);
+        game.TapOn(view.MusicToggle);
+
+        Assert.Equal("Changes are saved at once", view._saveHint!.Content);
+        var saved = game.ReadSaveFile();
+        Assert.Equal((false, false), (saved.IsEnableSE, saved.IsEnableBGM));
+        game.Host.Step();
+        Assert.Null(Notice(game).Showing);
     }
 
     [Fact]
