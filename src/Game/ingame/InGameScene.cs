@@ -68,12 +68,8 @@ namespace InGame
         {
             var saveData = RequireSaveData();
             var gameContext = GameContext ?? throw new InvalidOperationException("[InGameScene]ToNextLevel needs the GameContext of the ContextManager");
-            int nextLevel = saveData.StageLevel + 1;
-            if (nextLevel > gameContext.LoopEndLevel)
-            {
-                nextLevel = gameContext.LoopStartLevel;
-                saveData.LoopCount++;
-            }
+            int nextLevel = gameContext.LevelAfter(saveData.StageLevel, out bool wraps);
+            if (wraps) saveData.LoopCount++;
             saveData.StageLevel = nextLevel;
             SaveDataManager.Save();
         }

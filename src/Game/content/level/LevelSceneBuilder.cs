@@ -52,7 +52,11 @@ public static class LevelSceneBuilder
         LevelCanvas.Build(inGameScene._uiManager);
         if (inGameScene._playerManager.GameObject.FindInTree<PlayerActor>(true) is { } player
             && inGameScene._uiManager.GameObject.FindInTree<CourseProgress>(true) is { } progress)
-            progress.Bind(inGameScene._gameManager, player, file.Goal.Z, level);
+        {
+            // The level that really comes next: after the loop's last one, the loop's start.
+            int next = world.FindFirst<ContextManager>()?._gameContext?.LevelAfter(level, out _) ?? level + 1;
+            progress.Bind(inGameScene._gameManager, player, file.Goal.Z, level, next);
+        }
         if (inGameScene._uiManager.GameObject.FindInTree<FirstRunHints>(true) is { } hints) hints._scene = inGameScene;
         return inGameScene;
     }
