@@ -18,6 +18,9 @@ public static class LevelSceneBuilder
 
     public static void Build(World world, Scene scene, int level)
     {
+        // Opened by name without the boot scene (the command line): start its services first, so
+        // the level plays as one reached from the boot or the level select.
+        if (world.FindFirst<GameSystem>() == null) GameServicesBuilder.BuildStarted(world, level);
         var result = LevelLibrary.Of(world).Load(level);
         if (result.Level is not { } file)
         {
