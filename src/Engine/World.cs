@@ -184,6 +184,7 @@ public sealed class World
         StepInputDue?.Invoke(this);
         Input.BeginFrame();
         StepInputTaken?.Invoke(this);
+        if (!held) Rendering.RememberStepStart();
         timings.EndPhase(FramePhase.Input);
         Lifecycle.RunStarts();
         timings.EndPhase(FramePhase.Starts);
