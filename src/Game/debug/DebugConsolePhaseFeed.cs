@@ -23,7 +23,8 @@ public sealed class DebugConsolePhaseFeed : Component
         bool measuring = _console.IsAlive() && _console!.IsMeasuring;
         timings.Enabled = measuring;
         var time = World.Time;
-        if (measuring && time.StepInFrame == 0 && time.DroppedInFrame > 0f)
+        // On the frame's last step, whose picture is the one drawn.
+        if (measuring && time.StepInFrame == time.StepsInFrame - 1 && time.DroppedInFrame > 0f)
         {
             _console!.AddMeasure(DroppedMeasureName, time.DroppedInFrame * 1000.0);
         }
