@@ -14,7 +14,7 @@ namespace Gatecrash.Game.Tests.Run;
 public sealed class StepRateTests
 {
     /// <summary>Frames per second of the host; 0 stands for a jittery clock of 4 to 40 ms frames.</summary>
-    private static readonly int[] Rates = [7, 30, 45, 50, 120, 144, 0];
+    private static readonly int[] Rates = [6, 7, 10, 20, 30, 45, 50, 120, 144, 0];
 
     private const int Jittery = 0;
 
