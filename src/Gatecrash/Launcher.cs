@@ -127,7 +127,7 @@ public static class Launcher
 
     private static void RunHeadless(World world, LaunchOptions options, FrameTimeRecorder? frameTimes)
     {
-        var host = new HeadlessHost(world, fixedStep: 1f / options.StepRate, width: options.Width, height: options.Height)
+        var host = new HeadlessHost(world, frameTime: 1f / options.StepRate, width: options.Width, height: options.Height)
         {
             MaxFrameRate = options.MaxFrameRate ?? 0,
             FrameTimes = frameTimes,
