@@ -1,11 +1,12 @@
 namespace Gatecrash.Engine.Timing;
 
 /// <summary>
-/// Frame and game time of one world. The world advances only in steps of <see cref="StepLength"/>
-/// seconds, taken from an accumulator of real frame time: a fast frame may run no step, a slow one
-/// several, so play is the same at any frame rate. Scaled values follow <see cref="TimeScale"/>
-/// (a step's game time is <see cref="StepLength"/> × the scale, 1 unless a debug button slows or
-/// speeds the game); unscaled ones are real seconds.
+/// Frame and game time of one world. The world advances only in steps of exactly
+/// <see cref="StepLength"/> seconds of game time, taken from an accumulator of real frame time
+/// times <see cref="TimeScale"/>: a fast frame may run no step, a slow one several, so play is the
+/// same at any frame rate and at any time scale. The scale changes how much real time a step stands
+/// for (a slower game runs fewer steps a second), never what a step does; unscaled values are real
+/// seconds.
 /// </summary>
 public sealed class GameTime
 {
@@ -30,7 +31,7 @@ public sealed class GameTime
     // binary (seven frames of 1/7 s) still make it.
     private const double StepSlack = 1e-6;
 
-    /// <summary>Scaled seconds of the current step: <see cref="StepLength"/> × <see cref="TimeScale"/>, 0 in a paused pass.</summary>
+    /// <summary>Game seconds of the current step: always <see cref="StepLength"/>, 0 in a paused pass.</summary>
     public float DeltaTime { get; private set; }
 
     /// <summary>Real seconds the current step stands for, unaffected by the time scale; a paused pass's whole frame.</summary>
@@ -46,7 +47,10 @@ public sealed class GameTime
     /// <summary>Steps run since the world started: what "once per frame" means to components, routines and timers.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>Multiplier of game time; 0 stops it while steps go on. Negative or non-finite values are refused.</summary>
+    /// <summary>
+    /// Game seconds per real second; 0 stops the game as a pause does (frames run held passes).
+    /// Negative or non-finite values are refused.
+    /// </summary>
     public float TimeScale
     {
         get => _timeScale;
@@ -63,7 +67,7 @@ public sealed class GameTime
     /// <summary>Requested frames per second of the window (the steps stay at <see cref="StepsPerSecond"/>).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>Scaled seconds simulated in the current frame (all its steps); 0 in a frame that runs none.</summary>
+    /// <summary>Game seconds simulated in the current frame (all its steps); 0 in a frame that runs none.</summary>
     public float FrameDeltaTime { get; private set; }
 
     /// <summary>Real seconds of the whole frame, as the host measured it.</summary>
@@ -75,7 +79,7 @@ public sealed class GameTime
     /// <summary>Index of the running step within its frame; 0 on a frame's first step (and in a paused pass).</summary>
     public int StepInFrame { get; private set; }
 
-    /// <summary>Whether the current frame is a paused pass (no game step: input, UI and what runs while paused).</summary>
+    /// <summary>Whether the current frame is a paused pass (no game step: input, UI and what runs while paused), as under a time scale of 0.</summary>
     public bool IsHeldFrame { get; private set; }
 
     /// <summary>
@@ -100,14 +104,17 @@ public sealed class GameTime
     /// <summary>Real seconds of the frames counted by <see cref="FramesInPlay"/>, summed: what a frame-rate meter reads.</summary>
     public double FrameTimeInPlay { get; private set; }
 
-    // Real seconds fed but not yet run as steps; always below one step between frames.
+    // Game seconds fed but not yet run as steps; always below one step between frames.
     private double _accumulated;
     private float _heldUnscaled;
+    // Real seconds one step stands for at the frame's time scale.
+    private double _stepReal = Step;
 
     /// <summary>
-    /// Takes one frame of real time into the accumulator and returns how many whole steps to run.
-    /// A paused frame is a held pass: no step and no game time; it returns 0 and the world runs one
-    /// pass of input, UI and what runs while paused, on the frame's real time.
+    /// Takes one frame of real time, times the time scale, into the accumulator and returns how many
+    /// whole steps to run. A paused frame (or one at a time scale of 0) is a held pass: no step and no
+    /// game time; it returns 0 and the world runs one pass of input, UI and what runs while paused, on
+    /// the frame's real time.
     /// </summary>
     internal int BeginFrame(float unscaledDelta, bool paused = false)
     {
@@ -116,7 +123,7 @@ public sealed class GameTime
         FrameUnscaledDeltaTime = unscaledDelta;
         DroppedInFrame = 0f;
         StepInFrame = 0;
-        if (paused)
+        if (paused || _timeScale == 0f)
         {
             IsHeldFrame = true;
             StepsInFrame = 0;
@@ -128,11 +135,12 @@ public sealed class GameTime
         FramesInPlay++;
         FrameTimeInPlay += unscaledDelta;
         double real = MathF.Abs(unscaledDelta - StepLength) <= OneStepTolerance ? Step : unscaledDelta;
-        _accumulated += real;
+        _stepReal = Step / _timeScale;
+        _accumulated += real * _timeScale;
         int steps = (int)Math.Floor(_accumulated / Step + StepSlack);
         if (steps > MostStepsPerFrame)
         {
-            double dropped = _accumulated - MostStepsPerFrame * Step;
+            double dropped = (_accumulated - MostStepsPerFrame * Step) / _timeScale;
             DroppedInFrame = (float)dropped;
             DroppedTotal += dropped;
             steps = MostStepsPerFrame;
@@ -140,7 +148,7 @@ public sealed class GameTime
         }
         _accumulated = Math.Max(0.0, _accumulated - steps * Step);
         StepsInFrame = steps;
-        FrameDeltaTime = steps * StepLength * _timeScale;
+        FrameDeltaTime = steps * StepLength;
         StepInFrame = -1;
         return steps;
     }
@@ -156,10 +164,10 @@ public sealed class GameTime
             return;
         }
         StepInFrame++;
-        DeltaTime = StepLength * _timeScale;
-        UnscaledDeltaTime = StepLength;
-        UnscaledTime += StepLength;
+        DeltaTime = StepLength;
+        UnscaledDeltaTime = (float)_stepReal;
+        UnscaledTime += _stepReal;
         FrameCount++;
-        TimeAsDouble += DeltaTime;
+        TimeAsDouble += StepLength;
     }
 }

@@ -45,9 +45,9 @@ public class AudioPlaybackTests
     {
         var (world, host, source) = AudioFixture.Source(AudioFixture.Constant(0.5f));
         using var running = world.Enter();
-        world.Time.TimeScale = 0f;
+        world.Time.TimeScale = 0.5f;
         source.Play();
-        host.Run(30);
+        host.Run(31); // half a second of real time, a quarter of game time
         Assert.False(source.IsPlaying);
     }
 

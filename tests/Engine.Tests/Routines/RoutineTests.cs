@@ -175,10 +175,11 @@ public class RoutineTests
     }
 
     [Theory]
-    [InlineData(0.5f, false, 120)]
-    [InlineData(2f, false, 30)] // one step a frame, each worth 1/30 s of game time at double speed
-    [InlineData(0.5f, true, 60)]
-    public void Waits_FollowTheTimeScale_UnlessRealtime(float timeScale, bool realtime, int framesLater)
+    [InlineData(0.5f, false, 60)] // a game second is 60 steps at any speed
+    [InlineData(2f, false, 60)]
+    [InlineData(0.5f, true, 30)] // a real second holds half as many steps at half speed
+    [InlineData(2f, true, 120)]
+    public void Waits_FollowTheTimeScale_UnlessRealtime(float timeScale, bool realtime, int stepsLater)
     {
         var world = new World();
         using var running = world.Enter();
@@ -186,9 +187,9 @@ public class RoutineTests
         world.Time.TimeScale = timeScale;
         var runner = Start(r => ScaledWait(r, realtime));
 
-        host.Run(framesLater + 5);
+        host.Run(300);
 
-        Assert.Equal([1, 1 + framesLater], runner.Frames);
+        Assert.Equal([1, 1 + stepsLater], runner.Frames);
     }
 
     private static IEnumerator ScaledWait(Runner r, bool realtime)

@@ -1,3 +1,4 @@
+using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Hosting;
 
@@ -7,7 +8,7 @@ public class TimeAndTimerTests
 {
     [Theory]
     [InlineData(1f, 30)]
-    [InlineData(2f, 15)] // steps stay 1/60 s of real time, each worth 1/30 s of game time at double speed
+    [InlineData(2f, 15)] // two 1/60 s steps of game time in each 1/60 s frame at double speed
     [InlineData(0.5f, 60)]
     public void OneShotTimer_FiresOnceOnTheFirstFrameAtItsDueGameTime(float timeScale, int expectedFrame)
     {
@@ -15,17 +16,19 @@ public class TimeAndTimerTests
         using var running = world.Enter();
         var host = new HeadlessHost(world);
         world.Time.TimeScale = timeScale;
-        var frames = new List<int>();
-        world.Timers.After(0.5f, () => frames.Add(world.Time.FrameCount));
+        var frames = new List<long>();
+        var steps = new List<int>();
+        world.Timers.After(0.5f, () => { frames.Add(world.Time.FramesRun); steps.Add(world.Time.FrameCount); });
 
         host.Run(expectedFrame + 30);
 
-        Assert.Equal([expectedFrame], frames);
+        Assert.Equal([(long)expectedFrame], frames);
+        Assert.Equal([30], steps); // the same step at any speed: a step is always 1/60 s of game time
         Assert.Equal(0, world.Timers.PendingCount);
     }
 
     [Fact]
-    public void ZeroTimeScale_StopsGameTimeButNotRealTime()
+    public void ZeroTimeScale_HoldsTheGameAsAPauseDoesButNotRealTime()
     {
         var world = new World();
         using var running = world.Enter();
@@ -37,11 +40,39 @@ public class TimeAndTimerTests
         host.Run(60);
 
         Assert.False(fired);
+        Assert.True(world.Time.IsHeldFrame);
         Assert.Equal(0f, world.Time.DeltaTime);
         Assert.Equal(0.0, world.Time.TimeAsDouble);
         Assert.Equal(1f / 60f, world.Time.UnscaledDeltaTime);
         Assert.Equal(1.0, world.Time.UnscaledTime, 5);
-        Assert.Equal(60, world.Time.FrameCount);
+        Assert.Equal(0, world.Time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(0.8f)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void A_time_scale_changes_how_often_steps_come_never_how_long_one_is(float timeScale)
+    {
+        var world = new World();
+        using var running = world.Enter();
+        var host = new HeadlessHost(world);
+        world.Time.TimeScale = timeScale;
+        var deltas = new HashSet<float>();
+        var probe = new GameObject(world, "probe").Attach<DeltaProbe>();
+        probe.Seen = deltas;
+
+        host.Run(120);
+
+        Assert.Equal([1f / 60f], deltas);
+        Assert.Equal((int)Math.Round(120 * timeScale), world.Time.FrameCount);
+        Assert.Equal(2.0, world.Time.UnscaledTime, 3); // real time still runs at its own pace
+    }
+
+    private sealed class DeltaProbe : Component
+    {
+        public HashSet<float> Seen = new();
+        protected internal override void Update() => Seen.Add(World.Time.DeltaTime);
     }
 
     [Theory]

@@ -218,12 +218,12 @@ public class TweenPlaybackTests
     {
         var (world, host) = NewWorld();
         using var running = world.Enter();
-        world.Time.TimeScale = 0f;
+        world.Time.TimeScale = 0.25f;
         float scaled = 0f, unscaled = 0f;
         Tween.Float(() => scaled, v => scaled = v, 1f, 0.5f);
         Tween.Float(() => unscaled, v => unscaled = v, 1f, 0.5f).UseRealTime(true);
-        host.Run(30);
-        Assert.Equal(0f, scaled);
+        host.Run(36); // nine steps, each a quarter of its real time in game time: 0.6 s real, 0.15 s of game
+        Assert.InRange(scaled, 0.01f, 0.9f);
         Assert.Equal(1f, unscaled);
     }
 

@@ -149,11 +149,11 @@ public sealed class GameStartTests
         game.Host.Run(90);
         Assert.Equal(1.5f, game.Flow.GameTimer, 3);
         game.Level!.PlayerManager.PublishDead(game.Level.PlayerManager.MainPlayer!);
-        game.Host.Step();
+        game.Host.Run(2); // at half speed, two frames make the next step
 
         Assert.Equal(GameManager.EState.GameOver, game.Flow.CurrentState);
         Assert.Equal(1, game.CountLines("GameTime => 1.5"));
-        Assert.Equal(91, observed.Count); // the current value, then one per update of the main state
+        Assert.Equal(46, observed.Count); // the current value, then one per update of the main state: 45 steps at half speed
         game.Host.Run(10);
         Assert.Equal(1.5f, game.Flow.GameTimer, 3);
     }

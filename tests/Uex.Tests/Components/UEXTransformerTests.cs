@@ -94,7 +94,7 @@ public sealed class UEXTransformerTests : IDisposable
         Near(new Vector3(30, 0, 0), T.Position, 1e-3f);
 
         _transformer.UseDeltaTime = false;
-        _host.Step();
+        _host.Run(2); // at half speed two frames make one step
         Near(new Vector3(90, 0, 0), T.Position, 1e-3f);
     }
 
