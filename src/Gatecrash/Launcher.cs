@@ -4,6 +4,7 @@ using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Hosting;
 using Gatecrash.Engine.Platform;
 using Gatecrash.Engine.Raylib;
+using Gatecrash.Engine.Raylib.Window;
 using Gatecrash.Content.Level;
 using InGame;
 
@@ -81,7 +82,7 @@ public static class Launcher
                 Boot();
                 RunHeadless(world, options, frameTimes);
             }
-            else RunDesktop(world, options, frameTimes, Boot);
+            else RunDesktop(world, options, frameTimes, Boot, new PreferencesStore(world.DataPath, EngineSaveLog.Instance, readOnly: otherGame));
             return 0;
         }
         finally
@@ -106,8 +107,13 @@ public static class Launcher
         Log.Milestone($"Headless run ended after {frames} frames ({world.Time.Time:0.00} s of game time).");
     }
 
-    private static void RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, Action boot)
+    /// <summary>The window icon's sizes in the assets folder, smallest first.</summary>
+    private static string[] WindowIcons(string assets) =>
+        [.. new[] { 16, 32, 48, 64, 128, 256 }.Select(size => Path.Combine(assets, "icon", $"gatecrash-{size}.png"))];
+
+    private static void RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, Action boot, PreferencesStore preferences)
     {
+        var remembered = options.SizeIsExplicit ? null : WindowPreferences.Load(preferences, EngineSaveLog.Instance);
         // Haptics go to the first gamepad's rumble while one is connected.
         Vibration.Device = new GamepadRumbleHaptics(
             () => Raylib_cs.Raylib.IsGamepadAvailable(0),
@@ -129,6 +135,9 @@ public static class Launcher
         {
             Width = options.Width,
             Height = options.Height,
+            SizeIsExplicit = options.SizeIsExplicit,
+            Placement = remembered is { } w ? new WindowPlacement(w.Width, w.Height, w.X, w.Y, w.Fullscreen) : null,
+            IconPaths = WindowIcons(world.AssetsPath),
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FontPath = File.Exists(font) ? font : null,
@@ -145,7 +154,16 @@ public static class Launcher
                 if (warming.GetAwaiter().GetResult() is { } why) Log.Warning($"The level warm-up did not finish ({why}); the first level start compiles its code instead.");
             },
         });
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            // A size asked for on the command line is that run's only.
+            if (!options.SizeIsExplicit && host.LastPlacement is { } left)
+                new WindowPreferences(left.Width, left.Height, left.X, left.Y, left.Fullscreen).SaveTo(preferences);
+        }
         if (host.ScreenshotWritten is { } shot) Log.Milestone($"Screenshot written to {shot}");
     }
 }
