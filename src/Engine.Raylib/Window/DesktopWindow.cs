@@ -22,7 +22,13 @@ internal sealed class DesktopWindow : IDisposable
     private bool _managerFullscreen;
     private bool _pointerHidden;
     private Vector2 _pointerWhenHidden;
+    // A place is taken as the window's own once it has held this many frames, so the sizes it
+    // passes through on its way into fullscreen (before the manager says so) are not kept.
+    private const int SettledFrames = 10;
+
     private WindowPlacement _windowed;
+    private WindowPlacement _candidate;
+    private int _candidateFrames;
     private bool _fullscreen;
 
     public DesktopWindow(DesktopHostOptions options) => _options = options;
@@ -46,7 +52,7 @@ internal sealed class DesktopWindow : IDisposable
         var box = WindowFitter.Place(Request(), Surroundings());
         RL.SetWindowSize(box.Width, box.Height);
         RL.SetWindowPosition(box.X, box.Y);
-        _windowed = new WindowPlacement(box.Width, box.Height, box.X, box.Y, false);
+        _windowed = _candidate = new WindowPlacement(box.Width, box.Height, box.X, box.Y, false);
         if (!_options.Hidden) RL.ClearWindowState(ConfigFlags.HiddenWindow);
         if (_options.Placement is { Fullscreen: true } && !_options.SizeIsExplicit) SetFullscreen(true);
     }
@@ -59,8 +65,15 @@ internal sealed class DesktopWindow : IDisposable
         if (!_fullscreen && !RL.IsWindowMinimized() && !RL.IsWindowMaximized())
         {
             var at = RL.GetWindowPosition();
-            _windowed = new WindowPlacement(RL.GetScreenWidth(), RL.GetScreenHeight(), (int)at.X, (int)at.Y, false);
+            var now = new WindowPlacement(RL.GetScreenWidth(), RL.GetScreenHeight(), (int)at.X, (int)at.Y, false);
+            if (now != _candidate)
+            {
+                _candidate = now;
+                _candidateFrames = 0;
+            }
+            else if (++_candidateFrames >= SettledFrames) _windowed = now;
         }
+        else _candidateFrames = 0;
 
         var pointer = RL.GetMousePosition();
         if (screen.TakePointerHideRequest() && !_pointerHidden && RL.IsCursorOnScreen())

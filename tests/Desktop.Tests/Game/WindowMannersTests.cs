@@ -101,6 +101,7 @@ public sealed class WindowMannersTests : IDisposable
         var window = game.WaitForWindow(Long);
         Thread.Sleep(500);
         var before = desktop.Geometry(window);
+        var other = Own(new OtherWindow(display));
 
         for (int round = 0; round < 3; round++)
         {
@@ -110,6 +111,16 @@ public sealed class WindowMannersTests : IDisposable
                 $"round {round}: {desktop.Property(window, "_NET_WM_STATE")}");
             Assert.DoesNotContain("_NET_WM_STATE_ABOVE", desktop.Property(window, "_NET_WM_STATE"));
             Assert.True(DesktopTools.Eventually(() => desktop.Geometry(window) == (0, 0, 1366, 768), TimeSpan.FromSeconds(5)), $"{desktop.Geometry(window)}");
+            if (round == 0)
+            {
+                // Switching to another window brings that one in front of the fullscreen game.
+                other.Show();
+                desktop.Run("wmctrl", "-a", OtherWindow.Title);
+                Assert.True(DesktopTools.Eventually(() => desktop.TopWindowTitle() == OtherWindow.Title, TimeSpan.FromSeconds(5)), desktop.TopWindowTitle());
+                desktop.Run("wmctrl", "-i", "-a", window);
+                Assert.True(DesktopTools.Eventually(() => desktop.TopWindowTitle() == "Gatecrash", TimeSpan.FromSeconds(5)), desktop.TopWindowTitle());
+                Thread.Sleep(300);
+            }
 
             desktop.Run("xdotool", "key", "--window", window, "F11");
             Assert.True(DesktopTools.Eventually(() => !desktop.Property(window, "_NET_WM_STATE").Contains("FULLSCREEN"), TimeSpan.FromSeconds(5)));
@@ -123,6 +134,44 @@ public sealed class WindowMannersTests : IDisposable
         desktop.Run("xdotool", "key", "--window", window, "F11");
         Assert.True(DesktopTools.Eventually(() => desktop.Geometry(window) == before, TimeSpan.FromSeconds(5)), $"{desktop.Geometry(window)} instead of {before}");
         Assert.True(desktop.FrameExtents(window).Top > 0, "the title bar did not come back");
+
+        // Left fullscreen, the game comes back fullscreen, and leaving it then returns to the same place.
+        desktop.Run("xdotool", "key", "--window", window, "F11");
+        Assert.True(DesktopTools.Eventually(() => desktop.Geometry(window) == (0, 0, 1366, 768), TimeSpan.FromSeconds(5)));
+        Thread.Sleep(500);
+        desktop.Run("wmctrl", "-i", "-c", window);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        using var again = GameProcess.Start(display, "--data-dir", _dir);
+        var next = again.WaitForWindow(Long);
+        Assert.True(DesktopTools.Eventually(() => desktop.Property(next, "_NET_WM_STATE").Contains("_NET_WM_STATE_FULLSCREEN"), TimeSpan.FromSeconds(10)));
+        Thread.Sleep(500);
+        desktop.Run("xdotool", "key", "--window", next, "F11");
+        Assert.True(DesktopTools.Eventually(() => desktop.Geometry(next) == before, TimeSpan.FromSeconds(5)), $"{desktop.Geometry(next)} instead of {before}");
+    }
+
+    /// <summary>Another program's window (xmessage, of x11-utils) to switch to.</summary>
+    private sealed class OtherWindow(VirtualDisplay display) : IDisposable
+    {
+        public const string Title = "another-program";
+        private System.Diagnostics.Process? _process;
+
+        public void Show()
+        {
+            var tool = Tools.Find("xmessage") ?? throw new InvalidOperationException("The window manager tests need xmessage (Debian: x11-utils).");
+            var info = new System.Diagnostics.ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-title", Title, "-geometry", "300x200+100+100", "another program" }) info.ArgumentList.Add(a);
+            info.Environment["DISPLAY"] = display.Display;
+            _process = System.Diagnostics.Process.Start(info)!;
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            var desktop = new DesktopTools(display);
+            while (DateTime.UtcNow < until && desktop.Run("wmctrl", "-l").Output.IndexOf(Title, StringComparison.Ordinal) < 0) Thread.Sleep(100);
+        }
+
+        public void Dispose()
+        {
+            if (_process is { HasExited: false }) _process.Kill();
+            _process?.Dispose();
+        }
     }
 
     [Fact]

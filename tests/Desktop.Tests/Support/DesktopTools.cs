@@ -70,6 +70,16 @@ public sealed partial class DesktopTools : IDisposable
         return m.Success ? (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value)) : (0, 0, 0, 0);
     }
 
+    /// <summary>The title of the window the manager stacks on top of all others.</summary>
+    public string TopWindowTitle()
+    {
+        var stacking = Regex.Matches(Run("xprop", "-root", "_NET_CLIENT_LIST_STACKING").Output, @"0x[0-9a-f]+");
+        if (stacking.Count == 0) return "";
+        var name = Run("xprop", "-id", stacking[^1].Value, "WM_NAME").Output;
+        var m = Regex.Match(name, "= \"(.*)\"");
+        return m.Success ? m.Groups[1].Value : "";
+    }
+
     /// <summary>Waits until <paramref name="condition"/> holds; false if it did not in time.</summary>
     public static bool Eventually(Func<bool> condition, TimeSpan timeout)
     {
