@@ -107,9 +107,20 @@ public static class Launcher
         Log.Milestone($"Headless run ended after {frames} frames ({world.Time.Time:0.00} s of game time).");
     }
 
-    /// <summary>The window icon's sizes in the assets folder, smallest first.</summary>
-    private static string[] WindowIcons(string assets) =>
-        [.. new[] { 16, 32, 48, 64, 128, 256 }.Select(size => Path.Combine(assets, "icon", $"gatecrash-{size}.png"))];
+    private static readonly int[] IconSizes = [16, 32, 48, 64, 128, 256];
+
+    /// <summary>
+    /// The window icon's sizes, smallest first: from the assets folder, or, for a folder of levels
+    /// that brings no icon, the game's own beside the binary.
+    /// </summary>
+    private static string[] WindowIcons(string assets)
+    {
+        string[] At(string folder) => [.. IconSizes.Select(size => Path.Combine(folder, "icon", $"gatecrash-{size}.png"))];
+        var chosen = At(assets);
+        if (chosen.Any(File.Exists)) return chosen;
+        var shipped = At(Path.Combine(AppContext.BaseDirectory, "assets"));
+        return shipped.Any(File.Exists) ? shipped : chosen;
+    }
 
     private static void RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, Action boot, PreferencesStore preferences)
     {

@@ -136,25 +136,24 @@ internal sealed class DesktopWindow : IDisposable
     {
         if (_options.IconPaths.Count == 0) return;
         var images = new List<Image>();
+        var unusable = new List<string>();
         try
         {
             foreach (var path in _options.IconPaths)
             {
-                if (!File.Exists(path))
-                {
-                    Log.Warning($"[DesktopHost] the window icon {path} is missing");
-                    continue;
-                }
-                var image = RL.LoadImage(path);
+                var image = File.Exists(path) ? RL.LoadImage(path) : default;
                 if (image.Width <= 0)
                 {
-                    Log.Warning($"[DesktopHost] the window icon {path} could not be read");
+                    unusable.Add(Path.GetFileName(path));
                     continue;
                 }
                 // The window system takes icons as 8-bit RGBA only.
                 RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 images.Add(image);
             }
+            // One line for all of them: a folder without icons is one fault, not six.
+            if (unusable.Count > 0)
+                Log.Warning($"[DesktopHost] window icons missing or unreadable: {string.Join(", ", unusable)}{(images.Count == 0 ? "; the window keeps the desktop's own" : "")}");
             if (images.Count == 0) return;
             unsafe
             {

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Gatecrash.Desktop.Tests.Support;
 
 /// <summary>
-/// The X desktop around the game, as a player's session has it: a window manager (Openbox, from
+/// The X desktop around the game, as a player's desktop has it: a window manager (Openbox, from
 /// Debian's packages) and the standard tools to ask the display about windows (xprop, xwininfo)
 /// and to act as the manager's taskbar would (wmctrl, xdotool).
 /// </summary>

@@ -229,6 +229,7 @@ public sealed class PauseAndStartFocusTests
         var settings = game.UI.GameSettingViewPresenter.View;
         var host = game.Host;
         var done = new List<string>();
+        var pointer = game.ScreenCentre;
         bool Up() => controls.PauseMenu.IsOpen || controls.QuitMenu.IsOpen || settings._root.OwnActive;
         for (int i = 0; i < 400; i++)
         {
@@ -252,10 +253,11 @@ public sealed class PauseAndStartFocusTests
             };
             if (click is { } at)
             {
+                pointer = at;
                 host.PointerDown(at);
                 if (rng.Next(2) == 0) host.PointerUp(at);
             }
-            else if (rng.Next(3) == 0) host.PointerUp(game.World.Input.MousePosition);
+            else if (rng.Next(3) == 0) host.PointerUp(pointer);
             int frames = rng.Next(4);
             for (int f = 0; f < frames; f++) host.Step();
             done.Add($"{what} +{frames}");
@@ -264,7 +266,7 @@ public sealed class PauseAndStartFocusTests
 
             // Let everything settle: keys up, the focus back, a second of frames.
             foreach (var k in new[] { Key.P, Key.Escape, Key.Enter, Key.RightArrow }) host.KeyUp(k);
-            host.PointerUp(game.World.Input.MousePosition);
+            host.PointerUp(pointer);
             host.SetFocus(true);
             for (int f = 0; f < 60 && !game.World.QuitRequested; f++) host.Step();
             if (game.Flow.CurrentState != GameManager.EState.Main || game.World.QuitRequested) break;
