@@ -53,7 +53,12 @@ internal sealed class DesktopWindow : IDisposable
         RL.SetWindowSize(box.Width, box.Height);
         RL.SetWindowPosition(box.X, box.Y);
         _windowed = _candidate = new WindowPlacement(box.Width, box.Height, box.X, box.Y, false);
-        if (!_options.Hidden) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!_options.Hidden)
+        {
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+            // Some managers place a newly shown window by their own rules; once shown it goes where it belongs.
+            RL.SetWindowPosition(box.X, box.Y);
+        }
         if (_options.Placement is { Fullscreen: true } && !_options.SizeIsExplicit) SetFullscreen(true);
     }
 

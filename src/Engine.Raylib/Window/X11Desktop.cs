@@ -81,7 +81,12 @@ internal sealed unsafe partial class X11Desktop : IDisposable
     public bool FindOwnWindow(string title)
     {
         if (Window != 0) return true;
-        Window = FindByPid(_root, Environment.ProcessId, title, depth: 0);
+        // The window was made on raylib's own connection; it may take a moment to be seen on ours.
+        for (int attempt = 0; attempt < 10 && Window == 0; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(30);
+            Window = FindByPid(_root, Environment.ProcessId, title, depth: 0);
+        }
         if (Window == 0) return false;
         XSelectInput(_display, Window, PropertyChangeMask);
         XFlush(_display);
