@@ -216,12 +216,16 @@ public sealed class WindowMannersTests : IDisposable
         Assert.Equal(700, saved.GetProperty("width").GetInt32());
     }
 
-    [Fact]
-    public void On_a_tall_screen_Xft_dpi_192_doubles_the_default_window()
+    [Theory]
+    [InlineData("Xft.dpi")]
+    [InlineData("GDK_SCALE")]
+    public void On_a_tall_screen_a_desktop_scale_of_2_doubles_the_default_window(string setBy)
     {
         var (display, desktop) = Screen("1400x2300", manager: false);
-        Assert.Equal(0, desktop.Run("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", "Xft.dpi:\t192\n").Code);
-        using var game = GameProcess.Start(display, "--data-dir", _dir);
+        var environment = new Dictionary<string, string>();
+        if (setBy == "GDK_SCALE") environment["GDK_SCALE"] = "2";
+        else Assert.Equal(0, desktop.Run("xprop", "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", "Xft.dpi:\t192\n").Code);
+        using var game = GameProcess.Start(display, environment, "--data-dir", _dir);
         var window = game.WaitForWindow(Long);
         Thread.Sleep(300);
         var (_, _, w, h) = desktop.Geometry(window);
