@@ -174,6 +174,28 @@ public sealed class PauseAndStartFocusTests
         game.Host.Step();
         Assert.True(controls.IsPaused);
         Assert.True(controls.PauseMenu.IsOpen);
+
+        // Back, resumed and gone at once (switched to another window): held again once the grace is over.
+        game.Host.SetFocus(true);
+        game.Host.Step();
+        game.Host.PressKey(Key.Escape);
+        Assert.False(controls.IsPaused);
+        game.Host.SetFocus(false);
+        Assert.True(game.Host.RunUntil(() => controls.IsPaused, LevelControls.ResumeGraceFrames + 2));
+    }
+
+    [Fact]
+    public void A_window_that_never_reports_focus_plays_on_after_a_resume()
+    {
+        using var game = new GameSession();
+        game.BootToMain();
+        var controls = Controls(game);
+        game.Host.SetFocus(false);
+        game.Host.Step();
+        Assert.True(controls.IsPaused);
+        game.Host.PressKey(Key.Escape);
+        game.Host.RunSeconds(1f);
+        Assert.False(controls.IsPaused);
     }
 
     [Fact]

@@ -29,8 +29,9 @@ namespace InGame
         internal UIButton _pauseButton = null!;
 
         /// <summary>
-        /// Frames after a resume in which a focus loss does not pause again: the click that resumes
-        /// can make the window manager take the focus away and give it back at once.
+        /// Frames after a resume in which a passing focus change does not pause again (a window
+        /// manager can take the focus away and give it back around the click that resumed); a
+        /// focus still gone when they are over pauses then.
         /// </summary>
         public const int ResumeGraceFrames = 12;
 
@@ -44,6 +45,7 @@ namespace InGame
         [RuntimeState] private bool _startHighlightMoved;
         [RuntimeState] private bool _keysSteering;
         [RuntimeState] private int _graceFrames;
+        [RuntimeState] private bool _focusAtResume;
 
         /// <summary>Whether the pause menu (or the settings dialog opened from it) holds the game.</summary>
         public bool IsPaused => _paused;
@@ -93,6 +95,7 @@ namespace InGame
             World.UI.Focus.Clear();
             World.UI.Focus.ShowsFocus = false;
             _graceFrames = ResumeGraceFrames;
+            _focusAtResume = World.Screen.HasFocus;
             Log.Info("Resumed");
         }
 
@@ -136,8 +139,8 @@ namespace InGame
             _hadFocus = World.Screen.HasFocus;
             if (_graceFrames > 0)
             {
-                _graceFrames--;
-                focusLost = false;
+                // Judged once the grace is over: gone then (having been there at the resume) is a loss.
+                focusLost = --_graceFrames == 0 && _focusAtResume && !World.Screen.HasFocus;
             }
             var state = scene.GameManager.CurrentState;
             EnterScreen(ScreenNow(state));
