@@ -1,5 +1,6 @@
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Raylib.Drawing;
+using Gatecrash.Engine.Raylib.Window;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -15,6 +16,7 @@ public sealed class DesktopHost
 {
     private readonly DesktopHostOptions _options;
     private readonly DesktopInput _input = new();
+    private DesktopWindow? _window;
 
     public DesktopHost(World world, DesktopHostOptions? options = null)
     {
@@ -38,15 +40,22 @@ public sealed class DesktopHost
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>
+    /// The window's place when last not fullscreen and whether it was fullscreen, as the last run
+    /// left it; null before a run.
+    /// </summary>
+    public WindowPlacement? LastPlacement { get; private set; }
+
     /// <summary>The absolute path of the screenshot written by the last run, if any.</summary>
     public string? ScreenshotWritten { get; private set; }
 
     /// <summary>Opens the window, runs frames until the run ends, and closes the window.</summary>
     public void Run()
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // Opened hidden and shown once in its place. Always running: a minimised window still
+        // handles its events (a close from the taskbar) and the game pauses as on a focus loss.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -57,6 +66,8 @@ public sealed class DesktopHost
         // Escape belongs to the game, not to raylib's close shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
+        _window = new DesktopWindow(_options);
+        _window.Open();
         _input.WatchQuickClicks();
 
         FrameRenderer? renderer = null;
@@ -82,6 +93,8 @@ public sealed class DesktopHost
             }
             renderer?.Dispose();
             _input.Dispose();
+            LastPlacement = _window.Placement;
+            _window.Dispose();
             RL.CloseWindow();
         }
     }
@@ -108,12 +121,14 @@ public sealed class DesktopHost
                 pacedTo = target;
             }
 
-            // F11 belongs to the window: borderless fullscreen and back.
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-            int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+            int height = RL.GetScreenHeight();
+            _input.Feed(World.Input, height, _options.PointerInput);
+            // F11 belongs to the window: fullscreen and back.
+            _window!.Update(_input.FullscreenKeyPressed, World.Screen);
+            int width = RL.GetScreenWidth();
+            height = RL.GetScreenHeight();
             World.Screen.SetSize(width, height);
             World.Screen.SetFocus(RL.IsWindowFocused() && !RL.IsWindowMinimized());
-            _input.Feed(World.Input, height, _options.PointerInput);
 
             // The frame's real time goes to the world, which runs the whole fixed steps it completes
             // (input fed above belongs to the next of them). raylib reports the time of the frame

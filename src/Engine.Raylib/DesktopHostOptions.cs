@@ -1,5 +1,6 @@
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Platform;
+using Gatecrash.Engine.Raylib.Window;
 
 namespace Gatecrash.Engine.Raylib;
 
@@ -11,6 +12,18 @@ public sealed record DesktopHostOptions
     public int Height { get; init; } = 960;
 
     public string Title { get; init; } = "Gatecrash";
+
+    /// <summary>
+    /// The size was asked for by the player: the window opens at exactly <see cref="Width"/> by
+    /// <see cref="Height"/>, not scaled, not fitted, and not from <see cref="Placement"/>.
+    /// </summary>
+    public bool SizeIsExplicit { get; init; }
+
+    /// <summary>Where the window was left last time; kept while it is still on a monitor and fits.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>PNG files of the window's icon at its sizes.</summary>
+    public IReadOnlyList<string> IconPaths { get; init; } = [];
 
     /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
     public int Frames { get; init; }

@@ -85,8 +85,12 @@ internal sealed class DesktopInput : IDisposable
         _clickPending = _clickWatch.LeftPressedSinceLastPoll() && inside && !raylibSaw;
     }
 
+    /// <summary>Whether F11 went down since the last frame, a tap too quick for raylib's key state included.</summary>
+    public bool FullscreenKeyPressed { get; private set; }
+
     public void Feed(InputState input, int screenHeight, bool pointer = true)
     {
+        FullscreenKeyPressed = RL.IsKeyPressed(KeyboardKey.F11);
         if (pointer)
         {
             var mouse = RL.GetMousePosition();
@@ -103,6 +107,7 @@ internal sealed class DesktopInput : IDisposable
             if (_keys[i] != KeyboardKey.Null) input.SetKey((Key)i, RL.IsKeyDown(_keys[i]));
         for (int raylibKey = RL.GetKeyPressed(); raylibKey != 0; raylibKey = RL.GetKeyPressed())
         {
+            if (raylibKey == (int)KeyboardKey.F11) FullscreenKeyPressed = true;
             var key = raylibKey is > 0 and < 512 ? _byRaylibKey[raylibKey] : Key.None;
             if (key == Key.None || RL.IsKeyDown(_keys[(int)key])) continue;
             input.SetKey(key, true);

@@ -87,6 +87,7 @@ internal static class CommandLine
                 SafeArea = parse.GetValue(safeArea),
                 Width = wh?.W ?? 540,
                 Height = wh?.H ?? 960,
+                SizeIsExplicit = wh is not null,
                 Level = parse.GetValue(level),
                 Autoplay = parse.GetValue(autoplay),
                 StepRate = parse.GetValue(stepRate),

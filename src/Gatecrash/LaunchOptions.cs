@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public Rect? SafeArea { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>The size came from --size: kept exactly and never remembered.</summary>
+    public bool SizeIsExplicit { get; init; }
     /// <summary>Open this level at start instead of the saved one; the save record keeps it in memory only.</summary>
     public int? Level { get; init; }
     /// <summary>Let the autoplay play, level after level.</summary>

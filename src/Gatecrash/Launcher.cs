@@ -5,6 +5,7 @@ using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Hosting;
 using Gatecrash.Engine.Platform;
 using Gatecrash.Engine.Raylib;
+using Gatecrash.Engine.Raylib.Window;
 using Gatecrash.Content.Level;
 using InGame;
 
@@ -91,7 +92,7 @@ public static class Launcher
                 return 0;
             }
             // A screenshot asked for and not written is a failed run: the error line said why.
-            bool written = RunDesktop(world, options, frameTimes, Boot);
+            bool written = RunDesktop(world, options, frameTimes, Boot, new PreferencesStore(world.DataPath, EngineSaveLog.Instance, readOnly: !ownsDirectory));
             Log.Milestone(EndedLine(world));
             return written ? 0 : 1;
         }
@@ -138,9 +139,25 @@ public static class Launcher
         Log.Milestone($"Headless run ended after {frames} frames ({world.Time.Time:0.00} s of game time).");
     }
 
-    /// <summary>Runs the window; false when a screenshot was asked for and could not be written.</summary>
-    private static bool RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, Action boot)
+    private static readonly int[] IconSizes = [16, 32, 48, 64, 128, 256];
+
+    /// <summary>
+    /// The window icon's sizes, smallest first: from the assets folder, or, for a folder of levels
+    /// that brings no icon, the game's own beside the binary.
+    /// </summary>
+    private static string[] WindowIcons(string assets)
     {
+        string[] At(string folder) => [.. IconSizes.Select(size => Path.Combine(folder, "icon", $"gatecrash-{size}.png"))];
+        var chosen = At(assets);
+        if (chosen.Any(File.Exists)) return chosen;
+        var shipped = At(Path.Combine(AppContext.BaseDirectory, "assets"));
+        return shipped.Any(File.Exists) ? shipped : chosen;
+    }
+
+    /// <summary>Runs the window; false when a screenshot was asked for and could not be written.</summary>
+    private static bool RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, Action boot, PreferencesStore preferences)
+    {
+        var remembered = options.SizeIsExplicit ? null : WindowPreferences.Load(preferences, EngineSaveLog.Instance);
         // Haptics go to the first gamepad's rumble while one is connected.
         Vibration.Device = new GamepadRumbleHaptics(
             () => Raylib_cs.Raylib.IsGamepadAvailable(0),
@@ -162,6 +179,9 @@ public static class Launcher
         {
             Width = options.Width,
             Height = options.Height,
+            SizeIsExplicit = options.SizeIsExplicit,
+            Placement = remembered is { } w ? new WindowPlacement(w.Width, w.Height, w.X, w.Y, w.Fullscreen) : null,
+            IconPaths = WindowIcons(world.AssetsPath),
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FontPath = File.Exists(font) ? font : null,
@@ -178,7 +198,16 @@ public static class Launcher
                 if (warming.GetAwaiter().GetResult() is { } why) Log.Warning($"The level warm-up did not finish ({why}); the first level start compiles its code instead.");
             },
         });
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            // A size asked for on the command line is that run's only.
+            if (!options.SizeIsExplicit && host.LastPlacement is { } left)
+                new WindowPreferences(left.Width, left.Height, left.X, left.Y, left.Fullscreen).SaveTo(preferences);
+        }
         if (host.ScreenshotWritten is { } shot) Log.Milestone($"Screenshot written to {shot}");
         return options.ScreenshotPath is null || host.ScreenshotWritten is not null;
     }

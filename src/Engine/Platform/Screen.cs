@@ -30,6 +30,23 @@ public sealed class Screen
 
     public void SetFocus(bool hasFocus) => HasFocus = hasFocus;
 
+    /// <summary>Whether the mouse pointer is to be hidden until the mouse next moves, as the game last asked.</summary>
+    public bool PointerHideAsked { get; private set; }
+
+    /// <summary>
+    /// Hides the mouse pointer until the mouse moves (a run steered by keys or a pad); the host shows
+    /// it again itself. A host without a pointer ignores it.
+    /// </summary>
+    public void HidePointerUntilMoved() => PointerHideAsked = true;
+
+    /// <summary>Taken by the host: true once per request.</summary>
+    public bool TakePointerHideRequest()
+    {
+        bool asked = PointerHideAsked;
+        PointerHideAsked = false;
+        return asked;
+    }
+
     public void SetSize(int width, int height)
     {
         Width = Math.Max(1, width);

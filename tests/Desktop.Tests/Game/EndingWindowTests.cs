@@ -13,7 +13,9 @@ namespace Gatecrash.Desktop.Tests.Game;
 public sealed class EndingWindowTests : IDisposable
 {
     // The pause menu's Quit button, in window pixels (the canvas halved, y from the top).
-    private const int QuitX = 270, QuitY = 430;
+    // At 540x960: the pause card's QUIT (low right), then the question's QUIT (first of its column).
+    private const int PauseQuitX = 381, PauseQuitY = 890;
+    private const int AskedQuitX = 270, AskedQuitY = 190;
 
     private readonly VirtualDisplay _display = new();
     private readonly string _dir = Directory.CreateTempSubdirectory("gatecrash-end-ui-").FullName;
@@ -101,7 +103,9 @@ public sealed class EndingWindowTests : IDisposable
         game.TapKey(window, "Escape");
         Assert.True(game.WaitForOutput("Paused", TimeSpan.FromSeconds(10)), game.Output);
         Thread.Sleep(500); // the menu's entrance
-        game.Click(window, QuitX, QuitY);
+        game.Click(window, PauseQuitX, PauseQuitY);
+        Thread.Sleep(500); // the question's entrance; it starts on STAY, so QUIT must be chosen
+        game.Click(window, AskedQuitX, AskedQuitY);
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.EndsWith("Gatecrash ended: Quit was chosen.", LastLogLine);

@@ -46,10 +46,12 @@ public sealed class KeyboardWindowTests : IDisposable
         }
 
         var image = PngImage.Load(shot);
-        // The menu: its white card and the green Resume button in the upper half.
-        Assert.True(image.Share(100, 70, 340, 20, IsCardWhite) > 0.8, "no pause card");
-        Assert.True(image.Share(150, 170, 240, 40, IsResumeGreen) > 0.5, "no Resume button");
-        // Below it the held runner, right of the middle (270).
+        // The menu, low on the screen: its white card and the green Resume button at the lower left.
+        Assert.True(image.Share(100, 924, 340, 12, IsCardWhite) > 0.8, "no pause card");
+        Assert.True(image.Share(80, 800, 160, 40, IsResumeGreen) > 0.5, "no Resume button");
+        // The course ahead is not dimmed away: the upper half keeps its light.
+        Assert.True(image.Share(0, 300, 540, 100, p => p.R + p.G + p.B > 300) > 0.5, "the course ahead is too dark to read");
+        // Above it the held runner, right of the middle (270).
         var blue = new List<int>();
         for (int y = 560; y < 760; y += 2)
             for (int x = 0; x < 540; x += 2)

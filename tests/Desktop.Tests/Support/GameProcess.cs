@@ -25,7 +25,10 @@ public sealed class GameProcess : IDisposable
         get { lock (_output) return _output.ToString(); }
     }
 
-    public static GameProcess Start(VirtualDisplay display, params string[] args)
+    public static GameProcess Start(VirtualDisplay display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the game with <paramref name="environment"/> added to its environment.</summary>
+    public static GameProcess Start(VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -39,6 +42,7 @@ public sealed class GameProcess : IDisposable
         info.ArgumentList.Add("--verbose");
         info.Environment["DISPLAY"] = display.Display;
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in environment) info.Environment[name] = value;
         return new GameProcess(Process.Start(info)!, display.Display);
     }
 

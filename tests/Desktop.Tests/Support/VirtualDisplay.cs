@@ -10,10 +10,14 @@ public sealed class VirtualDisplay : IDisposable
 {
     private readonly Process? _xvfb;
 
-    public VirtualDisplay()
+    /// <param name="screen">
+    /// The screen's size as WxH; a test that asks for one always gets an Xvfb of its own, since a
+    /// shared display's size is not the test's to choose.
+    /// </param>
+    public VirtualDisplay(string? screen = null)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing) && Environment.GetEnvironmentVariable("GATECRASH_TEST_OWN_DISPLAY") is null)
+        if (screen is null && !string.IsNullOrEmpty(existing) && Environment.GetEnvironmentVariable("GATECRASH_TEST_OWN_DISPLAY") is null)
         {
             Display = existing;
             return;
@@ -22,7 +26,7 @@ public sealed class VirtualDisplay : IDisposable
             throw new InvalidOperationException("The window tests need Xvfb (Debian: apt-get install xvfb xauth libgl1-mesa-dri); .ci/run installs it.");
         // Xvfb picks a free display itself and names it once it listens: guessing a number from the
         // lock files races with other test runs on the machine that guess the same one.
-        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+        var p = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {screen ?? "1280x1024"}x24 -nolisten tcp -noreset")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

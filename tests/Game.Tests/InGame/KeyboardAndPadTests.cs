@@ -216,7 +216,11 @@ public sealed class KeyboardAndPadTests
         string Caption() => focus.Focused!.Get<UIButton>()!.Text!.Content;
         Assert.Equal(["RESUME", "SETTINGS", "RETRY", "QUIT"], focus.Candidates.Select(c => c.Get<UIButton>()!.Text!.Content));
         Assert.Equal("RESUME", Caption());
+        // Two rows of two: RESUME SETTINGS over RETRY QUIT.
         host.PressKey(Key.DownArrow);
+        Assert.Equal("RETRY", Caption());
+        host.PressKey(Key.UpArrow);
+        host.PressKey(Key.RightArrow);
         Assert.Equal("SETTINGS", Caption());
 
         // Settings takes the menu's place while the game stays held; Escape brings the menu back.
@@ -242,12 +246,25 @@ public sealed class KeyboardAndPadTests
         Assert.False(game.World.IsPaused);
         Assert.Equal(saved, game.SaveFileBytes());
 
-        // Quit asks the host to end; nothing is written on the way out.
+        // Quit asks first, on STAY; QUIT then asks the host to end and nothing is written on the way out.
         game.RunUntilState(GameManager.EState.WaitInput);
         host.PressKey(Key.Space);
         game.RunUntilState(GameManager.EState.Main, 3);
         host.PressKey(Key.P);
-        focus.Focus(Controls(game).PauseMenu.Buttons[3].Get<Button>()!);
+        controls = Controls(game);
+        focus.Focus(controls.PauseMenu.Buttons[3].Get<Button>()!);
+        host.PressKey(Key.Enter);
+        Assert.False(game.World.QuitRequested);
+        Assert.True(controls.QuitMenu.IsOpen);
+        Assert.Equal("STAY", Caption());
+        host.PressKey(Key.Enter);
+        Assert.False(controls.QuitMenu.IsOpen);
+        Assert.True(controls.PauseMenu.IsOpen);
+        Assert.True(controls.IsPaused);
+        focus.Focus(controls.PauseMenu.Buttons[3].Get<Button>()!);
+        host.PressKey(Key.Enter);
+        host.PressKey(Key.LeftArrow);
+        Assert.Equal("QUIT", Caption());
         host.PressKey(Key.Enter);
         Assert.True(game.World.QuitRequested);
         Assert.Equal(saved, game.SaveFileBytes());
@@ -275,7 +292,17 @@ public sealed class KeyboardAndPadTests
         Assert.False(quit.IsOpen);
         Assert.Equal(GameManager.EState.WaitInput, game.Flow.CurrentState);
 
+        // The question starts on STAY: Enter keeps the game, QUIT must be chosen.
         host.PressKey(Key.Escape);
+        Assert.Equal("STAY", game.World.UI.Focus.Focused!.Get<UIButton>()!.Text!.Content);
+        Assert.True(game.World.UI.Focus.ShowsFocus);
+        host.PressKey(Key.Enter);
+        Assert.False(quit.IsOpen);
+        Assert.False(game.World.QuitRequested);
+        Assert.Equal(GameManager.EState.WaitInput, game.Flow.CurrentState);
+
+        host.PressKey(Key.Escape);
+        host.PressKey(Key.LeftArrow);
         host.PressKey(Key.Enter);
         Assert.True(game.World.QuitRequested);
     }

@@ -2,7 +2,11 @@ using System.Numerics;
 using Gatecrash.Engine.Input;
 
 /// <summary>What the keyboard and the gamepad ask for in one frame, in the game's terms.</summary>
-public readonly record struct ControlReading(bool Confirm, bool Back, bool Pause, Vector2 Navigate, float Steer, bool Used);
+public readonly record struct ControlReading(bool Confirm, bool Back, bool Pause, Vector2 Navigate, float Steer, bool Used)
+{
+    /// <summary>The start key (Space) went down: on the start screen it starts the run wherever the highlight is.</summary>
+    public bool StartKey { get; init; }
+}
 
 /// <summary>
 /// Turns the keyboard and the first gamepad into the game's commands: ← → and A D, the cross pad
@@ -21,7 +25,8 @@ public sealed class ControlReader
 
     public ControlReading Read(InputState input)
     {
-        bool confirm = input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.FaceBottom);
+        bool space = input.GetKeyDown(Key.Space);
+        bool confirm = space || input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.FaceBottom);
         bool back = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.FaceRight);
         bool pause = input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.MiddleRight);
 
@@ -47,6 +52,6 @@ public sealed class ControlReader
         if (stick.Length() < StickDeadZone || direction != Vector2.Zero) _stickDirection = direction;
 
         bool used = confirm || back || pause || navigate != Vector2.Zero || steer != 0f;
-        return new ControlReading(confirm, back, pause, navigate, steer, used);
+        return new ControlReading(confirm, back, pause, navigate, steer, used) { StartKey = space };
     }
 }

@@ -40,6 +40,9 @@ public static class GameIcons
         Line(new(0.29f, 0.12f), new(0.29f, -0.38f), T, MinT),
         Line(new(-0.07f, -0.3f), new(0.29f, -0.38f), T * 1.6f, MinT * 1.6f));
     public static readonly VectorIcon Vibration = BuildVibration();
+    public static readonly VectorIcon Pause = new("pause",
+        Box(new(-0.14f, 0f), new(0.16f, 0.58f)),
+        Box(new(0.14f, 0f), new(0.16f, 0.58f)));
     public static readonly VectorIcon Play = new("play",
         Triangle(new(-0.22f, -0.3f), new(-0.22f, 0.3f), new(0.32f, 0f)));
     /// <summary>A T-shirt: what the shop sells is the runner's looks.</summary>

@@ -45,6 +45,7 @@ internal static class LevelCanvas
         uiManager._timerViewPresenter = uiManager.GameObject.Attach<TimerViewPresenter>();
         var settingsButton = BuildSettingsButton(hud);
         uiManager._retryViewPresenter = BuildRetryButton(uiManager, hud);
+        uiManager._pauseButtonPresenter = BuildPauseButton(uiManager, hud);
         BuildCourseProgress(hud);
         BuildFirstRunHints(uiManager, hud);
         BuildNoticePlate(uiManager, hud);
@@ -59,10 +60,44 @@ internal static class LevelCanvas
         var controlsObject = new GameObject(nameof(LevelControls), uiManager.Transform) { RunsWhilePaused = true };
         var controls = controlsObject.Attach<LevelControls>();
         controls._uiManager = uiManager;
-        controls._pauseMenu = BuildOverlayMenu(root, "PauseMenu", "PAUSED",
-            [("RESUME", ButtonGreen), ("SETTINGS", ButtonBlue), ("RETRY", ButtonOrange), ("QUIT", PlateDark)]);
+        controls._pauseButton = uiManager._pauseButtonPresenter.PauseButton;
+        controls._pauseMenu = BuildPauseMenu(root);
         controls._pauseMenu.GameObject.RunsWhilePaused = true;
+        // Built after the pause menu, so the question asked from it stands in front.
         controls._quitMenu = BuildOverlayMenu(root, "QuitMenu", "QUIT GATECRASH?", [("QUIT", ButtonOrange), ("STAY", ButtonGreen)]);
+        controls._quitMenu.GameObject.RunsWhilePaused = true;
+    }
+
+    /// <summary>Of the pause menu's backdrop: light enough that the gates and enemies ahead still read.</summary>
+    internal const float PauseDimAlpha = 0.28f;
+
+    /// <summary>
+    /// The pause menu: a low, compact card at the bottom of the screen, two rows of two buttons,
+    /// over a light backdrop, so a paused player can read the course ahead before going on.
+    /// </summary>
+    private static OverlayMenu BuildPauseMenu(Transform root)
+    {
+        (string Caption, Color Color)[] buttons = [("RESUME", ButtonGreen), ("SETTINGS", ButtonBlue), ("RETRY", ButtonOrange), ("QUIT", PlateDark)];
+        var holder = Stretch("PauseMenu", root);
+        var menuRoot = Stretch("Root", holder.Transform);
+        var dim = Backdrop(menuRoot.Transform);
+        dim.Color = LevelAnimators.DimColor with { A = PauseDimAlpha };
+        var panel = FittedPanel(menuRoot.Transform).Transform;
+        const float cardTop = -500f, cardHeight = 420f;
+        var card = Rect("Card", panel, Centre, new Vector2(0f, cardTop - cardHeight * 0.5f), new Vector2(940f, cardHeight));
+        Plate(card, PanelLight, 60f);
+        Label(Rect("Title", panel, Centre, new Vector2(0f, cardTop - 62f), new Vector2(760f, 90f)), "PAUSED", 60f, Ink, 0f);
+        var menu = holder.GameObject.Attach<OverlayMenu>();
+        menu._root = menuRoot.GameObject;
+        menu._buttons = new UIButton[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            float x = i % 2 == 0 ? -222f : 222f, y = cardTop - 180f - i / 2 * 140f;
+            var rect = Rect(buttons[i].Caption + "Button", panel, Centre, new Vector2(x, y), new Vector2(420f, 120f));
+            menu._buttons[i] = Button(rect, buttons[i].Color, buttons[i].Caption, 60f);
+        }
+        menuRoot.GameObject.SetOwnActive(false);
+        return menu;
     }
 
     /// <summary>
@@ -234,6 +269,17 @@ internal static class LevelCanvas
         rect.GameObject.SetOwnActive(false);
         var presenter = uiManager.GameObject.Attach<RetryViewPresenter>();
         presenter._retryButton = button;
+        return presenter;
+    }
+
+    private static PauseButtonPresenter BuildPauseButton(UIManager uiManager, Transform hud)
+    {
+        // Beside the retry button, where the shop button was before the run.
+        var rect = Rect("PauseButton", hud, TopLeft, new Vector2(290f, -125f), new Vector2(150f, 150f));
+        var button = Button(rect, PlateDark, null, 0f, GameIcons.Pause);
+        rect.GameObject.SetOwnActive(false);
+        var presenter = uiManager.GameObject.Attach<PauseButtonPresenter>();
+        presenter._pauseButton = button;
         return presenter;
     }
 

@@ -20,6 +20,7 @@ namespace InGame
         internal GameSettingViewPresenter _gameSettingViewPresenter = null!;
         internal RetryViewPresenter _retryViewPresenter = null!;
         internal ShopButtonPresenter _shopButtonPresenter = null!;
+        internal PauseButtonPresenter _pauseButtonPresenter = null!;
 
         public UIRect CanvasRect => _canvasRect;
         public TouchInput TouchInput => _touchInput;
@@ -32,6 +33,7 @@ namespace InGame
         public GameSettingViewPresenter GameSettingViewPresenter => _gameSettingViewPresenter;
         public RetryViewPresenter RetryViewPresenter => _retryViewPresenter;
         public ShopButtonPresenter ShopButtonPresenter => _shopButtonPresenter;
+        public PauseButtonPresenter PauseButtonPresenter => _pauseButtonPresenter;
 
         public override void OnInitialize(InGameScene inGameScene)
         {
@@ -46,6 +48,7 @@ namespace InGame
             _gameSettingViewPresenter.Initialize(this);
             _retryViewPresenter.Initialize(this);
             _shopButtonPresenter.Initialize(this);
+            _pauseButtonPresenter.Initialize(this);
         }
     }
 }

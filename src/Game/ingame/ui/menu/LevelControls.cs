@@ -7,9 +7,10 @@ namespace InGame
 {
     /// <summary>
     /// The level for keyboard and gamepad players. Before the run confirm starts it, up reaches the
-    /// settings and shop buttons, and back asks whether to quit; during the run the keys steer, and back or pause (or the window losing
-    /// focus) opens the pause menu, which holds the whole game until it is left. Over a result
-    /// screen or a dialog the keys move the highlight and press buttons; back closes the dialog.
+    /// settings and shop buttons, and back asks whether to quit; during the run the keys steer, and
+    /// back, pause, the HUD's pause button or the window losing focus open the pause menu, which
+    /// holds the whole game until it is left. Over a result screen or a dialog the keys move the
+    /// highlight and press buttons; back closes the dialog. A question to quit starts on STAY.
     /// </summary>
     public sealed class LevelControls : Component
     {
@@ -28,11 +29,26 @@ namespace InGame
         internal UIManager _uiManager = null!;
         internal OverlayMenu _pauseMenu = null!;
         internal OverlayMenu _quitMenu = null!;
+        internal UIButton _pauseButton = null!;
+
+        /// <summary>
+        /// Frames after a resume in which a passing focus change does not pause again (a window
+        /// manager can take the focus away and give it back around the click that resumed); a
+        /// focus still gone when they are over pauses then.
+        /// </summary>
+        public const int ResumeGraceFrames = 12;
+
+        private enum EScreen { None, Start, StartDialog, Run, Paused, Other }
 
         private readonly ControlReader _reader = new();
         [RuntimeState] private float _steerSpeed;
         [RuntimeState] private bool _paused;
         [RuntimeState] private bool _hadFocus = true;
+        [RuntimeState] private EScreen _screen = EScreen.None;
+        [RuntimeState] private bool _startHighlightMoved;
+        [RuntimeState] private bool _keysSteering;
+        [RuntimeState] private int _graceFrames;
+        [RuntimeState] private bool _focusAtResume;
 
         /// <summary>Whether the pause menu (or the settings dialog opened from it) holds the game.</summary>
         public bool IsPaused => _paused;
@@ -46,9 +62,10 @@ namespace InGame
             Subscribe(_pauseMenu.Buttons[0], static c => c.Resume());
             Subscribe(_pauseMenu.Buttons[1], static c => c.Settings.OpenDialog());
             Subscribe(_pauseMenu.Buttons[2], static c => c.Retry());
-            Subscribe(_pauseMenu.Buttons[3], static c => c.World.Quit(QuitChosenReason));
+            Subscribe(_pauseMenu.Buttons[3], static c => c.AskQuit());
             Subscribe(_quitMenu.Buttons[0], static c => c.World.Quit(QuitChosenReason));
-            Subscribe(_quitMenu.Buttons[1], static c => c._quitMenu.Close());
+            Subscribe(_quitMenu.Buttons[1], static c => c.Stay());
+            Subscribe(_pauseButton, static c => c.PauseByPointer());
         }
 
         private void Subscribe(UIButton button, Action<LevelControls> action) =>
@@ -73,11 +90,39 @@ namespace InGame
         {
             if (!_paused) return;
             _paused = false;
+            // Everything the pause put up goes with it, whatever was on its way in or out.
             _pauseMenu.Close();
+            _quitMenu.Close();
             if (Settings.View.IsShow) Settings.CloseDialog();
             World.Resume();
+            World.UI.Focus.Clear();
             World.UI.Focus.ShowsFocus = false;
+            _graceFrames = ResumeGraceFrames;
+            _focusAtResume = World.Screen.HasFocus;
             Log.Info("Resumed");
+        }
+
+        private void PauseByPointer()
+        {
+            if (_uiManager.Scene.GameManager.CurrentState != GameManager.EState.Main) return;
+            Pause();
+            World.UI.Focus.ShowsFocus = false;
+        }
+
+        /// <summary>Asks whether to quit, with STAY highlighted: a stray confirm keeps the game.</summary>
+        private void AskQuit()
+        {
+            _quitMenu.Open();
+            var focus = World.UI.Focus;
+            focus.Clear();
+            focus.Focus(_quitMenu.Buttons[1].Get<Gatecrash.Engine.UI.Button>()!);
+            focus.ShowsFocus = true;
+        }
+
+        private void Stay()
+        {
+            _quitMenu.Close();
+            World.UI.Focus.Clear();
         }
 
         /// <summary>The same retry as the button during the run: the level starts again, nothing is saved.</summary>
@@ -95,17 +140,31 @@ namespace InGame
             // Only a loss counts: a window that never reports focus (no window manager) still plays.
             bool focusLost = _hadFocus && !World.Screen.HasFocus;
             _hadFocus = World.Screen.HasFocus;
+            if (_graceFrames > 0)
+            {
+                // Judged once the grace is over: gone then (having been there at the resume) is a loss.
+                focusLost = --_graceFrames == 0 && _focusAtResume && !World.Screen.HasFocus;
+            }
+            var state = scene.GameManager.CurrentState;
+            EnterScreen(ScreenNow(state));
 
             if (_paused)
             {
-                // The settings dialog opened from the menu takes its place until it has gone again.
+                // The settings dialog or the quit question opened from the menu takes its place
+                // until it has gone again.
                 bool settingsUp = SettingsUp;
-                if (settingsUp == _pauseMenu.IsOpen)
+                bool menuWanted = !settingsUp && !_quitMenu.IsOpen;
+                if (menuWanted != _pauseMenu.IsOpen)
                 {
-                    if (settingsUp) _pauseMenu.Close();
-                    else _pauseMenu.Open();
+                    if (menuWanted) _pauseMenu.Open();
+                    else _pauseMenu.Close();
                 }
-                if (reading.Back && Settings.View.IsShow) Settings.CloseDialog();
+                if (_quitMenu.IsOpen)
+                {
+                    if (reading.Back) Stay();
+                    else MenuNavigation.Drive(World, reading);
+                }
+                else if (reading.Back && Settings.View.IsShow) Settings.CloseDialog();
                 else if ((reading.Back || reading.Pause) && !settingsUp) Resume();
                 else MenuNavigation.Drive(World, reading);
                 return;
@@ -113,28 +172,30 @@ namespace InGame
 
             if (_quitMenu.IsOpen)
             {
-                if (reading.Back) _quitMenu.Close();
+                if (reading.Back) Stay();
                 else MenuNavigation.Drive(World, reading);
                 return;
             }
-            if (SettingsUp)
+            // A dialog on its way out no longer holds the keys: only one that is shown does.
+            if (Settings.View.IsShow)
             {
+                // The run never goes on under a dialog: one that came up over it holds the game.
+                if (state == GameManager.EState.Main)
+                {
+                    Pause();
+                    return;
+                }
                 if (reading.Back) Settings.CloseDialog();
                 else MenuNavigation.Drive(World, reading);
                 return;
             }
 
-            switch (scene.GameManager.CurrentState)
+            switch (state)
             {
                 case GameManager.EState.WaitInput:
                     if (StartScreenButtons(reading)) break;
                     if (reading.Confirm) scene.GameManager.RequestStart();
-                    else if (reading.Back)
-                    {
-                        World.UI.Focus.Clear();
-                        World.UI.Focus.ShowsFocus = true;
-                        _quitMenu.Open();
-                    }
+                    else if (reading.Back) AskQuit();
                     break;
                 case GameManager.EState.Main:
                     if (reading.Back || reading.Pause || focusLost)
@@ -143,6 +204,10 @@ namespace InGame
                         World.UI.Focus.ShowsFocus = reading.Used;
                         break;
                     }
+                    // Steering by keys or a pad hides the mouse pointer until the mouse moves.
+                    bool keysSteering = reading.Steer != 0f;
+                    if (keysSteering && !_keysSteering) World.Screen.HidePointerUntilMoved();
+                    _keysSteering = keysSteering;
                     Steer(scene, reading.Steer);
                     break;
                 default:
@@ -151,33 +216,62 @@ namespace InGame
             }
         }
 
+        private EScreen ScreenNow(GameManager.EState? state) =>
+            _paused ? EScreen.Paused
+            : state == GameManager.EState.WaitInput ? (_quitMenu.IsOpen || SettingsUp ? EScreen.StartDialog : EScreen.Start)
+            : state == GameManager.EState.Main ? EScreen.Run
+            : EScreen.Other;
+
+        /// <summary>
+        /// A highlight belongs to the screen it was moved on: coming to the start screen (from a
+        /// result screen, another level, the shop, a dialog) starts it with none, so confirm starts the run.
+        /// </summary>
+        private void EnterScreen(EScreen now)
+        {
+            if (now == _screen) return;
+            _screen = now;
+            if (now != EScreen.Start) return;
+            World.UI.Focus.Clear();
+            World.UI.Focus.ShowsFocus = false;
+            _startHighlightMoved = false;
+        }
+
         /// <summary>
         /// Up reaches for the buttons at the top of the start screen (settings, shop), left and right
-        /// move between them, confirm presses the one highlighted and down goes back to the course, so
-        /// that confirm starts the run again. True when the reading was used here.
+        /// move between them and down goes back to the course. Space always starts the run; Enter
+        /// (and the pad's A) presses the highlighted button only once the player has moved the
+        /// highlight on this screen, and starts the run otherwise. True when the reading was used here.
         /// </summary>
         private bool StartScreenButtons(in ControlReading reading)
         {
             var focus = World.UI.Focus;
             var input = World.Input;
-            if (input.MouseDelta != System.Numerics.Vector2.Zero || input.GetMouseButtonDown(Gatecrash.Engine.Input.MouseButton.Left)) focus.ShowsFocus = false;
+            if (input.MouseDelta != System.Numerics.Vector2.Zero || input.GetMouseButtonDown(Gatecrash.Engine.Input.MouseButton.Left))
+            {
+                focus.ShowsFocus = false;
+                _startHighlightMoved = false;
+            }
+            if (reading.StartKey) return false;
             if (!focus.ShowsFocus)
             {
                 if (reading.Navigate.Y <= 0f) return false;
                 MenuNavigation.Drive(World, reading);
+                _startHighlightMoved = focus.ShowsFocus;
                 return true;
             }
             if (reading.Navigate.Y < 0f)
             {
                 focus.ShowsFocus = false;
+                _startHighlightMoved = false;
                 return true;
             }
             if (reading.Navigate.X != 0f)
             {
                 MenuNavigation.Drive(World, reading with { Navigate = new System.Numerics.Vector2(reading.Navigate.X, 0f) });
+                _startHighlightMoved = true;
                 return true;
             }
-            return reading.Confirm && focus.Confirm();
+            return reading.Confirm && _startHighlightMoved && focus.Confirm();
         }
 
         /// <summary>Eases the sideways speed towards what the keys or the stick ask, then moves the runner by it.</summary>

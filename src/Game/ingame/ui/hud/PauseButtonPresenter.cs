@@ -1,0 +1,33 @@
+using Gatecrash.Engine.Reactive;
+using R3;
+
+namespace InGame
+{
+    /// <summary>
+    /// The pause button beside the retry button: on screen while the run lasts, so a mouse player
+    /// can hold the game as Escape or P do; the level's controls act on its clicks.
+    /// </summary>
+    public sealed class PauseButtonPresenter : UIPresenter
+    {
+        internal UIButton _pauseButton = null!;
+
+        public UIButton PauseButton => _pauseButton;
+
+        public override void Initialize(UIManager uiManager)
+        {
+            base.Initialize(uiManager);
+            var gameManager = Scene.GameManager;
+            gameManager.OnGameStartObserver
+                .Subscribe(this, static (_, presenter) => presenter.SetButtonActive(true))
+                .AddTo(this);
+            gameManager.OnGameClearObserver
+                .Subscribe(this, static (_, presenter) => presenter.SetButtonActive(false))
+                .AddTo(this);
+            gameManager.OnGameOverObserver
+                .Subscribe(this, static (_, presenter) => presenter.SetButtonActive(false))
+                .AddTo(this);
+        }
+
+        private void SetButtonActive(bool active) => _pauseButton.GameObject.SetOwnActive(active);
+    }
+}
