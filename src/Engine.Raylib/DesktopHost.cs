@@ -46,7 +46,7 @@ public sealed class DesktopHost
         if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title ?? World.Identity.Name);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         // Escape belongs to the game, not to raylib's close shortcut.

@@ -10,7 +10,8 @@ public sealed record DesktopHostOptions
 
     public int Height { get; init; } = 960;
 
-    public string Title { get; init; } = "Gatecrash";
+    /// <summary>The window's title; null shows the name the world's program gave itself.</summary>
+    public string? Title { get; init; }
 
     /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
     public int Frames { get; init; }

@@ -7,8 +7,6 @@ namespace Gatecrash.Engine.Platform;
 /// </summary>
 public sealed class DataDirectoryLock : IDisposable
 {
-    public const string FileName = "gatecrash.lock";
-
     public enum EOutcome
     {
         /// <summary>This game holds the directory.</summary>
@@ -32,8 +30,8 @@ public sealed class DataDirectoryLock : IDisposable
 
     public bool IsHeld => _stream is not null;
 
-    /// <summary>Tries to take <paramref name="directory"/>, making it when missing; never throws.</summary>
-    public static EOutcome TryAcquire(string directory, out DataDirectoryLock? held, out string? cause)
+    /// <summary>Tries to take <paramref name="directory"/> through its lock file <paramref name="fileName"/>, making the directory when missing; never throws.</summary>
+    public static EOutcome TryAcquire(string directory, string fileName, out DataDirectoryLock? held, out string? cause)
     {
         held = null;
         cause = null;
@@ -47,7 +45,7 @@ public sealed class DataDirectoryLock : IDisposable
             cause = e.Message;
             return EOutcome.Unavailable;
         }
-        var path = Path.Combine(full, FileName);
+        var path = Path.Combine(full, fileName);
         try
         {
             System.IO.Directory.CreateDirectory(full);

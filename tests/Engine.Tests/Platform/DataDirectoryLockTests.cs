@@ -12,16 +12,16 @@ public sealed class DataDirectoryLockTests : IDisposable
     public void One_holder_at_a_time_and_the_directory_is_free_again_once_it_lets_go()
     {
         var directory = Path.Combine(_dir, "made-when-missing");
-        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(directory, out var first, out _));
+        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(directory, "app.lock", out var first, out _));
         Assert.True(first!.Holds(directory + Path.DirectorySeparatorChar));
 
-        Assert.Equal(DataDirectoryLock.EOutcome.HeldElsewhere, DataDirectoryLock.TryAcquire(directory, out var second, out var cause));
+        Assert.Equal(DataDirectoryLock.EOutcome.HeldElsewhere, DataDirectoryLock.TryAcquire(directory, "app.lock", out var second, out var cause));
         Assert.Null(second);
         Assert.NotNull(cause);
 
         first.Dispose();
         Assert.False(first.Holds(directory));
-        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(directory, out var third, out _));
+        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(directory, "app.lock", out var third, out _));
         third!.Dispose();
     }
 
@@ -31,7 +31,7 @@ public sealed class DataDirectoryLockTests : IDisposable
         var file = Path.Combine(_dir, "a-file");
         File.WriteAllText(file, "");
 
-        Assert.Equal(DataDirectoryLock.EOutcome.Unavailable, DataDirectoryLock.TryAcquire(file, out var held, out var cause));
+        Assert.Equal(DataDirectoryLock.EOutcome.Unavailable, DataDirectoryLock.TryAcquire(file, "app.lock", out var held, out var cause));
         Assert.Null(held);
         Assert.NotNull(cause);
     }

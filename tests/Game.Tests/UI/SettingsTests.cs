@@ -181,7 +181,7 @@ public sealed class SettingsTests
         using var game = new GameSession();
         game.WriteSaveFile(stageLevel: 1);
         var before = game.SaveFileBytes();
-        Gatecrash.Engine.Platform.DataDirectoryLock.TryAcquire(game.DataPath, out var other, out _);
+        Gatecrash.Engine.Platform.DataDirectoryLock.TryAcquire(game.DataPath, GameIdentity.Gatecrash.LockFileName, out var other, out _);
         using (anotherGameHoldsTheDirectory ? other : null)
         {
             if (!anotherGameHoldsTheDirectory) other!.Dispose();
