@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Gatecrash.Tools.IconPainter;
+namespace Gatecrash.Tools.IconMaker;
 
 // A contact sheet for looking at the icon: every size on grey, each blown up to 256 px with square
 // pixels, so a pixel that goes wrong at 16 px shows.

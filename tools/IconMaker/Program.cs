@@ -1,4 +1,4 @@
-using Gatecrash.Tools.IconPainter;
+using Gatecrash.Tools.IconMaker;
 
 // Writes gatecrash-{size}.png for every icon size, plus the Windows .ico and the macOS .icns built
 // from them, into the folder named on the command line (default: assets/icon).

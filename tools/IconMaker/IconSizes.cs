@@ -1,4 +1,4 @@
-namespace Gatecrash.Tools.IconPainter;
+namespace Gatecrash.Tools.IconMaker;
 
 static class IconSizes
 {

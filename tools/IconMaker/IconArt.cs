@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Gatecrash.Tools.IconPainter;
+namespace Gatecrash.Tools.IconMaker;
 
 // The icon: a blocky runner bursting through a blue gate panel on the course, on a rounded tile of
 // sky and grass. Drawn on a 256-unit grid and scaled; below 48 px the road and the shards go and the

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Gatecrash.Tools.IconPainter;
+namespace Gatecrash.Tools.IconMaker;
 
 // The two icon containers, both of which hold PNG images as they are: Windows' .ico (a directory of
 // images) and macOS' .icns (typed chunks, big-endian).
