@@ -45,10 +45,16 @@ public sealed class DesktopHost
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font rasterises on another thread while the window opens; the renderer takes it after.
+        string? fontPath = _options.FontPath;
+        var font = Task.Run(() => FontAtlas.Prepare(fontPath));
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title ?? World.Identity.Name);
         if (!RL.IsWindowReady())
+        {
+            font.ContinueWith(t => t.Result.Raster?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        }
         // Escape belongs to the game, not to raylib's close shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
@@ -58,7 +64,7 @@ public sealed class DesktopHost
         int started = 0;
         try
         {
-            renderer = new FrameRenderer(_options.FontPath);
+            renderer = new FrameRenderer(font.GetAwaiter().GetResult());
             _options.WorldReady?.Invoke();
             if (_options.SafeArea is { } safe) World.Screen.SetSafeArea(safe);
             foreach (var service in _options.Services)
