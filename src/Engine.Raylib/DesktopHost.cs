@@ -17,11 +17,14 @@ public sealed class DesktopHost
     private readonly DesktopHostOptions _options;
     private readonly DesktopInput _input = new();
     private DesktopWindow? _window;
+    private readonly string _title;
 
     public DesktopHost(World world, DesktopHostOptions? options = null)
     {
         World = world ?? throw new ArgumentNullException(nameof(world));
         _options = options ?? new DesktopHostOptions();
+        // Without a title of its own the window carries the program's name.
+        _title = _options.Title ?? world.Identity.Name;
         if (_options.Width <= 0 || _options.Height <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), $"Window size must be positive, got {_options.Width} x {_options.Height}.");
         if (_options.MaxFrameRate is < 0)
@@ -57,16 +60,22 @@ public sealed class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font rasterises on another thread while the window opens; the renderer takes it after.
+        string? fontPath = _options.FontPath;
+        var font = Task.Run(() => FontAtlas.Prepare(fontPath));
         RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        RL.InitWindow(_options.Width, _options.Height, _title);
         // After the window: the display connection is opened there, and ours is the handler that stands.
         X11DisconnectGuard.Install();
         if (!RL.IsWindowReady())
+        {
+            font.ContinueWith(t => t.Result.Raster?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        }
         // Escape belongs to the game, not to raylib's close shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
-        _window = new DesktopWindow(_options);
+        _window = new DesktopWindow(_options, _title);
         _window.Open();
         _input.WatchQuickClicks();
 
@@ -74,7 +83,7 @@ public sealed class DesktopHost
         int started = 0;
         try
         {
-            renderer = new FrameRenderer(_options.FontPath);
+            renderer = new FrameRenderer(font.GetAwaiter().GetResult());
             _options.WorldReady?.Invoke();
             if (_options.SafeArea is { } safe) World.Screen.SetSafeArea(safe);
             foreach (var service in _options.Services)

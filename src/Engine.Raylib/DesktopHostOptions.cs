@@ -11,7 +11,8 @@ public sealed record DesktopHostOptions
 
     public int Height { get; init; } = 960;
 
-    public string Title { get; init; } = "Gatecrash";
+    /// <summary>The window's title; null shows the name the world's program gave itself.</summary>
+    public string? Title { get; init; }
 
     /// <summary>
     /// The size was asked for by the player: the window opens at exactly <see cref="Width"/> by

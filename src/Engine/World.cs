@@ -56,8 +56,9 @@ public sealed class World
         Screen = new Screen();
         Random = new GameRandom(options.Seed);
         Platform = options.Platform ?? HostPlatforms.Detect();
-        DataPath = options.DataPath ?? DataDirectory.Resolve();
-        AssetsPath = options.AssetsPath ?? AssetDirectory.Resolve();
+        Identity = options.Identity ?? AppIdentity.OfEntryAssembly();
+        DataPath = options.DataPath ?? DataDirectory.Resolve(Identity);
+        AssetsPath = options.AssetsPath ?? AssetDirectory.Resolve(Identity);
         IsHeadless = options.Headless;
         Log = new WorldLog(this);
         Services = new WorldServices();
@@ -108,6 +109,9 @@ public sealed class World
     public Screen Screen { get; }
     public GameRandom Random { get; }
     public HostPlatform Platform { get; set; }
+
+    /// <summary>The program this world runs, as it named itself (its data folder, lock file and window title follow).</summary>
+    public AppIdentity Identity { get; }
     public string DataPath { get; set; }
 
     /// <summary>The data directory's lock when the host took it before the world's services start; they reuse it.</summary>
@@ -273,6 +277,8 @@ public sealed record WorldOptions
 {
     public int? Seed { get; init; }
     public HostPlatform? Platform { get; init; }
+    /// <summary>The program's name and file names; without one the entry assembly's name stands in.</summary>
+    public AppIdentity? Identity { get; init; }
     public string? DataPath { get; init; }
     public string? AssetsPath { get; init; }
     public bool Headless { get; init; } = true;

@@ -36,7 +36,7 @@ internal static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed 1/60 s step, as fast as the CPU allows." };
         var frames = OptionKinds.WholeNumber("--frames", 0, int.MaxValue, "Stop after N frames (0: run until the window is closed).");
         var screenshot = OptionKinds.PathOf("--screenshot", OptionKinds.EPath.File, "With --frames, write a PNG of the last frame to FILE (window only).");
-        var dataDir = OptionKinds.PathOf("--data-dir", OptionKinds.EPath.Directory, $"Directory for the save file, log and analytics (default: ${DataDirectory.EnvironmentVariable} or the per-user data directory).");
+        var dataDir = OptionKinds.PathOf("--data-dir", OptionKinds.EPath.Directory, $"Directory for the save file, log and analytics (default: ${GameIdentity.Gatecrash.DataDirectoryVariable} or the per-user data directory).");
         var seed = OptionKinds.OptionalWholeNumber("--seed", int.MinValue, int.MaxValue, "Seed for the game's random numbers, for repeatable runs.");
         var scene = OptionKinds.Text("--scene", "NAME", "Open this scene instead of the boot scene (e.g. Sample).", "takes the name of a scene");
         var safeArea = OptionKinds.Parsed("--safe-area", "X,Y,W,H", "Pretend the display's safe area is X,Y,W,H pixels (origin lower left), like a phone's notch and bars.",
@@ -51,7 +51,7 @@ internal static class CommandLine
         var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window, advance the game one 1/60 s step per frame whatever the wall clock says, so frame N always shows the same moment (for comparing screenshots)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play for the player: steer through the better gates, dodge what it cannot beat, press the result buttons; level after level." };
         // Unlike a data directory, which the game makes, the assets must be there already.
-        var assets = OptionKinds.PathOf("--assets", OptionKinds.EPath.Directory, $"Read levels and configuration from DIR (default: ${AssetDirectory.EnvironmentVariable}, the checkout's assets/ when run from a checkout, else the assets beside the binary).",
+        var assets = OptionKinds.PathOf("--assets", OptionKinds.EPath.Directory, $"Read levels and configuration from DIR (default: ${GameIdentity.Gatecrash.AssetsVariable}, the checkout's assets/ when run from a checkout, else the assets beside the binary).",
             mustExist: true);
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings, errors and milestones (gatecrash.log always has them all)." };
 
@@ -60,6 +60,7 @@ internal static class CommandLine
             headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole, level, autoplay, maxFps, frameTimes, stepRate, fixedStep, assets, verbose,
         };
         root.Subcommands.Add(Levels.LevelsCommand.Build());
+        foreach (var command in Install.InstallCommand.Build(Console.Out, Console.Error)) root.Subcommands.Add(command);
         root.Validators.Add(r =>
         {
             // A level is reached through the boot scene, which loads the save record first. The raw

@@ -24,20 +24,22 @@ public static class Launcher
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return 1;
         }
-        string assets = AssetDirectory.Resolve(options.AssetsDirectory);
+        var identity = GameIdentity.Gatecrash;
+        string assets = AssetDirectory.Resolve(identity, options.AssetsDirectory);
         if (!Directory.Exists(assets))
         {
-            Console.Error.WriteLine($"The assets directory {assets} does not exist (set by {AssetDirectory.EnvironmentVariable} or --assets).");
+            Console.Error.WriteLine($"The assets directory {assets} does not exist (set by {identity.AssetsVariable} or --assets).");
             return 1;
         }
-        var dataPath = DataDirectory.Resolve(options.DataDirectory);
+        var dataPath = DataDirectory.Resolve(identity, options.DataDirectory);
         // Taken before the log is opened: only the game that owns the directory may move its log,
         // and only into a directory that takes files.
-        bool ownsDirectory = DataDirectoryLock.TryAcquire(dataPath, out var held, out _) == DataDirectoryLock.EOutcome.Acquired
+        bool ownsDirectory = DataDirectoryLock.TryAcquire(dataPath, identity.LockFileName, out var held, out _) == DataDirectoryLock.EOutcome.Acquired
             && held!.NotWritableCause is null;
         using var dataLock = held;
         var world = new World(new WorldOptions
         {
+            Identity = identity,
             Seed = options.Seed,
             DataPath = dataPath,
             AssetsPath = assets,

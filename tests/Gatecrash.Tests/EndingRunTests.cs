@@ -64,8 +64,8 @@ public sealed class EndingRunTests : IDisposable
             Assert.Equal(seeded, File.ReadAllBytes(SavePath));
         }
         // The lock is let go with the game; its file stays.
-        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(_dir, out var next, out _));
+        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(_dir, GameIdentity.Gatecrash.LockFileName, out var next, out _));
         next!.Dispose();
-        Assert.True(File.Exists(Path.Combine(_dir, DataDirectoryLock.FileName)));
+        Assert.True(File.Exists(Path.Combine(_dir, GameIdentity.Gatecrash.LockFileName)));
     }
 }

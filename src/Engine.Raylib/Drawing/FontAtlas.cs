@@ -71,23 +71,42 @@ internal sealed unsafe class FontAtlas : IDisposable
     public ref readonly Glyph this[int index] => ref _glyphs[index];
 
     /// <summary>Loads the first font file found: the given path, the app's assets, the system's DejaVu; else raylib's built-in font, with a warning.</summary>
-    public static FontAtlas Load(string? preferredPath)
+    public static FontAtlas Load(string? preferredPath) => FromPrepared(Prepare(preferredPath));
+
+    /// <summary>
+    /// Rasterises the main font from the first file that gives one (see <see cref="Load"/>). Needs no
+    /// GL and logs nothing, so it may run on any thread; <see cref="FromPrepared"/> finishes it.
+    /// </summary>
+    public static PreparedFont Prepare(string? preferredPath)
     {
-        Span<string?> candidates =
+        string?[] candidates =
         [
             preferredPath,
             Path.Combine(AppContext.BaseDirectory, "assets", "fonts", DefaultFontFile),
             SystemFallback,
         ];
         var codepoints = MainCodepoints();
+        var failed = new List<string>();
         foreach (var path in candidates)
         {
             if (string.IsNullOrEmpty(path) || !File.Exists(path)) continue;
-            if (Rasterise(path, codepoints, scale: 1f, shift: 0f) is { } atlas) return atlas;
+            if (FontRaster.Make(path, codepoints, RasterSize) is { } raster) return new PreparedFont(raster, failed);
+            failed.Add(path);
         }
+        return new PreparedFont(null, failed);
+    }
+
+    /// <summary>The main atlas from a prepared raster, on the window's thread; raylib's built-in font, with a warning, when there is none.</summary>
+    public static FontAtlas FromPrepared(PreparedFont prepared)
+    {
+        foreach (var path in prepared.Failed) Log.Warning($"[DesktopHost] font '{path}' could not be loaded.");
+        if (prepared.Raster is { } raster && Finish(raster, 1f, 0f) is { } atlas) return atlas;
         Log.Warning($"[DesktopHost] no font file found (looked for {DefaultFontFile} in the app's assets/fonts and {SystemFallback}); using raylib's built-in font.");
         return FromFont(RL.GetFontDefault(), owned: false, "raylib default font", 1f, 0f);
     }
+
+    /// <summary>A main font rasterised ahead, and the files tried before it that would not load.</summary>
+    public sealed record PreparedFont(FontRaster? Raster, IReadOnlyList<string> Failed);
 
     /// <summary>The bundled Japanese font, else one Debian installs; null when there is none.</summary>
     public static string? FindFallbackFile()
@@ -114,8 +133,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         foreach (int c in codepoints) request.Add(c);
         var all = request.ToArray();
 
-        var font = RL.LoadFontEx(path, RasterSize, all, all.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        if (FontRaster.Make(path, all, RasterSize)?.Upload() is not { } font)
         {
             Log.Warning($"[DesktopHost] fallback font '{path}' could not be loaded.");
             return null;
@@ -131,44 +149,17 @@ internal sealed unsafe class FontAtlas : IDisposable
         {
             scale = main.LineHeight / font.BaseSize;
         }
-        Smooth(ref font);
         return FromFont(font, owned: true, path, scale, shift);
     }
 
-    private static FontAtlas? Rasterise(string path, int[] codepoints, float scale, float shift)
+    private static FontAtlas? Finish(FontRaster raster, float scale, float shift)
     {
-        var font = RL.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != RasterSize)
+        if (raster.Upload() is not { } font)
         {
-            Log.Warning($"[DesktopHost] font '{path}' could not be loaded.");
-            if (font.Texture.Id != 0) RL.UnloadFont(font);
+            Log.Warning($"[DesktopHost] font '{raster.Path}' could not be loaded.");
             return null;
         }
-        Smooth(ref font);
-        return FromFont(font, owned: true, path, scale, shift);
-    }
-
-    /// <summary>
-    /// Gives the atlas its mipmaps, made on the CPU from the atlas read back and uploaded with it: a
-    /// software GL makes them itself far more slowly, on the thread that opens the window.
-    /// </summary>
-    private static void Smooth(ref Font font)
-    {
-        var image = RL.LoadImageFromTexture(font.Texture);
-        Texture2D mipmapped = default;
-        if (image.Data != null)
-        {
-            RL.ImageMipmaps(ref image);
-            mipmapped = RL.LoadTextureFromImage(image);
-            RL.UnloadImage(image);
-        }
-        if (mipmapped.Id != 0)
-        {
-            RL.UnloadTexture(font.Texture);
-            font.Texture = mipmapped;
-        }
-        else RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return FromFont(font, owned: true, raster.Path, scale, shift);
     }
 
     private static int IndexOf(Font font, int codepoint)

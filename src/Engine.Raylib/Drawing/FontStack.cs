@@ -26,9 +26,12 @@ internal sealed class FontStack : IDisposable
     }
 
     /// <summary>The main font from <paramref name="preferredPath"/> or the bundled one, and the bundled Japanese fallback.</summary>
-    public static FontStack Open(string? preferredPath)
+    public static FontStack Open(string? preferredPath) => Open(FontAtlas.Prepare(preferredPath));
+
+    /// <summary>The same from a main font rasterised ahead (on another thread, while the window opened).</summary>
+    public static FontStack Open(FontAtlas.PreparedFont prepared)
     {
-        var main = FontAtlas.Load(preferredPath);
+        var main = FontAtlas.FromPrepared(prepared);
         string? fallbackPath = null;
         bool looked = false;
         return new FontStack(main, codepoints =>

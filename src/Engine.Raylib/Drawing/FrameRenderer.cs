@@ -22,10 +22,13 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextPainter _text;
     private readonly Camera3D _placeholderCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
-    public FrameRenderer(string? fontPath)
+    public FrameRenderer(string? fontPath) : this(FontAtlas.Prepare(fontPath)) { }
+
+    /// <summary>With the main font rasterised ahead, so only its texture upload is left for the window's thread.</summary>
+    public FrameRenderer(FontAtlas.PreparedFont font)
     {
         _shapes = new ShapeTextures();
-        _fonts = FontStack.Open(fontPath);
+        _fonts = FontStack.Open(font);
         _outlined = new OutlinedTextShader();
         var text = _text = new TextPainter(_fonts, _outlined);
         _meshes = new MeshBatcher();

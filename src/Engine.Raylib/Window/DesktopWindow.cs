@@ -18,6 +18,8 @@ internal sealed class DesktopWindow : IDisposable
     private static readonly TimeSpan FrameWait = TimeSpan.FromMilliseconds(400);
 
     private readonly DesktopHostOptions _options;
+    // The title the window was opened with, by which it finds itself among the desktop's windows.
+    private readonly string _title;
     private X11Desktop? _desktop;
     private bool _managerFullscreen;
     private bool _pointerHidden;
@@ -31,7 +33,11 @@ internal sealed class DesktopWindow : IDisposable
     private int _candidateFrames;
     private bool _fullscreen;
 
-    public DesktopWindow(DesktopHostOptions options) => _options = options;
+    public DesktopWindow(DesktopHostOptions options, string title)
+    {
+        _options = options;
+        _title = title;
+    }
 
     /// <summary>The window's place when last not fullscreen, and whether it is fullscreen now.</summary>
     public WindowPlacement Placement => _windowed with { Fullscreen = _fullscreen };
@@ -40,7 +46,7 @@ internal sealed class DesktopWindow : IDisposable
     public void Open()
     {
         _desktop = X11Desktop.TryOpen();
-        if (_desktop is not null && !_desktop.FindOwnWindow(_options.Title))
+        if (_desktop is not null && !_desktop.FindOwnWindow(_title))
         {
             _desktop.Dispose();
             _desktop = null;
@@ -133,7 +139,7 @@ internal sealed class DesktopWindow : IDisposable
                 if (m.Contains(x, y)) monitor = m;
         var work = _desktop?.WorkArea() ?? monitor;
         var frame = _desktop?.Frame(FrameWait) ?? FrameExtents.None;
-        IReadOnlyList<(int X, int Y)> others = _desktop?.OtherWindows(_options.Title) ?? [];
+        IReadOnlyList<(int X, int Y)> others = _desktop?.OtherWindows(_title) ?? [];
         return new WindowFitter.Surroundings(monitor, work, frame, monitors, others);
     }
 

@@ -2,21 +2,20 @@ namespace Gatecrash.Engine.Platform;
 
 /// <summary>
 /// The folder the game reads its levels and configuration from. Order: an explicit override (the
-/// --assets option), the GATECRASH_ASSETS environment variable, the checkout a development build
+/// --assets option), the identity's environment variable, the checkout a development build
 /// was made in (the nearest folder above the binary that holds an assets folder beside a solution
 /// file, so an edited level shows at the next retry), then the assets folder beside the binary.
 /// </summary>
 public static class AssetDirectory
 {
-    public const string EnvironmentVariable = "GATECRASH_ASSETS";
     public const string FolderName = "assets";
 
     public static string BesideBinary => Path.Combine(AppContext.BaseDirectory, FolderName);
 
-    public static string Resolve(string? overridePath = null)
+    public static string Resolve(AppIdentity identity, string? overridePath = null)
     {
         if (!string.IsNullOrWhiteSpace(overridePath)) return Path.GetFullPath(overridePath);
-        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        var env = Environment.GetEnvironmentVariable(identity.AssetsVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         return FindCheckout(AppContext.BaseDirectory) ?? BesideBinary;
     }

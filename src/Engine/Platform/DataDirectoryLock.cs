@@ -9,8 +9,6 @@ namespace Gatecrash.Engine.Platform;
 /// </summary>
 public sealed class DataDirectoryLock : IDisposable
 {
-    public const string FileName = "gatecrash.lock";
-
     // A probe file made and removed at once, to learn whether the directory takes new files.
     private const string ProbeSuffix = ".probe-";
 
@@ -42,10 +40,11 @@ public sealed class DataDirectoryLock : IDisposable
     public string? NotWritableCause { get; }
 
     /// <summary>
-    /// Tries to take <paramref name="directory"/>, making it when missing; never throws.
-    /// <paramref name="cause"/> says, in a few words, why it was not taken.
+    /// Tries to take <paramref name="directory"/> through its lock file <paramref name="fileName"/>,
+    /// making the directory when missing; never throws. <paramref name="cause"/> says, in a few
+    /// words, why it was not taken.
     /// </summary>
-    public static EOutcome TryAcquire(string directory, out DataDirectoryLock? held, out string? cause)
+    public static EOutcome TryAcquire(string directory, string fileName, out DataDirectoryLock? held, out string? cause)
     {
         held = null;
         cause = null;
@@ -59,7 +58,7 @@ public sealed class DataDirectoryLock : IDisposable
             cause = $"the data folder {directory} is no usable path ({e.Message})";
             return EOutcome.Unavailable;
         }
-        var path = Path.Combine(full, FileName);
+        var path = Path.Combine(full, fileName);
         try
         {
             System.IO.Directory.CreateDirectory(full);
@@ -87,7 +86,7 @@ public sealed class DataDirectoryLock : IDisposable
                 : $"the data folder {full} is not writable ({Describe(failure!)})";
             return EOutcome.Unavailable;
         }
-        held = new DataDirectoryLock(full, stream, ProbeWritable(full));
+        held = new DataDirectoryLock(full, stream, ProbeWritable(full, fileName));
         held.WriteOwner();
         return EOutcome.Acquired;
     }
@@ -129,9 +128,9 @@ public sealed class DataDirectoryLock : IDisposable
         return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
     }
 
-    private static string? ProbeWritable(string directory)
+    private static string? ProbeWritable(string directory, string lockFileName)
     {
-        var probe = Path.Combine(directory, FileName + ProbeSuffix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var probe = Path.Combine(directory, lockFileName + ProbeSuffix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         try
         {
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
@@ -145,7 +144,7 @@ public sealed class DataDirectoryLock : IDisposable
                 try
                 {
                     File.Delete(probe);
-                    return ProbeWritable(directory);
+                    return ProbeWritable(directory, lockFileName);
                 }
                 catch (Exception again) when (IsFileSystemFailure(again))
                 {

@@ -37,7 +37,7 @@ public sealed class LevelPlay
         Directory.CreateDirectory(dataPath);
         try
         {
-            var world = new World(new WorldOptions { DataPath = dataPath, Seed = level, Headless = true });
+            var world = new World(new WorldOptions { Identity = GameIdentity.Gatecrash, DataPath = dataPath, Seed = level, Headless = true });
             using var running = world.Enter();
             LevelLibrary.Of(world).Directory = levelDirectory;
             GameScenes.RegisterAll(world);

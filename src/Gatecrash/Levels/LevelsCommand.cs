@@ -9,13 +9,13 @@ internal static class LevelsCommand
 {
     public static Command Build()
     {
-        var dir = new Option<string?>("--dir") { Description = $"Check the level files in DIR instead of the game's own (the levels/ of ${AssetDirectory.EnvironmentVariable}, of the checkout's assets/ when run from a checkout, else of the assets beside the binary).", HelpName = "DIR" };
+        var dir = new Option<string?>("--dir") { Description = $"Check the level files in DIR instead of the game's own (the levels/ of ${GameIdentity.Gatecrash.AssetsVariable}, of the checkout's assets/ when run from a checkout, else of the assets beside the binary).", HelpName = "DIR" };
         var report = new Option<string?>("--report") { Description = "Write index.html and a picture per level to DIR.", HelpName = "DIR" };
         var command = new Command("levels", "Check every level: the loader's checks, every way through the course, and a run by the autoplay. Exits 1 if a level cannot be beaten, is cleared by running straight (from level 2 on), or the autoplay loses a level that can be beaten.")
         {
             dir, report,
         };
-        command.SetAction(parse => Run(parse.GetValue(dir) ?? Path.Combine(AssetDirectory.Resolve(), "levels"), parse.GetValue(report)));
+        command.SetAction(parse => Run(parse.GetValue(dir) ?? Path.Combine(AssetDirectory.Resolve(GameIdentity.Gatecrash), "levels"), parse.GetValue(report)));
         return command;
     }
 

@@ -36,16 +36,19 @@ public class AssetDirectoryTests : IDisposable
     {
         string chosen = Make("chosen");
         string fromEnv = Make("env");
-        var before = Environment.GetEnvironmentVariable(AssetDirectory.EnvironmentVariable);
+        // The variable is the program's own: another program's name moves nothing.
+        var identity = AppIdentity.Named("Asset Probe");
+        var before = Environment.GetEnvironmentVariable(identity.AssetsVariable);
         try
         {
-            Environment.SetEnvironmentVariable(AssetDirectory.EnvironmentVariable, fromEnv);
-            Assert.Equal(chosen, AssetDirectory.Resolve(chosen));
-            Assert.Equal(fromEnv, AssetDirectory.Resolve());
+            Environment.SetEnvironmentVariable(identity.AssetsVariable, fromEnv);
+            Assert.Equal(chosen, AssetDirectory.Resolve(identity, chosen));
+            Assert.Equal(fromEnv, AssetDirectory.Resolve(identity));
+            Assert.NotEqual(fromEnv, AssetDirectory.Resolve(AppIdentity.Named("Other Program")));
         }
         finally
         {
-            Environment.SetEnvironmentVariable(AssetDirectory.EnvironmentVariable, before);
+            Environment.SetEnvironmentVariable(identity.AssetsVariable, before);
         }
     }
 }

@@ -4,6 +4,8 @@ namespace Gatecrash.Engine.Tests.Platform;
 
 public sealed class DataDirectoryLockTests : IDisposable
 {
+    private const string LockFile = "app.lock";
+
     private readonly string _dir = Directory.CreateTempSubdirectory("gatecrash-lock-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -12,16 +14,16 @@ public sealed class DataDirectoryLockTests : IDisposable
     public void One_holder_at_a_time_and_the_directory_is_free_again_once_it_lets_go()
     {
         var directory = Path.Combine(_dir, "made-when-missing");
-        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(directory, out var first, out _));
+        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(directory, LockFile, out var first, out _));
         Assert.True(first!.Holds(directory + Path.DirectorySeparatorChar));
 
-        Assert.Equal(DataDirectoryLock.EOutcome.HeldElsewhere, DataDirectoryLock.TryAcquire(directory, out var second, out var cause));
+        Assert.Equal(DataDirectoryLock.EOutcome.HeldElsewhere, DataDirectoryLock.TryAcquire(directory, LockFile, out var second, out var cause));
         Assert.Null(second);
         Assert.NotNull(cause);
 
         first.Dispose();
         Assert.False(first.Holds(directory));
-        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(directory, out var third, out _));
+        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(directory, LockFile, out var third, out _));
         third!.Dispose();
     }
 
@@ -31,7 +33,7 @@ public sealed class DataDirectoryLockTests : IDisposable
         var file = Path.Combine(_dir, "a-file");
         File.WriteAllText(file, "");
 
-        Assert.Equal(DataDirectoryLock.EOutcome.Unavailable, DataDirectoryLock.TryAcquire(file, out var held, out var cause));
+        Assert.Equal(DataDirectoryLock.EOutcome.Unavailable, DataDirectoryLock.TryAcquire(file, LockFile, out var held, out var cause));
         Assert.Null(held);
         Assert.NotNull(cause);
     }
@@ -39,25 +41,25 @@ public sealed class DataDirectoryLockTests : IDisposable
     [Fact]
     public void A_directory_in_the_lock_files_place_takes_no_lock_and_is_left_as_it_is()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, DataDirectoryLock.FileName, "inside"));
+        Directory.CreateDirectory(Path.Combine(_dir, LockFile, "inside"));
 
-        Assert.Equal(DataDirectoryLock.EOutcome.Unavailable, DataDirectoryLock.TryAcquire(_dir, out var held, out var cause));
+        Assert.Equal(DataDirectoryLock.EOutcome.Unavailable, DataDirectoryLock.TryAcquire(_dir, LockFile, out var held, out var cause));
 
         Assert.Null(held);
-        Assert.Equal($"{Path.Combine(_dir, DataDirectoryLock.FileName)} is a directory, not a lock file", cause);
-        Assert.True(Directory.Exists(Path.Combine(_dir, DataDirectoryLock.FileName, "inside")));
+        Assert.Equal($"{Path.Combine(_dir, LockFile)} is a directory, not a lock file", cause);
+        Assert.True(Directory.Exists(Path.Combine(_dir, LockFile, "inside")));
     }
 
     [Fact]
     public void A_held_lock_tells_whether_its_directory_takes_files_and_leaves_no_probe_behind()
     {
-        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(_dir, out var held, out _));
+        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(_dir, LockFile, out var held, out _));
         using (held)
         {
             Assert.Null(held!.NotWritableCause);
-            Assert.Equal([Path.Combine(_dir, DataDirectoryLock.FileName)], Directory.GetFileSystemEntries(_dir));
+            Assert.Equal([Path.Combine(_dir, LockFile)], Directory.GetFileSystemEntries(_dir));
         }
         // The owner's note for whoever looks, and the file stays for the next start.
-        Assert.Equal(Environment.ProcessId + "\n", File.ReadAllText(Path.Combine(_dir, DataDirectoryLock.FileName)));
+        Assert.Equal(Environment.ProcessId + "\n", File.ReadAllText(Path.Combine(_dir, LockFile)));
     }
 }

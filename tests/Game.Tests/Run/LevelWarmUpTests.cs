@@ -14,7 +14,7 @@ public sealed class LevelWarmUpTests : IDisposable
     [Fact]
     public void A_warm_up_on_another_thread_reaches_its_level_while_a_game_boots_here_and_removes_its_directory()
     {
-        var warming = Task.Run(() => (LevelWarmUp.Run(6, AssetDirectory.Resolve(), out string? why, _scratch), why));
+        var warming = Task.Run(() => (LevelWarmUp.Run(6, AssetDirectory.Resolve(GameIdentity.Gatecrash), out string? why, _scratch), why));
 
         using var game = new GameSession();
         game.WriteSaveFile(stageLevel: 2, coin: 7);
@@ -34,7 +34,7 @@ public sealed class LevelWarmUpTests : IDisposable
     [Fact]
     public void A_level_that_cannot_be_built_says_why()
     {
-        Assert.False(LevelWarmUp.Run(99999, AssetDirectory.Resolve(), out string? why, _scratch));
+        Assert.False(LevelWarmUp.Run(99999, AssetDirectory.Resolve(GameIdentity.Gatecrash), out string? why, _scratch));
         Assert.Contains("99999", why);
     }
 }

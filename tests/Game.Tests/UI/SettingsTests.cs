@@ -181,7 +181,7 @@ public sealed class SettingsTests
         using var game = new GameSession();
         game.WriteSaveFile(stageLevel: 1);
         var before = game.SaveFileBytes();
-        Gatecrash.Engine.Platform.DataDirectoryLock.TryAcquire(game.DataPath, out var other, out _);
+        Gatecrash.Engine.Platform.DataDirectoryLock.TryAcquire(game.DataPath, GameIdentity.Gatecrash.LockFileName, out var other, out _);
         using (anotherGameHoldsTheDirectory ? other : null)
         {
             if (!anotherGameHoldsTheDirectory) other!.Dispose();
@@ -235,7 +235,7 @@ public sealed class SettingsTests
         using var disk = SmallDisk.TryMountOn(game.DataPath, kilobytes: 64);
         if (disk is null) return; // needs a tmpfs mount (root)
         game.WriteSaveFile(stageLevel: 3);
-        File.WriteAllText(Path.Combine(game.DataPath, Gatecrash.Engine.Platform.DataDirectoryLock.FileName), "");
+        File.WriteAllText(Path.Combine(game.DataPath, GameIdentity.Gatecrash.LockFileName), "");
         var before = game.SaveFileBytes();
         disk.MakeReadOnly();
 

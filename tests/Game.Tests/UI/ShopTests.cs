@@ -271,7 +271,7 @@ public sealed class ShopTests
         using var game = new GameSession();
         const string damaged = "{\"ownedLooks\":";
         File.WriteAllText(ProfilePath(game), damaged);
-        Gatecrash.Engine.Platform.DataDirectoryLock.TryAcquire(game.DataPath, out var other, out _);
+        Gatecrash.Engine.Platform.DataDirectoryLock.TryAcquire(game.DataPath, GameIdentity.Gatecrash.LockFileName, out var other, out _);
         using (other)
         {
             var shop = OpenShop(game, coins: 500);

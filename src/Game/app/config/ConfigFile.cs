@@ -23,7 +23,7 @@ public sealed class ConfigFile
         IsLoaded = isLoaded;
     }
 
-    public static string DefaultDirectory => Path.Combine(World.CurrentOrNull?.AssetsPath ?? AssetDirectory.Resolve(), "config");
+    public static string DefaultDirectory => Path.Combine(World.CurrentOrNull?.AssetsPath ?? AssetDirectory.Resolve(GameIdentity.Gatecrash), "config");
 
     public string FileName { get; }
 

@@ -186,7 +186,7 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         }
         _ownLock?.Dispose();
         _ownLock = null;
-        switch (DataDirectoryLock.TryAcquire(directory, out var held, out var cause))
+        switch (DataDirectoryLock.TryAcquire(directory, GameIdentity.Gatecrash.LockFileName, out var held, out var cause))
         {
             case DataDirectoryLock.EOutcome.Acquired:
                 _ownLock = held;

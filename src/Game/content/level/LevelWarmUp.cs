@@ -21,7 +21,7 @@ public static class LevelWarmUp
         try
         {
             Directory.CreateDirectory(dataPath);
-            var world = new World(new WorldOptions { DataPath = dataPath, AssetsPath = assetsPath, Seed = 1, Headless = true });
+            var world = new World(new WorldOptions { Identity = GameIdentity.Gatecrash, DataPath = dataPath, AssetsPath = assetsPath, Seed = 1, Headless = true });
             using var running = world.Enter();
             GameScenes.RegisterAll(world);
             var host = new HeadlessHost(world);
