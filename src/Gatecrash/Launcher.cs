@@ -1,4 +1,5 @@
 using Gatecrash.Engine;
+using Gatecrash.Engine.Audio;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Hosting;
@@ -47,8 +48,18 @@ public static class Launcher
         using var file = otherGame ? null : new FileLogSink(Path.Combine(world.DataPath, LogFileName), keepPrevious: true);
         if (file is not null) world.Log.AddSink(file);
         FrameTimeRecorder? frameTimes = null;
+        WaveFileOutput? audioOut = null;
         try
         {
+            if (options.AudioOutPath is { } wav)
+            {
+                audioOut = WaveFileOutput.TryCreate(wav, RaylibAudioOutput.Rate, out string? why);
+                if (audioOut is null)
+                {
+                    Log.Error($"--audio-out: cannot write {wav}: {why}");
+                    return 1;
+                }
+            }
             if (options.FrameTimesPath is { } csv)
             {
                 frameTimes = FrameTimeRecorder.TryCreate(csv, out string? why);
@@ -79,20 +90,28 @@ public static class Launcher
             if (options.Headless)
             {
                 Boot();
-                RunHeadless(world, options, frameTimes);
+                RunHeadless(world, options, frameTimes, audioOut);
             }
-            else RunDesktop(world, options, frameTimes, Boot);
+            else RunDesktop(world, options, frameTimes, audioOut, Boot);
             return 0;
         }
         finally
         {
             frameTimes?.Dispose();
+            if (audioOut is not null)
+            {
+                world.Audio.AttachOutput(null);
+                audioOut.Dispose();
+                Log.Milestone($"Sound written to {audioOut.Path} ({audioOut.FramesWritten / (double)audioOut.SampleRate:0.00} s)");
+            }
             if (file is not null) world.Log.RemoveSink(file);
         }
     }
 
-    private static void RunHeadless(World world, LaunchOptions options, FrameTimeRecorder? frameTimes)
+    private static void RunHeadless(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, WaveFileOutput? audioOut)
     {
+        // Each fixed step mixes its own 1/60 s, so the file runs at game speed however fast the host steps.
+        if (audioOut is not null) world.Audio.AttachOutput(audioOut);
         if (options.ScreenshotPath is not null)
             Log.Warning("--screenshot needs the window; the headless host draws nothing.");
         var host = new HeadlessHost(world, fixedStep: 1f / options.StepRate, width: options.Width, height: options.Height)
@@ -106,7 +125,7 @@ public static class Launcher
         Log.Milestone($"Headless run ended after {frames} frames ({world.Time.Time:0.00} s of game time).");
     }
 
-    private static void RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, Action boot)
+    private static void RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, WaveFileOutput? audioOut, Action boot)
     {
         // Haptics go to the first gamepad's rumble while one is connected.
         Vibration.Device = new GamepadRumbleHaptics(
@@ -138,7 +157,7 @@ public static class Launcher
             FrameTimes = frameTimes,
             // The autoplay's finger feeds the pointer; the mouse would overwrite it.
             PointerInput = !options.Autoplay,
-            Services = [new RaylibAudioService()],
+            Services = [new RaylibAudioService(audioOut)],
             WorldReady = () =>
             {
                 booting.GetAwaiter().GetResult();
