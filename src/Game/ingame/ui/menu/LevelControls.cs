@@ -93,6 +93,9 @@ namespace InGame
             bool focusLost = _hadFocus && !World.Screen.HasFocus;
             _hadFocus = World.Screen.HasFocus;
 
+            // A key being bound is the settings' own, not a command.
+            if (Settings.More is { IsCapturing: true }) return;
+
             if (_paused)
             {
                 // The settings dialog opened from the menu takes its place until it has gone again.
@@ -102,7 +105,7 @@ namespace InGame
                     if (settingsUp) _pauseMenu.Close();
                     else _pauseMenu.Open();
                 }
-                if (reading.Back && Settings.View.IsShow) Settings.CloseDialog();
+                if (reading.Back && Settings.View.IsShow) Settings.Back();
                 else if ((reading.Back || reading.Pause) && !settingsUp) Resume();
                 else MenuNavigation.Drive(World, reading);
                 return;
@@ -116,7 +119,7 @@ namespace InGame
             }
             if (SettingsUp)
             {
-                if (reading.Back) Settings.CloseDialog();
+                if (reading.Back) Settings.Back();
                 else MenuNavigation.Drive(World, reading);
                 return;
             }

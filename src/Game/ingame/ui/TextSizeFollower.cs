@@ -1,0 +1,46 @@
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.UI;
+
+namespace InGame
+{
+    /// <summary>
+    /// Keeps the labels under its object at the player's text size: each label's authored size
+    /// times the setting's scale, re-applied whenever the setting changes (from the settings
+    /// dialog, say), so no label is built twice. Labels that must keep their size (a switch's
+    /// ON/OFF, the large titles) opt out by being listed in <see cref="Fixed"/>.
+    /// </summary>
+    public sealed class TextSizeFollower : Component
+    {
+        private readonly List<(Text Label, float Authored)> _labels = new();
+        private readonly HashSet<Text> _fixed = new();
+        private float _applied = 1f;
+
+        /// <summary>Labels left at their authored size.</summary>
+        public ISet<Text> Fixed => _fixed;
+
+        /// <summary>The scale last applied (1 normal, above 1 large).</summary>
+        public float Applied => _applied;
+
+        protected override void Start()
+        {
+            var found = GameObject.FindAllInTree<Text>(includeInactive: true);
+            foreach (var label in found)
+                if (!_fixed.Contains(label)) _labels.Add((label, label.FontSize));
+            _applied = 1f;
+            Apply(PlayerSettingsManager.TextScale);
+        }
+
+        protected override void Update()
+        {
+            float wanted = PlayerSettingsManager.TextScale;
+            if (wanted != _applied) Apply(wanted);
+        }
+
+        private void Apply(float scale)
+        {
+            foreach (var (label, authored) in _labels)
+                if (label.IsAlive()) label.FontSize = authored * scale;
+            _applied = scale;
+        }
+    }
+}
