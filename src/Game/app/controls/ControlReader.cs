@@ -2,7 +2,8 @@ using System.Numerics;
 using Gatecrash.Engine.Input;
 
 /// <summary>What the keyboard and the gamepad ask for in one frame, in the game's terms.</summary>
-public readonly record struct ControlReading(bool Confirm, bool Back, bool Pause, Vector2 Navigate, float Steer, bool Used);
+/// <param name="SteerSpeed">The player's speed for the device that steered (keys or pad): 1 crosses the course in the game's time, 2 in half.</param>
+public readonly record struct ControlReading(bool Confirm, bool Back, bool Pause, Vector2 Navigate, float Steer, bool Used, float SteerSpeed = 1f);
 
 /// <summary>
 /// Turns the keyboard and the first gamepad into the game's commands, by the player's bindings: by
@@ -42,7 +43,8 @@ public sealed class ControlReader
         float stickY = input.GetPadAxis(PadAxis.LeftStickY);
         if (pad == 0f && MathF.Abs(stickX) > StickDeadZone)
             pad = MathF.Sign(stickX) * (MathF.Abs(stickX) - StickDeadZone) / (1f - StickDeadZone);
-        float steer = keys != 0f ? keys * settings.KeySteerSpeed : pad * settings.PadSteerSpeed;
+        float steer = keys != 0f ? keys : pad;
+        float steerSpeed = keys != 0f ? settings.KeySteerSpeed : settings.PadSteerSpeed;
         var navigate = Vector2.Zero;
         if (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.D) || input.GetPadButtonDown(PadButton.CrossRight)) navigate.X += 1f;
         if (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.A) || input.GetPadButtonDown(PadButton.CrossLeft)) navigate.X -= 1f;
@@ -57,7 +59,7 @@ public sealed class ControlReader
         if (stick.Length() < StickDeadZone || direction != Vector2.Zero) _stickDirection = direction;
 
         bool used = confirm || back || pause || navigate != Vector2.Zero || steer != 0f;
-        return new ControlReading(confirm, back, pause, navigate, steer, used);
+        return new ControlReading(confirm, back, pause, navigate, steer, used, steerSpeed);
     }
 
     /// <summary>Pressed this frame: the action's key, its companion key or its pad button.</summary>

@@ -143,7 +143,7 @@ namespace InGame
                         World.UI.Focus.ShowsFocus = reading.Used;
                         break;
                     }
-                    Steer(scene, reading.Steer);
+                    Steer(scene, reading.Steer, reading.SteerSpeed);
                     break;
                 default:
                     MenuNavigation.Drive(World, reading);
@@ -181,11 +181,12 @@ namespace InGame
         }
 
         /// <summary>Eases the sideways speed towards what the keys or the stick ask, then moves the runner by it.</summary>
-        private void Steer(InGameScene scene, float steer)
+        private void Steer(InGameScene scene, float steer, float speed)
         {
             float dt = World.Time.DeltaTime;
             float width = scene.GameManager.MoveLengthX;
-            float fullSpeed = 2f * width / (CrossSeconds - RampSeconds * 0.5f);
+            // The player's speed shortens the crossing; the ramp stays, so a tap still only nudges.
+            float fullSpeed = 2f * width / (CrossSeconds / MathF.Max(speed, 0.1f) - RampSeconds * 0.5f);
             float wanted = steer * fullSpeed;
             bool slowing = MathF.Abs(wanted) < MathF.Abs(_steerSpeed) || wanted * _steerSpeed < 0f;
             float step = fullSpeed / (slowing ? StopSeconds : RampSeconds) * dt;

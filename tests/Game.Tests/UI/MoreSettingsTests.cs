@@ -1,0 +1,252 @@
+using Gatecrash.Engine.Input;
+using Gatecrash.Game.Tests.Support;
+using InGame;
+using UEX;
+
+namespace Gatecrash.Game.Tests.UI;
+
+/// <summary>The settings' second page and controls page, played through the real level: applied at once, kept in preferences.json.</summary>
+public sealed class MoreSettingsTests
+{
+    private static string PreferencesPath(GameSession game) => Path.Combine(game.DataPath, PreferencesFile.FileName);
+
+    private static GameSettingMorePresenter OpenMore(GameSession game)
+    {
+        game.OpenSettings();
+        var more = game.UI.GameSettingViewPresenter.More!;
+        game.TapOn(more.OpenButton);
+        game.RunUntilAnimatorIn(more.More._animator!, "Idle");
+        return more;
+    }
+
+    private static void Tap(GameSession game, Gatecrash.Engine.Core.Component element)
+    {
+        game.TapOn(element);
+        game.Host.Step();
+    }
+
+    [Fact]
+    public void Every_setting_of_the_page_applies_at_once_and_is_there_again_after_a_restart()
+    {
+        string saved;
+        using (var game = new GameSession())
+        {
+            game.BootToWaitInput();
+            var more = OpenMore(game);
+            Tap(game, more.More.MusicVolume.Minus);
+            Tap(game, more.More.MusicVolume.Minus);
+            Tap(game, more.More.EffectsVolume.Minus);
+            Tap(game, more.More.KeySteerSpeed.Plus);
+            Tap(game, more.More.DragSensitivity.Minus);
+            Tap(game, more.More.ReducedMotionToggle);
+            Tap(game, more.More.LargeTextToggle);
+            Tap(game, more.More.AssistToggle);
+
+            var s = PlayerSettingsManager.Settings!;
+            Assert.Equal((80, 90, 1.1f, 0.9f), (s.MusicVolume, s.EffectsVolume, s.KeySteerSpeed, s.DragSensitivity));
+            Assert.True(s.ReducedMotion && s.LargeText && s.AssistMode);
+            Assert.Equal("80%", more.More.MusicVolume.ValueText.Content);
+            // Applied now, not at the next start: game speed and the HUD's text size.
+            Assert.Equal(PlayerSettings.AssistGameSpeed, game.World.Time.TimeScale);
+            Assert.Equal(1.25f, game.World.FindFirst<TextSizeFollower>()!.Applied);
+            saved = File.ReadAllText(PreferencesPath(game));
+        }
+
+        using var restarted = new GameSession();
+        File.WriteAllText(PreferencesPath(restarted), saved);
+        restarted.BootToWaitInput();
+        var r = PlayerSettingsManager.Settings!;
+        Assert.Equal((80, 90, 1.1f, 0.9f), (r.MusicVolume, r.EffectsVolume, r.KeySteerSpeed, r.DragSensitivity));
+        Assert.True(r.ReducedMotion && r.LargeText && r.AssistMode);
+        Assert.Equal(PlayerSettings.AssistGameSpeed, restarted.World.Time.TimeScale);
+        Assert.DoesNotContain(restarted.Log.All, l => l.Contains(PreferencesFile.FileName));
+    }
+
+    [Fact]
+    public void Volumes_scale_what_the_switches_let_through_and_the_switch_still_refuses()
+    {
+        using var game = new GameSession();
+        game.BootToWaitInput();
+        var changed = PlayerSettingsManager.Settings!.Copy();
+        changed.MusicVolume = 50;
+        changed.EffectsVolume = 0;
+        PlayerSettingsManager.Commit(changed);
+        game.Host.Tap(game.ScreenCentre);
+        game.RunUntilState(GameManager.EState.Main, 5);
+        game.Host.Step();
+
+        var music = Assert.Single(UEXSoundManager.Instance!.BgmPlayParams);
+        Assert.Equal(0.5f, music.PlaySource!.Volume, 3);
+        // A volume of 0 plays silently; the switch, not the slider, refuses sounds.
+        int id = UEXSoundManager.PlaySE(GameSounds.Jewel);
+        Assert.True(id > 0);
+        Assert.Equal(0f, UEXSoundManager.GetSEParam(id)!.PlaySource!.Volume);
+
+        SaveDataManager.SaveData!.IsEnableBGM = false;
+        SaveDataManager.SaveData.SetupSoundSetting();
+        Assert.Equal(0f, music.PlaySource!.Volume);
+        SaveDataManager.SaveData.IsEnableBGM = true;
+        SaveDataManager.SaveData.SetupSoundSetting();
+        Assert.Equal(0.5f, music.PlaySource!.Volume, 3);
+    }
+
+    [Fact]
+    public void A_remapped_key_steers_the_old_one_no_longer_does_and_a_conflict_is_refused_in_one_line()
+    {
+        using var game = new GameSession();
+        game.BootToWaitInput();
+        var more = OpenMore(game);
+        Tap(game, more.More.ControlsButton);
+        game.RunUntilAnimatorIn(more.Controls._animator!, "Idle");
+
+        Tap(game, more.Controls.KeyButtons[(int)ControlBindings.EAction.SteerRight]);
+        Assert.True(more.IsCapturing);
+        game.Host.PressKey(Key.J);
+        game.Host.Step();
+        Assert.Equal(Key.J, PlayerSettingsManager.Settings!.Bindings.KeyOf(ControlBindings.EAction.SteerRight));
+
+        Tap(game, more.Controls.KeyButtons[(int)ControlBindings.EAction.SteerLeft]);
+        game.Host.PressKey(Key.P);
+        game.Host.Step();
+        Assert.Equal("P already does pause.", more.Controls.Line.Content);
+        Assert.Equal(Key.LeftArrow, PlayerSettingsManager.Settings!.Bindings.KeyOf(ControlBindings.EAction.SteerLeft));
+        Tap(game, more.Controls.PadButtons[(int)ControlBindings.EAction.Pause]);
+        game.Host.PressPad(Gatecrash.Engine.Input.PadButton.FaceBottom);
+        game.Host.Step();
+        Assert.Equal("pad A already does start / confirm.", more.Controls.Line.Content);
+
+        Tap(game, more.Controls.ResetButton);
+        Assert.True(PlayerSettingsManager.Settings!.Bindings.IsDefault);
+        Assert.Equal("→ / D", more.Controls.KeyButtons[(int)ControlBindings.EAction.SteerRight].Text!.Content);
+        Tap(game, more.Controls.KeyButtons[(int)ControlBindings.EAction.SteerRight]);
+        game.Host.PressKey(Key.J);
+        game.Host.Step();
+        Assert.Equal("J / D", more.Controls.KeyButtons[(int)ControlBindings.EAction.SteerRight].Text!.Content);
+
+        // Escape leaves the pages one by one, then the dialog.
+        for (int i = 0; i < 3; i++)
+        {
+            game.Host.PressKey(Key.Escape);
+            game.Host.RunSeconds(0.6f);
+        }
+        Assert.False(game.UI.GameSettingViewPresenter.View.IsShow);
+        game.Host.PressKey(Key.Space);
+        game.RunUntilState(GameManager.EState.Main, 5);
+
+        var player = game.Level!.PlayerManager.MainPlayer!;
+        game.Host.HoldKey(Key.RightArrow, 0.3f);
+        game.Host.RunSeconds(0.1f);
+        Assert.Equal(0f, player.TargetPosX, 3);
+        game.Host.HoldKey(Key.J, 0.3f);
+        game.Host.RunSeconds(0.1f);
+        Assert.True(player.TargetPosX > 1f, $"J should steer right; the runner is at {player.TargetPosX}");
+    }
+
+    [Theory]
+    [InlineData(1f, 0.6f)]
+    [InlineData(2f, 0.3f)]
+    public void Key_steering_speed_sets_how_long_held_keys_take_to_cross_the_course(float speed, float seconds)
+    {
+        using var game = new GameSession();
+        game.BootToWaitInput();
+        var changed = PlayerSettingsManager.Settings!.Copy();
+        changed.KeySteerSpeed = speed;
+        PlayerSettingsManager.Commit(changed);
+        game.Host.Tap(game.ScreenCentre);
+        game.RunUntilState(GameManager.EState.Main, 5);
+        var player = game.Level!.PlayerManager.MainPlayer!;
+        float edge = game.Flow.MoveLengthX;
+        game.Host.HoldKey(Key.LeftArrow, 1f);
+        game.Host.Step();
+        game.Host.KeyDown(Key.RightArrow);
+        int frames = 0;
+        while (player.TargetPosX < edge - 1e-3f && frames < 120)
+        {
+            game.Host.Step();
+            frames++;
+        }
+        Assert.InRange(frames / 60f, seconds - 0.06f, seconds + 0.06f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_keeps_the_shake_call_but_the_camera_does_not_move(bool reduced)
+    {
+        using var game = new GameSession();
+        game.BootToMain();
+        var changed = PlayerSettingsManager.Settings!.Copy();
+        changed.ReducedMotion = reduced;
+        PlayerSettingsManager.Commit(changed);
+        var camera = game.Level!.CameraManager;
+        camera.SetCameraShake(1f);
+        float largest = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            game.Host.Step();
+            largest = MathF.Max(largest, camera.Shaker!.Transform.LocalPosition.Length());
+        }
+        Assert.True(camera.Shaker!.trauma > 0f);
+        if (reduced) Assert.Equal(0f, largest);
+        else Assert.True(largest > 0.01f);
+    }
+
+    [Fact]
+    public void Assist_mode_runs_the_whole_game_at_eight_tenths_and_the_recorder_can_read_it()
+    {
+        float Ran(bool assist)
+        {
+            using var game = new GameSession();
+            game.BootToWaitInput();
+            var changed = PlayerSettingsManager.Settings!.Copy();
+            changed.AssistMode = assist;
+            PlayerSettingsManager.Commit(changed);
+            Assert.Equal(assist ? 0.8f : 1f, PlayerSettingsManager.GameSpeed);
+            game.Host.Tap(game.ScreenCentre);
+            game.RunUntilState(GameManager.EState.Main, 5);
+            float z0 = game.Level!.PlayerManager.MainPlayer!.Transform.Position.Z;
+            game.Host.RunSeconds(2f);
+            return game.Level!.PlayerManager.MainPlayer!.Transform.Position.Z - z0;
+        }
+        float normal = Ran(false);
+        float slow = Ran(true);
+        Assert.Equal(0.8f, slow / normal, 2);
+    }
+
+    [Fact]
+    public void A_damaged_preferences_file_is_kept_aside_with_one_line_and_the_game_starts_on_defaults()
+    {
+        using var game = new GameSession();
+        File.WriteAllText(PreferencesPath(game), "{\"settings\": {\"musicVolume\": 40,");
+        game.BootToWaitInput();
+
+        Assert.False(File.Exists(PreferencesPath(game)));
+        var aside = Assert.Single(Directory.GetFiles(game.DataPath, PreferencesFile.FileName + PreferencesFile.UnreadableSuffix + "*"));
+        Assert.Equal("{\"settings\": {\"musicVolume\": 40,", File.ReadAllText(aside));
+        Assert.Single(game.Log.All, l => l.Contains("preferences.json is unreadable") && l.Contains(Path.GetFileName(aside)));
+        Assert.Equal(100, PlayerSettingsManager.Settings!.MusicVolume);
+    }
+
+    [Fact]
+    public void An_unusable_field_takes_its_default_with_a_line_naming_it_and_the_rest_of_the_section_and_other_sections_stay()
+    {
+        using var game = new GameSession();
+        File.WriteAllText(PreferencesPath(game),
+            """{"window": {"width": 800}, "settings": {"musicVolume": 300, "effectsVolume": 40, "keys": {"steerLeft": "P", "back": "Nope"}}}""");
+        game.BootToWaitInput();
+
+        var s = PlayerSettingsManager.Settings!;
+        Assert.Equal((100, 40), (s.MusicVolume, s.EffectsVolume));
+        Assert.True(s.Bindings.IsDefault);
+        Assert.Contains(game.Log.All, l => l.Contains("\"musicVolume\" takes a whole number from 0 to 100, not 300"));
+        Assert.Contains(game.Log.All, l => l.Contains("\"keys.steerLeft\" is unusable (P already does pause.)"));
+        Assert.Contains(game.Log.All, l => l.Contains("\"keys.back\" is unusable (it names no key)"));
+
+        var changed = s.Copy();
+        changed.LargeText = true;
+        Assert.True(PlayerSettingsManager.Commit(changed));
+        string written = File.ReadAllText(PreferencesPath(game));
+        Assert.Contains("\"width\": 800", written);
+        Assert.Contains("\"largeText\": true", written);
+    }
+}
