@@ -8,7 +8,7 @@ namespace Gatecrash.Game.Tests.UI;
 /// <summary>The settings' second page and controls page, played through the real level: applied at once, kept in preferences.json.</summary>
 public sealed class MoreSettingsTests
 {
-    private static string PreferencesPath(GameSession game) => Path.Combine(game.DataPath, PreferencesFile.FileName);
+    private static string PreferencesPath(GameSession game) => Path.Combine(game.DataPath, PreferencesStore.FileName);
 
     private static GameSettingMorePresenter OpenMore(GameSession game)
     {
@@ -59,7 +59,7 @@ public sealed class MoreSettingsTests
         Assert.Equal((80, 90, 1.1f, 0.9f), (r.MusicVolume, r.EffectsVolume, r.KeySteerSpeed, r.DragSensitivity));
         Assert.True(r.ReducedMotion && r.LargeText && r.AssistMode);
         Assert.Equal(PlayerSettings.AssistGameSpeed, restarted.World.Time.TimeScale);
-        Assert.DoesNotContain(restarted.Log.All, l => l.Contains(PreferencesFile.FileName));
+        Assert.DoesNotContain(restarted.Log.All, l => l.Contains(PreferencesStore.FileName));
     }
 
     [Fact]
@@ -221,7 +221,7 @@ public sealed class MoreSettingsTests
         game.BootToWaitInput();
 
         Assert.False(File.Exists(PreferencesPath(game)));
-        var aside = Assert.Single(Directory.GetFiles(game.DataPath, PreferencesFile.FileName + PreferencesFile.UnreadableSuffix + "*"));
+        var aside = Assert.Single(Directory.GetFiles(game.DataPath, PreferencesStore.FileName + PreferencesStore.UnreadableSuffix + "*"));
         Assert.Equal("{\"settings\": {\"musicVolume\": 40,", File.ReadAllText(aside));
         Assert.Single(game.Log.All, l => l.Contains("preferences.json is unreadable") && l.Contains(Path.GetFileName(aside)));
         Assert.Equal(100, PlayerSettingsManager.Settings!.MusicVolume);
@@ -245,8 +245,8 @@ public sealed class MoreSettingsTests
         var changed = s.Copy();
         changed.LargeText = true;
         Assert.True(PlayerSettingsManager.Commit(changed));
-        string written = File.ReadAllText(PreferencesPath(game));
-        Assert.Contains("\"width\": 800", written);
-        Assert.Contains("\"largeText\": true", written);
+        var written = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(PreferencesPath(game)))!;
+        Assert.Equal(800, (int)written["window"]!["width"]!);
+        Assert.True((bool)written["settings"]!["largeText"]!);
     }
 }

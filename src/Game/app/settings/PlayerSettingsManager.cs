@@ -9,7 +9,7 @@ using UEX;
 public sealed class PlayerSettingsManager : UEXSingletonComponent<PlayerSettingsManager>
 {
     private PlayerSettings _settings = new();
-    private PreferencesFile? _file;
+    private PreferencesStore? _store;
 
     protected override bool WantsFrameCallbacks => false;
 
@@ -23,8 +23,8 @@ public sealed class PlayerSettingsManager : UEXSingletonComponent<PlayerSettings
 
     public static float TextScale => Instance?._settings.TextScale ?? 1f;
 
-    /// <summary>The preferences file, shared with any other part of the game that keeps a section there.</summary>
-    public static PreferencesFile? File => Instance?._file;
+    /// <summary>The preferences file the settings are kept in; null when there is none (no data directory).</summary>
+    public static PreferencesStore? Store => Instance?._store;
 
     /// <summary>
     /// Reads the settings from the preferences file in <paramref name="directory"/> (defaults when
@@ -34,14 +34,13 @@ public sealed class PlayerSettingsManager : UEXSingletonComponent<PlayerSettings
     {
         var instance = Instance;
         if (instance == null) return;
-        if (!string.IsNullOrEmpty(directory))
-        {
-            instance._file = new PreferencesFile(directory, EngineSaveLog.Instance, readOnly);
-            instance._file.Load();
-        }
+        instance._store = string.IsNullOrEmpty(directory) ? null : new PreferencesStore(directory, EngineSaveLog.Instance, readOnly);
+        var section = instance._store?.LoadSection(PlayerSettingsJson.SectionName);
         instance._settings = PlayerSettingsJson.Read(
-            instance._file?.Section(PlayerSettingsJson.SectionName),
-            line => Log.Warning($"[{nameof(PlayerSettingsManager)}]{PreferencesFile.FileName}: {line}"));
+            section is { ValueKind: System.Text.Json.JsonValueKind.Object } element ? System.Text.Json.Nodes.JsonObject.Create(element) : null,
+            line => Log.Warning($"[{nameof(PlayerSettingsManager)}]{PreferencesStore.FileName}: {line}"));
+        if (section is { ValueKind: not System.Text.Json.JsonValueKind.Object })
+            Log.Warning($"[{nameof(PlayerSettingsManager)}]{PreferencesStore.FileName}: \"{PlayerSettingsJson.SectionName}\" is not a JSON object; the default settings are used");
         instance.Apply();
     }
 
@@ -56,7 +55,7 @@ public sealed class PlayerSettingsManager : UEXSingletonComponent<PlayerSettings
         if (instance == null) return false;
         instance._settings = changed.Copy();
         instance.Apply();
-        return instance._file?.Write(PlayerSettingsJson.SectionName, PlayerSettingsJson.Write(instance._settings)) ?? false;
+        return instance._store?.SaveSection(PlayerSettingsJson.SectionName, PlayerSettingsJson.Write(instance._settings)) ?? false;
     }
 
     private void Apply()

@@ -106,7 +106,7 @@ namespace InGame
         {
             if (_more.IsShow) return;
             _more.Show();
-            _more.Hint.Content = PlayerSettingsManager.File is { IsReadOnly: false } ? GameSettingView.SavedHint : "Not saved: another game owns the preferences";
+            _more.Hint.Content = PlayerSettingsManager.Store is { IsReadOnly: false } ? GameSettingView.SavedHint : "Not saved: another game owns the preferences";
             Refresh();
         }
 
