@@ -46,7 +46,7 @@ internal static class LevelCanvas
         var settingsButton = BuildSettingsButton(hud);
         uiManager._retryViewPresenter = BuildRetryButton(uiManager, hud);
         BuildCourseProgress(hud);
-        BuildFirstRunHints(uiManager, hud);
+        var hints = BuildFirstRunHints(uiManager, hud);
         uiManager._shopButtonPresenter = BuildShopButton(uiManager, hud);
         uiManager._clearResultViewPresenter = BuildClearScreen(uiManager, root);
         uiManager._gameOverResultViewPresenter = BuildGameOverScreen(uiManager, root);
@@ -55,7 +55,9 @@ internal static class LevelCanvas
         var coinArea = SafeAreaPanel("CoinSafeArea", root);
         uiManager._coinViewPresenter = BuildCoinView(uiManager, coinArea.Transform);
         // The player's text size reaches the HUD, the hints and the counter; buttons keep theirs.
-        hud.GameObject.Attach<TextSizeFollower>();
+        var hudText = hud.GameObject.Attach<TextSizeFollower>();
+        hudText.GrowsWithText(hints._plate.Get<UIRect>()!);
+        hudText.GrowsWithText(hints._text.Get<UIRect>()!);
         coinArea.GameObject.Attach<TextSizeFollower>();
 
         // The keyboard and gamepad menus sit above everything; the pause menu keeps working while the game is held.

@@ -13,10 +13,14 @@ namespace InGame
     {
         private readonly List<(Text Label, float Authored)> _labels = new();
         private readonly HashSet<Text> _fixed = new();
+        private readonly List<(UIRect Rect, System.Numerics.Vector2 Authored)> _growing = new();
         private float _applied = 1f;
 
         /// <summary>Labels left at their authored size.</summary>
         public ISet<Text> Fixed => _fixed;
+
+        /// <summary>A plate whose height grows with the text on it, so large text that wraps to two lines stays on it.</summary>
+        public void GrowsWithText(UIRect rect) => _growing.Add((rect, rect.ExtraSize));
 
         /// <summary>The scale last applied (1 normal, above 1 large).</summary>
         public float Applied => _applied;
@@ -40,6 +44,9 @@ namespace InGame
         {
             foreach (var (label, authored) in _labels)
                 if (label.IsAlive()) label.FontSize = authored * scale;
+            // Two lines of large text need about a third more height than one line of normal text.
+            foreach (var (rect, authored) in _growing)
+                if (rect.IsAlive()) rect.ExtraSize = scale > 1f ? authored with { Y = authored.Y * (1f + (scale - 1f) * 1.6f) } : authored;
             _applied = scale;
         }
     }
