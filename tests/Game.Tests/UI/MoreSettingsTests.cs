@@ -249,4 +249,43 @@ public sealed class MoreSettingsTests
         Assert.Equal(800, (int)written["window"]!["width"]!);
         Assert.True((bool)written["settings"]!["largeText"]!);
     }
+
+    [Fact]
+    public void Keys_alone_reach_the_more_page_and_switch_assist_mode_on_and_escape_leaves_it()
+    {
+        using var game = new GameSession();
+        game.BootToWaitInput();
+        var host = game.Host;
+        var focus = game.World.UI.Focus;
+        var presenter = game.UI.GameSettingViewPresenter;
+
+        bool MoveTo(Gatecrash.Engine.Core.Component target, Key key)
+        {
+            for (int i = 0; i < 20 && focus.Focused?.GameObject != target.GameObject; i++) host.PressKey(key);
+            return focus.Focused?.GameObject == target.GameObject;
+        }
+
+        host.PressKey(Key.UpArrow);
+        Assert.True(MoveTo(presenter.GameSettingButton, Key.LeftArrow));
+        host.PressKey(Key.Enter);
+        host.RunSeconds(0.5f);
+        Assert.True(presenter.View.IsShow);
+        Assert.True(MoveTo(presenter.More!.OpenButton, Key.DownArrow), "MORE is reached with the arrows");
+        host.PressKey(Key.Enter);
+        host.RunSeconds(0.5f);
+        Assert.True(presenter.More.More.IsShow);
+        // Down the − buttons, right to the + buttons, and down that column to the switches.
+        Assert.True(MoveTo(presenter.More.More.MusicVolume.Minus, Key.DownArrow));
+        host.PressKey(Key.RightArrow);
+        host.PressKey(Key.RightArrow);
+        Assert.Same(presenter.More.More.MusicVolume.Plus.GameObject, focus.Focused!.GameObject);
+        Assert.True(MoveTo(presenter.More.More.AssistToggle, Key.DownArrow), "the assist switch is reached with the arrows");
+        host.PressKey(Key.Space);
+        Assert.True(PlayerSettingsManager.Settings!.AssistMode);
+
+        host.PressKey(Key.Escape);
+        host.RunSeconds(0.5f);
+        Assert.False(presenter.More.More.IsShow);
+        Assert.True(presenter.View.IsShow);
+    }
 }
