@@ -20,8 +20,11 @@ internal static class SettingsPages
     private static readonly Color Track = new(0.78f, 0.82f, 0.90f);
     private static readonly Color StepperGrey = new(0.45f, 0.50f, 0.64f);
 
-    private const float RowHeight = 128f;
-    private const float RowStep = 142f;
+    private const float RowHeight = 118f;
+    private const float RowStep = 132f;
+
+    // The pages sit a little low, so the coin counter above every screen never covers their top.
+    private const float CardY = -60f;
 
     public static GameSettingMorePresenter Build(UIManager uiManager, Transform root, GameSettingViewPresenter settings, UIButton openButton,
         Func<UIRect, UIToggle> makeSwitch)
@@ -44,8 +47,8 @@ internal static class SettingsPages
         var pageRoot = Stretch("Root", holder.Transform);
         LevelCanvas.Backdrop(pageRoot.Transform);
         var panel = LevelCanvas.FittedPanel(pageRoot.Transform).Transform;
-        Plate(Rect("Card", panel, Centre, new Vector2(0f, 0f), new Vector2(980f, height)), PanelLight, 70f);
-        var header = Rect("Header", panel, Centre, new Vector2(0f, height * 0.5f - 90f), new Vector2(880f, 130f));
+        Plate(Rect("Card", panel, Centre, new Vector2(0f, CardY), new Vector2(980f, height)), PanelLight, 70f);
+        var header = Rect("Header", panel, Centre, new Vector2(0f, CardY + height * 0.5f - 90f), new Vector2(880f, 130f));
         Plate(header, ButtonBlue, 50f);
         Label(Stretch("Title", header.Transform), title, 84f, Color.White, 6f);
         return (holder, pageRoot.GameObject, panel);
@@ -53,7 +56,7 @@ internal static class SettingsPages
 
     private static T Finish<T>(T view, (UIRect Holder, GameObject Root, Transform Panel) page, float height) where T : DialogView
     {
-        var close = Rect("CloseButton", page.Panel, Centre, new Vector2(-440f, height * 0.5f - 30f), new Vector2(130f, 130f));
+        var close = Rect("CloseButton", page.Panel, Centre, new Vector2(-440f, CardY + height * 0.5f - 30f), new Vector2(130f, 130f));
         view._closeButton = Button(close, ButtonOrange, null, 0f, Icons.GameIcons.Back);
         view._root = page.Root;
         view._animator = LevelAnimators.AddDialogAnimator(page.Root);
@@ -63,10 +66,10 @@ internal static class SettingsPages
 
     private static GameSettingMoreView BuildMore(Transform root, Func<UIRect, UIToggle> makeSwitch)
     {
-        const float height = 1600f;
+        const float height = 1520f;
         var page = Page(root, nameof(GameSettingMoreView), "MORE", height);
         var panel = page.Panel;
-        float y = height * 0.5f - 250f;
+        float y = CardY + height * 0.5f - 240f;
         var music = StepperRow(panel, "Music volume", y, 0f, 100f);
         var effects = StepperRow(panel, "Effects volume", y -= RowStep, 0f, 100f);
         var keys = StepperRow(panel, "Key steering", y -= RowStep, PlayerSettings.MinSensitivity, PlayerSettings.MaxSensitivity);
@@ -75,8 +78,8 @@ internal static class SettingsPages
         var motion = SwitchRow(panel, "Reduced motion", y -= RowStep, makeSwitch);
         var large = SwitchRow(panel, "Large text", y -= RowStep, makeSwitch);
         var assist = SwitchRow(panel, "Assist: slower game", y -= RowStep, makeSwitch);
-        var controls = Button(Rect("ControlsButton", panel, Centre, new Vector2(0f, y -= RowStep + 10f), new Vector2(560f, 120f)), ButtonBlue, "CONTROLS", 60f);
-        var hint = Label(Rect("Hint", panel, Centre, new Vector2(0f, y - 105f), new Vector2(900f, 70f)), GameSettingView.SavedHint, 42f, new Color(0.40f, 0.45f, 0.58f), 0f);
+        var controls = Button(Rect("ControlsButton", panel, Centre, new Vector2(0f, y -= RowStep + 10f), new Vector2(560f, 110f)), ButtonBlue, "CONTROLS", 60f);
+        var hint = Label(Rect("Hint", panel, Centre, new Vector2(0f, y - 95f), new Vector2(900f, 70f)), GameSettingView.SavedHint, 42f, new Color(0.40f, 0.45f, 0.58f), 0f);
 
         var view = page.Holder.GameObject.Attach<GameSettingMoreView>();
         view._musicVolume = music;
@@ -116,7 +119,7 @@ internal static class SettingsPages
         slider.FillImage = fill;
         slider.HandleRect = handle;
         var plus = Button(Rect("Plus", row.Transform, Centre, new Vector2(310f, 0f), new Vector2(90f, 90f)), StepperGrey, "+", 64f);
-        var value = Label(Rect("Value", row.Transform, new Vector2(1f, 0.5f), new Vector2(-55f, 0f), new Vector2(110f, 100f)), "", 40f, Ink, 0f);
+        var value = Label(Rect("Value", row.Transform, new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(110f, 100f)), "", 36f, Ink, 0f);
         var stepper = track.GameObject.Attach<SettingStepper>();
         stepper._slider = slider;
         stepper._minus = minus;
@@ -141,7 +144,7 @@ internal static class SettingsPages
         const float height = 1400f;
         var page = Page(root, nameof(ControlsRemapView), "CONTROLS", height);
         var panel = page.Panel;
-        float y = height * 0.5f - 220f;
+        float y = CardY + height * 0.5f - 220f;
         Label(Rect("KeysHeading", panel, Centre, new Vector2(60f, y), new Vector2(300f, 60f)), "Keys", 44f, Ink, 0f);
         Label(Rect("PadHeading", panel, Centre, new Vector2(340f, y), new Vector2(240f, 60f)), "Pad", 44f, Ink, 0f);
         var keys = new UIButton[ControlBindings.Actions.Length];
