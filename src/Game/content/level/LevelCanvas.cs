@@ -359,6 +359,8 @@ internal static class LevelCanvas
         view._musicToggle = music;
         view._vibrationToggle = vibration;
         view._saveHint = hintText;
+        // The dialog's line of text grows with large text; captions keep the size their rows were made for.
+        holder.GameObject.Attach<TextSizeFollower>().Follow(hintText);
 
         var presenter = uiManager.GameObject.Attach<GameSettingViewPresenter>();
         presenter._view = view;

@@ -92,6 +92,7 @@ internal static class SettingsPages
         view._assistToggle = assist;
         view._controlsButton = controls;
         view._hint = hint;
+        page.Holder.GameObject.Attach<TextSizeFollower>().Follow(hint);
         return Finish(view, page, height);
     }
 
@@ -162,13 +163,14 @@ internal static class SettingsPages
             pads[(int)action] = Button(Rect("Pad", row.Transform, Centre, new Vector2(340f, 0f), new Vector2(220f, 100f)), StepperGrey, "", 40f);
         }
         var line = Label(Rect("Line", panel, Centre, new Vector2(0f, y - 130f), new Vector2(900f, 90f)), GameSettingMorePresenter.BindHelp, 40f, ControlsRemapView.HelpColor, 0f);
-        var reset = Button(Rect("ResetButton", panel, Centre, new Vector2(0f, y - 260f), new Vector2(640f, 120f)), ButtonOrange, "RESET TO DEFAULTS", 52f);
+        var reset = Button(Rect("ResetButton", panel, Centre, new Vector2(0f, y - 290f), new Vector2(640f, 120f)), ButtonOrange, "RESET TO DEFAULTS", 52f);
 
         var view = page.Holder.GameObject.Attach<ControlsRemapView>();
         view._keyButtons = keys;
         view._padButtons = pads;
         view._line = line;
         view._resetButton = reset;
+        page.Holder.GameObject.Attach<TextSizeFollower>().Follow(line);
         return Finish(view, page, height);
     }
 }

@@ -4,20 +4,21 @@ using Gatecrash.Engine.UI;
 namespace InGame
 {
     /// <summary>
-    /// Keeps the labels under its object at the player's text size: each label's authored size
-    /// times the setting's scale, re-applied whenever the setting changes (from the settings
-    /// dialog, say), so no label is built twice. Labels that must keep their size (a switch's
-    /// ON/OFF, the large titles) opt out by being listed in <see cref="Fixed"/>.
+    /// Keeps labels at the player's text size: each label's authored size times the setting's
+    /// scale, re-applied whenever the setting changes (from the settings dialog, say), so no label
+    /// is built twice. By default it follows every label under its object except those on buttons
+    /// and switches, whose captions are sized to their plates; a dialog names the labels it lets
+    /// grow with <see cref="Follow"/> instead.
     /// </summary>
     public sealed class TextSizeFollower : Component
     {
         private readonly List<(Text Label, float Authored)> _labels = new();
-        private readonly HashSet<Text> _fixed = new();
+        private readonly List<Text> _named = new();
         private readonly List<(UIRect Rect, System.Numerics.Vector2 Authored)> _growing = new();
         private float _applied = 1f;
 
-        /// <summary>Labels left at their authored size.</summary>
-        public ISet<Text> Fixed => _fixed;
+        /// <summary>Follows only the labels named this way (before the first frame), not everything below.</summary>
+        public void Follow(Text label) => _named.Add(label);
 
         /// <summary>A plate whose height grows with the text on it, so large text that wraps to two lines stays on it.</summary>
         public void GrowsWithText(UIRect rect) => _growing.Add((rect, rect.ExtraSize));
@@ -27,9 +28,16 @@ namespace InGame
 
         protected override void Start()
         {
-            var found = GameObject.FindAllInTree<Text>(includeInactive: true);
-            foreach (var label in found)
-                if (!_fixed.Contains(label)) _labels.Add((label, label.FontSize));
+            if (_named.Count > 0)
+            {
+                foreach (var label in _named) _labels.Add((label, label.FontSize));
+            }
+            else
+            {
+                foreach (var label in GameObject.FindAllInTree<Text>(includeInactive: true))
+                    if (label.GameObject.FindInAncestors<UIButton>() is null && label.GameObject.FindInAncestors<UIToggle>() is null)
+                        _labels.Add((label, label.FontSize));
+            }
             _applied = 1f;
             Apply(PlayerSettingsManager.TextScale);
         }
