@@ -4,14 +4,14 @@ public sealed class SoundBankTests
 {
     [Theory]
     [InlineData("ClearFanfare", 1.6f)]
-    [InlineData("Hit", 0.15f)]
+    [InlineData("Hit", 0.22f)]
     [InlineData("JewelChime", 0.5f)]
     [InlineData("Explosion", 0.6f)]
     [InlineData("MainTheme", 8.0f)]
     [InlineData("GateGain", 0.45f)]
     [InlineData("GateLoss", 0.45f)]
     [InlineData("ButtonPress", 0.08f)]
-    [InlineData("Failure", 1.0f)]
+    [InlineData("Failure", 1.3f)]
     public void Each_clip_is_mono_44k_of_its_length_audible_and_within_full_scale(string name, float seconds)
     {
         var clip = SoundBank.Find(name)!;
@@ -42,6 +42,10 @@ public sealed class SoundBankTests
     [InlineData("GateGain")]
     [InlineData("GateLoss")]
     [InlineData("JewelChime")]
+    [InlineData("Hit")]
+    [InlineData("Explosion")]
+    [InlineData("Failure")]
+    [InlineData("ButtonPress")]
     public void Effects_start_at_once_and_ring_out_to_silence_instead_of_stopping(string name)
     {
         var samples = SoundBank.Find(name)!.Samples.ToArray();

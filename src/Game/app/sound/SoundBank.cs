@@ -68,11 +68,11 @@ public static class SoundBank
         return b.Normalized(0.8f);
     }
 
-    /// <summary>A low thump under a short burst of noise.</summary>
+    /// <summary>A low thump under a short burst of noise, dying away.</summary>
     private static float[] MakeHit()
     {
-        var b = new ToneBuffer(0.15f, SampleRate);
-        b.Glide(0f, 0.15f, 180f, 55f, 0.9f, halfLife: 0.04f);
+        var b = new ToneBuffer(0.22f, SampleRate);
+        b.Glide(0f, 0.22f, 180f, 50f, 0.9f, halfLife: 0.04f, release: 0.08f);
         b.Noise(0f, 0.08f, 4000f, 800f, 0.6f, halfLife: 0.015f);
         return b.Normalized(0.8f);
     }
@@ -114,16 +114,16 @@ public static class SoundBank
         return b.Normalized(0.6f);
     }
 
-    /// <summary>A slow sad slide down three notes to a low hum.</summary>
+    /// <summary>A slow sad slide down three notes to a low hum that fades out.</summary>
     private static float[] MakeFailure()
     {
-        var b = new ToneBuffer(1.0f, SampleRate);
+        var b = new ToneBuffer(1.3f, SampleRate);
         int[] notes = { 67, 66, 65 };
         for (int i = 0; i < notes.Length; i++)
         {
-            b.Tone(i * 0.18f, 0.2f, Note(notes[i]), 0.45f, ToneBuffer.EWave.Triangle, halfLife: 0.12f);
+            b.Tone(i * 0.18f, 0.2f, Note(notes[i]), 0.45f, ToneBuffer.EWave.Triangle, halfLife: 0.12f, release: 0.03f);
         }
-        b.Glide(0.54f, 0.46f, Note(64), Note(57), 0.5f, halfLife: 0.18f);
+        b.Glide(0.54f, 0.76f, Note(64), Note(55), 0.5f, halfLife: 0.2f, release: 0.35f);
         return b.Normalized(0.7f);
     }
 
