@@ -40,6 +40,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--step-rate 30", "--step-rate sets the fixed step of the headless host; add --headless.")]
     [InlineData("--max-fps -1", "--max-fps takes a whole number from 0 to 100000; '-1' is not one.")]
     [InlineData("--frame-times /tmp", "--frame-times takes the path of a file; '/tmp' is a directory.")]
+    [InlineData("--audio-out /tmp", "--audio-out takes the path of a file; '/tmp' is a directory.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
     public void A_bad_value_is_one_line_naming_the_option_and_exit_code_1(string args, string line)
     {
