@@ -168,6 +168,28 @@ public sealed class MoreSettingsTests
         Assert.InRange(frames / 60f, seconds - 0.06f, seconds + 0.06f);
     }
 
+    [Fact]
+    public void Mouse_drag_sensitivity_sets_how_far_the_same_drag_takes_the_runner()
+    {
+        float Dragged(float sensitivity)
+        {
+            using var game = new GameSession();
+            game.BootToWaitInput();
+            var changed = PlayerSettingsManager.Settings!.Copy();
+            changed.DragSensitivity = sensitivity;
+            PlayerSettingsManager.Commit(changed);
+            game.Host.Tap(game.ScreenCentre);
+            game.RunUntilState(GameManager.EState.Main, 5);
+            var centre = game.ScreenCentre;
+            game.Host.Drag(centre, centre + new System.Numerics.Vector2(game.World.Screen.Width * 0.04f, 0f), frames: 10);
+            return game.Level!.PlayerManager.MainPlayer!.TargetPosX;
+        }
+        float normal = Dragged(1f), doubled = Dragged(2f), halved = Dragged(0.5f);
+        Assert.True(normal > 0.2f, $"the drag moved the runner only {normal}");
+        Assert.Equal(2f, doubled / normal, 2);
+        Assert.Equal(0.5f, halved / normal, 2);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
