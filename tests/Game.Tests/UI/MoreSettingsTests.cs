@@ -41,6 +41,10 @@ public sealed class MoreSettingsTests
             Tap(game, more.More.ReducedMotionToggle);
             Tap(game, more.More.LargeTextToggle);
             Tap(game, more.More.AssistToggle);
+            var bound = PlayerSettingsManager.Settings!.Copy();
+            Assert.Null(bound.Bindings.TryBindKey(ControlBindings.EAction.Pause, Key.Q));
+            Assert.Null(bound.Bindings.TryBindButton(ControlBindings.EAction.Pause, Gatecrash.Engine.Input.PadButton.FaceTop));
+            PlayerSettingsManager.Commit(bound);
 
             var s = PlayerSettingsManager.Settings!;
             Assert.Equal((80, 90, 1.1f, 0.9f), (s.MusicVolume, s.EffectsVolume, s.KeySteerSpeed, s.DragSensitivity));
@@ -58,8 +62,25 @@ public sealed class MoreSettingsTests
         var r = PlayerSettingsManager.Settings!;
         Assert.Equal((80, 90, 1.1f, 0.9f), (r.MusicVolume, r.EffectsVolume, r.KeySteerSpeed, r.DragSensitivity));
         Assert.True(r.ReducedMotion && r.LargeText && r.AssistMode);
+        Assert.Equal((Key.Q, Gatecrash.Engine.Input.PadButton.FaceTop), (r.Bindings.KeyOf(ControlBindings.EAction.Pause), r.Bindings.ButtonOf(ControlBindings.EAction.Pause)));
         Assert.Equal(PlayerSettings.AssistGameSpeed, restarted.World.Time.TimeScale);
         Assert.DoesNotContain(restarted.Log.All, l => l.Contains(PreferencesStore.FileName));
+    }
+
+    [Fact]
+    public void Letting_go_of_the_effects_slider_sets_the_volume_where_it_was_let_go_and_plays_a_test_sound()
+    {
+        using var game = new GameSession();
+        game.BootToWaitInput();
+        var more = OpenMore(game);
+        var slider = more.More.EffectsVolume.Slider;
+        var rect = slider.Get<Gatecrash.Engine.UI.UIRect>()!.ScreenRect;
+        // A quarter of the way along the track.
+        game.Host.Tap(new System.Numerics.Vector2(rect.X + rect.Width * 0.25f, rect.Y + rect.Height * 0.5f));
+
+        Assert.InRange(PlayerSettingsManager.Settings!.EffectsVolume, 20, 30);
+        var chime = Assert.Single(UEXSoundManager.Instance!.SePlayParams, p => p.SoundId == GameSounds.Jewel);
+        Assert.Equal(PlayerSettingsManager.Settings.EffectsVolume / 100f, chime.PlaySource!.Volume, 2);
     }
 
     [Fact]
