@@ -331,4 +331,23 @@ public sealed class MoreSettingsTests
         Assert.False(presenter.More.More.IsShow);
         Assert.True(presenter.View.IsShow);
     }
+
+    [Fact]
+    public void From_the_pause_menu_the_more_page_works_while_the_game_is_held()
+    {
+        using var game = new GameSession();
+        game.BootToMain();
+        game.Host.PressKey(Key.Escape);
+        var controls = game.World.FindFirst<LevelControls>()!;
+        Assert.True(controls.IsPaused);
+        Tap(game, controls.PauseMenu.Buttons[1]);
+        game.Host.RunSeconds(0.5f);
+        var more = game.UI.GameSettingViewPresenter.More!;
+        Tap(game, more.OpenButton);
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal("Idle", more.More._animator!.CurrentStateName);
+        Tap(game, more.More.ReducedMotionToggle);
+        Assert.True(PlayerSettingsManager.ReducedMotion);
+        Assert.True(game.World.IsPaused);
+    }
 }
