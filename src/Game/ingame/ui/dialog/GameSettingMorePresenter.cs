@@ -181,8 +181,7 @@ namespace InGame
             if (_captureIsPad)
             {
                 var button = input.FirstPadButtonPressed();
-                if (button == PadButton.None) return;
-                Bind(s => s.Bindings.TryBindButton(action, button));
+                if (button != PadButton.None) Bind(action, Key.None, button);
             }
             else
             {
@@ -194,18 +193,22 @@ namespace InGame
                     Say(BindHelp, refusal: false);
                     return;
                 }
-                Bind(s => s.Bindings.TryBindKey(action, key));
+                Bind(action, key, PadButton.None);
             }
         }
 
-        /// <summary>Tries a binding on a copy of the settings; commits it, or says why not in one line.</summary>
-        private void Bind(Func<PlayerSettings, string?> tryBind)
+        /// <summary>
+        /// Tries the key (or, with no key, the pad button) for <paramref name="action"/> on a copy of
+        /// the settings; commits it, or says why not in one line. No lambda here: the frame's update
+        /// reaches this method and must not allocate.
+        /// </summary>
+        private void Bind(ControlBindings.EAction action, Key key, PadButton button)
         {
             var current = PlayerSettingsManager.Settings;
             EndCapture();
             if (current is null) return;
             var changed = current.Copy();
-            string? refusal = tryBind(changed);
+            string? refusal = key != Key.None ? changed.Bindings.TryBindKey(action, key) : changed.Bindings.TryBindButton(action, button);
             if (refusal is not null)
             {
                 Say(refusal, refusal: true);
