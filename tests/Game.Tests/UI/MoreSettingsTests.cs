@@ -163,6 +163,31 @@ public sealed class MoreSettingsTests
         Assert.True(player.TargetPosX > 1f, $"J should steer right; the runner is at {player.TargetPosX}");
     }
 
+    [Fact]
+    public void A_remapped_pad_button_steers_and_the_old_one_no_longer_does()
+    {
+        using var game = new GameSession();
+        game.BootToWaitInput();
+        var changed = PlayerSettingsManager.Settings!.Copy();
+        Assert.Null(changed.Bindings.TryBindButton(ControlBindings.EAction.SteerRight, Gatecrash.Engine.Input.PadButton.ShoulderRight));
+        PlayerSettingsManager.Commit(changed);
+        game.Host.Tap(game.ScreenCentre);
+        game.RunUntilState(GameManager.EState.Main, 5);
+        var player = game.Level!.PlayerManager.MainPlayer!;
+
+        void Hold(Gatecrash.Engine.Input.PadButton button)
+        {
+            game.World.Input.SetPadButton(button, true);
+            game.Host.RunSeconds(0.3f);
+            game.World.Input.SetPadButton(button, false);
+            game.Host.RunSeconds(0.1f);
+        }
+        Hold(Gatecrash.Engine.Input.PadButton.CrossRight);
+        Assert.Equal(0f, player.TargetPosX, 3);
+        Hold(Gatecrash.Engine.Input.PadButton.ShoulderRight);
+        Assert.True(player.TargetPosX > 1f, $"the right shoulder should steer right; the runner is at {player.TargetPosX}");
+    }
+
     [Theory]
     [InlineData(1f, 0.6f)]
     [InlineData(2f, 0.3f)]
