@@ -48,8 +48,8 @@ internal static class CommandLine
         var maxFps = OptionKinds.OptionalWholeNumber("--max-fps", 0, 100000, "Frames per second at most (0: uncapped). Default: the game's 60 in the window, uncapped headless.");
         var frameTimes = OptionKinds.PathOf("--frame-times", OptionKinds.EPath.File, "Write every frame's wall-clock time to FILE as CSV (frame,ms).");
         var audioOut = OptionKinds.PathOf("--audio-out", OptionKinds.EPath.File, "Write the game's sound, as mixed with the volumes and switches, to FILE as WAV (with --headless at game speed: a minute of play is a minute of sound).");
-        var stepRate = OptionKinds.WholeNumber("--step-rate", 1, 1000, "With --headless, frames per second of the fixed step (default 60); play comes out the same at any rate.", fallback: 60);
-        var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window, advance the game 1/60 s per frame whatever the wall clock says, so frame N always shows the same moment (for comparing screenshots)." };
+        var stepRate = OptionKinds.WholeNumber("--step-rate", 1, 1000, "With --headless, frames per second the host simulates (default 60); the game still advances in steps of 1/60 s, so play comes out the same at any rate.", fallback: 60);
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window, advance the game one 1/60 s step per frame whatever the wall clock says, so frame N always shows the same moment (for comparing screenshots)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play for the player: steer through the better gates, dodge what it cannot beat, press the result buttons; level after level." };
         // Unlike a data directory, which the game makes, the assets must be there already.
         var assets = OptionKinds.PathOf("--assets", OptionKinds.EPath.Directory, $"Read levels and configuration from DIR (default: ${AssetDirectory.EnvironmentVariable}, the checkout's assets/ when run from a checkout, else the assets beside the binary).",
@@ -68,9 +68,9 @@ internal static class CommandLine
             // tokens are read: a value that failed its own check has been reported already.
             if (r.GetResult(level) is { Tokens.Count: > 0 } && r.GetResult(scene)?.Tokens is [var name, ..] && name.Value != GameScenes.StartScene)
                 r.AddError($"--level opens a level through the boot scene; it cannot be combined with --scene {name.Value}.");
-            // The window steps at the display's pace; only the headless host has a fixed step to set.
+            // The window's frames come at the display's pace; only the headless host has a frame rate to set.
             if (r.GetResult(stepRate) is { Implicit: false } && r.GetResult(headless) is not { Implicit: false })
-                r.AddError("--step-rate sets the fixed step of the headless host; add --headless.");
+                r.AddError("--step-rate sets the frame rate of the headless host; add --headless.");
             // The headless host draws nothing, so a screenshot asked of it could only be missing.
             if (r.GetResult(screenshot) is { Implicit: false } && r.GetResult(headless) is { Implicit: false })
                 r.AddError("--screenshot needs the window; it cannot be combined with --headless.");

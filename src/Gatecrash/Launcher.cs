@@ -151,9 +151,9 @@ public static class Launcher
 
     private static void RunHeadless(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, WaveFileOutput? audioOut)
     {
-        // Each fixed step mixes its own 1/60 s, so the file runs at game speed however fast the host steps.
+        // Each step mixes its own 1/60 s, so the file runs at game speed however fast the host steps.
         if (audioOut is not null) world.Audio.AttachOutput(audioOut);
-        var host = new HeadlessHost(world, fixedStep: 1f / options.StepRate, width: options.Width, height: options.Height)
+        var host = new HeadlessHost(world, frameTime: 1f / options.StepRate, width: options.Width, height: options.Height)
         {
             MaxFrameRate = options.MaxFrameRate ?? 0,
             FrameTimes = frameTimes,

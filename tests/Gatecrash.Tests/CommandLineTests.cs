@@ -37,7 +37,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot /tmp", "--screenshot takes the path of a file; '/tmp' is a directory.")]
     [InlineData("--level 3 --scene Sample", "--level opens a level through the boot scene; it cannot be combined with --scene Sample.")]
     [InlineData("--step-rate 0 --headless", "--step-rate takes a whole number from 1 to 1000; '0' is not one.")]
-    [InlineData("--step-rate 30", "--step-rate sets the fixed step of the headless host; add --headless.")]
+    [InlineData("--step-rate 30", "--step-rate sets the frame rate of the headless host; add --headless.")]
     [InlineData("--max-fps -1", "--max-fps takes a whole number from 0 to 100000; '-1' is not one.")]
     [InlineData("--frame-times /tmp", "--frame-times takes the path of a file; '/tmp' is a directory.")]
     [InlineData("--audio-out /tmp", "--audio-out takes the path of a file; '/tmp' is a directory.")]

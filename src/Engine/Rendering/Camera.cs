@@ -11,6 +11,7 @@ namespace Gatecrash.Engine.Rendering;
 public sealed class Camera : Component
 {
     [RuntimeState] internal int RegistryIndex = -1;
+    [RuntimeState] internal StepStart StepStart;
 
     /// <summary>The first enabled camera of the world running on this thread, or null (a thin entry).</summary>
     public static Camera? Primary => World.CurrentOrNull?.Rendering.MainCamera;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
+using Gatecrash.Engine.Timing;
 
 namespace Gatecrash.Engine.Rendering;
 
@@ -141,12 +142,35 @@ public sealed class RenderSystem
 
     // ---- the frame ----
 
+    /// <summary>
+    /// Whether a frame between two steps draws moving objects part of the way from their place at
+    /// the latest step's start to where it left them (see <see cref="GameTime.StepBlend"/>). The
+    /// picture then trails the game by up to one step, evenly, on a screen of any rate.
+    /// </summary>
+    public bool BlendsBetweenSteps { get; set; } = true;
+
+    /// <summary>Notes where every drawn object stands as a step begins (nothing when no draw list is built).</summary>
+    internal void RememberStepStart()
+    {
+        if (!BuildsDrawList || !BlendsBetweenSteps) return;
+        int step = _world.Time.FrameCount;
+        for (int i = 0; i < _meshes.Count; i++) _meshes[i].StepStart.Remember(_meshes[i].Transform.WorldMatrix.Translation, step);
+        for (int i = 0; i < _texts.Count; i++) _texts[i].StepStart.Remember(_texts[i].Transform.Position, step);
+        for (int i = 0; i < _sprites.Count; i++) _sprites[i].StepStart.Remember(_sprites[i].Transform.Position, step);
+        for (int i = 0; i < _cameras.Count; i++) _cameras[i].StepStart.Remember(_cameras[i].Transform.Position, step);
+    }
+
+    private Vector3 Drawn(in StepStart start, Vector3 current) =>
+        BlendsBetweenSteps ? start.Blend(current, _world.Time.FrameCount, _world.Time.StepBlend) : current;
+
+    /// <summary>Ages every particle system by one step, so bursts play alike at any frame rate.</summary>
+    internal void AdvanceParticles(float deltaTime)
+    {
+        for (int i = 0; i < _particles.Count; i++) _particles[i].Simulate(deltaTime);
+    }
+
     internal void BuildFrame()
     {
-        // Built once per drawn frame, so particles age by the whole frame, all its steps.
-        float dt = _world.Time.FrameDeltaTime;
-        for (int i = 0; i < _particles.Count; i++) _particles[i].Simulate(dt);
-
         var list = DrawList;
         list.Clear();
         _visible.Clear();
@@ -179,7 +203,7 @@ public sealed class RenderSystem
         {
             float aspect = (float)_world.Screen.Width / _world.Screen.Height;
             var cameraRotation = camera.Transform.Rotation;
-            var cameraPosition = camera.Transform.Position;
+            var cameraPosition = Drawn(camera.StepStart, camera.Transform.Position);
             var view = Matrix4x4.CreateTranslation(-cameraPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(cameraRotation));
             list.HasCamera = true;
             list.Camera = new CameraDraw
@@ -277,10 +301,12 @@ public sealed class RenderSystem
             }
             if (!Cull(r, frustum, new Vector3(bounds.X, bounds.Y, bounds.Z), bounds.W)) continue;
             var m = r.Material;
+            var world = t.WorldMatrix;
+            world.Translation = Drawn(r.StepStart, world.Translation);
             list.Meshes.Add(new MeshDraw
             {
                 Mesh = r.Mesh,
-                World = t.WorldMatrix,
+                World = world,
                 Color = m.Color,
                 TextureOffset = m.TextureOffset,
                 TextureScale = m.TextureTiling,
@@ -308,7 +334,7 @@ public sealed class RenderSystem
             list.Texts.Add(new WorldTextDraw
             {
                 Text = text,
-                Position = position,
+                Position = Drawn(r.StepStart, position),
                 Size = size,
                 Color = r.Color * r.Material.Color,
                 OutlineColor = r.OutlineColor,
@@ -333,7 +359,7 @@ public sealed class RenderSystem
             if (!Cull(r, frustum, position, size.Length() * 0.5f)) continue;
             list.Sprites.Add(new SpriteDraw
             {
-                Position = position,
+                Position = Drawn(r.StepStart, position),
                 Size = size,
                 Color = r.Color * r.Material.Color,
                 Billboard = r.Billboard,

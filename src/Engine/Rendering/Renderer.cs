@@ -14,6 +14,7 @@ public abstract class Renderer : Component, ICopyAware
     [RuntimeState] internal int RegistryIndex = -1;
     [RuntimeState] internal bool Visible;
     [RuntimeState] internal int WillRenderFrame = -1;
+    [RuntimeState] internal StepStart StepStart;
 
     /// <summary>This renderer's own material (see <see cref="Rendering.Material"/> for copies).</summary>
     public Material Material

@@ -69,12 +69,8 @@ namespace InGame
         {
             // Either service missing has been reported by its own accessor; there is nothing to advance.
             if (SaveDataManager.SaveData is not { } saveData || GameContext is not { } gameContext) return;
-            int nextLevel = saveData.StageLevel + 1;
-            if (nextLevel > gameContext.LoopEndLevel)
-            {
-                nextLevel = gameContext.LoopStartLevel;
-                saveData.LoopCount++;
-            }
+            int nextLevel = gameContext.LevelAfter(saveData.StageLevel, out bool wraps);
+            if (wraps) saveData.LoopCount++;
             saveData.StageLevel = nextLevel;
             SaveDataManager.Save();
         }

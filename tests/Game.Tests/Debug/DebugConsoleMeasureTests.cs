@@ -1,3 +1,4 @@
+using Gatecrash.Engine.Timing;
 using System.Globalization;
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Rendering;
@@ -120,5 +121,23 @@ public sealed class DebugConsoleMeasureTests
         console.OnClickHideButton();
         f.Host.Step();
         Assert.False(f.World.PhaseTimings.Enabled);
+    }
+
+    [Fact]
+    public void A_stall_beyond_the_step_ceiling_shows_the_time_it_dropped()
+    {
+        using var f = new DebugConsoleFixture();
+        var console = f.InstallKept();
+        console.OnClickMeasureButton();
+        f.Host.Run(3);
+        Assert.DoesNotContain(ShownRows(console), r => r._text!.Content.EndsWith(DebugConsolePhaseFeed.DroppedMeasureName, StringComparison.Ordinal));
+
+        f.Host.Step(1f); // 60 steps' worth: 20 run, the rest is dropped
+
+        var dropped = ShownRows(console).Select(r => r._text!.Content).Single(r => r.EndsWith(" ms " + DebugConsolePhaseFeed.DroppedMeasureName, StringComparison.Ordinal));
+        Assert.Equal(1000.0 - GameTime.MostStepsPerFrame * 1000.0 / 60, double.Parse(dropped.Split(' ')[0], CultureInfo.InvariantCulture), 2);
+
+        f.Host.Step();
+        Assert.DoesNotContain(ShownRows(console), r => r._text!.Content.EndsWith(DebugConsolePhaseFeed.DroppedMeasureName, StringComparison.Ordinal));
     }
 }

@@ -71,6 +71,19 @@ public sealed class FeedbackTests
         Assert.False(bar.GameObject.ActiveInTree);
     }
 
+    [Theory]
+    [InlineData(29, "30")]
+    [InlineData(30, "2")] // the loop's last level: the loop's start comes next, not 31
+    public void The_progress_bar_names_the_level_that_really_comes_next(int level, string next)
+    {
+        using var game = new GameSession();
+        game.WriteSaveFile(stageLevel: level);
+        game.BootToWaitInput();
+        var bar = game.World.FindAll<CourseProgress>(includeInactive: true).Single();
+
+        Assert.Equal(new[] { level.ToString(System.Globalization.CultureInfo.InvariantCulture), next }, new[] { bar._levelText!.Content, bar._nextText!.Content });
+    }
+
     [Fact]
     public void A_button_press_and_a_game_over_have_their_sounds()
     {

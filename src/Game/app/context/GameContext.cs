@@ -30,6 +30,17 @@ public sealed class GameContext
         return null;
     }
 
+    /// <summary>
+    /// The level played after <paramref name="level"/>: the next one, or, after the loop's last
+    /// level (or beyond it), the loop's first, which counts one more loop (<paramref name="wraps"/>).
+    /// </summary>
+    public int LevelAfter(int level, out bool wraps)
+    {
+        int next = level + 1;
+        wraps = next > LoopEndLevel;
+        return wraps ? LoopStartLevel : next;
+    }
+
     /// <summary>The most coins one clear may award: the whole balance a save can hold.</summary>
     public const int MaxClearCoin = 9999999;
 

@@ -34,6 +34,19 @@ public static class GameServicesBuilder
         return gameSystem;
     }
 
+    /// <summary>
+    /// The services as the boot scene starts them, for a level scene opened by name without it: the
+    /// same objects, initialised in the boot's order once they have woken (see <see cref="BootServicesStarter"/>).
+    /// </summary>
+    public static void BuildStarted(World world, int? openedLevel)
+    {
+        Build(world, autoInitialize: false);
+        new GameObject(world, nameof(FacebookManager)).Attach<FacebookManager>();
+        new GameObject(world, nameof(AdManager)).Attach<AdManager>();
+        // Created last, so it wakes after every service it initialises.
+        new GameObject(world, nameof(BootServicesStarter)).Attach<BootServicesStarter>()._openedLevel = openedLevel;
+    }
+
     private static T Service<T>(GameObject root) where T : Component, new() =>
         new GameObject(typeof(T).Name, root.Transform).Attach<T>();
 }

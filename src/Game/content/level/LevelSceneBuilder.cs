@@ -18,6 +18,9 @@ public static class LevelSceneBuilder
 
     public static void Build(World world, Scene scene, int level)
     {
+        // Opened by name without the boot scene (the command line): start its services first, so
+        // the level plays as one reached from the boot or the level select.
+        if (world.FindFirst<GameSystem>() == null) GameServicesBuilder.BuildStarted(world, level);
         var result = LevelLibrary.Of(world).Load(level);
         if (result.Level is not { } file)
         {
@@ -52,7 +55,11 @@ public static class LevelSceneBuilder
         LevelCanvas.Build(inGameScene._uiManager);
         if (inGameScene._playerManager.GameObject.FindInTree<PlayerActor>(true) is { } player
             && inGameScene._uiManager.GameObject.FindInTree<CourseProgress>(true) is { } progress)
-            progress.Bind(inGameScene._gameManager, player, file.Goal.Z, level);
+        {
+            // The level that really comes next: after the loop's last one, the loop's start.
+            int next = world.FindFirst<ContextManager>()?._gameContext?.LevelAfter(level, out _) ?? level + 1;
+            progress.Bind(inGameScene._gameManager, player, file.Goal.Z, level, next);
+        }
         if (inGameScene._uiManager.GameObject.FindInTree<FirstRunHints>(true) is { } hints) hints._scene = inGameScene;
         if (inGameScene._uiManager.GameObject.FindInTree<NoticePlate>(true) is { } notice) notice._scene = inGameScene;
         return inGameScene;

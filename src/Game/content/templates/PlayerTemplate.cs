@@ -42,6 +42,11 @@ internal static class PlayerTemplate
         trigger.IsTrigger = true;
         PlayerAnimations.Sample(figure.Transform, PlayerAnimations.Run, PlayerAnimations.WidestMoment);
         VisibleExtent.Fit(trigger, figure.Transform);
+        // Down to the ground the runner stands on: the stride lifts the feet, and the gap under them
+        // grows with the figure, so a giant's box would pass over a low horn untouched.
+        float top = trigger.Center.Y + trigger.Size.Y * 0.5f;
+        trigger.Center = trigger.Center with { Y = top * 0.5f };
+        trigger.Size = trigger.Size with { Y = top };
         PlayerAnimations.Sample(figure.Transform, PlayerAnimations.Idle, 0f);
         var observer = triggerObject.Attach<UEXTriggerObserver>();
         checkFloor.TrigerObserver = observer;

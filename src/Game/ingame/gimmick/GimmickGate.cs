@@ -102,9 +102,12 @@ namespace InGame
         /// <summary>
         /// The panel of this gate's chain that lies under <paramref name="x"/>, the runner's centre across
         /// the course: the one whose span covers it, else the nearest; an exact tie goes to the panel
-        /// further right. Only where the panels stand counts, never the order they were built in.
+        /// further right. Only panels the runner has reached take part (their near face at or before
+        /// <paramref name="reachedZ"/>; this one, touched, always has), so in a staggered pair the nearer
+        /// panel counts when it is touched first. Only where the panels stand counts, never the order
+        /// they were built in.
         /// </summary>
-        public GimmickGate PanelUnder(float x)
+        public GimmickGate PanelUnder(float x, float reachedZ = float.PositiveInfinity)
         {
             GimmickGate best = this;
             float bestMiss = float.PositiveInfinity, bestCentre = 0f;
@@ -113,7 +116,8 @@ namespace InGame
             for (int i = 0; i < MaxChainWalk && gate is not null; i++)
             {
                 var (min, max) = gate.Span();
-                if (LiesMoreUnder(x, min, max, ref bestMiss, ref bestCentre)) best = gate;
+                bool reached = gate == this || gate.NearFaceZ() <= reachedZ;
+                if (reached && LiesMoreUnder(x, min, max, ref bestMiss, ref bestCentre)) best = gate;
                 gate = gate._chainGate.IsAlive() ? gate._chainGate : null;
                 if (gate == this) break;
             }
@@ -136,6 +140,13 @@ namespace InGame
             bestMiss = miss;
             bestCentre = centre;
             return true;
+        }
+
+        /// <summary>Where along the run (world z) the runner first meets the gate: its collider's near face, else its position.</summary>
+        public float NearFaceZ()
+        {
+            var collider = _colliderRoot.IsAlive() ? _colliderRoot!.Get<Gatecrash.Engine.Physics.Collider>() : null;
+            return collider is null ? Transform.Position.Z : collider.Bounds.Min.Z;
         }
 
         /// <summary>The gate's extent across the course (world x): its collider's while it has one, else its position.</summary>

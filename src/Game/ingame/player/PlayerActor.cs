@@ -152,6 +152,13 @@ namespace InGame
             set => _actorLevelView = value;
         }
 
+        /// <summary>How far along the run (world z) the runner reaches: its trigger's front, else its position.</summary>
+        public float ReachZ()
+        {
+            var collider = _trigger.IsAlive() ? _trigger!.Get<Gatecrash.Engine.Physics.Collider>() : null;
+            return collider is null ? Transform.Position.Z : collider.Bounds.Max.Z;
+        }
+
         /// <summary>The trigger volume whose contact begins feed the contact sorting.</summary>
         public UEXTriggerObserver? Trigger
         {

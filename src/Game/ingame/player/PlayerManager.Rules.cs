@@ -18,9 +18,9 @@ namespace InGame
             {
                 case GimmickGate touched:
                 {
-                    // Of a pair, the panel under the runner's centre counts, whichever panel's
-                    // collider reported first; the chain uses up the other.
-                    var gate = touched.PanelUnder(player.Transform.Position.X);
+                    // Of a pair, the panel under the runner's centre counts among those it has
+                    // reached, whichever panel's collider reported first; the chain uses up the other.
+                    var gate = touched.PanelUnder(player.Transform.Position.X, player.ReachZ());
                     Vibration.Play(Vibration.PresetType.LightImpact);
                     gate.SetUsed();
                     int before = player.Level.Value;

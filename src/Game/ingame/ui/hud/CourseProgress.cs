@@ -7,8 +7,8 @@ using R3;
 namespace InGame
 {
     /// <summary>
-    /// The course progress bar of the HUD: the level being played at its left end, the next one at
-    /// its right, and a fill that follows the runner from the start to the goal line. It comes in
+    /// The course progress bar of the HUD: the level being played at its left end, the one played
+    /// next at its right (the loop's start after its last level), and a fill that follows the runner from the start to the goal line. It comes in
     /// when the run starts and leaves with the outcome.
     /// </summary>
     public sealed class CourseProgress : Component
@@ -25,14 +25,14 @@ namespace InGame
         public float Progress => _fill?.FillAmount ?? 0f;
 
         /// <summary>Follows <paramref name="player"/> from where it stands to <paramref name="goalZ"/>; shown while <paramref name="gameManager"/> plays.</summary>
-        public void Bind(GameManager gameManager, PlayerActor player, float goalZ, int level)
+        public void Bind(GameManager gameManager, PlayerActor player, float goalZ, int level, int nextLevel)
         {
             _gameManager = gameManager;
             _player = player;
             _startZ = player.Transform.Position.Z;
             _goalZ = goalZ;
             if (_levelText.IsAlive()) _levelText!.Content = level.ToString(CultureInfo.InvariantCulture);
-            if (_nextText.IsAlive()) _nextText!.Content = (level + 1).ToString(CultureInfo.InvariantCulture);
+            if (_nextText.IsAlive()) _nextText!.Content = nextLevel.ToString(CultureInfo.InvariantCulture);
             GameObject.SetOwnActive(false);
             gameManager.OnGameStartObserver.Subscribe(this, static (_, bar) => bar.GameObject.SetOwnActive(true)).AddTo(gameManager);
             gameManager.OnGameClearObserver.Subscribe(this, static (_, bar) => bar.GameObject.SetOwnActive(false)).AddTo(gameManager);
