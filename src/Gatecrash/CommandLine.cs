@@ -47,6 +47,7 @@ internal static class CommandLine
         var level = OptionKinds.OptionalWholeNumber("--level", 0, MaxLevel, "Open level N at start instead of the saved one (in memory: the save file changes only when a save is due).");
         var maxFps = OptionKinds.OptionalWholeNumber("--max-fps", 0, 100000, "Frames per second at most (0: uncapped). Default: the game's 60 in the window, uncapped headless.");
         var frameTimes = OptionKinds.PathOf("--frame-times", OptionKinds.EPath.File, "Write every frame's wall-clock time to FILE as CSV (frame,ms).");
+        var audioOut = OptionKinds.PathOf("--audio-out", OptionKinds.EPath.File, "Write the game's sound, as mixed with the volumes and switches, to FILE as WAV (with --headless at game speed: a minute of play is a minute of sound).");
         var stepRate = OptionKinds.WholeNumber("--step-rate", 1, 1000, "With --headless, frames per second the host simulates (default 60); the game still advances in steps of 1/60 s, so play comes out the same at any rate.", fallback: 60);
         var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window, advance the game one 1/60 s step per frame whatever the wall clock says, so frame N always shows the same moment (for comparing screenshots)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play for the player: steer through the better gates, dodge what it cannot beat, press the result buttons; level after level." };
@@ -57,10 +58,11 @@ internal static class CommandLine
 
         var root = new RootCommand("Gatecrash: steer a runner through arithmetic gates, obstacles and enemies to the boss.")
         {
-            headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole, level, autoplay, maxFps, frameTimes, stepRate, fixedStep, assets, verbose,
+            headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole, level, autoplay, maxFps, frameTimes, audioOut, stepRate, fixedStep, assets, verbose,
         };
         root.Subcommands.Add(Levels.LevelsCommand.Build());
         foreach (var command in Install.InstallCommand.Build(Console.Out, Console.Error)) root.Subcommands.Add(command);
+        root.Subcommands.Add(Sounds.SoundsCommand.Build());
         root.Validators.Add(r =>
         {
             // A level is reached through the boot scene, which loads the save record first. The raw
@@ -95,6 +97,7 @@ internal static class CommandLine
                 DebugConsole = parse.GetValue(debugConsole),
                 MaxFrameRate = parse.GetValue(maxFps),
                 FrameTimesPath = parse.GetValue(frameTimes),
+                AudioOutPath = parse.GetValue(audioOut),
                 FixedStep = parse.GetValue(fixedStep),
                 AssetsDirectory = parse.GetValue(assets),
                 Verbose = parse.GetValue(verbose),

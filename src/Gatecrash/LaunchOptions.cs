@@ -29,6 +29,8 @@ public sealed record LaunchOptions
     public int? MaxFrameRate { get; init; }
     /// <summary>Where to write each frame's wall-clock time as CSV.</summary>
     public string? FrameTimesPath { get; init; }
+    /// <summary>Where to write the mixed sound as a WAV file.</summary>
+    public string? AudioOutPath { get; init; }
     /// <summary>Advance the window's game 1/60 s per frame, as the headless host does.</summary>
     public bool FixedStep { get; init; }
     /// <summary>Where levels and configuration are read from; null resolves as <see cref="AssetDirectory"/> says.</summary>

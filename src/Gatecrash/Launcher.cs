@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Gatecrash.Engine;
+using Gatecrash.Engine.Audio;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Hosting;
@@ -57,8 +58,18 @@ public static class Launcher
         using var file = !ownsDirectory ? null : new FileLogSink(Path.Combine(world.DataPath, LogFileName), keepPrevious: true);
         if (file is not null) world.Log.AddSink(file);
         FrameTimeRecorder? frameTimes = null;
+        WaveFileOutput? audioOut = null;
         try
         {
+            if (options.AudioOutPath is { } wav)
+            {
+                audioOut = WaveFileOutput.TryCreate(wav, RaylibAudioOutput.Rate, out string? why);
+                if (audioOut is null)
+                {
+                    Log.Error($"--audio-out: cannot write {wav}: {why}");
+                    return 1;
+                }
+            }
             if (options.FrameTimesPath is { } csv)
             {
                 frameTimes = FrameTimeRecorder.TryCreate(csv, out string? why);
@@ -89,20 +100,33 @@ public static class Launcher
             if (options.Headless)
             {
                 Boot();
-                RunHeadless(world, options, frameTimes);
+                RunHeadless(world, options, frameTimes, audioOut);
+                FinishSound(world, ref audioOut);
                 Log.Milestone(EndedLine(world));
                 return 0;
             }
             // A screenshot asked for and not written is a failed run: the error line said why.
-            bool written = RunDesktop(world, options, frameTimes, Boot, new PreferencesStore(world.DataPath, EngineSaveLog.Instance, readOnly: !ownsDirectory));
+            bool written = RunDesktop(world, options, frameTimes, audioOut, Boot, new PreferencesStore(world.DataPath, EngineSaveLog.Instance, readOnly: !ownsDirectory));
+            FinishSound(world, ref audioOut);
             Log.Milestone(EndedLine(world));
             return written ? 0 : 1;
         }
         finally
         {
             frameTimes?.Dispose();
+            FinishSound(world, ref audioOut);
             if (file is not null) world.Log.RemoveSink(file);
         }
+    }
+
+    /// <summary>Completes the WAV file of --audio-out (its header says how long it is) and says where it is.</summary>
+    private static void FinishSound(World world, ref WaveFileOutput? audioOut)
+    {
+        if (audioOut is null) return;
+        world.Audio.AttachOutput(null);
+        audioOut.Dispose();
+        Log.Milestone($"Sound written to {audioOut.Path} ({audioOut.FramesWritten / (double)audioOut.SampleRate:0.00} s)");
+        audioOut = null;
     }
 
     /// <summary>Why a run ended that nobody stopped: it ran the frames it was given.</summary>
@@ -128,8 +152,10 @@ public static class Launcher
         }
     }
 
-    private static void RunHeadless(World world, LaunchOptions options, FrameTimeRecorder? frameTimes)
+    private static void RunHeadless(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, WaveFileOutput? audioOut)
     {
+        // Each step mixes its own 1/60 s, so the file runs at game speed however fast the host steps.
+        if (audioOut is not null) world.Audio.AttachOutput(audioOut);
         var host = new HeadlessHost(world, frameTime: 1f / options.StepRate, width: options.Width, height: options.Height)
         {
             MaxFrameRate = options.MaxFrameRate ?? 0,
@@ -157,7 +183,7 @@ public static class Launcher
     }
 
     /// <summary>Runs the window; false when a screenshot was asked for and could not be written.</summary>
-    private static bool RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, Action boot, PreferencesStore preferences)
+    private static bool RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, WaveFileOutput? audioOut, Action boot, PreferencesStore preferences)
     {
         var remembered = options.SizeIsExplicit ? null : WindowPreferences.Load(preferences, EngineSaveLog.Instance);
         // Haptics go to the first gamepad's rumble while one is connected.
@@ -193,7 +219,7 @@ public static class Launcher
             FrameTimes = frameTimes,
             // The autoplay's finger feeds the pointer; the mouse would overwrite it.
             PointerInput = !options.Autoplay,
-            Services = [new RaylibAudioService()],
+            Services = [new RaylibAudioService(audioOut)],
             WorldReady = () =>
             {
                 booting.GetAwaiter().GetResult();

@@ -40,6 +40,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--step-rate 30", "--step-rate sets the frame rate of the headless host; add --headless.")]
     [InlineData("--max-fps -1", "--max-fps takes a whole number from 0 to 100000; '-1' is not one.")]
     [InlineData("--frame-times /tmp", "--frame-times takes the path of a file; '/tmp' is a directory.")]
+    [InlineData("--audio-out /tmp", "--audio-out takes the path of a file; '/tmp' is a directory.")]
     [InlineData("--screenshot /tmp/x.png --headless", "--screenshot needs the window; it cannot be combined with --headless.")]
     [InlineData("--assets {file}", "--assets takes the path of a directory; '{file}' is a file.")]
     [InlineData("--assets /no/such/assets", "--assets takes the path of a directory; '/no/such/assets' does not exist.")]

@@ -31,6 +31,54 @@ public sealed class ExecutableRunTests : IDisposable
     }
 
     [Theory]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void Audio_out_writes_the_mix_at_game_speed_whatever_the_headless_step_rate(int stepRate)
+    {
+        string wav = Path.Combine(_dir, "sound", "run.wav");
+        var run = Executable.Run(null, "--headless", "--frames", (2 * stepRate).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--step-rate", stepRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "--audio-out", wav, "--data-dir", _dir);
+
+        Assert.Equal(0, run.ExitCode);
+        var bytes = File.ReadAllBytes(wav);
+        int dataBytes = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40));
+        Assert.Equal(bytes.Length - 44, dataBytes);
+        // Two seconds of game time are two seconds of sound, to the frame.
+        Assert.Equal(2 * 44100, dataBytes / 4);
+        Assert.Contains($"Sound written to {wav} (2.00 s)", run.Output);
+    }
+
+    [Fact]
+    public void Sounds_draws_a_picture_per_sound_and_of_a_recorded_run_and_refuses_a_file_that_is_no_wav()
+    {
+        string wav = Path.Combine(_dir, "run.wav");
+        Assert.Equal(0, Executable.Run(null, "--headless", "--frames", "30", "--audio-out", wav, "--data-dir", _dir).ExitCode);
+        string pictures = Path.Combine(_dir, "pictures");
+        var run = Executable.Run(null, "sounds", "--report", pictures, "--wav", wav);
+
+        Assert.Equal(0, run.ExitCode);
+        var files = Directory.GetFiles(pictures, "*.png").Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(new[] { "ButtonPress.png", "ClearFanfare.png", "Explosion.png", "Failure.png", "GateGain.png", "GateLoss.png", "Hit.png", "JewelChime.png", "MainTheme.png", "run.png" }, files);
+        Assert.All(files, f => Assert.Equal((byte)0x89, File.ReadAllBytes(Path.Combine(pictures, f!))[0]));
+
+        File.WriteAllText(Path.Combine(_dir, "not.wav"), "hello");
+        var refused = Executable.Run(null, "sounds", "--report", pictures, "--wav", Path.Combine(_dir, "not.wav"));
+        Assert.Equal(1, refused.ExitCode);
+        Assert.Contains("is not a 16-bit PCM WAV file", refused.Error);
+    }
+
+    [Fact]
+    public void Audio_out_into_a_directory_that_cannot_be_made_stops_the_game_with_one_line()
+    {
+        File.WriteAllText(Path.Combine(_dir, "blocker"), "");
+        string wav = Path.Combine(_dir, "blocker", "run.wav");
+        var run = Executable.Run(null, "--headless", "--frames", "10", "--audio-out", wav, "--data-dir", _dir);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"--audio-out: cannot write {wav}:", run.Output + run.Error);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(240)]
     public void Frame_times_are_one_row_per_frame_and_a_cap_paces_the_headless_run(int maxFps)

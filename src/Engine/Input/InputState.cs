@@ -39,6 +39,22 @@ public sealed class InputState
     /// <summary>A stick's deflection this frame, -1 to 1; 0 for an axis outside the table.</summary>
     public float GetPadAxis(PadAxis axis) => axis is >= 0 and < PadAxis.Count ? _axes[(int)axis] : 0f;
 
+    /// <summary>The first key (in the order of <see cref="Key"/>) that went down this frame, or None: for "press a key" prompts.</summary>
+    public Key FirstKeyPressed()
+    {
+        for (int i = (int)Key.None + 1; i < (int)Key.Count; i++)
+            if (_keys.Down(i)) return (Key)i;
+        return Key.None;
+    }
+
+    /// <summary>The first pad button that went down this frame, or None.</summary>
+    public PadButton FirstPadButtonPressed()
+    {
+        for (int i = (int)PadButton.None + 1; i < (int)PadButton.Count; i++)
+            if (_pad.Down(i)) return (PadButton)i;
+        return PadButton.None;
+    }
+
     /// <summary>Whether a gamepad was connected when the host last looked.</summary>
     public bool PadConnected { get; private set; }
 

@@ -34,6 +34,9 @@ namespace UEX
         private readonly List<AudioClip?> _seAudioClips = new();
         private float _masterVolumeSe = 1.0f;
         private float _masterVolumeBgm = 1.0f;
+        // The player's volume per category, under the master volumes: it scales, it never refuses a sound.
+        private float _categoryGainSe = 1.0f;
+        private float _categoryGainBgm = 1.0f;
         private int _bgmUniqueId;
         private int _seUniqueId;
         private int _frameCount;
@@ -68,7 +71,7 @@ namespace UEX
                 return;
             }
             instance._masterVolumeSe = volume;
-            ApplyMasterVolume(instance._sePlayParams, volume);
+            ApplyMasterVolume(instance._sePlayParams, volume * instance._categoryGainSe);
         }
 
         public static void SetMasterVolumeBgm(float volume)
@@ -79,8 +82,37 @@ namespace UEX
                 return;
             }
             instance._masterVolumeBgm = volume;
-            ApplyMasterVolume(instance._bgmPlayParams, volume);
+            ApplyMasterVolume(instance._bgmPlayParams, volume * instance._categoryGainBgm);
         }
+
+        /// <summary>
+        /// The player's sound-effect volume (0 to 1), applied at once to every listed SE. Unlike the
+        /// master volume, 0 does not refuse new sounds: they play, silently.
+        /// </summary>
+        public static void SetCategoryGainSe(float gain)
+        {
+            var instance = Instance;
+            if (instance == null)
+            {
+                return;
+            }
+            instance._categoryGainSe = ClampGain(gain);
+            ApplyMasterVolume(instance._sePlayParams, instance._masterVolumeSe * instance._categoryGainSe);
+        }
+
+        /// <summary>The player's music volume (0 to 1), applied at once to every listed BGM.</summary>
+        public static void SetCategoryGainBgm(float gain)
+        {
+            var instance = Instance;
+            if (instance == null)
+            {
+                return;
+            }
+            instance._categoryGainBgm = ClampGain(gain);
+            ApplyMasterVolume(instance._bgmPlayParams, instance._masterVolumeBgm * instance._categoryGainBgm);
+        }
+
+        private static float ClampGain(float gain) => float.IsNaN(gain) ? 0.0f : Math.Clamp(gain, 0.0f, 1.0f);
 
         /// <returns>The sound's unique id, or -1 when it was not started.</returns>
         public static int PlaySE(int soundId, bool isLoop = false, float volume = 1.0f) =>
@@ -175,7 +207,7 @@ namespace UEX
                 Log.Error(string.Format(CultureInfo.InvariantCulture, "[{0}]PlaySEInner : 不明なID -> {1}", nameof(UEXSoundManager), soundId));
                 return -1;
             }
-            var source = Start(_seAudioSourcePool, SeSourceName, clip, isLoop, _masterVolumeSe * volume);
+            var source = Start(_seAudioSourcePool, SeSourceName, clip, isLoop, _masterVolumeSe * _categoryGainSe * volume);
             _seUniqueId++;
             _sePlayParams.Add(new PlayParam { PlaySource = source, UniqueId = _seUniqueId, SoundId = soundId, FrameCount = _frameCount, Volume = volume });
             return _seUniqueId;
@@ -204,7 +236,7 @@ namespace UEX
                 Log.Error(string.Format(CultureInfo.InvariantCulture, "[{0}]PlayBGMInner : 不明なID -> {1}", nameof(UEXSoundManager), soundId));
                 return -1;
             }
-            var source = Start(_bgmAudioSourcePool, BgmSourceName, clip, isLoop, _masterVolumeBgm * volume);
+            var source = Start(_bgmAudioSourcePool, BgmSourceName, clip, isLoop, _masterVolumeBgm * _categoryGainBgm * volume);
             _bgmUniqueId++;
             _bgmPlayParams.Add(new PlayParam { PlaySource = source, UniqueId = _bgmUniqueId, SoundId = soundId, FrameCount = _frameCount, Volume = volume });
             return _bgmUniqueId;

@@ -12,7 +12,7 @@ public sealed class GameWindowTests : IDisposable
 {
     // Where things are in the window.
     private const int GearX = 57, GearY = 62;
-    private const int SwitchX = 400, SoundY = 380, MusicY = 480, VibrationY = 580;
+    private const int SwitchX = 400, SoundY = 365, MusicY = 460, VibrationY = 555;
     private const int CloseX = 472, CloseY = 230;
 
     private readonly VirtualDisplay _display = new();

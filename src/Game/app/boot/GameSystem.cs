@@ -37,6 +37,10 @@ public sealed class GameSystem : UEXSingletonComponent<GameSystem>
             saveData.SetupSoundSetting();
             saveData.SetupVibrationSetting();
         }
+        // After the switches: the player's volumes scale what the switches let through.
+        PlayerSettingsManager.Initialize(
+            string.IsNullOrEmpty(SaveDataManager.SavePath) ? null : Path.GetDirectoryName(SaveDataManager.SavePath),
+            readOnly: SaveDataManager.IsReadOnly);
         World.Time.TargetFrameRate = TargetFrameRate;
         // Multi-touch needs no switching off: the engine's input tracks a single touch only.
         var soundContext = ContextManager.SoundContext;

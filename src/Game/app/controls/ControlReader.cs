@@ -2,16 +2,18 @@ using System.Numerics;
 using Gatecrash.Engine.Input;
 
 /// <summary>What the keyboard and the gamepad ask for in one frame, in the game's terms.</summary>
-public readonly record struct ControlReading(bool Confirm, bool Back, bool Pause, Vector2 Navigate, float Steer, bool Used)
+/// <param name="SteerSpeed">The player's speed for the device that steered (keys or pad): 1 crosses the course in the game's time, 2 in half.</param>
+public readonly record struct ControlReading(bool Confirm, bool Back, bool Pause, Vector2 Navigate, float Steer, bool Used, float SteerSpeed = 1f)
 {
-    /// <summary>The start key (Space) went down: on the start screen it starts the run wherever the highlight is.</summary>
+    /// <summary>The start key (the confirm key, Space by default) went down: on the start screen it starts the run wherever the highlight is.</summary>
     public bool StartKey { get; init; }
 }
 
 /// <summary>
-/// Turns the keyboard and the first gamepad into the game's commands: ← → and A D, the cross pad
-/// and the left stick steer; Space, Enter and the bottom face button confirm; Escape and the right
-/// face button go back; P and the right middle button pause. Arrows, W S, the cross pad and a
+/// Turns the keyboard and the first gamepad into the game's commands, by the player's bindings: by
+/// default ← → and A D, the cross pad and the left stick steer; Space, Enter and the bottom face
+/// button confirm; Escape and the right face button go back; P and the right middle button pause.
+/// Held keys steer at the player's key speed, the pad at its own. Arrows, W S, the cross pad and a
 /// flick of the stick move the UI focus once per press.
 /// </summary>
 public sealed class ControlReader
@@ -21,23 +23,32 @@ public sealed class ControlReader
 
     private const float FlickThreshold = 0.6f;
 
+    // Used where the game runs without its settings (a bare test world).
+    private static readonly PlayerSettings Defaults = new();
+
     private Vector2 _stickDirection;
 
-    public ControlReading Read(InputState input)
-    {
-        bool space = input.GetKeyDown(Key.Space);
-        bool confirm = space || input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.FaceBottom);
-        bool back = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.FaceRight);
-        bool pause = input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.MiddleRight);
+    public ControlReading Read(InputState input) => Read(input, PlayerSettingsManager.Settings ?? Defaults);
 
-        float steer = 0f;
-        if (input.GetKey(Key.RightArrow) || input.GetKey(Key.D) || input.GetPadButton(PadButton.CrossRight)) steer += 1f;
-        if (input.GetKey(Key.LeftArrow) || input.GetKey(Key.A) || input.GetPadButton(PadButton.CrossLeft)) steer -= 1f;
+    public ControlReading Read(InputState input, PlayerSettings settings)
+    {
+        var bindings = settings.Bindings;
+        bool confirm = Pressed(input, bindings, ControlBindings.EAction.Confirm);
+        bool back = Pressed(input, bindings, ControlBindings.EAction.Back);
+        bool pause = Pressed(input, bindings, ControlBindings.EAction.Pause);
+
+        float keys = 0f;
+        if (HeldKey(input, bindings, ControlBindings.EAction.SteerRight)) keys += 1f;
+        if (HeldKey(input, bindings, ControlBindings.EAction.SteerLeft)) keys -= 1f;
+        float pad = 0f;
+        if (input.GetPadButton(bindings.ButtonOf(ControlBindings.EAction.SteerRight))) pad += 1f;
+        if (input.GetPadButton(bindings.ButtonOf(ControlBindings.EAction.SteerLeft))) pad -= 1f;
         float stickX = input.GetPadAxis(PadAxis.LeftStickX);
         float stickY = input.GetPadAxis(PadAxis.LeftStickY);
-        if (steer == 0f && MathF.Abs(stickX) > StickDeadZone)
-            steer = MathF.Sign(stickX) * (MathF.Abs(stickX) - StickDeadZone) / (1f - StickDeadZone);
-
+        if (pad == 0f && MathF.Abs(stickX) > StickDeadZone)
+            pad = MathF.Sign(stickX) * (MathF.Abs(stickX) - StickDeadZone) / (1f - StickDeadZone);
+        float steer = keys != 0f ? keys : pad;
+        float steerSpeed = keys != 0f ? settings.KeySteerSpeed : settings.PadSteerSpeed;
         var navigate = Vector2.Zero;
         if (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.D) || input.GetPadButtonDown(PadButton.CrossRight)) navigate.X += 1f;
         if (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.A) || input.GetPadButtonDown(PadButton.CrossLeft)) navigate.X -= 1f;
@@ -52,6 +63,23 @@ public sealed class ControlReader
         if (stick.Length() < StickDeadZone || direction != Vector2.Zero) _stickDirection = direction;
 
         bool used = confirm || back || pause || navigate != Vector2.Zero || steer != 0f;
-        return new ControlReading(confirm, back, pause, navigate, steer, used) { StartKey = space };
+        return new ControlReading(confirm, back, pause, navigate, steer, used, steerSpeed)
+        {
+            StartKey = input.GetKeyDown(bindings.KeyOf(ControlBindings.EAction.Confirm)),
+        };
+    }
+
+    /// <summary>Pressed this frame: the action's key, its companion key or its pad button.</summary>
+    private static bool Pressed(InputState input, ControlBindings bindings, ControlBindings.EAction action)
+    {
+        var companion = ControlBindings.CompanionKeyOf(action);
+        return input.GetKeyDown(bindings.KeyOf(action)) || (companion != Key.None && input.GetKeyDown(companion)) ||
+               input.GetPadButtonDown(bindings.ButtonOf(action));
+    }
+
+    private static bool HeldKey(InputState input, ControlBindings bindings, ControlBindings.EAction action)
+    {
+        var companion = ControlBindings.CompanionKeyOf(action);
+        return input.GetKey(bindings.KeyOf(action)) || (companion != Key.None && input.GetKey(companion));
     }
 }

@@ -47,55 +47,61 @@ public static class SoundBank
 
     private static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
-    /// <summary>A rising C major arpeggio that lands on a held high C.</summary>
+    /// <summary>
+    /// A rising C major arpeggio that lands on a held, full high chord and rings out: each note
+    /// struck bright, the chord doubled a few cents apart so it shimmers, the tail fading to nothing.
+    /// </summary>
     private static float[] MakeClearFanfare()
     {
-        var b = new ToneBuffer(1.0f, SampleRate);
+        var b = new ToneBuffer(1.6f, SampleRate);
         int[] arpeggio = { 72, 76, 79 };
         for (int i = 0; i < arpeggio.Length; i++)
         {
-            b.Tone(i * 0.1f, 0.35f, Note(arpeggio[i]), 0.5f, ToneBuffer.EWave.Square, halfLife: 0.12f);
+            b.Tone(i * 0.1f, 0.35f, Note(arpeggio[i]), 0.5f, ToneBuffer.EWave.Square, halfLife: 0.12f, release: 0.08f);
         }
-        b.Tone(0.3f, 0.7f, Note(84), 0.55f, ToneBuffer.EWave.Square, halfLife: 0.35f);
-        b.Tone(0.3f, 0.7f, Note(88), 0.25f, ToneBuffer.EWave.Triangle, halfLife: 0.35f);
-        b.Tone(0.3f, 0.7f, Note(79), 0.25f, ToneBuffer.EWave.Triangle, halfLife: 0.35f);
+        b.Tone(0.3f, 1.3f, Note(84), 0.55f, ToneBuffer.EWave.Square, halfLife: 0.3f, release: 0.5f, detune: 7f);
+        b.Tone(0.3f, 1.3f, Note(88), 0.25f, ToneBuffer.EWave.Triangle, halfLife: 0.35f, release: 0.5f, detune: -6f);
+        b.Tone(0.3f, 1.3f, Note(79), 0.25f, ToneBuffer.EWave.Triangle, halfLife: 0.35f, release: 0.5f, detune: 5f);
+        b.Tone(0.3f, 1.3f, Note(60), 0.3f, ToneBuffer.EWave.Triangle, halfLife: 0.4f, release: 0.5f);
+        // A glittering burst with the chord, like a cymbal.
+        b.Noise(0.3f, 0.6f, 9000f, 5000f, 0.12f, halfLife: 0.12f);
         return b.Normalized(0.8f);
     }
 
-    /// <summary>A low thump under a short burst of noise.</summary>
+    /// <summary>A low thump under a short burst of noise, dying away.</summary>
     private static float[] MakeHit()
     {
-        var b = new ToneBuffer(0.15f, SampleRate);
-        b.Glide(0f, 0.15f, 180f, 55f, 0.9f, halfLife: 0.04f);
+        var b = new ToneBuffer(0.22f, SampleRate);
+        b.Glide(0f, 0.22f, 180f, 50f, 0.9f, halfLife: 0.04f, release: 0.08f);
         b.Noise(0f, 0.08f, 4000f, 800f, 0.6f, halfLife: 0.015f);
         return b.Normalized(0.8f);
     }
 
-    /// <summary>Two bell notes a fifth apart.</summary>
+    /// <summary>Two bell notes a fifth apart, ringing out.</summary>
     private static float[] MakeJewelChime()
     {
-        var b = new ToneBuffer(0.4f, SampleRate);
-        b.Tone(0f, 0.4f, Note(88), 0.5f, ToneBuffer.EWave.Bell, attack: 0.002f, halfLife: 0.09f);
-        b.Tone(0.08f, 0.32f, Note(95), 0.5f, ToneBuffer.EWave.Bell, attack: 0.002f, halfLife: 0.1f);
+        var b = new ToneBuffer(0.5f, SampleRate);
+        b.Tone(0f, 0.5f, Note(88), 0.5f, ToneBuffer.EWave.Bell, attack: 0.002f, halfLife: 0.09f, release: 0.2f);
+        b.Tone(0.08f, 0.42f, Note(95), 0.5f, ToneBuffer.EWave.Bell, attack: 0.002f, halfLife: 0.1f, release: 0.2f);
         return b.Normalized(0.7f);
     }
 
-    /// <summary>A quick upward sweep capped by a bright major third: something was gained.</summary>
+    /// <summary>A quick upward sweep capped by a bright major third that rings out: something was gained.</summary>
     private static float[] MakeGateGain()
     {
-        var b = new ToneBuffer(0.3f, SampleRate);
+        var b = new ToneBuffer(0.45f, SampleRate);
         b.Glide(0f, 0.09f, Note(76), Note(84), 0.45f, halfLife: 0.08f);
-        b.Tone(0.07f, 0.23f, Note(84), 0.45f, ToneBuffer.EWave.Triangle, halfLife: 0.07f);
-        b.Tone(0.07f, 0.23f, Note(88), 0.3f, ToneBuffer.EWave.Bell, attack: 0.003f, halfLife: 0.07f);
+        b.Tone(0.07f, 0.38f, Note(84), 0.45f, ToneBuffer.EWave.Triangle, halfLife: 0.08f, release: 0.15f);
+        b.Tone(0.07f, 0.38f, Note(88), 0.3f, ToneBuffer.EWave.Bell, attack: 0.003f, halfLife: 0.08f, release: 0.15f);
         return b.Normalized(0.7f);
     }
 
-    /// <summary>Two soft falling notes, a tritone apart: something was taken.</summary>
+    /// <summary>Two soft falling notes, a tritone apart, sinking away: something was taken.</summary>
     private static float[] MakeGateLoss()
     {
-        var b = new ToneBuffer(0.35f, SampleRate);
-        b.Tone(0f, 0.14f, Note(67), 0.5f, ToneBuffer.EWave.Square, halfLife: 0.06f);
-        b.Glide(0.12f, 0.23f, Note(61), Note(55), 0.5f, halfLife: 0.08f);
+        var b = new ToneBuffer(0.45f, SampleRate);
+        b.Tone(0f, 0.14f, Note(67), 0.5f, ToneBuffer.EWave.Square, halfLife: 0.06f, release: 0.03f);
+        b.Glide(0.12f, 0.33f, Note(61), Note(53), 0.5f, halfLife: 0.08f, release: 0.15f);
         return b.Normalized(0.65f);
     }
 
@@ -108,16 +114,16 @@ public static class SoundBank
         return b.Normalized(0.6f);
     }
 
-    /// <summary>A slow sad slide down three notes to a low hum.</summary>
+    /// <summary>A slow sad slide down three notes to a low hum that fades out.</summary>
     private static float[] MakeFailure()
     {
-        var b = new ToneBuffer(1.0f, SampleRate);
+        var b = new ToneBuffer(1.3f, SampleRate);
         int[] notes = { 67, 66, 65 };
         for (int i = 0; i < notes.Length; i++)
         {
-            b.Tone(i * 0.18f, 0.2f, Note(notes[i]), 0.45f, ToneBuffer.EWave.Triangle, halfLife: 0.12f);
+            b.Tone(i * 0.18f, 0.2f, Note(notes[i]), 0.45f, ToneBuffer.EWave.Triangle, halfLife: 0.12f, release: 0.03f);
         }
-        b.Glide(0.54f, 0.46f, Note(64), Note(57), 0.5f, halfLife: 0.18f);
+        b.Glide(0.54f, 0.76f, Note(64), Note(55), 0.5f, halfLife: 0.2f, release: 0.35f);
         return b.Normalized(0.7f);
     }
 
@@ -153,20 +159,22 @@ public static class SoundBank
     ];
 
     /// <summary>
-    /// A bright eight-bar tune at one bar per second: melody, bass, soft chords and a light beat.
-    /// Every note ends inside the clip, so the loop joins without a click.
+    /// A bright eight-bar tune at one bar per second: melody, bass, soft chords and a light beat,
+    /// kept well under full scale so the effects stand out over it. Drawn as a loop: chords and bass
+    /// hold into the next bar, and what rings past the end comes in again at the start, so no bar
+    /// line leaves a hole and the seam is neither a click nor a gap.
     /// </summary>
     private static float[] MakeMainTheme()
     {
         const float Step = 0.125f;
         const float Bar = 8 * Step;
-        var b = new ToneBuffer(8 * Bar, SampleRate);
+        var b = new ToneBuffer(8 * Bar, SampleRate) { Wraps = true };
 
         for (int i = 0; i < Melody.Length; i++)
         {
             if (Melody[i] >= 0)
             {
-                b.Tone(i * Step, Step * 0.95f, Note(Melody[i]), 0.32f, ToneBuffer.EWave.Square, halfLife: 0.12f);
+                b.Tone(i * Step, Step * 1.4f, Note(Melody[i]), 0.3f, ToneBuffer.EWave.Square, attack: 0.008f, halfLife: 0.12f, release: 0.06f);
             }
         }
 
@@ -174,14 +182,14 @@ public static class SoundBank
         {
             int root = BassRoots[quarter / 2];
             int midi = quarter % 2 == 0 ? root : root + 7;
-            b.Tone(quarter * 2 * Step, 2 * Step * 0.95f, Note(midi), 0.4f, ToneBuffer.EWave.Triangle, halfLife: 0.3f);
+            b.Tone(quarter * 2 * Step, 2 * Step * 1.15f, Note(midi), 0.4f, ToneBuffer.EWave.Triangle, attack: 0.01f, halfLife: 0.3f, release: 0.06f);
         }
 
         for (int bar = 0; bar < Chords.Length; bar++)
         {
             foreach (var midi in Chords[bar])
             {
-                b.Tone(bar * Bar, Bar * 0.98f, Note(midi), 0.07f, ToneBuffer.EWave.Sine, attack: 0.05f, halfLife: 1.0f);
+                b.Tone(bar * Bar, Bar * 1.15f, Note(midi), 0.07f, ToneBuffer.EWave.Sine, attack: 0.05f, halfLife: 1.0f, release: 0.15f, detune: 6f);
             }
         }
 
@@ -195,6 +203,6 @@ public static class SoundBank
             b.Noise(at + Step, 0.03f, 9000f, 7000f, 0.12f, halfLife: 0.01f);
         }
 
-        return b.Normalized(0.6f);
+        return b.Normalized(0.42f);
     }
 }

@@ -25,37 +25,53 @@ internal sealed class ToneBuffer
 
     public float[] Samples { get; }
 
+    /// <summary>
+    /// For a loop: what sounds past the end comes in again at the start, as it will when the loop
+    /// plays round, so notes ring across the seam instead of all stopping at it.
+    /// </summary>
+    public bool Wraps { get; init; }
+
     /// <summary>A note: <paramref name="attack"/> seconds up, then an exponential fall with the given half-life, cut off at the note's end.</summary>
-    public void Tone(float start, float length, float frequency, float amplitude, EWave wave, float attack = 0.005f, float halfLife = 0.15f)
+    /// <param name="release">Seconds of fade before the note's end; by default a short one that only keeps the cut from clicking.</param>
+    /// <param name="detune">Cents of a second voice beside the first (0: none): the slow beating of the two makes a note sound full.</param>
+    public void Tone(float start, float length, float frequency, float amplitude, EWave wave, float attack = 0.005f, float halfLife = 0.15f,
+        float release = 0f, float detune = 0f)
     {
         int from = ToIndex(start);
-        int to = Math.Min(Samples.Length, ToIndex(start + length));
+        int to = End(from, length);
         double phase = 0;
         double step = frequency / (double)SampleRate;
-        // A short release at the cut keeps the edge from clicking.
-        float release = MathF.Min(0.01f, length * 0.25f);
+        double phase2 = 0.25;
+        double step2 = step * Math.Pow(2, detune / 1200.0);
+        if (release <= 0f) release = MathF.Min(0.01f, length * 0.25f);
         for (int i = from; i < to; i++)
         {
             float t = (i - from) / (float)SampleRate;
             float envelope = Envelope(t, length, attack, halfLife, release);
-            Samples[i] += amplitude * envelope * Oscillator(wave, phase);
+            float voice = Oscillator(wave, phase);
+            if (detune != 0f)
+            {
+                voice = 0.6f * voice + 0.4f * Oscillator(wave, phase2);
+                phase2 += step2;
+            }
+            Samples[At(i)] += amplitude * envelope * voice;
             // Not wrapped: the bell's inharmonic partial needs the running phase.
             phase += step;
         }
     }
 
     /// <summary>A sine whose pitch slides exponentially from <paramref name="fromHz"/> to <paramref name="toHz"/>.</summary>
-    public void Glide(float start, float length, float fromHz, float toHz, float amplitude, float halfLife)
+    public void Glide(float start, float length, float fromHz, float toHz, float amplitude, float halfLife, float release = 0f)
     {
         int from = ToIndex(start);
-        int to = Math.Min(Samples.Length, ToIndex(start + length));
+        int to = End(from, length);
         double phase = 0;
-        float release = MathF.Min(0.01f, length * 0.25f);
+        if (release <= 0f) release = MathF.Min(0.01f, length * 0.25f);
         for (int i = from; i < to; i++)
         {
             float t = (i - from) / (float)SampleRate;
             float hz = fromHz * MathF.Pow(toHz / fromHz, t / length);
-            Samples[i] += amplitude * Envelope(t, length, 0.002f, halfLife, release) * MathF.Sin((float)(phase * 2 * Math.PI));
+            Samples[At(i)] += amplitude * Envelope(t, length, 0.002f, halfLife, release) * MathF.Sin((float)(phase * 2 * Math.PI));
             phase += hz / SampleRate;
             if (phase >= 1) phase -= 1;
         }
@@ -68,7 +84,7 @@ internal sealed class ToneBuffer
     public void Noise(float start, float length, float fromHz, float toHz, float amplitude, float halfLife)
     {
         int from = ToIndex(start);
-        int to = Math.Min(Samples.Length, ToIndex(start + length));
+        int to = End(from, length);
         float low = 0;
         float release = MathF.Min(0.02f, length * 0.25f);
         for (int i = from; i < to; i++)
@@ -77,7 +93,7 @@ internal sealed class ToneBuffer
             float cutoff = fromHz * MathF.Pow(toHz / fromHz, t / length);
             float alpha = 1f - MathF.Exp(-2f * MathF.PI * cutoff / SampleRate);
             low += alpha * (NextNoise() - low);
-            Samples[i] += amplitude * Envelope(t, length, 0.001f, halfLife, release) * low;
+            Samples[At(i)] += amplitude * Envelope(t, length, 0.001f, halfLife, release) * low;
         }
     }
 
@@ -95,6 +111,15 @@ internal sealed class ToneBuffer
     }
 
     private int ToIndex(float seconds) => Math.Clamp((int)MathF.Round(seconds * SampleRate), 0, Samples.Length);
+
+    /// <summary>One past the last sample of a sound from <paramref name="from"/>: cut at the buffer's end, unless it wraps.</summary>
+    private int End(int from, float length)
+    {
+        int end = from + (int)MathF.Round(length * SampleRate);
+        return Wraps ? Math.Min(end, from + Samples.Length) : Math.Min(end, Samples.Length);
+    }
+
+    private int At(int i) => i < Samples.Length ? i : i - Samples.Length;
 
     private static float Envelope(float t, float length, float attack, float halfLife, float release)
     {

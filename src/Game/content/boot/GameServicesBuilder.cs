@@ -27,6 +27,7 @@ public static class GameServicesBuilder
 
         Service<PlayerProfileManager>(root);
         Service<UEXSoundManager>(root);
+        Service<PlayerSettingsManager>(root);
         Service<UEXSceneManager>(root);
         Service<GameAnalyticsManager>(root);
         Service<AdjustManager>(root);

@@ -47,14 +47,20 @@ internal static class LevelCanvas
         uiManager._retryViewPresenter = BuildRetryButton(uiManager, hud);
         uiManager._pauseButtonPresenter = BuildPauseButton(uiManager, hud);
         BuildCourseProgress(hud);
-        BuildFirstRunHints(uiManager, hud);
+        var hints = BuildFirstRunHints(uiManager, hud);
         BuildNoticePlate(uiManager, hud);
         uiManager._shopButtonPresenter = BuildShopButton(uiManager, hud);
         uiManager._clearResultViewPresenter = BuildClearScreen(uiManager, root);
         uiManager._gameOverResultViewPresenter = BuildGameOverScreen(uiManager, root);
         uiManager._gameSettingViewPresenter = BuildSettingsDialog(uiManager, root, settingsButton);
         // The counter stays above the screens, so the reward coins are seen landing on it.
-        uiManager._coinViewPresenter = BuildCoinView(uiManager, SafeAreaPanel("CoinSafeArea", root).Transform);
+        var coinArea = SafeAreaPanel("CoinSafeArea", root);
+        uiManager._coinViewPresenter = BuildCoinView(uiManager, coinArea.Transform);
+        // The player's text size reaches the HUD, the hints and the counter; buttons keep theirs.
+        var hudText = hud.GameObject.Attach<TextSizeFollower>();
+        hudText.GrowsWithText(hints._plate!.Get<UIRect>()!);
+        hudText.GrowsWithText(hints._text!.Get<UIRect>()!);
+        coinArea.GameObject.Attach<TextSizeFollower>();
 
         // The keyboard and gamepad menus sit above everything; the pause menu keeps working while the game is held.
         var controlsObject = new GameObject(nameof(LevelControls), uiManager.Transform) { RunsWhilePaused = true };
@@ -392,13 +398,14 @@ internal static class LevelCanvas
         Plate(header, ButtonBlue, 50f);
         Label(Stretch("Title", header.Transform), "SETTINGS", 96f, Color.White, 6f);
 
-        var sound = SettingRow(panel, "Sound", 200f, GameIcons.Speaker, new Color(1.00f, 0.62f, 0.20f));
-        var music = SettingRow(panel, "Music", 0f, GameIcons.Music, new Color(0.62f, 0.40f, 0.95f));
-        var vibration = SettingRow(panel, "Vibration", -200f, GameIcons.Vibration, new Color(0.20f, 0.72f, 0.80f));
+        var sound = SettingRow(panel, "Sound", 230f, GameIcons.Speaker, new Color(1.00f, 0.62f, 0.20f));
+        var music = SettingRow(panel, "Music", 40f, GameIcons.Music, new Color(0.62f, 0.40f, 0.95f));
+        var vibration = SettingRow(panel, "Vibration", -150f, GameIcons.Vibration, new Color(0.20f, 0.72f, 0.80f));
+        var moreButton = Button(Rect("MoreButton", panel, Centre, new Vector2(0f, -310f), new Vector2(520f, 120f)), ButtonBlue, "MORE…", 60f);
 
         var close = Rect("CloseButton", panel, Centre, new Vector2(405f, 500f), new Vector2(140f, 140f));
         var closeButton = Button(close, ButtonOrange, null, 0f, GameIcons.Cross);
-        var hint = Rect("Hint", panel, Centre, new Vector2(0f, -380f), new Vector2(820f, 80f));
+        var hint = Rect("Hint", panel, Centre, new Vector2(0f, -415f), new Vector2(820f, 70f));
         var hintText = Label(hint, GameSettingView.SavedHint, 48f, new Color(0.40f, 0.45f, 0.58f), 0f);
 
         // Added after the dialog's content, so the switches are set up before the root goes away.
@@ -411,10 +418,13 @@ internal static class LevelCanvas
         view._musicToggle = music;
         view._vibrationToggle = vibration;
         view._saveHint = hintText;
+        // The dialog's line of text grows with large text; captions keep the size their rows were made for.
+        holder.GameObject.Attach<TextSizeFollower>().Follow(hintText);
 
         var presenter = uiManager.GameObject.Attach<GameSettingViewPresenter>();
         presenter._view = view;
         presenter._gameSettingButton = settingsButton;
+        presenter._more = SettingsPages.Build(uiManager, root, presenter, moreButton, Switch);
         return presenter;
     }
 

@@ -56,7 +56,8 @@ public sealed class BadgeSizer : Component
     {
         if (_meshRoot is null || _meshRoot.IsDestroyed) return;
         float size = MathF.Max(_meshRoot.LocalScale.Y, 0.01f);
-        float badge = MathF.Sqrt(size / 0.5f);
+        // Large text grows the badge too: its number is the figure's whole story.
+        float badge = MathF.Sqrt(size / 0.5f) * PlayerSettingsManager.TextScale;
         if (_popLeft > 0f)
         {
             _popLeft = MathF.Max(0f, _popLeft - World.Time.DeltaTime);

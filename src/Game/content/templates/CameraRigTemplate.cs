@@ -89,6 +89,7 @@ internal static class CameraRigTemplate
             ps.MaxParticles = 40;
             ps.FadeOut = true;
         }
+        go.Attach<InGame.CalmConfetti>();
         go.SetOwnActive(false);
         return go;
     }

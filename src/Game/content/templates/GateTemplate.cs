@@ -32,8 +32,8 @@ internal static class GateTemplate
 
         var panel = new GameObject(GimmickAnimators.GatePanel, go.Transform);
         var looks = panel.Attach<UEXGameObjectHolder>();
-        looks.Objects!.Add(Look(panel.Transform, "Helpful", width, LevelPalette.GateHelpful, LevelPalette.GateHelpfulFrame));
-        looks.Objects!.Add(Look(panel.Transform, "Harmful", width, LevelPalette.GateHarmful, LevelPalette.GateHarmfulFrame));
+        looks.Objects!.Add(Look(panel.Transform, "Helpful", width, LevelPalette.GateHelpful, LevelPalette.GateHelpfulFrame, harmful: false));
+        looks.Objects!.Add(Look(panel.Transform, "Harmful", width, LevelPalette.GateHarmful, LevelPalette.GateHarmfulFrame, harmful: true));
         gate.MeshHolder = looks;
 
         var label = Shapes.Label(GimmickAnimators.GateLabel, go.Transform, new Vector3(0f, Height * 0.6f, -0.2f), "", 1.15f, Color.White);
@@ -83,14 +83,18 @@ internal static class GateTemplate
 
     private const int HelpfulLook = 0;
 
-    private static GameObject Look(Transform parent, string name, float width, Color glass, Color frame)
+    /// <param name="harmful">
+    /// A harmful gate wears dark bands across its glass, like warning tape: a cue beside its red and
+    /// its sign that a player who cannot tell red from blue still sees.
+    /// </param>
+    private static GameObject Look(Transform parent, string name, float width, Color glass, Color frame, bool harmful)
     {
         var look = new GameObject(name, parent);
         Shapes.Box("Glass", look.Transform, new Vector3(0f, Height * 0.5f, 0f), new Vector3(width, Height, 0.08f), glass);
         var shine = Shapes.Box("Shine", look.Transform, new Vector3(0f, Height * 0.5f, -0.05f), new Vector3(width * 0.92f, Height * 0.92f, 0.01f), Color.White.WithAlpha(0.12f));
         shine.Material.Pattern = SurfacePattern.Stripes;
-        shine.Material.PatternColor = Color.White.WithAlpha(0.5f);
-        shine.Material.TextureTiling = new Vector2(1f, 3f);
+        shine.Material.PatternColor = harmful ? new Color(0.25f, 0.02f, 0.05f, 0.55f) : Color.White.WithAlpha(0.5f);
+        shine.Material.TextureTiling = new Vector2(1f, harmful ? 6f : 3f);
         foreach (float side in new[] { -1f, 1f })
         {
             var post = Shapes.Box(side < 0 ? "PostL" : "PostR", look.Transform, new Vector3(side * width * 0.5f, Height * 0.5f, 0f), new Vector3(0.18f, Height + 0.1f, 0.22f), frame);

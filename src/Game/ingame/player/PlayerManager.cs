@@ -122,7 +122,8 @@ namespace InGame
                     break;
                 case TouchInputParam.EEventType.MoveDrag:
                     float width = Scene.GameManager.MoveLengthX;
-                    player.TargetPosX = SteerPosX(_onBeginDragPlayerPosX, touch.AxisX, width);
+                    float sensitivity = PlayerSettingsManager.Settings?.DragSensitivity ?? 1f;
+                    player.TargetPosX = SteerPosX(_onBeginDragPlayerPosX, touch.AxisX * sensitivity, width);
                     break;
             }
         }

@@ -32,7 +32,8 @@ namespace InGame
 
         protected override void Update()
         {
-            float shake = MathF.Pow(trauma, traumaExponent);
+            // Reduced motion keeps the hits' trauma but gives it no amplitude: the camera stays still.
+            float shake = PlayerSettingsManager.ReducedMotion ? 0.0f : MathF.Pow(trauma, traumaExponent);
             float u = (float)(World.Time.TimeAsDouble * frequency);
 
             Transform.LocalPosition = new Vector3(

@@ -67,7 +67,8 @@ namespace InGame
             label.Text = text;
             label.GameObject.SetOwnActive(true);
             _next = (_next + 1) % LabelCount;
-            pass.Player.ActorLevelView?.Get<Gatecrash.Content.Templates.BadgeSizer>()?.Pop();
+            // Reduced motion: the label still tells what the gate did, without the badge's jump.
+            if (!PlayerSettingsManager.ReducedMotion) pass.Player.ActorLevelView?.Get<Gatecrash.Content.Templates.BadgeSizer>()?.Pop();
         }
 
         protected override void Update()
@@ -94,8 +95,9 @@ namespace InGame
                     label.GameObject.SetOwnActive(false);
                     continue;
                 }
-                label.Transform.Position = top + new Vector3(0f, 0.6f + Rise * t, 0f);
-                float swell = t < 0.2f ? 0.6f + 2f * t : 1f;
+                bool calm = PlayerSettingsManager.ReducedMotion;
+                label.Transform.Position = top + new Vector3(0f, 0.6f + (calm ? 0.3f : 1f) * Rise * t, 0f);
+                float swell = calm ? 1f : t < 0.2f ? 0.6f + 2f * t : 1f;
                 label.Transform.LocalScale = new Vector3(swell);
                 float fade = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
                 label.Color = _colors[i].WithAlpha(fade);

@@ -12,10 +12,14 @@ namespace InGame
     {
         internal GameSettingView _view = null!;
         internal UIButton _gameSettingButton = null!;
+        internal GameSettingMorePresenter? _more;
 
         public GameSettingView View => _view;
 
         public UIButton GameSettingButton => _gameSettingButton;
+
+        /// <summary>The dialog's further pages (volumes, controls, motion, text, assist); absent in a bare dialog.</summary>
+        public GameSettingMorePresenter? More => _more;
 
         public override void Initialize(UIManager uiManager)
         {
@@ -61,9 +65,17 @@ namespace InGame
                 .AddTo(this);
         }
 
+        /// <summary>Back (Escape, the pad's B): leaves a further page or a key prompt first, else hides the dialog.</summary>
+        public void Back()
+        {
+            if (_more is not null && _more.HandleBack()) return;
+            CloseDialog();
+        }
+
         /// <summary>Hides the dialog if it is up (the close button, Escape).</summary>
         public void CloseDialog()
         {
+            _more?.CloseMore();
             if (_view.IsShow) _view.Hide();
         }
 

@@ -148,6 +148,9 @@ namespace InGame
             var state = scene.GameManager.CurrentState;
             EnterScreen(ScreenNow(state));
 
+            // A key being bound is the settings' own, not a command.
+            if (Settings.More is { IsCapturing: true }) return;
+
             if (_paused)
             {
                 // The settings dialog or the quit question opened from the menu takes its place
@@ -164,7 +167,7 @@ namespace InGame
                     if (reading.Back) Stay();
                     else MenuNavigation.Drive(World, reading);
                 }
-                else if (reading.Back && Settings.View.IsShow) Settings.CloseDialog();
+                else if (reading.Back && Settings.View.IsShow) Settings.Back();
                 else if ((reading.Back || reading.Pause) && !settingsUp) Resume();
                 else MenuNavigation.Drive(World, reading);
                 return;
@@ -185,7 +188,7 @@ namespace InGame
                     Pause();
                     return;
                 }
-                if (reading.Back) Settings.CloseDialog();
+                if (reading.Back) Settings.Back();
                 else MenuNavigation.Drive(World, reading);
                 return;
             }
@@ -208,7 +211,7 @@ namespace InGame
                     bool keysSteering = reading.Steer != 0f;
                     if (keysSteering && !_keysSteering) World.Screen.HidePointerUntilMoved();
                     _keysSteering = keysSteering;
-                    Steer(scene, reading.Steer);
+                    Steer(scene, reading.Steer, reading.SteerSpeed);
                     break;
                 default:
                     MenuNavigation.Drive(World, reading);
@@ -275,11 +278,12 @@ namespace InGame
         }
 
         /// <summary>Eases the sideways speed towards what the keys or the stick ask, then moves the runner by it.</summary>
-        private void Steer(InGameScene scene, float steer)
+        private void Steer(InGameScene scene, float steer, float speed)
         {
             float dt = World.Time.DeltaTime;
             float width = scene.GameManager.MoveLengthX;
-            float fullSpeed = 2f * width / (CrossSeconds - RampSeconds * 0.5f);
+            // The player's speed shortens the crossing; the ramp stays, so a tap still only nudges.
+            float fullSpeed = 2f * width / (CrossSeconds / MathF.Max(speed, 0.1f) - RampSeconds * 0.5f);
             float wanted = steer * fullSpeed;
             bool slowing = MathF.Abs(wanted) < MathF.Abs(_steerSpeed) || wanted * _steerSpeed < 0f;
             float step = fullSpeed / (slowing ? StopSeconds : RampSeconds) * dt;
