@@ -11,7 +11,7 @@ internal static class LevelsCommand
     {
         var dir = new Option<string?>("--dir") { Description = $"Check the level files in DIR instead of the game's own (the levels/ of ${AssetDirectory.EnvironmentVariable}, of the checkout's assets/ when run from a checkout, else of the assets beside the binary).", HelpName = "DIR" };
         var report = new Option<string?>("--report") { Description = "Write index.html and a picture per level to DIR.", HelpName = "DIR" };
-        var command = new Command("levels", "Check every level: the loader's checks, every way through the course, and a run by the autoplay. Exits 1 if a level cannot be beaten, is cleared by running straight (from level 2 on), or the autoplay loses a level that can be beaten.")
+        var command = new Command("levels", "Check every level: the loader's checks, every way through the course, a run without steering, a run by a player who judges gates by their looks, and a run by the autoplay. Exits 1 if a level cannot be beaten by +2 or more, is cleared by running straight (from level 2 on) or by the naive player (from level 6 on), or the autoplay loses a level that can be beaten.")
         {
             dir, report,
         };
