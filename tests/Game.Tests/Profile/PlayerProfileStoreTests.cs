@@ -27,16 +27,22 @@ public sealed class PlayerProfileStoreTests
         profile.Learn("strongerEnemy");
         profile.Grant("ember");
         profile.Equip("ember");
+        profile.RecordClear(7, stars: 2, finalLevel: 60);
+        // A later clear keeps the most stars and the highest level of the two, each on its own.
+        Assert.True(profile.RecordClear(7, stars: 3, finalLevel: 55));
+        Assert.False(profile.RecordClear(7, stars: 1, finalLevel: 40));
 
         Assert.True(Store(dir, log).Save(profile));
 
         var text = File.ReadAllText(Path.Combine(dir.Path, PlayerProfileStore.FileName));
-        Assert.Equal("{\"version\":1,\"learnedHints\":[\"gatePair\",\"strongerEnemy\"],\"ownedLooks\":[\"classic\",\"ember\"],\"equippedLook\":\"ember\"}", text);
+        Assert.Equal("{\"version\":2,\"learnedHints\":[\"gatePair\",\"strongerEnemy\"],\"ownedLooks\":[\"classic\",\"ember\"],\"equippedLook\":\"ember\",\"levels\":{\"7\":{\"stars\":3,\"bestLevel\":60}}}", text);
         Assert.False(File.Exists(Path.Combine(dir.Path, PlayerProfileStore.FileName + ReplacingFileWriter.TempSuffix)));
         var back = Store(dir, log).Load();
         Assert.Equal(profile.LearnedHints, back.LearnedHints);
         Assert.Equal(profile.OwnedLooks, back.OwnedLooks);
         Assert.Equal("ember", back.EquippedLook);
+        Assert.Equal(new LevelRecord(3, 60), back.RecordOf(7));
+        Assert.Null(back.RecordOf(8));
         Assert.Empty(log.All);
     }
 
@@ -71,6 +77,10 @@ public sealed class PlayerProfileStoreTests
     [InlineData("{\"learnedHints\":[1,2]}")]
     [InlineData("{\"equippedLook\":3}")]
     [InlineData("{\"version\":\"one\"}")]
+    [InlineData("{\"levels\":[3]}")]
+    [InlineData("{\"levels\":{\"x\":{\"stars\":1,\"bestLevel\":5}}}")]
+    [InlineData("{\"levels\":{\"4\":{\"stars\":4,\"bestLevel\":5}}}")]
+    [InlineData("{\"levels\":{\"4\":{\"stars\":2}}}")]
     public void A_damaged_file_is_kept_aside_and_the_player_starts_with_the_default_look_told_once(string damaged)
     {
         using var dir = new TempDirectory();

@@ -1,7 +1,8 @@
 using System.Text.Json;
 
 /// <summary>
-/// The profile as JSON: {"version":1,"learnedHints":[...],"ownedLooks":[...],"equippedLook":"..."}.
+/// The profile as JSON: {"version":2,"learnedHints":[...],"ownedLooks":[...],"equippedLook":"...",
+/// "levels":{"7":{"stars":3,"bestLevel":80}}}.
 /// Keys left out take their defaults and unknown keys are skipped, so an older or newer game can
 /// read what it understands; a key of the wrong type, or text that is no JSON object, is no profile.
 /// </summary>
@@ -11,6 +12,9 @@ public static class PlayerProfileJson
     public const string LearnedHintsKey = "learnedHints";
     public const string OwnedLooksKey = "ownedLooks";
     public const string EquippedLookKey = "equippedLook";
+    public const string LevelsKey = "levels";
+    public const string StarsKey = "stars";
+    public const string BestLevelKey = "bestLevel";
 
     public static byte[] WriteUtf8(PlayerProfile profile)
     {
@@ -22,6 +26,15 @@ public static class PlayerProfileJson
             StringArray(writer, LearnedHintsKey, profile.LearnedHints);
             StringArray(writer, OwnedLooksKey, profile.OwnedLooks);
             writer.WriteString(EquippedLookKey, profile.EquippedLook);
+            writer.WriteStartObject(LevelsKey);
+            foreach (var (level, record) in profile.Levels)
+            {
+                writer.WriteStartObject(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                writer.WriteNumber(StarsKey, record.Stars);
+                writer.WriteNumber(BestLevelKey, record.BestLevel);
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
             writer.WriteEndObject();
         }
         return buffer.ToArray();
@@ -64,13 +77,43 @@ public static class PlayerProfileJson
                 }
                 equipped = equippedElement.GetString();
             }
-            return PlayerProfile.From(hints, looks, equipped);
+            if (!TryLevels(root, out var levels, out error)) return null;
+            return PlayerProfile.From(hints, looks, equipped, levels);
         }
         catch (JsonException e)
         {
             error = "not valid JSON (" + e.Message + ")";
             return null;
         }
+    }
+
+    private static bool TryLevels(JsonElement root, out List<KeyValuePair<int, LevelRecord>> levels, out string? error)
+    {
+        levels = new List<KeyValuePair<int, LevelRecord>>();
+        error = null;
+        if (!root.TryGetProperty(LevelsKey, out var map)) return true;
+        if (map.ValueKind != JsonValueKind.Object)
+        {
+            error = $"\"{LevelsKey}\" is not an object";
+            return false;
+        }
+        foreach (var entry in map.EnumerateObject())
+        {
+            if (!int.TryParse(entry.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level))
+            {
+                error = $"\"{LevelsKey}\" names \"{entry.Name}\", which is no level number";
+                return false;
+            }
+            if (entry.Value.ValueKind != JsonValueKind.Object
+                || !entry.Value.TryGetProperty(StarsKey, out var stars) || !stars.TryGetInt32(out int starCount) || starCount is < 1 or > PlayerProfile.MaxStars
+                || !entry.Value.TryGetProperty(BestLevelKey, out var best) || !best.TryGetInt32(out int bestLevel) || bestLevel < 1)
+            {
+                error = $"\"{LevelsKey}\".\"{entry.Name}\" needs \"{StarsKey}\" from 1 to {PlayerProfile.MaxStars} and \"{BestLevelKey}\" of 1 or more";
+                return false;
+            }
+            levels.Add(new(level, new LevelRecord(starCount, bestLevel)));
+        }
+        return true;
     }
 
     private static bool TryStrings(JsonElement root, string key, out List<string> items, out string? error)
