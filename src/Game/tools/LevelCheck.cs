@@ -47,6 +47,7 @@ public static class LevelCheck
         var problems = new List<string>();
         if (!search.Beatable) problems.Add("cannot be beaten");
         else if (search.Margin < MinMargin) problems.Add($"best margin under +{MinMargin}");
+        else if (search.Margin < read.Level.StarMargin) problems.Add($"star margin +{read.Level.StarMargin} beyond the best margin");
         if (level >= 2 && search.StraightClears) problems.Add("cleared by running straight");
         if (level >= FirstThinkingLevel && search.NaiveClears) problems.Add("cleared by the naive player");
         if (search.Beatable && !play.Cleared) problems.Add(play.Ended ? "the autoplay lost it" : "the autoplay did not finish");

@@ -32,6 +32,21 @@ internal static class LevelsCommand
         int failed = rows.Count(r => !r.Passes);
         Console.WriteLine(failed == 0 ? $"{rows.Count} levels, all pass." : $"{rows.Count} levels, {failed} fail.");
         int code = LevelCheck.ExitCode(rows);
+        var bests = rows.Where(r => r.Search?.Best is not null).Select(r => new KeyValuePair<int, int>(r.Level, r.Search!.Best!.Value)).ToList();
+        if (bests.Count > 0)
+        {
+            // The game judges a clear's third star by these; they are written beside the files they belong to.
+            try
+            {
+                Gatecrash.Content.Level.LevelBests.Write(directory, bests);
+                Console.WriteLine($"Bests written to {Path.Combine(directory, Gatecrash.Content.Level.LevelBests.FileName)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot write the bests beside the levels in {directory}: {e.Message}");
+                return 1;
+            }
+        }
         if (reportDirectory is not null)
         {
             try

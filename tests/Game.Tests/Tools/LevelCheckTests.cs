@@ -186,6 +186,9 @@ public sealed class LevelCheckTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 30), rows.Select(r => r.Level));
         Assert.All(rows, r => Assert.True(r.Passes, $"level {r.Level}: {string.Join("; ", r.Problems)}"));
         Assert.All(rows.Where(r => r.Level >= LevelCheck.FirstThinkingLevel), r => Assert.False(r.Search!.NaiveClears, $"level {r.Level}"));
+        // The third star goes by the bests the check wrote beside the files: they must be this course's.
+        var bests = Gatecrash.Content.Level.LevelBests.Read(Path.Combine(Gatecrash.Engine.Platform.AssetDirectory.Resolve(), "levels", Gatecrash.Content.Level.LevelBests.FileName), out _)!;
+        Assert.Equal(rows.ToDictionary(r => r.Level, r => r.Search!.Best!.Value), bests);
     }
 
     [Fact]

@@ -269,6 +269,7 @@ internal static class LevelCanvas
         Plate(card, PanelLight, 70f);
         var title = Rect("Title", panel, Centre, new Vector2(0f, 380f), new Vector2(880f, 170f));
         Label(title, "LEVEL CLEAR!", 112f, new Color(1f, 0.82f, 0.2f), 10f);
+        BuildStarRow(panel);
 
         var reward = Rect("Reward", panel, Centre, new Vector2(0f, 110f), new Vector2(620f, 170f));
         Plate(reward, new Color(0.96f, 0.93f, 0.82f), 60f);
@@ -288,6 +289,20 @@ internal static class LevelCanvas
         var presenter = uiManager.GameObject.Attach<ClearResultViewPresenter>();
         presenter._view = view;
         return presenter;
+    }
+
+    /// <summary>Three stars between the title and the reward; the clear lights the ones it earned.</summary>
+    private static void BuildStarRow(Transform panel)
+    {
+        var row = Rect("Stars", panel, Centre, new Vector2(0f, 248f), new Vector2(600f, 120f));
+        var view = row.GameObject.Attach<ClearStarsView>();
+        var stars = new Text[PlayerProfile.MaxStars];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var cell = Rect("Star" + i, row.Transform, Centre, new Vector2((i - 1) * 170f, 0f), new Vector2(160f, 120f));
+            stars[i] = Label(cell, ClearStarsView.StarGlyph, 118f, ClearStarsView.DimColor, 6f);
+        }
+        view._stars = stars;
     }
 
     private static GameOverResultViewPresenter BuildGameOverScreen(UIManager uiManager, Transform root)

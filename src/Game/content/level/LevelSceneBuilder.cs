@@ -54,6 +54,13 @@ public static class LevelSceneBuilder
             && inGameScene._uiManager.GameObject.FindInTree<CourseProgress>(true) is { } progress)
             progress.Bind(inGameScene._gameManager, player, file.Goal.Z, level);
         if (inGameScene._uiManager.GameObject.FindInTree<FirstRunHints>(true) is { } hints) hints._scene = inGameScene;
+        if (inGameScene._playerManager.GameObject.FindInTree<PlayerActor>(true) is { } runner)
+        {
+            // The course's best was found by the level check and written beside the files; nothing is searched here.
+            int? best = LevelLibrary.Of(world).BestOf(level);
+            var starRow = inGameScene._uiManager.GameObject.FindInTree<ClearStarsView>(true);
+            root.Attach<ClearStars>().Bind(inGameScene._gameManager, runner, level, file.Boss.Level, file.StarMargin, best, starRow);
+        }
         return inGameScene;
     }
 
