@@ -316,10 +316,14 @@ internal static class LevelCanvas
         Plate(card, PanelLight, 70f);
         var title = Rect("Title", panel, Centre, new Vector2(0f, 310f), new Vector2(880f, 190f));
         Label(title, "FAILED", 150f, new Color(1f, 0.40f, 0.34f), 10f);
-        var hint = Rect("Hint", panel, Centre, new Vector2(0f, 150f), new Vector2(860f, 90f));
-        Label(hint, "Try this level again", 64f, Ink, 0f);
+        // What ended the run, in a line or two, above the invitation to try again.
+        var reason = Rect("Reason", panel, Centre, new Vector2(0f, 150f), new Vector2(860f, 120f));
+        var failure = reason.GameObject.Attach<FailureLine>();
+        failure._text = Label(reason, "", 50f, new Color(0.80f, 0.20f, 0.16f), 0f);
+        var hint = Rect("Hint", panel, Centre, new Vector2(0f, 45f), new Vector2(860f, 80f));
+        Label(hint, "Try this level again", 56f, Ink, 0f);
 
-        var buttonRoot = Rect("ButtonRoot", panel, Centre, new Vector2(0f, -60f), new Vector2(540f, 180f));
+        var buttonRoot = Rect("ButtonRoot", panel, Centre, new Vector2(0f, -100f), new Vector2(540f, 180f));
         var retry = Rect("RetryButton", buttonRoot.Transform, Centre, Vector2.Zero, new Vector2(540f, 180f));
         view._button = Button(retry, ButtonOrange, "RETRY", 96f);
         view._animator = LevelAnimators.AddResultScreenAnimator(rect.GameObject);

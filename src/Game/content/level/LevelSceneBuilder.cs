@@ -60,6 +60,8 @@ public static class LevelSceneBuilder
             int? best = LevelLibrary.Of(world).BestOf(level);
             var starRow = inGameScene._uiManager.GameObject.FindInTree<ClearStarsView>(true);
             root.Attach<ClearStars>().Bind(inGameScene._gameManager, runner, level, file.Boss.Level, file.StarMargin, best, starRow);
+            // Bound before the managers start, so it sees each contact ahead of the rules.
+            inGameScene._uiManager.GameObject.FindInTree<FailureLine>(true)?.Bind(inGameScene._gameManager, runner);
         }
         return inGameScene;
     }
