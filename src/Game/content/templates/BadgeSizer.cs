@@ -44,6 +44,13 @@ public sealed class BadgeSizer : Component
     /// <summary>Badges further from the camera than this are not shown: too far to matter, too small to read.</summary>
     public const float CullDistance = 70f;
 
+    /// <summary>
+    /// The most a far badge is blown up to stay legible. Enemies of a row stand about 2 units
+    /// apart; beyond this their badges, check marks and all, would run into one another ("Lv.3Lv.3"),
+    /// so a far row reads smaller rather than merged.
+    /// </summary>
+    public const float MaxLegibleScale = 1.3f;
+
     /// <summary>How long a pop of the badge lasts, in seconds.</summary>
     public const float PopTime = 0.3f;
 
@@ -76,6 +83,8 @@ public sealed class BadgeSizer : Component
         // Text of height h at distance d fills h / (2 d tan(fov / 2)) of the view's height.
         float viewHeight = 2f * distance * MathF.Tan(camera.FieldOfView * (MathF.PI / 180f) * 0.5f);
         float legible = MinTextPixels / 960f * viewHeight / ActorLevelView.TextSize;
+        // The boss stands alone: its badge may grow as far as legibility asks.
+        if (Culls) legible = MathF.Min(legible, MaxLegibleScale);
         return MathF.Max(badge, legible);
     }
 }
