@@ -88,6 +88,25 @@ public sealed class ReadabilityTests
         Assert.True(boss.IsVisible, "the far boss's badge is not drawn");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(900, 600)]
+    [InlineData(1280, 720)]
+    public void The_boss_badge_stays_clear_of_the_progress_bar_at_any_window_shape(int width, int height)
+    {
+        using var game = new GameSession(width, height);
+        game.WriteSaveFile(stageLevel: 4);
+        game.BootToMain();
+        game.Host.Run(3);
+        game.World.UI.UpdateLayout();
+        var camera = game.World.Rendering.MainCamera!;
+        var bar = game.World.FindFirst<CourseProgress>()!.Get<Gatecrash.Engine.UI.UIRect>()!.ScreenRect;
+        var badge = game.Level!.EnemyManager.BossEnemy!.ActorLevelView!.Transform;
+
+        var top = camera.WorldToScreen(badge.Position + camera.Transform.Up * (ActorLevelView.PlateHeight * 0.5f * badge.LocalScale.Y));
+        Assert.True(top.Y < bar.Y, $"the boss's badge reaches {top.Y:0} px, the bar starts at {bar.Y:0} px");
+    }
+
     [Fact]
     public void Far_badges_of_a_row_never_run_into_one_another()
     {

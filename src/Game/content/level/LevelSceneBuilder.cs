@@ -52,7 +52,12 @@ public static class LevelSceneBuilder
         LevelCanvas.Build(inGameScene._uiManager);
         if (inGameScene._playerManager.GameObject.FindInTree<PlayerActor>(true) is { } player
             && inGameScene._uiManager.GameObject.FindInTree<CourseProgress>(true) is { } progress)
+        {
             progress.Bind(inGameScene._gameManager, player, file.Goal.Z, level);
+            // The boss's badge is read from afar, right under the bar: it keeps clear of it at any window shape.
+            if (inGameScene._enemyManager.GameObject.FindAllInTree<EnemyActor>(true).LastOrDefault(e => e.IsBoss)?.ActorLevelView?.Get<Gatecrash.Content.Templates.BadgeSizer>() is { } bossBadge)
+                bossBadge.KeepBelow = progress.Get<Gatecrash.Engine.UI.UIRect>();
+        }
         if (inGameScene._uiManager.GameObject.FindInTree<FirstRunHints>(true) is { } hints) hints._scene = inGameScene;
         if (inGameScene._playerManager.GameObject.FindInTree<PlayerActor>(true) is { } runner)
         {
