@@ -81,6 +81,8 @@ public sealed class PlayerProfileStoreTests
     [InlineData("{\"levels\":{\"x\":{\"stars\":1,\"bestLevel\":5}}}")]
     [InlineData("{\"levels\":{\"4\":{\"stars\":4,\"bestLevel\":5}}}")]
     [InlineData("{\"levels\":{\"4\":{\"stars\":2}}}")]
+    [InlineData("{\"levels\":{\"4\":{\"stars\":\"3\",\"bestLevel\":5}}}")]
+    [InlineData("{\"levels\":{\"4\":{\"stars\":3,\"bestLevel\":5.5}}}")]
     public void A_damaged_file_is_kept_aside_and_the_player_starts_with_the_default_look_told_once(string damaged)
     {
         using var dir = new TempDirectory();

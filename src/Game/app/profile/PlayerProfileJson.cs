@@ -105,8 +105,8 @@ public static class PlayerProfileJson
                 return false;
             }
             if (entry.Value.ValueKind != JsonValueKind.Object
-                || !entry.Value.TryGetProperty(StarsKey, out var stars) || !stars.TryGetInt32(out int starCount) || starCount is < 1 or > PlayerProfile.MaxStars
-                || !entry.Value.TryGetProperty(BestLevelKey, out var best) || !best.TryGetInt32(out int bestLevel) || bestLevel < 1)
+                || !entry.Value.TryGetProperty(StarsKey, out var stars) || stars.ValueKind != JsonValueKind.Number || !stars.TryGetInt32(out int starCount) || starCount is < 1 or > PlayerProfile.MaxStars
+                || !entry.Value.TryGetProperty(BestLevelKey, out var best) || best.ValueKind != JsonValueKind.Number || !best.TryGetInt32(out int bestLevel) || bestLevel < 1)
             {
                 error = $"\"{LevelsKey}\".\"{entry.Name}\" needs \"{StarsKey}\" from 1 to {PlayerProfile.MaxStars} and \"{BestLevelKey}\" of 1 or more";
                 return false;

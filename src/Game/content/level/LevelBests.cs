@@ -52,7 +52,7 @@ public static class LevelBests
             var bests = new Dictionary<int, int>();
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                if (LevelNumber(entry.Name) is not { } level || !entry.Value.TryGetInt32(out int best) || best < 1)
+                if (LevelNumber(entry.Name) is not { } level || entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int best) || best < 1)
                 {
                     error = $"\"{entry.Name}\" must name a level and a best of 1 or more";
                     return null;
