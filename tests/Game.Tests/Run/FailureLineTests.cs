@@ -24,8 +24,14 @@ public sealed class FailureLineTests
         game.BootToMain();
         var failure = game.Level!.UIManager.GameObject.FindInTree<FailureLine>(includeInactive: true)!;
 
+        var mark = game.Level.PlayerManager.MainPlayer!.Get<LostFightMark>()!;
+        Assert.Equal("", mark.Shown);
+
         game.RunUntilState(GameManager.EState.GameOver, 60 * 20);
         Assert.Equal(line, failure.Line);
+        // The lost fight stood over the runner from the contact on, before the screen.
+        Assert.Matches(@"^Lv\.\d+ < Lv\.\d+$", mark.Shown);
+        Assert.Contains(mark.Shown.Split(" < ")[1], line);
 
         // The screen comes in with the line under FAILED.
         game.Host.RunSeconds(1.2f);

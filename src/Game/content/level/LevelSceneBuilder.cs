@@ -67,8 +67,24 @@ public static class LevelSceneBuilder
             root.Attach<ClearStars>().Bind(inGameScene._gameManager, runner, level, file.Boss.Level, file.StarMargin, best, starRow);
             // Bound before the managers start, so it sees each contact ahead of the rules.
             inGameScene._uiManager.GameObject.FindInTree<FailureLine>(true)?.Bind(inGameScene._gameManager, runner);
+            LostFight(runner);
         }
         return inGameScene;
+    }
+
+    /// <summary>The red "Lv.15 &lt; Lv.77" that rises over a runner who lost a fight; hidden until then.</summary>
+    private static void LostFight(PlayerActor runner)
+    {
+        var mark = runner.GameObject.Attach<LostFightMark>();
+        // Above the runner's badge, which follows the figure's size, so the two never cover each other.
+        var above = runner.ActorLevelView?.Transform ?? runner.Transform;
+        var label = Gatecrash.Content.Templates.Shapes.Label("LostFight", above, new System.Numerics.Vector3(0f, 0.95f, 0f), "", 0.62f, LostFightMark.MarkColor);
+        label.DrawOnTop = true;
+        label.OutlineColor = new Gatecrash.Engine.Rendering.Color(1f, 1f, 1f, 0.9f);
+        label.OutlineWidth = 0.12f;
+        label.GameObject.SetOwnActive(false);
+        mark._label = label;
+        mark.Bind(runner);
     }
 
     private static T Manager<T>(GameObject root, string name) where T : InGameManager, new()
