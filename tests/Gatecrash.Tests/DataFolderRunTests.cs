@@ -171,7 +171,7 @@ public sealed class DataFolderRunTests : IDisposable
         { "lone surrogate", "{\"version\":1,\"ownedLooks\":[\"classic\",\"\\ud800\"],\"equippedLook\":\"classic\"}" },
         { "misspelt key", "{\"version\":1,\"ownedLoiks\":[\"classic\",\"ember\"]}" },
         { "repeated key", "{\"version\":1,\"ownedLooks\":[\"classic\",\"ember\"],\"ownedLooks\":[\"classic\"]}" },
-        { "newer version", "{\"version\":2,\"ownedLooks\":[\"classic\",\"ember\"],\"stars\":{\"1\":3}}" },
+        { "newer version", "{\"version\":3,\"ownedLooks\":[\"classic\",\"ember\"],\"stars\":{\"1\":3}}" },
         { "invalid UTF-8", "{\"version\":1,\"equippedLook\":\"\u00ff\"}" },
         { "a directory", "" },
         { "a FIFO", "" },

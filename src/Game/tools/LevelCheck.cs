@@ -6,12 +6,20 @@ namespace Gatecrash.Tools;
 
 /// <summary>
 /// Checks every level file of a directory: the loader's own checks, every way through the course
-/// that steering allows (<see cref="CourseSearch"/>), and a real run by the autoplay. A level fails
-/// when no way through beats the boss, when from level 2 on a run without steering clears it, or
-/// when the autoplay loses a level that can be beaten.
+/// that steering allows (<see cref="CourseSearch"/>), the runs of a player who does not steer and
+/// of one who judges gates by their looks (<see cref="NaivePlayer"/>), and a real run by the
+/// autoplay. A level fails when no way through beats the boss by <see cref="MinMargin"/>, when from
+/// level 2 on a run without steering clears it, when from <see cref="FirstThinkingLevel"/> on the
+/// naive player clears it, or when the autoplay loses a level that can be beaten.
 /// </summary>
 public static class LevelCheck
 {
+    /// <summary>The fewest levels the best way through must bring to the boss beyond its own.</summary>
+    public const int MinMargin = 2;
+
+    /// <summary>The first level that must ask more than looks: the ones before it each bring in one thing, gently.</summary>
+    public const int FirstThinkingLevel = 6;
+
     /// <summary>Level numbers and paths of the level files in <paramref name="directory"/>, in level order.</summary>
     public static IReadOnlyList<(int Level, string Path)> FilesIn(string directory)
     {
@@ -38,7 +46,10 @@ public static class LevelCheck
         var search = new CourseSearch(play.Course).Run();
         var problems = new List<string>();
         if (!search.Beatable) problems.Add("cannot be beaten");
+        else if (search.Margin < MinMargin) problems.Add($"best margin under +{MinMargin}");
+        else if (search.Margin < read.Level.StarMargin) problems.Add($"star margin +{read.Level.StarMargin} beyond the best margin");
         if (level >= 2 && search.StraightClears) problems.Add("cleared by running straight");
+        if (level >= FirstThinkingLevel && search.NaiveClears) problems.Add("cleared by the naive player");
         if (search.Beatable && !play.Cleared) problems.Add(play.Ended ? "the autoplay lost it" : "the autoplay did not finish");
         return new LevelCheckRow
         {
@@ -71,7 +82,7 @@ public static class LevelCheck
     /// <summary>0 when there are levels and every one passes, else 1.</summary>
     public static int ExitCode(IReadOnlyList<LevelCheckRow> rows) => rows.Count > 0 && rows.All(r => r.Passes) ? 0 : 1;
 
-    public const string Header = "level  name                      speed length  boss  best worst margin matter  straight     autoplay     verdict";
+    public const string Header = "level  name                      speed length  boss  best worst margin matter  straight     naive        autoplay     verdict";
 
     public static string FormatRow(LevelCheckRow row)
     {
@@ -82,13 +93,19 @@ public static class LevelCheck
         string best = s.Best?.ToString(inv) ?? "dies";
         string worst = s.Worst?.ToString(inv) ?? "dies";
         string margin = s.Margin is { } m ? m.ToString("+0;-0;0", inv) : "-";
-        string straight = s.Straight is { } st ? (s.StraightClears ? $"clears {st}" : $"loses {st}") : "dies";
+        string straight = Outcome(s.Straight, s.StraightClears);
+        string naive = Outcome(s.Naive, s.NaiveClears);
         var play = row.Play!;
         string autoplay = (play.Cleared ? "clear " : play.Ended ? "lost " : "stuck ") + play.FinalLevel.ToString(inv);
         string verdict = row.Passes ? "ok" : "FAIL: " + string.Join("; ", row.Problems);
-        return string.Format(inv, "{0,5}  {1,-24}  {2,5:0.0} {3,6:0} {4,5} {5,5} {6,5} {7,6} {8,3}/{9,-3} {10,-12} {11,-12} {12}",
-            row.Level, name, file.PlayerSpeed, file.Goal.Z, s.BossLevel, best, worst, margin, s.ChoicesThatMatter, s.Choices, straight, autoplay, verdict);
+        if (s.NaiveMistake is { } mistake) verdict += $"  (naive goes wrong at {mistake})";
+        return string.Format(inv, "{0,5}  {1,-24}  {2,5:0.0} {3,6:0} {4,5} {5,5} {6,5} {7,6} {8,3}/{9,-3} {10,-12} {11,-12} {12,-12} {13}",
+            row.Level, name, file.PlayerSpeed, file.Goal.Z, s.BossLevel, best, worst, margin, s.ChoicesThatMatter, s.Choices, straight, naive, autoplay, verdict);
     }
+
+    /// <summary>How a run ended at the boss: "clears 30", "loses 12", or "dies" on the way.</summary>
+    public static string Outcome(int? final, bool clears) =>
+        final is { } level ? (clears ? "clears " : "loses ") + level.ToString(CultureInfo.InvariantCulture) : "dies";
 
     private static string Clip(string text, int width) => text.Length <= width ? text : text[..(width - 1)] + "…";
 }

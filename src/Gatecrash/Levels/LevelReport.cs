@@ -25,7 +25,7 @@ internal static class LevelReport
         html.Append("<!DOCTYPE html>\n<html><head><meta charset=\"utf-8\"><title>Gatecrash levels</title><style>")
             .Append("body{font-family:sans-serif;margin:24px;color:#222}table{border-collapse:collapse}td,th{padding:4px 10px;border-bottom:1px solid #ddd;text-align:right}")
             .Append("td.l,th.l{text-align:left}tr.fail{background:#fdd}img{max-width:100%;border:1px solid #ccc;margin:8px 0 32px}h2{margin-bottom:0}")
-            .Append("</style></head><body>\n<h1>Gatecrash levels</h1>\n<table>\n<tr><th>level</th><th class=\"l\">name</th><th>speed</th><th>length</th><th>boss</th><th>best</th><th>worst</th><th>margin</th><th>choices that matter</th><th>straight run</th><th>autoplay</th><th class=\"l\">verdict</th></tr>\n");
+            .Append("</style></head><body>\n<h1>Gatecrash levels</h1>\n<table>\n<tr><th>level</th><th class=\"l\">name</th><th>speed</th><th>length</th><th>boss</th><th>best</th><th>worst</th><th>margin</th><th>choices that matter</th><th>straight run</th><th>naive player</th><th class=\"l\">naive goes wrong</th><th>autoplay</th><th class=\"l\">verdict</th></tr>\n");
         foreach (var row in rows) html.Append(TableRow(row));
         html.Append("</table>\n");
         foreach (var row in rows)
@@ -47,14 +47,16 @@ internal static class LevelReport
         string verdict = row.Passes ? "ok" : string.Join("; ", row.Problems);
         string cls = row.Passes ? "" : " class=\"fail\"";
         if (row.Search is not { } s || row.File is not { } file)
-            return $"<tr{cls}><td>{row.Level}</td><td class=\"l\">{Encode(row.FileName)}</td><td colspan=\"9\"></td><td class=\"l\">{Encode(verdict)}</td></tr>\n";
-        string straight = s.Straight is { } st ? (s.StraightClears ? $"clears at {st}" : $"reaches {st}") : "dies";
+            return $"<tr{cls}><td>{row.Level}</td><td class=\"l\">{Encode(row.FileName)}</td><td colspan=\"11\"></td><td class=\"l\">{Encode(verdict)}</td></tr>\n";
+        string straight = LevelCheck.Outcome(s.Straight, s.StraightClears);
+        string naive = LevelCheck.Outcome(s.Naive, s.NaiveClears);
+        string mistake = s.NaiveMistake?.ToString() ?? "";
         var play = row.Play!;
         string autoplay = (play.Cleared ? "clear at " : "lost at ") + play.FinalLevel.ToString(inv);
         return string.Format(inv,
-            "<tr{0}><td><a href=\"#level{1}\">{1}</a></td><td class=\"l\">{2}</td><td>{3:0.0}</td><td>{4:0}</td><td>{5}</td><td>{6}</td><td>{7}</td><td>{8}</td><td>{9} of {10}</td><td>{11}</td><td>{12}</td><td class=\"l\">{13}</td></tr>\n",
+            "<tr{0}><td><a href=\"#level{1}\">{1}</a></td><td class=\"l\">{2}</td><td>{3:0.0}</td><td>{4:0}</td><td>{5}</td><td>{6}</td><td>{7}</td><td>{8}</td><td>{9} of {10}</td><td>{11}</td><td>{14}</td><td class=\"l\">{15}</td><td>{12}</td><td class=\"l\">{13}</td></tr>\n",
             cls, row.Level, Encode(file.Name), file.PlayerSpeed, file.Goal.Z, s.BossLevel, s.Best?.ToString(inv) ?? "dies", s.Worst?.ToString(inv) ?? "dies",
-            s.Margin is { } m ? m.ToString("+0;-0;0", inv) : "-", s.ChoicesThatMatter, s.Choices, straight, autoplay, Encode(verdict));
+            s.Margin is { } m ? m.ToString("+0;-0;0", inv) : "-", s.ChoicesThatMatter, s.Choices, straight, autoplay, Encode(verdict), naive, Encode(mistake));
     }
 
     private static string Encode(string text) => WebUtility.HtmlEncode(text);
@@ -138,6 +140,12 @@ internal static class LevelReport
             best.LineWidth = 3;
             best.LegendText = "best path";
         }
+        if (search.NaivePath.Count > 1)
+        {
+            var naive = plot.Add.ScatterLine(search.NaivePath.Select(p => (double)p.X).ToArray(), search.NaivePath.Select(p => (double)p.Z).ToArray(), Color.FromHex("#16a34a"));
+            naive.LineWidth = 1.5f;
+            naive.LegendText = "naive player";
+        }
         if (row.Play is { Trace.Count: > 1 } play)
         {
             var ran = plot.Add.ScatterLine(play.Trace.Select(p => (double)p.X).ToArray(), play.Trace.Select(p => (double)p.Z).ToArray(), Color.FromHex("#f97316"));
@@ -158,6 +166,7 @@ internal static class LevelReport
         var search = row.Search!;
         Series(plot, search.BestPath, "best", Color.FromHex("#1d4ed8"), 2.5f);
         Series(plot, search.WorstPath, "worst", Color.FromHex("#dc2626"), 2f);
+        Series(plot, search.NaivePath, "naive", Color.FromHex("#16a34a"), 1.5f);
         if (row.Play is { } play) Series(plot, play.Trace, "autoplay", Color.FromHex("#f97316"), 1.5f);
         var boss = plot.Add.HorizontalLine(search.BossLevel, 2, Color.FromHex("#7e22ce"), LinePattern.Dashed);
         boss.LegendText = "boss Lv." + search.BossLevel.ToString(CultureInfo.InvariantCulture);

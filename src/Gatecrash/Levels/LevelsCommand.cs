@@ -11,7 +11,7 @@ internal static class LevelsCommand
     {
         var dir = new Option<string?>("--dir") { Description = $"Check the level files in DIR instead of the game's own (the levels/ of ${GameIdentity.Gatecrash.AssetsVariable}, of the checkout's assets/ when run from a checkout, else of the assets beside the binary).", HelpName = "DIR" };
         var report = new Option<string?>("--report") { Description = "Write index.html and a picture per level to DIR.", HelpName = "DIR" };
-        var command = new Command("levels", "Check every level: the loader's checks, every way through the course, and a run by the autoplay. Exits 1 if a level cannot be beaten, is cleared by running straight (from level 2 on), or the autoplay loses a level that can be beaten.")
+        var command = new Command("levels", "Check every level: the loader's checks, every way through the course, a run without steering, a run by a player who judges gates by their looks, and a run by the autoplay. Exits 1 if a level cannot be beaten by +2 or more, is cleared by running straight (from level 2 on) or by the naive player (from level 6 on), or the autoplay loses a level that can be beaten.")
         {
             dir, report,
         };
@@ -52,6 +52,21 @@ internal static class LevelsCommand
         int failed = rows.Count(r => !r.Passes);
         Console.WriteLine(failed == 0 ? $"{rows.Count} levels, all pass." : $"{rows.Count} levels, {failed} fail.");
         int code = LevelCheck.ExitCode(rows);
+        var bests = rows.Where(r => r.Search?.Best is not null).Select(r => new KeyValuePair<int, int>(r.Level, r.Search!.Best!.Value)).ToList();
+        if (bests.Count > 0)
+        {
+            // The game judges a clear's third star by these; they are written beside the files they belong to.
+            try
+            {
+                Gatecrash.Content.Level.LevelBests.Write(directory, bests);
+                Console.WriteLine($"Bests written to {Path.Combine(directory, Gatecrash.Content.Level.LevelBests.FileName)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot write the bests beside the levels in {directory}: {e.Message}");
+                return 1;
+            }
+        }
         if (reportDirectory is not null)
         {
             try

@@ -35,6 +35,23 @@ public sealed class LevelSelectTests
     }
 
     [Fact]
+    public void Each_button_shows_the_stars_and_best_level_the_profile_keeps()
+    {
+        using var app = new AppFixture();
+        app.WriteSave(SaveTestKeys.Record(true, true, true, 0, 40, 3, 0));
+        File.WriteAllText(Path.Combine(app.DataPath, PlayerProfileStore.FileName), """{"version":2,"levels":{"1":{"stars":3,"bestLevel":30},"2":{"stars":1,"bestLevel":19}}}""");
+        app.World.Scenes.LoadNow("LevelSelect");
+
+        string RecordOf(string level) => ButtonLabelled(app, level).GameObject.FindAllInTree<Text>()
+            .Single(t => t.GameObject.Name == LevelSelectScene.RecordLabelName).Content;
+        Assert.Equal("★★★  Lv.30", RecordOf("Level1"));
+        Assert.Equal("★☆☆  Lv.19", RecordOf("Level2"));
+        Assert.Equal("☆☆☆", RecordOf("Level3"));
+        // A level without a course has nothing to show.
+        Assert.Equal("", RecordOf("Level1000"));
+    }
+
+    [Fact]
     public void A_level_button_plays_that_level_without_writing_the_save()
     {
         using var app = new AppFixture();

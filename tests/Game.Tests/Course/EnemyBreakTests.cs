@@ -44,6 +44,8 @@ public sealed class EnemyBreakTests : IDisposable
 
         Assert.False(enemy.IsEnable);
         Assert.False(enemy.CollisionRoot!.OwnActive);
+        // Its badge goes as it bursts, not when the cubes have landed.
+        Assert.False(enemy.ActorLevelView!.GameObject.OwnActive);
         // Half way, sin(πt) = 1: what is left beyond the straight path is the cube's power.
         _course.Host.Run(29);
         for (int i = 0; i < cubes.Count; i++)

@@ -108,6 +108,32 @@ public sealed class EnemyMissileTests : IDisposable
     }
 
     [Fact]
+    public void A_missile_leaves_a_streak_from_where_it_was_fired_to_its_nose_that_fades_after_the_burst()
+    {
+        var rack = CourseWorld.Point("Rack", new Vector3(0f, 2f, 20f));
+        var missile = Gatecrash.Content.Templates.MissileTemplate.Build(rack.Transform, 0);
+        var trail = missile.Get<MissileTrail>()!;
+        var from = missile.Transform.Position;
+        var point = new Vector3(0f, 1f, 6f);
+        missile.GameObject.SetOwnActive(true);
+        missile.StartMove(EnemyMissile.EColor.Blue, point, 0.2f);
+
+        _course.Host.Run(6);
+        // Half way: the streak runs from the launch point to the nose.
+        Assert.True(trail.Shown);
+        var streak = trail._streak!;
+        Assert.True(Vector3.Distance((from + missile.Transform.Position) * 0.5f, streak.Position) < 0.3f);
+        Assert.Equal(Vector3.Distance(from, missile.Transform.Position), streak.LocalScale.Z, 0.3f);
+
+        // It stays a moment after the burst, fainter, then goes.
+        _course.Host.Run(6 + (int)(MissileTrail.FadeTime * 30));
+        Assert.True(missile.ExplosionRoot!.OwnActive);
+        Assert.True(trail.Shown && trail.Opacity is > 0f and < 0.9f, $"shown {trail.Shown}, opacity {trail.Opacity}");
+        _course.Host.RunSeconds(MissileTrail.FadeTime);
+        Assert.False(trail.Shown);
+    }
+
+    [Fact]
     public void A_missile_list_with_a_gap_keeps_the_others_on_their_own_times()
     {
         var boss = CourseWorld.Enemy(null, "Boss", 5, isBoss: true);

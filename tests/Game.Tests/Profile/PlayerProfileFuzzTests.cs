@@ -124,7 +124,7 @@ public sealed class PlayerProfileFuzzTests
                     "{\"version\":1,\"stars\":{\"1\":3}}",
                     "{\"version\":1,\"\":0}",
                     "{\"version\":1,\"owned\\u004cooks\":[\"ember\"],\"ownedLooks\":[]}",
-                    "{\"version\":2,\"ownedLooks\":[\"ember\"]}",
+                    "{\"version\":3,\"ownedLooks\":[\"ember\"]}",
                     "{\"version\":2147483648}",
                     "{\"version\":-1}",
                     "{\"version\":1e0}",

@@ -27,16 +27,22 @@ public sealed class PlayerProfileStoreTests
         profile.Learn("strongerEnemy");
         profile.Grant("ember");
         profile.Equip("ember");
+        profile.RecordClear(7, stars: 2, finalLevel: 60);
+        // A later clear keeps the most stars and the highest level of the two, each on its own.
+        Assert.True(profile.RecordClear(7, stars: 3, finalLevel: 55));
+        Assert.False(profile.RecordClear(7, stars: 1, finalLevel: 40));
 
         Assert.True(Store(dir, log).Save(profile));
 
         var text = File.ReadAllText(Path.Combine(dir.Path, PlayerProfileStore.FileName));
-        Assert.Equal("{\"version\":1,\"learnedHints\":[\"gatePair\",\"strongerEnemy\"],\"ownedLooks\":[\"classic\",\"ember\"],\"equippedLook\":\"ember\"}", text);
+        Assert.Equal("{\"version\":2,\"learnedHints\":[\"gatePair\",\"strongerEnemy\"],\"ownedLooks\":[\"classic\",\"ember\"],\"equippedLook\":\"ember\",\"levels\":{\"7\":{\"stars\":3,\"bestLevel\":60}}}", text);
         Assert.False(File.Exists(Path.Combine(dir.Path, PlayerProfileStore.FileName + ReplacingFileWriter.TempSuffix)));
         var back = Store(dir, log).Load();
         Assert.Equal(profile.LearnedHints, back.LearnedHints);
         Assert.Equal(profile.OwnedLooks, back.OwnedLooks);
         Assert.Equal("ember", back.EquippedLook);
+        Assert.Equal(new LevelRecord(3, 60), back.RecordOf(7));
+        Assert.Null(back.RecordOf(8));
         Assert.Empty(log.All);
     }
 
@@ -87,6 +93,16 @@ public sealed class PlayerProfileStoreTests
     [InlineData("{\"version\":1,\"ownedLooks\":[\"\\ud800\"]}")]
     [InlineData("{\"version\":1,\"\\udc00\":[]}")]
     [InlineData("{\"version\":1,\"equippedLook\":\"a\\ud800b\"}")]
+    [InlineData("{\"version\":2,\"levels\":[3]}")]
+    [InlineData("{\"version\":2,\"levels\":{\"x\":{\"stars\":1,\"bestLevel\":5}}}")]
+    [InlineData("{\"version\":2,\"levels\":{\"4\":{\"stars\":4,\"bestLevel\":5}}}")]
+    [InlineData("{\"version\":2,\"levels\":{\"4\":{\"stars\":2}}}")]
+    [InlineData("{\"version\":2,\"levels\":{\"4\":{\"stars\":\"3\",\"bestLevel\":5}}}")]
+    [InlineData("{\"version\":2,\"levels\":{\"4\":{\"stars\":3,\"bestLevel\":5.5}}}")]
+    // Levels came in with version 2; a record is two known keys, each once.
+    [InlineData("{\"version\":1,\"levels\":{}}")]
+    [InlineData("{\"version\":2,\"levels\":{\"4\":{\"stars\":2,\"bestLevel\":5},\"4\":{\"stars\":3,\"bestLevel\":9}}}")]
+    [InlineData("{\"version\":2,\"levels\":{\"4\":{\"stars\":2,\"bestLevel\":5,\"starz\":3}}}")]
     public void A_damaged_file_is_kept_aside_and_the_player_starts_with_the_default_look_told_once(string damaged)
     {
         using var dir = new TempDirectory();
@@ -220,7 +236,7 @@ public sealed class PlayerProfileStoreTests
         using var dir = new TempDirectory();
         var log = new Lines();
         var path = Path.Combine(dir.Path, PlayerProfileStore.FileName);
-        const string newer = "{\"version\":2,\"ownedLooks\":[\"classic\",\"ember\"],\"stars\":{\"1\":3}}";
+        const string newer = "{\"version\":3,\"ownedLooks\":[\"classic\",\"ember\"],\"stars\":{\"1\":3}}";
         File.WriteAllText(path, newer);
         var store = Store(dir, log);
 
@@ -228,7 +244,7 @@ public sealed class PlayerProfileStoreTests
         Assert.True(store.Save(new PlayerProfile()));
 
         Assert.Equal(newer, File.ReadAllText(path + PlayerProfileStore.NewerVersionSuffix + "20261224T235907Z"));
-        Assert.Equal("W [PlayerProfileStore]profile.json is unreadable: it is from a newer version of the game (profile version 2); kept as profile.json.newer-version-20261224T235907Z, starting with the default look",
+        Assert.Equal("W [PlayerProfileStore]profile.json is unreadable: it is from a newer version of the game (profile version 3); kept as profile.json.newer-version-20261224T235907Z, starting with the default look",
             Assert.Single(log.All));
     }
 

@@ -40,6 +40,12 @@ public sealed class FeedbackTests
         Assert.True(Playing(game, gain ? SoundBank.GateGain : SoundBank.GateLoss));
         Assert.False(Playing(game, gain ? SoundBank.GateLoss : SoundBank.GateGain));
 
+        // Near its end it has faded towards clear, its outline with it, and it still rises.
+        float y = shown.Transform.Position.Y;
+        game.Host.RunSeconds(GatePopup.Lifetime * 0.75f);
+        Assert.True(shown.Color.A < 0.6f && shown.OutlineColor.A < GatePopup.OutlineColor.A * 0.4f, $"fill {shown.Color.A:0.00}, outline {shown.OutlineColor.A:0.00}");
+        Assert.True(shown.Transform.Position.Y > y);
+
         game.Host.RunSeconds(GatePopup.Lifetime);
         Assert.DoesNotContain(popup.Labels, l => l!.GameObject.OwnActive);
     }

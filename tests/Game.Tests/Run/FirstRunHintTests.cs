@@ -20,7 +20,13 @@ public sealed class FirstRunHintTests
     [InlineData(FirstRunHints.StrongerEnemy, """ "enemies": [ { "x": 1.5, "z": 14, "level": 5 } ], """)]
     [InlineData(FirstRunHints.WeakerEnemy, """ "enemies": [ { "x": 1.5, "z": 14, "level": 1 } ], """)]
     [InlineData(FirstRunHints.Boss, "")]
-    public void A_hint_shows_when_its_subject_comes_into_view_is_learned_at_once_and_never_returns(string hint, string course)
+    [InlineData(FirstRunHints.Horn, """ "horns": [ { "x": 1.5, "z": 14, "value": 2 } ], """)]
+    [InlineData(FirstRunHints.Pole, """ "poles": [ { "x": 1.5, "z": 14, "value": 2 } ], """)]
+    [InlineData(FirstRunHints.MultiplyGate, """ "gates": [ { "x": 1.5, "z": 14, "kind": "Mul", "value": 2, "width": 1.2 } ], """)]
+    [InlineData(FirstRunHints.DivideGate, """ "gates": [ { "x": 1.5, "z": 14, "kind": "Div", "value": 2, "width": 1.2 } ], """)]
+    [InlineData(FirstRunHints.Jewel, """ "jewels": [ { "x": 1.5, "z": 14 } ], """)]
+    [InlineData(FirstRunHints.SwingingGate, """ "gates": [ { "x": 1.5, "z": 14, "kind": "Add", "value": 2, "width": 1.2, "mover": { "type": "ToLeft", "length": 0.5, "speed": 0.5 } } ], """)]
+    public void A_hint_shows_when_its_subject_comes_into_view_is_learned_after_it_was_read_and_never_returns(string hint, string course)
     {
         using var game = new GameSession();
         // Far enough for nothing but the subject to be in view at the start; the boss comes into view as the run nears the goal.
@@ -33,7 +39,7 @@ public sealed class FirstRunHintTests
         Assert.Equal(hint, hints.Showing);
         Assert.Equal(FirstRunHints.LineOf(hint), hints._text!.Content);
         Assert.True(hints._plate!.ActiveInTree);
-        Assert.Equal(new[] { hint }, StoredProfile(game).LearnedHints);
+        Assert.Empty(StoredProfile(game).LearnedHints);
         // During the run the plate stands below the runner, clear of what it is about further up the screen.
         game.Host.Step();
         game.World.UI.UpdateLayout();
@@ -41,8 +47,10 @@ public sealed class FirstRunHintTests
         var runner = game.World.FindFirst<Gatecrash.Engine.Rendering.Camera>()!.WorldToScreen(game.Level!.PlayerManager.MainPlayer!.Transform.Position);
         Assert.True(plate.Y + plate.Height < runner.Y, $"the hint plate (top at {plate.Y + plate.Height:0}) is not below the runner (at {runner.Y:0})");
 
-        // It goes after a while, and the same level played again does not show it.
-        game.Host.RunSeconds(FirstRunHints.ShowTime + 0.1f);
+        // Learned once it has been up long enough to read; it goes a little later, and the same level played again does not show it.
+        game.Host.RunSeconds(FirstRunHints.LearnAfter + 0.05f);
+        Assert.Equal(new[] { hint }, StoredProfile(game).LearnedHints);
+        game.Host.RunSeconds(FirstRunHints.ShowTime - FirstRunHints.LearnAfter);
         Assert.False(hints._plate.ActiveInTree);
         game.World.Scenes.LoadNow("InGameLevel1");
         game.RunUntilState(GameManager.EState.WaitInput, 10);
@@ -73,12 +81,35 @@ public sealed class FirstRunHintTests
     }
 
     [Fact]
+    public void A_hint_up_before_the_run_starts_is_not_learned_until_it_has_been_read_in_a_running_level()
+    {
+        using var game = new GameSession();
+        game.WriteSaveFile(stageLevel: 1);
+        game.BootToWaitInput();
+        var hints = game.World.FindFirst<FirstRunHints>()!;
+
+        // The window may stand open as long as it likes: the hint waits with the runner, and nothing is learned.
+        game.Host.RunSeconds(6f);
+        Assert.Equal(FirstRunHints.GatePair, hints.Showing);
+        Assert.True(hints.HandShown);
+        Assert.Empty(StoredProfile(game).LearnedHints);
+
+        game.Host.Tap(game.ScreenCentre);
+        game.RunUntilState(GameManager.EState.Main, 5);
+        game.Host.RunSeconds(FirstRunHints.LearnAfter - 0.2f);
+        Assert.Equal(FirstRunHints.GatePair, hints.Showing);
+        Assert.Empty(StoredProfile(game).LearnedHints);
+        game.Host.RunSeconds(0.3f);
+        Assert.Equal(new[] { FirstRunHints.GatePair }, StoredProfile(game).LearnedHints);
+    }
+
+    [Fact]
     public void Nothing_is_shown_to_a_player_who_has_learned_every_hint()
     {
         using var game = new GameSession();
         File.WriteAllText(Path.Combine(game.DataPath, PlayerProfileStore.FileName),
-            """{"version":1,"learnedHints":["gatePair","strongerEnemy","weakerEnemy","boss"],"ownedLooks":["classic"],"equippedLook":"classic"}""");
-        game.WriteSaveFile(stageLevel: 3);
+            """{"version":2,"learnedHints":["gatePair","strongerEnemy","weakerEnemy","boss","horn","pole","multiplyGate","divideGate","jewel","swingingGate"],"ownedLooks":["classic"],"equippedLook":"classic"}""");
+        game.WriteSaveFile(stageLevel: 12);
         game.BootToMain();
         var hints = game.World.FindFirst<FirstRunHints>()!;
         Assert.False(game.Host.RunUntil(() => hints.Showing is not null || hints.HandShown, 60 * 6));

@@ -76,7 +76,9 @@ public sealed class ReadabilityTests
             float height = text.CharacterSize * text.Transform.WorldScale.Y;
             var top = camera.WorldToScreen(text.Transform.Position + camera.Transform.Up * (height * 0.5f));
             var bottom = camera.WorldToScreen(text.Transform.Position - camera.Transform.Up * (height * 0.5f));
-            Assert.True(top.Y - bottom.Y >= minimum - 0.5f, $"the badge {distance:0} units away is {top.Y - bottom.Y:0.0} px high");
+            // Legible, unless blowing it up further would run it into its neighbours of a row.
+            bool capped = enemy.ActorLevelView.Transform.LocalScale.X >= BadgeSizer.MaxLegibleScale - 1e-4f;
+            Assert.True(capped || top.Y - bottom.Y >= minimum - 0.5f, $"the badge {distance:0} units away is {top.Y - bottom.Y:0.0} px high");
             shown++;
         }
         Assert.True(shown >= 4 && culled >= 1, $"{shown} shown, {culled} culled");
@@ -84,6 +86,53 @@ public sealed class ReadabilityTests
         var boss = game.Level.EnemyManager.BossEnemy!.ActorLevelView!.LevelText!;
         Assert.True(Vector3.Distance(camera.Transform.Position, boss.Transform.Position) > BadgeSizer.CullDistance);
         Assert.True(boss.IsVisible, "the far boss's badge is not drawn");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(900, 600)]
+    [InlineData(1280, 720)]
+    public void The_boss_badge_stays_clear_of_the_progress_bar_at_any_window_shape(int width, int height)
+    {
+        using var game = new GameSession(width, height);
+        game.WriteSaveFile(stageLevel: 4);
+        game.BootToMain();
+        game.Host.Run(3);
+        game.World.UI.UpdateLayout();
+        var camera = game.World.Rendering.MainCamera!;
+        var bar = game.World.FindFirst<CourseProgress>()!.Get<Gatecrash.Engine.UI.UIRect>()!.ScreenRect;
+        var badge = game.Level!.EnemyManager.BossEnemy!.ActorLevelView!.Transform;
+
+        var top = camera.WorldToScreen(badge.Position + camera.Transform.Up * (ActorLevelView.PlateHeight * 0.5f * badge.LocalScale.Y));
+        Assert.True(top.Y < bar.Y, $"the boss's badge reaches {top.Y:0} px, the bar starts at {bar.Y:0} px");
+    }
+
+    [Fact]
+    public void Far_badges_of_a_row_never_run_into_one_another()
+    {
+        using var game = new GameSession();
+        game.WriteLevelFile(1, """
+            { "enemies": [ { "x": -2.1, "z": 55, "level": 3 }, { "x": 0, "z": 55, "level": 3 }, { "x": 2.1, "z": 55, "level": 3 } ],
+              "goal": { "z": 130 }, "boss": { "z": 140, "level": 40 } }
+            """);
+        game.WriteSaveFile(stageLevel: 1);
+        game.BootToWaitInput();
+        game.Host.Run(3);
+        var camera = game.World.Rendering.MainCamera!;
+        var right = camera.Transform.Right;
+
+        // From the plate's left edge to the far side of its check mark, on the screen.
+        var spans = game.Level!.EnemyManager.EnemyActors.Where(e => !e.IsBoss).Select(e =>
+        {
+            var badge = e.ActorLevelView!.Transform;
+            float scale = badge.LocalScale.X;
+            float left = ActorLevelView.PlateWidth * 0.5f * scale, reach = (ActorLevelView.PlateWidth * 0.5f + 0.2f + 0.23f) * scale;
+            return (camera.WorldToScreen(badge.Position - right * left).X, camera.WorldToScreen(badge.Position + right * reach).X);
+        }).OrderBy(s => s.Item1).ToList();
+
+        Assert.Equal(3, spans.Count);
+        for (int i = 1; i < spans.Count; i++)
+            Assert.True(spans[i - 1].Item2 < spans[i].Item1, $"badge {i} ends at {spans[i - 1].Item2:0} px, badge {i + 1} starts at {spans[i].Item1:0} px");
     }
 
     [Theory]

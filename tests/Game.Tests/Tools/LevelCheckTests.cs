@@ -59,6 +59,37 @@ public sealed class LevelCheckTests : IDisposable
                 { "x": -1.5, "z": 26, "kind": "Mul", "value": 2, "chain": 3 },
                 { "x": 1.5, "z": 26, "kind": "Add", "value": 1, "chain": 2 } ],
             """,
+        // +6 or -1, then x2 or +3: x2 makes 14, but +3 shows the larger number and makes 10.
+        ["times or plus"] = """
+            { "playerSpeed": 8, "gates": [
+                { "x": 1.5, "z": 10, "kind": "Add", "value": 6, "chain": 1 },
+                { "x": -1.5, "z": 10, "kind": "Sub", "value": 1, "chain": 0 },
+                { "x": -1.5, "z": 26, "kind": "Mul", "value": 2, "chain": 3 },
+                { "x": 1.5, "z": 26, "kind": "Add", "value": 3, "chain": 2 } ],
+            """,
+        // +9 or +1, then -3 or ÷2 at Lv.10: -3 leaves 7, ÷2 shows the smaller number and leaves 5.
+        ["two reds"] = """
+            { "playerSpeed": 8, "gates": [
+                { "x": -1.5, "z": 10, "kind": "Add", "value": 9, "chain": 1 },
+                { "x": 1.5, "z": 10, "kind": "Add", "value": 1, "chain": 0 },
+                { "x": -1.5, "z": 26, "kind": "Sub", "value": 3, "chain": 3 },
+                { "x": 1.5, "z": 26, "kind": "Div", "value": 2, "chain": 2 } ],
+            """,
+        // +5 twice, then x2 or +2: the same number, so the naive player takes the right one, +2.
+        ["a tie in looks"] = """
+            { "playerSpeed": 8, "gates": [
+                { "x": -1.5, "z": 10, "kind": "Add", "value": 5, "chain": 1 },
+                { "x": 1.5, "z": 10, "kind": "Add", "value": 5, "chain": 0 },
+                { "x": -1.5, "z": 26, "kind": "Mul", "value": 2, "chain": 3 },
+                { "x": 1.5, "z": 26, "kind": "Add", "value": 2, "chain": 2 } ],
+            """,
+        // +1 or +2, then a Lv.4 enemy in the middle, marked stronger at Lv.3: steered round, not fought.
+        ["stronger enemy"] = """
+            { "playerSpeed": 8, "gates": [
+                { "x": -1.5, "z": 10, "kind": "Add", "value": 1, "chain": 1 },
+                { "x": 1.5, "z": 10, "kind": "Add", "value": 2, "chain": 0 } ],
+              "enemies": [ { "x": 0, "z": 24, "level": 4 } ],
+            """,
     };
 
     private string Write(int level, string course, int boss)
@@ -89,9 +120,35 @@ public sealed class LevelCheckTests : IDisposable
         Assert.True(row.Play!.Cleared, "the autoplay lost a course it can win");
     }
 
+    public static TheoryData<string, int, int, string?> Naive => new()
+    {
+        // course, naive, best, where the naive player first gives the level away (none: it never does)
+        { "pair", 6, 6, null },
+        { "pair and enemy", 9, 9, null },
+        { "times or plus", 10, 14, "at Lv.7: +3, not ×2" },
+        { "two reds", 5, 7, "at Lv.10: ÷2, not -3" },
+        { "a tie in looks", 8, 12, "at Lv.6: +2, not ×2" },
+        { "stronger enemy", 3, 3, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Naive))]
+    public void The_naive_player_takes_the_gate_that_looks_better_and_the_check_says_where_that_goes_wrong(string course, int naive, int best, string? mistake)
+    {
+        // A boss between the two, so the first wrong choice is one that loses the level.
+        int boss = naive < best ? naive + 1 : best;
+        var search = LevelCheck.Check(2, Write(2, course, boss)).Search!;
+
+        Assert.Equal((naive, best), (search.Naive, search.Best));
+        if (mistake is null) Assert.Null(search.NaiveMistake);
+        else Assert.EndsWith(mistake, search.NaiveMistake?.ToString());
+    }
+
     [Theory]
     [InlineData(1, 7, "cannot be beaten")]
+    [InlineData(1, 5, "best margin under +2")]
     [InlineData(2, 3, "cleared by running straight")]
+    [InlineData(6, 4, "cleared by the naive player")]
     public void A_course_that_cannot_be_beaten_or_that_a_straight_run_clears_is_flagged_and_fails_the_check(int level, int boss, string problem)
     {
         Write(level, "pair", boss);
@@ -106,7 +163,7 @@ public sealed class LevelCheckTests : IDisposable
     public void The_first_level_may_be_cleared_straight_and_a_directory_that_passes_exits_0()
     {
         Write(1, "pair", boss: 3);
-        Write(2, "pair and enemy", boss: 8);
+        Write(2, "pair and enemy", boss: 7);
 
         var rows = LevelCheck.CheckAll(_dir);
 
@@ -119,6 +176,19 @@ public sealed class LevelCheckTests : IDisposable
         Assert.StartsWith("refused: level3.json: boss", refused[^1].Problems[0]);
         Assert.Equal(1, LevelCheck.ExitCode(refused));
         Assert.Equal(1, LevelCheck.ExitCode([]));
+    }
+
+    [Fact]
+    public void The_shipped_levels_pass_and_ask_more_than_looks_from_the_sixth_on()
+    {
+        var rows = LevelCheck.CheckAll(Path.Combine(Gatecrash.Engine.Platform.AssetDirectory.Resolve(GameIdentity.Gatecrash), "levels"));
+
+        Assert.Equal(Enumerable.Range(1, 30), rows.Select(r => r.Level));
+        Assert.All(rows, r => Assert.True(r.Passes, $"level {r.Level}: {string.Join("; ", r.Problems)}"));
+        Assert.All(rows.Where(r => r.Level >= LevelCheck.FirstThinkingLevel), r => Assert.False(r.Search!.NaiveClears, $"level {r.Level}"));
+        // The third star goes by the bests the check wrote beside the files: they must be this course's.
+        var bests = Gatecrash.Content.Level.LevelBests.Read(Path.Combine(Gatecrash.Engine.Platform.AssetDirectory.Resolve(GameIdentity.Gatecrash), "levels", Gatecrash.Content.Level.LevelBests.FileName), out _)!;
+        Assert.Equal(rows.ToDictionary(r => r.Level, r => r.Search!.Best!.Value), bests);
     }
 
     [Fact]

@@ -2,7 +2,8 @@ using System.Text;
 using System.Text.Json;
 
 /// <summary>
-/// The profile as JSON: {"version":1,"learnedHints":[...],"ownedLooks":[...],"equippedLook":"..."}.
+/// The profile as JSON: {"version":2,"learnedHints":[...],"ownedLooks":[...],"equippedLook":"...",
+/// "levels":{"7":{"stars":3,"bestLevel":80},"8":{"stars":1,"bestLevel":52,"assisted":true}}}.
 /// Every key belongs to the version that brought it in; a file may hold the keys of its own version
 /// and of the ones before, each at most once, and keys left out take their defaults. Anything else
 /// (an unknown or repeated key, a value of the wrong type, text that is no JSON object or no valid
@@ -20,6 +21,10 @@ public static class PlayerProfileJson
     public const string LearnedHintsKey = "learnedHints";
     public const string OwnedLooksKey = "ownedLooks";
     public const string EquippedLookKey = "equippedLook";
+    public const string LevelsKey = "levels";
+    public const string StarsKey = "stars";
+    public const string BestLevelKey = "bestLevel";
+    public const string AssistedKey = "assisted";
 
     /// <summary>Every key a profile may hold, with the version that brought it in.</summary>
     public static readonly IReadOnlyDictionary<string, int> Keys = new Dictionary<string, int>(StringComparer.Ordinal)
@@ -28,6 +33,7 @@ public static class PlayerProfileJson
         [LearnedHintsKey] = 1,
         [OwnedLooksKey] = 1,
         [EquippedLookKey] = 1,
+        [LevelsKey] = 2,
     };
 
     public enum EReadResult
@@ -53,6 +59,16 @@ public static class PlayerProfileJson
             StringArray(writer, LearnedHintsKey, profile.LearnedHints);
             StringArray(writer, OwnedLooksKey, profile.OwnedLooks);
             writer.WriteString(EquippedLookKey, profile.EquippedLook);
+            writer.WriteStartObject(LevelsKey);
+            foreach (var (level, record) in profile.Levels)
+            {
+                writer.WriteStartObject(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                writer.WriteNumber(StarsKey, record.Stars);
+                writer.WriteNumber(BestLevelKey, record.BestLevel);
+                if (record.Assisted) writer.WriteBoolean(AssistedKey, true);
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
             writer.WriteEndObject();
         }
         return buffer.ToArray();
@@ -157,8 +173,63 @@ public static class PlayerProfileJson
             }
             equipped = equippedElement.GetString();
         }
-        profile = PlayerProfile.From(hints, looks, equipped);
+        if (!TryLevels(root, out var levels, out error)) return EReadResult.Damaged;
+        profile = PlayerProfile.From(hints, looks, equipped, levels);
         return EReadResult.Ok;
+    }
+
+    private static bool TryLevels(JsonElement root, out List<KeyValuePair<int, LevelRecord>> levels, out string? error)
+    {
+        levels = new List<KeyValuePair<int, LevelRecord>>();
+        error = null;
+        if (!root.TryGetProperty(LevelsKey, out var map)) return true;
+        if (map.ValueKind != JsonValueKind.Object)
+        {
+            error = $"\"{LevelsKey}\" is not an object";
+            return false;
+        }
+        var seen = new HashSet<int>();
+        foreach (var entry in map.EnumerateObject())
+        {
+            if (!int.TryParse(entry.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level))
+            {
+                error = $"\"{LevelsKey}\" names \"{Printable(entry.Name)}\", which is no level number";
+                return false;
+            }
+            if (!seen.Add(level))
+            {
+                error = $"\"{LevelsKey}\" holds level {level} twice";
+                return false;
+            }
+            if (entry.Value.ValueKind == JsonValueKind.Object && !OnlyRecordKeys(entry.Value))
+            {
+                error = $"\"{LevelsKey}\".\"{level}\" holds a key other than \"{StarsKey}\", \"{BestLevelKey}\" and \"{AssistedKey}\" (true or false), or one of them twice";
+                return false;
+            }
+            if (entry.Value.ValueKind != JsonValueKind.Object
+                || !entry.Value.TryGetProperty(StarsKey, out var stars) || stars.ValueKind != JsonValueKind.Number || !stars.TryGetInt32(out int starCount) || starCount is < 1 or > PlayerProfile.MaxStars
+                || !entry.Value.TryGetProperty(BestLevelKey, out var best) || best.ValueKind != JsonValueKind.Number || !best.TryGetInt32(out int bestLevel) || bestLevel < 1)
+            {
+                error = $"\"{LevelsKey}\".\"{entry.Name}\" needs \"{StarsKey}\" from 1 to {PlayerProfile.MaxStars} and \"{BestLevelKey}\" of 1 or more";
+                return false;
+            }
+            bool assisted = entry.Value.TryGetProperty(AssistedKey, out var mark) && mark.ValueKind == JsonValueKind.True;
+            levels.Add(new(level, new LevelRecord(starCount, bestLevel, assisted)));
+        }
+        return true;
+    }
+
+    private static bool OnlyRecordKeys(JsonElement record)
+    {
+        bool stars = false, best = false, assisted = false;
+        foreach (var property in record.EnumerateObject())
+        {
+            if (property.NameEquals(StarsKey) && !stars) stars = true;
+            else if (property.NameEquals(BestLevelKey) && !best) best = true;
+            else if (property.NameEquals(AssistedKey) && !assisted && property.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) assisted = true;
+            else return false;
+        }
+        return true;
     }
 
     private static bool TryStrings(JsonElement root, string key, out List<string> items, out string? error)

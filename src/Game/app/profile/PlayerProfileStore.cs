@@ -154,12 +154,20 @@ public sealed partial class PlayerProfileStore
         return true;
     }
 
-    /// <summary>All that <paramref name="onFile"/> and <paramref name="inMemory"/> hold; the look worn is the one in memory.</summary>
-    private static PlayerProfile Merge(PlayerProfile onFile, PlayerProfile inMemory) =>
-        PlayerProfile.From(
+    /// <summary>
+    /// All that <paramref name="onFile"/> and <paramref name="inMemory"/> hold, each level's record
+    /// the better of the two; the look worn is the one in memory.
+    /// </summary>
+    private static PlayerProfile Merge(PlayerProfile onFile, PlayerProfile inMemory)
+    {
+        var merged = PlayerProfile.From(
             inMemory.LearnedHints.Concat(onFile.LearnedHints),
             inMemory.OwnedLooks.Concat(onFile.OwnedLooks),
-            inMemory.EquippedLook);
+            inMemory.EquippedLook,
+            inMemory.Levels);
+        foreach (var (level, record) in onFile.Levels) merged.RecordClear(level, record.Stars, record.BestLevel, record.Assisted);
+        return merged;
+    }
 
     private void HoldBack(string what)
     {

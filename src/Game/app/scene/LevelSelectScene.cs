@@ -10,7 +10,8 @@ using UEX;
 /// A development scene with one button per level, and a continue button for the saved level. A
 /// button whose level has no course looks disabled (it still loads the level, which then says why
 /// it is not played); levels that exist past the ordinary buttons get buttons of their own, on a
-/// second page when the scene gives one.
+/// second page when the scene gives one. A level already cleared shows its stars and the highest
+/// level brought to its boss, as the player's profile keeps them.
 /// </summary>
 public sealed class LevelSelectScene : Component
 {
@@ -60,6 +61,11 @@ public sealed class LevelSelectScene : Component
         {
             text.Content = "Level" + level.ToString(CultureInfo.InvariantCulture);
         }
+        // The template's second label, named "Record", carries the stars.
+        foreach (var label in copy.FindAllInTree<Text>(true))
+        {
+            if (label.GameObject.Name == RecordLabelName) label.Content = LooksMissing(level) ? "" : RecordLine(PlayerProfileManager.Profile?.RecordOf(level));
+        }
         var button = copy.FindInTree<Button>(true);
         button?.OnClick.Subscribe(_ => OnClickButton(level)).AddTo(this);
         if (LooksMissing(level))
@@ -67,6 +73,21 @@ public sealed class LevelSelectScene : Component
             if (copy.FindInTree<Image>(true) is { } plate) plate.Color = _missingColor;
             if (text != null) text.Color = text.Color.WithAlpha(0.6f);
         }
+    }
+
+    public const string RecordLabelName = "Record";
+
+    /// <summary>
+    /// A level's stars as a button shows them ("★★☆  Lv.80", "★☆☆  Lv.52 assist" for a level cleared
+    /// only in assist mode); three empty stars before its first clear.
+    /// </summary>
+    public static string RecordLine(LevelRecord? record)
+    {
+        int stars = record?.Stars ?? 0;
+        string line = new string('★', stars) + new string('☆', PlayerProfile.MaxStars - stars);
+        if (record is not { } r) return line;
+        line += "  Lv." + r.BestLevel.ToString(CultureInfo.InvariantCulture);
+        return r.Assisted ? line + " assist" : line;
     }
 
     /// <summary>True when the button of <paramref name="level"/> shows that the level has no course.</summary>

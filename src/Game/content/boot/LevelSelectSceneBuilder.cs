@@ -46,8 +46,10 @@ public static class LevelSelectSceneBuilder
         // The template stays inactive outside the grid; the scene copies it once per level.
         var template = UIElements.Rect("LevelButton", canvasRect.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 170f));
         ButtonPlate(template, LevelBlue);
-        var caption = UIElements.Stretch("Text", template.Transform);
+        var caption = UIElements.Rect("Text", template.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(290f, 90f));
         Label(caption, "Level", 50f, Color.White);
+        var record = UIElements.Rect(LevelSelectScene.RecordLabelName, template.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(290f, 70f));
+        Label(record, "", 36f, new Color(1f, 0.86f, 0.3f));
         template.GameObject.SetOwnActive(false);
 
         var continueRect = UIElements.Rect("ContinueButton", canvasRect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(620f, 180f));

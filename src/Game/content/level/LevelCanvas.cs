@@ -334,6 +334,7 @@ internal static class LevelCanvas
         Plate(card, PanelLight, 70f);
         var title = Rect("Title", panel, Centre, new Vector2(0f, 380f), new Vector2(880f, 170f));
         Label(title, "LEVEL CLEAR!", 112f, new Color(1f, 0.82f, 0.2f), 10f);
+        BuildStarRow(panel);
 
         var reward = Rect("Reward", panel, Centre, new Vector2(0f, 110f), new Vector2(620f, 170f));
         Plate(reward, new Color(0.96f, 0.93f, 0.82f), 60f);
@@ -355,6 +356,20 @@ internal static class LevelCanvas
         return presenter;
     }
 
+    /// <summary>Three stars between the title and the reward; the clear lights the ones it earned.</summary>
+    private static void BuildStarRow(Transform panel)
+    {
+        var row = Rect("Stars", panel, Centre, new Vector2(0f, 248f), new Vector2(600f, 120f));
+        var view = row.GameObject.Attach<ClearStarsView>();
+        var stars = new Text[PlayerProfile.MaxStars];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var cell = Rect("Star" + i, row.Transform, Centre, new Vector2((i - 1) * 170f, 0f), new Vector2(160f, 120f));
+            stars[i] = Label(cell, ClearStarsView.StarGlyph, 118f, ClearStarsView.DimColor, 6f);
+        }
+        view._stars = stars;
+    }
+
     private static GameOverResultViewPresenter BuildGameOverScreen(UIManager uiManager, Transform root)
     {
         var rect = Stretch("GameOverResultView", root);
@@ -366,10 +381,14 @@ internal static class LevelCanvas
         Plate(card, PanelLight, 70f);
         var title = Rect("Title", panel, Centre, new Vector2(0f, 310f), new Vector2(880f, 190f));
         Label(title, "FAILED", 150f, new Color(1f, 0.40f, 0.34f), 10f);
-        var hint = Rect("Hint", panel, Centre, new Vector2(0f, 150f), new Vector2(860f, 90f));
-        Label(hint, "Try this level again", 64f, Ink, 0f);
+        // What ended the run, in a line or two, above the invitation to try again.
+        var reason = Rect("Reason", panel, Centre, new Vector2(0f, 150f), new Vector2(860f, 120f));
+        var failure = reason.GameObject.Attach<FailureLine>();
+        failure._text = Label(reason, "", 50f, new Color(0.80f, 0.20f, 0.16f), 0f);
+        var hint = Rect("Hint", panel, Centre, new Vector2(0f, 45f), new Vector2(860f, 80f));
+        Label(hint, "Try this level again", 56f, Ink, 0f);
 
-        var buttonRoot = Rect("ButtonRoot", panel, Centre, new Vector2(0f, -60f), new Vector2(540f, 180f));
+        var buttonRoot = Rect("ButtonRoot", panel, Centre, new Vector2(0f, -100f), new Vector2(540f, 180f));
         var retry = Rect("RetryButton", buttonRoot.Transform, Centre, Vector2.Zero, new Vector2(540f, 180f));
         view._button = Button(retry, ButtonOrange, "RETRY", 96f);
         view._animator = LevelAnimators.AddResultScreenAnimator(rect.GameObject);

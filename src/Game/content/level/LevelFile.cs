@@ -23,6 +23,9 @@ public sealed record LevelFile
     /// <summary>The player's run speed in world units per second.</summary>
     public float PlayerSpeed { get; init; } = LevelFileReader.DefaultPlayerSpeed;
 
+    /// <summary>Levels beyond the boss's that a clear must bring for its second star.</summary>
+    public int StarMargin { get; init; } = LevelFileReader.DefaultStarMargin;
+
     public required GoalEntry Goal { get; init; }
 
     public required BossEntry Boss { get; init; }

@@ -13,6 +13,9 @@ public static class LevelFileReader
 {
     public const float DefaultMoveLengthX = 3.0f;
     public const float DefaultPlayerSpeed = 4.0f;
+
+    /// <summary>Levels beyond the boss's that earn a clear its second star, when the file names none.</summary>
+    public const int DefaultStarMargin = 2;
     public const float DefaultGateWidth = 2.8f;
     public const float DefaultHornWidth = 1.2f;
     public const int DefaultMissiles = 3;
@@ -131,6 +134,7 @@ public static class LevelFileReader
             var top = new Entry(this, root, "");
             string name = top.String("name") ?? "";
             bool enableBgm = top.Bool("enableBGM") ?? false;
+            int starMargin = top.Int("starMargin", v => v is >= 0 and <= 9999 ? null : "must lie between 0 and 9999") ?? DefaultStarMargin;
             float moveLengthX = top.Number("moveLengthX", v => v > 0f && v <= MaxMoveLengthX ? null : $"must lie above 0 and at most {Num(MaxMoveLengthX)}") ?? DefaultMoveLengthX;
             float speed = top.Number("playerSpeed", v => v > 0f && v <= MaxPlayerSpeed ? null : $"must lie above 0 and at most {Num(MaxPlayerSpeed)}") ?? DefaultPlayerSpeed;
 
@@ -168,6 +172,7 @@ public static class LevelFileReader
                 EnableBGM = enableBgm,
                 MoveLengthX = moveLengthX,
                 PlayerSpeed = speed,
+                StarMargin = starMargin,
                 Goal = goal,
                 Boss = boss,
                 Gates = gates,

@@ -52,6 +52,9 @@ public sealed class LevelLibrary
 
     public string PathOf(int level) => Path.Combine(Directory, FileNameOf(level));
 
+    /// <summary>The best level at the boss the level check found for <paramref name="level"/>; none when it is not known.</summary>
+    public int? BestOf(int level) => LevelBests.Of(Directory, level);
+
     /// <summary>The levels that have a file in <see cref="Directory"/> (named exactly "level{N}.json"); empty when it cannot be listed.</summary>
     public IReadOnlySet<int> LevelNumbers()
     {

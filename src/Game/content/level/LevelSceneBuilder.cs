@@ -59,10 +59,38 @@ public static class LevelSceneBuilder
             // The level that really comes next: after the loop's last one, the loop's start.
             int next = world.FindFirst<ContextManager>()?._gameContext?.LevelAfter(level, out _) ?? level + 1;
             progress.Bind(inGameScene._gameManager, player, file.Goal.Z, level, next);
+            // The boss's badge is read from afar, right under the bar: it keeps clear of it at any window shape.
+            if (inGameScene._enemyManager.GameObject.FindAllInTree<EnemyActor>(true).LastOrDefault(e => e.IsBoss)?.ActorLevelView?.Get<Gatecrash.Content.Templates.BadgeSizer>() is { } bossBadge)
+                bossBadge.KeepBelow = progress.Get<Gatecrash.Engine.UI.UIRect>();
         }
         if (inGameScene._uiManager.GameObject.FindInTree<FirstRunHints>(true) is { } hints) hints._scene = inGameScene;
         if (inGameScene._uiManager.GameObject.FindInTree<NoticePlate>(true) is { } notice) notice._scene = inGameScene;
+        if (inGameScene._playerManager.GameObject.FindInTree<PlayerActor>(true) is { } runner)
+        {
+            // The course's best was found by the level check and written beside the files; nothing is searched here.
+            int? best = LevelLibrary.Of(world).BestOf(level);
+            var starRow = inGameScene._uiManager.GameObject.FindInTree<ClearStarsView>(true);
+            root.Attach<ClearStars>().Bind(inGameScene._gameManager, runner, level, file.Boss.Level, file.StarMargin, best, starRow);
+            // Bound before the managers start, so it sees each contact ahead of the rules.
+            inGameScene._uiManager.GameObject.FindInTree<FailureLine>(true)?.Bind(inGameScene._gameManager, runner);
+            LostFight(runner);
+        }
         return inGameScene;
+    }
+
+    /// <summary>The red "Lv.15 &lt; Lv.77" that rises over a runner who lost a fight; hidden until then.</summary>
+    private static void LostFight(PlayerActor runner)
+    {
+        var mark = runner.GameObject.Attach<LostFightMark>();
+        // Above the runner's badge, which follows the figure's size, so the two never cover each other.
+        var above = runner.ActorLevelView?.Transform ?? runner.Transform;
+        var label = Gatecrash.Content.Templates.Shapes.Label("LostFight", above, new System.Numerics.Vector3(0f, 0.95f, 0f), "", 0.62f, LostFightMark.MarkColor);
+        label.DrawOnTop = true;
+        label.OutlineColor = new Gatecrash.Engine.Rendering.Color(1f, 1f, 1f, 0.9f);
+        label.OutlineWidth = 0.12f;
+        label.GameObject.SetOwnActive(false);
+        mark._label = label;
+        mark.Bind(runner);
     }
 
     private static T Manager<T>(GameObject root, string name) where T : InGameManager, new()

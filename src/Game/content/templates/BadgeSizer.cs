@@ -25,6 +25,12 @@ public sealed class BadgeSizer : Component
     /// <summary>False keeps the badge at any distance (the boss's: the level to grow past is worth reading from the start).</summary>
     public bool Culls { get; set; } = true;
 
+    /// <summary>A screen element the badge keeps below while it is shown (the boss's badge and the progress bar).</summary>
+    public Gatecrash.Engine.UI.UIRect? KeepBelow { get; set; }
+
+    /// <summary>Pixels kept free between the badge and <see cref="KeepBelow"/>.</summary>
+    public const float KeepBelowGap = 6f;
+
     /// <summary>Space between the head and the badge, in world units.</summary>
     public float Gap { get => _gap; set => _gap = value; }
 
@@ -43,6 +49,13 @@ public sealed class BadgeSizer : Component
 
     /// <summary>Badges further from the camera than this are not shown: too far to matter, too small to read.</summary>
     public const float CullDistance = 70f;
+
+    /// <summary>
+    /// The most a far badge is blown up to stay legible. Enemies of a row stand about 2 units
+    /// apart; beyond this their badges, check marks and all, would run into one another ("Lv.3Lv.3"),
+    /// so a far row reads smaller rather than merged.
+    /// </summary>
+    public const float MaxLegibleScale = 1.3f;
 
     /// <summary>How long a pop of the badge lasts, in seconds.</summary>
     public const float PopTime = 0.3f;
@@ -64,7 +77,22 @@ public sealed class BadgeSizer : Component
             badge *= 1f + 0.4f * MathF.Sin(MathF.PI * (1f - _popLeft / PopTime));
         }
         Transform.LocalPosition = new Vector3(0f, _height * size + _gap * badge, 0f);
-        Transform.LocalScale = new Vector3(ScreenScale(badge));
+        float scale = ScreenScale(badge);
+        Transform.LocalScale = new Vector3(scale);
+        StayBelow(scale);
+    }
+
+    /// <summary>Lowers the badge on the screen, where needed, so its plate ends under <see cref="KeepBelow"/>.</summary>
+    private void StayBelow(float scale)
+    {
+        if (KeepBelow is not { } bar || bar.IsDestroyed || !bar.GameObject.ActiveInTree || scale <= 0f) return;
+        var camera = World.Rendering.MainCamera;
+        if (camera is null) return;
+        var centre = camera.WorldToScreen(Transform.Position);
+        if (centre.Z <= 0f) return;
+        float half = camera.WorldToScreen(Transform.Position + camera.Transform.Up * (ActorLevelView.PlateHeight * 0.5f * scale)).Y - centre.Y;
+        float limit = bar.ScreenRect.Y - KeepBelowGap - half;
+        if (centre.Y > limit) Transform.Position = camera.ScreenToWorld(new Vector3(centre.X, limit, centre.Z));
     }
 
     /// <summary>The badge's scale once the camera's distance is taken into account: at least legible, or 0 when culled.</summary>
@@ -77,6 +105,8 @@ public sealed class BadgeSizer : Component
         // Text of height h at distance d fills h / (2 d tan(fov / 2)) of the view's height.
         float viewHeight = 2f * distance * MathF.Tan(camera.FieldOfView * (MathF.PI / 180f) * 0.5f);
         float legible = MinTextPixels / 960f * viewHeight / ActorLevelView.TextSize;
+        // The boss stands alone: its badge may grow as far as legibility asks.
+        if (Culls) legible = MathF.Min(legible, MaxLegibleScale);
         return MathF.Max(badge, legible);
     }
 }

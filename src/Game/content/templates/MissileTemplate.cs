@@ -28,6 +28,17 @@ internal static class MissileTemplate
         }
         blast.SetOwnActive(false);
 
+        // The streak stands beside the missile, not under it: it stays where the flight went.
+        var streak = new GameObject("Trail" + index, parent);
+        var rod = Shapes.Cylinder("Rod", streak.Transform, Vector3.Zero, 0.3f, 1f, Color.White);
+        rod.Transform.LocalEulerDegrees = new Vector3(90f, 0f, 0f);
+        rod.Material.Unlit = true;
+        streak.SetOwnActive(false);
+        var trail = go.Attach<MissileTrail>();
+        trail._streak = streak.Transform;
+        trail._rod = rod;
+        trail._body = body;
+
         missile.MissileHolder = bodyLooks;
         missile.ExplosionHolder = blastLooks;
         missile.MissileRoot = body;

@@ -36,6 +36,7 @@ namespace InGame
             var best = root.Best >= 0 ? Walk(start, n => n.BestChild) : null;
             var worst = root.Worst >= 0 ? Walk(start, n => n.WorstChild) : null;
             var straight = Straight(start, out int straightFinal);
+            var naive = Naive(start, out int naiveFinal, out var mistake);
             int matter = 0, choices = 0;
             if (best is not null && LevelRules.PlayerWins(root.Best, _course.BossLevel))
             {
@@ -65,6 +66,9 @@ namespace InGame
                 BestPath = best ?? [],
                 WorstPath = worst ?? [],
                 StraightPath = straight,
+                Naive = naiveFinal >= 0 ? naiveFinal : null,
+                NaivePath = naive,
+                NaiveMistake = mistake,
             };
         }
 
@@ -75,7 +79,7 @@ namespace InGame
 
         private readonly record struct Gain(int Levels, float Due);
 
-        private readonly record struct Child(float LaneX, int LevelAfterRow, float RowZ, State? Next);
+        private readonly record struct Child(float LaneX, int LevelAfterRow, float RowZ, State? Next, RowLook Look);
 
         private sealed class Node
         {
@@ -132,16 +136,17 @@ namespace InGame
             {
                 var o = _planner.OptionOutcome(k);
                 float laneX = _planner.OptionLaneX(k, c.MoveLengthX, state.X);
+                int touched = _planner.OptionTouches(k, _touched);
+                var look = LookOf(o, laneX, state.Level, touched);
                 if (o.Dead)
                 {
-                    children[k] = new Child(laneX, o.LevelAfterRow, rowZ, null);
+                    children[k] = new Child(laneX, o.LevelAfterRow, rowZ, null, look);
                     continue;
                 }
-                int touched = _planner.OptionTouches(k, _touched);
                 if (o.FirstFight < 0)
                 {
                     float passed = state.Clock + MathF.Max(0f, (passZ - state.Z) / speed) + o.Staggers * c.Tuning.DamageDuration;
-                    children[k] = new Child(laneX, o.LevelAfterRow, rowZ, new State(passZ, laneX, o.LevelAfterRow, state.Pending, passed, passedRow));
+                    children[k] = new Child(laneX, o.LevelAfterRow, rowZ, new State(passZ, laneX, o.LevelAfterRow, state.Pending, passed, passedRow), look);
                     continue;
                 }
                 var gone = (ulong[])state.Gone.Clone();
@@ -170,7 +175,7 @@ namespace InGame
                 }
                 if (lost)
                 {
-                    children[k] = new Child(laneX, o.LevelAtFight, rowZ, null);
+                    children[k] = new Child(laneX, o.LevelAtFight, rowZ, null, look);
                     continue;
                 }
                 for (int t = 0; t < touched; t++)
@@ -179,9 +184,24 @@ namespace InGame
                 var pending = (Gain[])[.. state.Pending, new Gain(won, contact + c.Tuning.EnemyGainDelay)];
                 float stopZ = MathF.Max(state.Z, enemy.Centre.Z - 1f);
                 var next = new State(stopZ, enemy.Centre.X, o.LevelAtFight, pending, contact + c.Tuning.AttackDuration, gone);
-                children[k] = new Child(laneX, o.LevelAtFight, rowZ, next);
+                children[k] = new Child(laneX, o.LevelAtFight, rowZ, next, look);
             }
             return new Node { Children = children, Final = -1 };
+        }
+
+        /// <summary>What a player sees of an option before taking it: the gate, and the marks of the enemies at its level now.</summary>
+        private RowLook LookOf(in RunPlanner.Outcome outcome, float laneX, int level, int touched)
+        {
+            GimmickGate.EPanelType? gate = null;
+            float value = 0f;
+            bool stronger = false;
+            for (int t = 0; t < touched; t++)
+            {
+                ref readonly var o = ref _course.Obstacles[_touched[t]];
+                if (o.Kind == CourseObstacle.EKind.Gate && gate is null) (gate, value) = (o.GateKind, o.Value);
+                if (o.Kind == CourseObstacle.EKind.Enemy && !LevelRules.PlayerWins(level, o.Level)) stronger = true;
+            }
+            return new RowLook(gate, value, stronger, outcome.Staggers, outcome.Gain, outcome.Coins, laneX, outcome.Level);
         }
 
         /// <summary>The runner with every win due by <paramref name="time"/> added to its level, as the rules add them.</summary>
@@ -290,6 +310,51 @@ namespace InGame
             }
         }
 
+        /// <summary>
+        /// The run of <see cref="NaivePlayer"/>: at every row the way that looks better. Also finds
+        /// the first row where its choice loses a level that was still to be won.
+        /// </summary>
+        private List<PathPoint> Naive(State start, out int final, out NaiveMistake? mistake)
+        {
+            var path = new List<PathPoint> { new(start.Z, start.X, start.Level) };
+            var state = start;
+            mistake = null;
+            var looks = new List<RowLook>();
+            while (true)
+            {
+                var node = Search(state);
+                if (node.Children.Length == 0)
+                {
+                    final = node.Final;
+                    path.Add(new PathPoint(_course.GoalZ, state.X, final));
+                    return path;
+                }
+                looks.Clear();
+                foreach (var option in node.Children) looks.Add(option.Look);
+                int k = NaivePlayer.Pick(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(looks));
+                var child = node.Children[k];
+                bool stillWinnable = node.Best >= 0 && LevelRules.PlayerWins(node.Best, _course.BossLevel);
+                bool lostHere = child.Next is not { } after || !LevelRules.PlayerWins(Search(after).Best, _course.BossLevel);
+                if (mistake is null && stillWinnable && lostHere)
+                {
+                    var better = node.Children[node.BestChild];
+                    mistake = new NaiveMistake(child.RowZ, state.Level, Describe(child.Look), Describe(better.Look));
+                }
+                path.Add(new PathPoint(child.RowZ, child.LaneX, state.Level));
+                if (child.Next is not { } next)
+                {
+                    final = -1;
+                    return path;
+                }
+                state = next;
+                path.Add(new PathPoint(state.Z, child.LaneX, child.LevelAfterRow));
+            }
+        }
+
+        /// <summary>An option in a few words, as a player would name it: its gate, else where it leads.</summary>
+        private static string Describe(in RowLook look) =>
+            look.GateLabel ?? (look.MeetsStronger ? "the stronger enemy" : look.Staggers > 0 ? "the obstacle" : $"the way to Lv.{look.LevelAfter}");
+
         // ---- state identity ----
 
         private readonly struct StateKey(State state)
@@ -330,6 +395,13 @@ namespace InGame
         }
     }
 
+    /// <summary>Where the naive player first gives a level away: the row, its level there, what it took and what would still have won.</summary>
+    public sealed record NaiveMistake(float RowZ, int Level, string Took, string Better)
+    {
+        public override string ToString() =>
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"z {RowZ:0} at Lv.{Level}: {Took}, not {Better}");
+    }
+
     /// <summary>One point of a run along the course: where along and across, and the level there.</summary>
     public readonly record struct PathPoint(float Z, float X, int Level);
 
@@ -353,6 +425,14 @@ namespace InGame
         /// <summary>Rows on the best path that offer more than one way through.</summary>
         public required int Choices { get; init; }
 
+        /// <summary>The level of the naive player (<see cref="NaivePlayer"/>) at the boss; none when it dies on the way.</summary>
+        public int? Naive { get; init; }
+
+        /// <summary>The first row where the naive player's choice loses a level still to be won; none when it never does.</summary>
+        public NaiveMistake? NaiveMistake { get; init; }
+
+        public IReadOnlyList<PathPoint> NaivePath { get; init; } = [];
+
         public required IReadOnlyList<PathPoint> BestPath { get; init; }
         public required IReadOnlyList<PathPoint> WorstPath { get; init; }
         public required IReadOnlyList<PathPoint> StraightPath { get; init; }
@@ -360,6 +440,8 @@ namespace InGame
         public bool Beatable => Best is { } best && LevelRules.PlayerWins(best, BossLevel);
 
         public bool StraightClears => Straight is { } straight && LevelRules.PlayerWins(straight, BossLevel);
+
+        public bool NaiveClears => Naive is { } naive && LevelRules.PlayerWins(naive, BossLevel);
 
         /// <summary>Best level at the boss minus the boss's; none for a course no run survives.</summary>
         public int? Margin => Best - BossLevel;

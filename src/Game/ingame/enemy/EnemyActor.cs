@@ -151,6 +151,8 @@ namespace InGame
         public void SetBreak(Transform target, float time, Action? onComplete)
         {
             SetDisableEnemy();
+            // The figure bursts into cubes now; a badge left floating over them would name an enemy that is gone.
+            if (_actorLevelView.IsAlive()) _actorLevelView!.GameObject.SetOwnActive(false);
             StartRoutine(BreakRoutine(target, time, onComplete, isBoss: false));
         }
 

@@ -41,6 +41,9 @@ namespace InGame
         /// <summary>Width of the plate of a badge of size 1, in world units.</summary>
         public const float PlateWidth = 1.1f;
 
+        /// <summary>Height of the badge's plate at a size of 1, in world units.</summary>
+        public const float PlateHeight = 0.5f;
+
         private List<Color> _colors = new(DefaultColors);
         private TextMesh? _levelText;
         private SpriteRenderer? _base;
@@ -102,7 +105,7 @@ namespace InGame
             sprite.Billboard = true;
             sprite.Shape = SpriteShape.RoundedRect;
             sprite.Roundness = 0.45f;
-            sprite.Size = new Vector2(PlateWidth, 0.5f) * size;
+            sprite.Size = new Vector2(PlateWidth, PlateHeight) * size;
             view._base = sprite;
 
             var label = new GameObject("Text", root.Transform);

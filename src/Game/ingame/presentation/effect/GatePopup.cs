@@ -22,6 +22,9 @@ namespace InGame
 
         private const int LabelCount = 4;
 
+        /// <summary>The label's outline; it fades with the fill, or a fading label would leave a dark ghost behind.</summary>
+        public static readonly Color OutlineColor = new(0.05f, 0.08f, 0.2f, 0.7f);
+
         private PlayerManager? _players;
         private readonly TextMesh?[] _labels = new TextMesh?[LabelCount];
         private readonly float[] _ages = new float[LabelCount];
@@ -41,7 +44,7 @@ namespace InGame
                 var label = new GameObject("GatePopup" + i, Transform).Attach<TextMesh>();
                 label.Billboard = true;
                 label.CharacterSize = 0.75f;
-                label.OutlineColor = new Color(0.05f, 0.08f, 0.2f, 0.7f);
+                label.OutlineColor = OutlineColor;
                 label.OutlineWidth = 0.1f;
                 label.DrawOnTop = true;
                 label.GameObject.SetOwnActive(false);
@@ -78,7 +81,7 @@ namespace InGame
             Place(player);
         }
 
-        /// <summary>Rises from above the runner's badge, swells in, fades out.</summary>
+        /// <summary>Rises from above the runner's badge, swells in, fades out to nothing, outline and all.</summary>
         private void Place(PlayerActor player)
         {
             var badge = player.ActorLevelView;
@@ -99,8 +102,9 @@ namespace InGame
                 label.Transform.Position = top + new Vector3(0f, 0.6f + (calm ? 0.3f : 1f) * Rise * t, 0f);
                 float swell = calm ? 1f : t < 0.2f ? 0.6f + 2f * t : 1f;
                 label.Transform.LocalScale = new Vector3(swell);
-                float fade = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+                float fade = t < 0.5f ? 1f : 1f - (t - 0.5f) / 0.5f;
                 label.Color = _colors[i].WithAlpha(fade);
+                label.OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * fade * fade);
             }
         }
     }

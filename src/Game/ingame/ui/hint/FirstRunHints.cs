@@ -8,9 +8,12 @@ namespace InGame
 {
     /// <summary>
     /// Teaches a newcomer by showing: a hand drags across the screen while nobody has steered yet,
-    /// and a one-line hint the first time a gate pair, a stronger enemy, a weaker enemy and the boss
-    /// come into view. A hint shown is learned at once in the player's profile (the file beside the
-    /// save), so it never returns in this data directory. One hint shows at a time; others wait.
+    /// and a one-line hint the first time each kind of thing comes into view (a gate pair, a
+    /// stronger and a weaker enemy, horns, poles, × and ÷ gates, jewels, a swinging gate, the boss).
+    /// A hint's clock runs only while the level runs: it is learned in the player's profile (the
+    /// file beside the save) once it has stayed up for <see cref="LearnAfter"/> seconds of play, so a
+    /// hint glimpsed before the start, or cut short by the end of the run, comes back next time. One
+    /// hint shows at a time; others wait.
     /// </summary>
     public sealed class FirstRunHints : Component
     {
@@ -18,12 +21,21 @@ namespace InGame
         public const string StrongerEnemy = "strongerEnemy";
         public const string WeakerEnemy = "weakerEnemy";
         public const string Boss = "boss";
+        public const string Horn = "horn";
+        public const string Pole = "pole";
+        public const string MultiplyGate = "multiplyGate";
+        public const string DivideGate = "divideGate";
+        public const string Jewel = "jewel";
+        public const string SwingingGate = "swingingGate";
 
         /// <summary>How far ahead of the runner (world units along the run) something is in view.</summary>
         public const float ViewAhead = 30f;
 
-        /// <summary>How long a hint stays up, in seconds.</summary>
-        public const float ShowTime = 2.8f;
+        /// <summary>How long a hint stays up, in seconds of a running level.</summary>
+        public const float ShowTime = 3.4f;
+
+        /// <summary>Seconds of a running level a hint must stay up to count as learned.</summary>
+        public const float LearnAfter = 3.0f;
 
         private static readonly ImmutableArray<(string Key, string Line)> Lines =
         [
@@ -31,6 +43,12 @@ namespace InGame
             (StrongerEnemy, "Red skull: stronger than you. Keep away!"),
             (WeakerEnemy, "Green check: run into it to beat it and grow!"),
             (Boss, "The boss waits at the goal: grow bigger than it!"),
+            (Horn, "Spikes take levels and trip you. Steer round them!"),
+            (Pole, "Poles take levels too. Slip past them!"),
+            (MultiplyGate, "×2 doubles you: once you are big it beats a plus!"),
+            (DivideGate, "÷ halves you: when you are big, a small minus hurts less!"),
+            (Jewel, "Jewels are coins. Grab them when it costs no gate!"),
+            (SwingingGate, "This gate swings: meet the good panel where it will be!"),
         ];
 
         internal InGameScene? _scene;
@@ -42,6 +60,7 @@ namespace InGame
 
         private string? _showing;
         private float _shownFor;
+        private bool _learned;
         private float _handClock;
         private bool _steered;
         private bool _placed, _placedForRun;
@@ -78,7 +97,9 @@ namespace InGame
             if (_showing is not null)
             {
                 if (_plate.IsAlive()) Place();
-                _shownFor += dt;
+                // Only a running level counts: before the start, and while the game is held, nobody is reading along.
+                if (state == GameManager.EState.Main) _shownFor += World.Time.DeltaTime;
+                if (!_learned && _shownFor >= LearnAfter) LearnShowing();
                 if (_shownFor >= ShowTime || !playing) Hide();
             }
             if (_showing is null && playing && NextHint(profile, player) is { } key) Show(key);
@@ -110,8 +131,32 @@ namespace InGame
                     if (!stronger && wantWeaker) return WeakerEnemy;
                 }
             }
+            if (CourseHint(profile, z) is { } course) return course;
             var boss = _scene!.EnemyManager.BossEnemy;
             if (!profile.HasLearned(Boss) && boss is not null && InView(boss.Transform, z)) return Boss;
+            return null;
+        }
+
+        /// <summary>The first unlearned hint about a gimmick in view: what it is decides the line.</summary>
+        private string? CourseHint(PlayerProfile profile, float z)
+        {
+            var actors = _scene!.GimmickManager.Actors;
+            for (int i = 0; i < actors.Count; i++)
+            {
+                var actor = actors[i];
+                if (!InView(actor.Transform, z)) continue;
+                string? key = actor switch
+                {
+                    GimmickGate { IsUsed: false, Mover: not null } => SwingingGate,
+                    GimmickGate { IsUsed: false, CalcType: GimmickGate.EPanelType.Mul } => MultiplyGate,
+                    GimmickGate { IsUsed: false, CalcType: GimmickGate.EPanelType.Div } => DivideGate,
+                    GimmickHorn { IsUsed: false } => Horn,
+                    GimmickPole { IsUsed: false } => Pole,
+                    GimmickJewel { IsUsed: false } => Jewel,
+                    _ => null,
+                };
+                if (key is not null && !profile.HasLearned(key)) return key;
+            }
             return null;
         }
 
@@ -125,15 +170,21 @@ namespace InGame
         {
             _showing = key;
             _shownFor = 0f;
+            _learned = false;
             if (_text.IsAlive()) _text!.Content = LineOf(key);
             if (_plate.IsAlive())
             {
                 Place();
                 _plate!.SetOwnActive(true);
             }
-            // Learned as soon as it is shown: written through the profile's safe replace.
+        }
+
+        /// <summary>The hint on screen has been read long enough: written through the profile's safe replace.</summary>
+        private void LearnShowing()
+        {
+            _learned = true;
             var changed = PlayerProfileManager.Profile!.Clone();
-            changed.Learn(key);
+            changed.Learn(_showing!);
             if (!PlayerProfileManager.Commit(changed))
             {
                 // A profile that is not being written said why once already (another game, a folder
