@@ -45,6 +45,8 @@ namespace InGame
             private void ShowClearResult()
             {
                 var gameManager = Context;
+                // A watched run ends at its outcome; the replay's own controls take over from there.
+                if (WatchSession.IsWatching(gameManager.World)) return;
                 var view = gameManager.Scene.UIManager.ClearResultViewPresenter.View;
                 view.Show();
                 view.SetCoinNumText(totalAddCoin);
@@ -109,6 +111,7 @@ namespace InGame
             private void ShowGameOverResult()
             {
                 var gameManager = Context;
+                if (WatchSession.IsWatching(gameManager.World)) return;
                 var view = gameManager.Scene.UIManager.GameOverResultViewPresenter.View;
                 view.Show();
                 view.OnLoopStateObserver.Subscribe(view, static (_, v) => v.SetInButton()).AddTo(gameManager);

@@ -111,6 +111,13 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         _store = null;
         _noStoreReason = null;
         var problems = new List<string>();
+        if (WatchSession.IsWatching(World))
+        {
+            // Watching a recording plays on a record of its own and writes nothing.
+            _currentSaveData = new SaveData();
+            _savedStageLevel = _currentSaveData.StageLevel;
+            return;
+        }
         if (directory is null)
         {
             NotSaved("no data folder", "there is no private files directory");

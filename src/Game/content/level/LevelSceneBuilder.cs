@@ -34,6 +34,12 @@ public static class LevelSceneBuilder
     {
         // The course is the floor the boss's cubes land on.
         world.Physics.GroundHeight = 0f;
+        // Each run starts its random numbers afresh from a seed the recording keeps.
+        var session = WatchSession.Of(world);
+        var watched = session.Recording is { } r && r.Level == level ? r : null;
+        int seed = watched?.Seed ?? world.Random.Range(int.MinValue, int.MaxValue);
+        world.Random.Reseed(seed);
+        if (watched is not null) world.Time.TimeScale = watched.TimeScale;
 
         var root = new GameObject(world, "InGameScene");
         var inGameScene = root.Attach<InGameScene>();
@@ -54,6 +60,18 @@ public static class LevelSceneBuilder
             && inGameScene._uiManager.GameObject.FindInTree<CourseProgress>(true) is { } progress)
             progress.Bind(inGameScene._gameManager, player, file.Goal.Z, level);
         if (inGameScene._uiManager.GameObject.FindInTree<FirstRunHints>(true) is { } hints) hints._scene = inGameScene;
+        if (watched is not null)
+        {
+            inGameScene._playback = root.Attach<RunPlayback>();
+            inGameScene._playback.Initialize(inGameScene, session, world.Time.FrameCount);
+        }
+        else if (!session.IsWatchingAny)
+        {
+            var hash = RunFingerprint.LevelHash(world, level) ?? [];
+            inGameScene._recorder = root.Attach<RunRecorder>();
+            inGameScene._recorder.Initialize(inGameScene, new RunRecordingStart(level, hash, seed,
+                RunnerLooks.Equipped(world).Id, world.Time.TimeScale, DateTime.UtcNow, world.Time.FrameCount));
+        }
         return inGameScene;
     }
 

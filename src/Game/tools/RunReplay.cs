@@ -1,0 +1,52 @@
+using Gatecrash.Content.Level;
+using Gatecrash.Engine;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Hosting;
+
+namespace Gatecrash.Tools;
+
+/// <summary>
+/// Plays a recording again in a world of its own: boots it as the game boots, opens the recorded
+/// level and lets the recording steer. The world watches, so it writes nothing anywhere.
+/// </summary>
+public static class RunReplay
+{
+    /// <summary>
+    /// A world ready to watch <paramref name="run"/>: booted into its level on the first frames the
+    /// host runs. <paramref name="levelDirectory"/> points it at other level files than the assets'.
+    /// </summary>
+    public static World CreateWorld(RunRecording run, string name, string? assetsPath = null, string? levelDirectory = null, bool headless = true)
+    {
+        // No data directory of the player's is touched: the watching world has nothing to write,
+        // and a path of its own keeps it so even if a service forgot to ask.
+        string dataPath = Path.Combine(Path.GetTempPath(), "gatecrash-watch-unused");
+        var world = new World(new WorldOptions { DataPath = dataPath, AssetsPath = assetsPath, Headless = headless, Seed = run.Seed });
+        WatchSession.Of(world).Watch(run, name);
+        if (levelDirectory is not null) LevelLibrary.Of(world).Directory = levelDirectory;
+        return world;
+    }
+
+    /// <summary>Loads the boot scene and asks it for the recorded level; call inside the world.</summary>
+    public static void Boot(World world)
+    {
+        var run = WatchSession.Of(world).Recording ?? throw new InvalidOperationException("The world watches no recording.");
+        GameScenes.RegisterAll(world);
+        world.Scenes.LoadNow(GameScenes.StartScene);
+        new GameObject(world, nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = run.Level;
+    }
+
+    /// <summary>Plays <paramref name="run"/> headless to its end or its first differing second; the session says how it went.</summary>
+    public static WatchSession PlayHeadless(RunRecording run, string name, string? assetsPath = null, string? levelDirectory = null)
+    {
+        var world = CreateWorld(run, name, assetsPath, levelDirectory);
+        using var running = world.Enter();
+        Boot(world);
+        var host = new HeadlessHost(world);
+        var session = WatchSession.Of(world);
+        // Boot frames, then every step of the run, with room to spare for a run that never starts.
+        int budget = run.StepCount + 600;
+        if (!host.RunUntil(() => session.Finished, budget) && !session.Finished)
+            session.Differs(session.StepsPlayed / 60 + 1, session.StepsPlayed);
+        return session;
+    }
+}
