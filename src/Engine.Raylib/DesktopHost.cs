@@ -108,6 +108,7 @@ public sealed class DesktopHost
             // raylib reports the time of the frame before; the first frame takes one target step.
             float dt = _options.FixedStep is { } step ? step
                 : FramesRun == 0 ? 1f / Math.Max(1, target <= 0 ? 60 : target) : RL.GetFrameTime();
+            if (_options.PlaySpeed?.Invoke() is > 1 and var speed) dt *= speed;
             World.Step(dt);
             for (int i = 0; i < _options.Services.Count; i++) _options.Services[i].AfterStep(World);
 

@@ -27,6 +27,12 @@ public sealed record DesktopHostOptions
     /// <summary>Game seconds per frame whatever the wall clock says, so a frame number always shows the same moment.</summary>
     public float? FixedStep { get; init; }
 
+    /// <summary>
+    /// Times faster than the clock the world is played, read each frame (a recording watched at
+    /// double or four times its speed); null or 1 plays in step with the clock.
+    /// </summary>
+    public Func<int>? PlaySpeed { get; init; }
+
     /// <summary>Receives every frame's wall-clock time, pacing and drawing included, when set.</summary>
     public FrameTimeRecorder? FrameTimes { get; init; }
 

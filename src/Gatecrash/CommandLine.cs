@@ -60,6 +60,7 @@ internal static class CommandLine
             headless, frames, screenshot, dataDir, seed, scene, safeArea, size, debugConsole, level, autoplay, maxFps, frameTimes, stepRate, fixedStep, assets, verbose,
         };
         root.Subcommands.Add(Levels.LevelsCommand.Build());
+        root.Subcommands.Add(Replays.ReplayCommand.Build());
         root.Validators.Add(r =>
         {
             // A level is reached through the boot scene, which loads the save record first. The raw

@@ -27,10 +27,12 @@ public static class RunReplay
     }
 
     /// <summary>Loads the boot scene and asks it for the recorded level; call inside the world.</summary>
-    public static void Boot(World world)
+    public static void Boot(World world, bool withControls = false)
     {
-        var run = WatchSession.Of(world).Recording ?? throw new InvalidOperationException("The world watches no recording.");
+        var session = WatchSession.Of(world);
+        var run = session.Recording ?? throw new InvalidOperationException("The world watches no recording.");
         GameScenes.RegisterAll(world);
+        if (withControls) session.Controls = ReplayControls.Install(world, session);
         world.Scenes.LoadNow(GameScenes.StartScene);
         new GameObject(world, nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = run.Level;
     }
@@ -40,9 +42,16 @@ public static class RunReplay
     {
         var world = CreateWorld(run, name, assetsPath, levelDirectory);
         using var running = world.Enter();
+        return PlayHeadless(world);
+    }
+
+    /// <summary>Boots the watching <paramref name="world"/> and plays its recording headless; call inside the world.</summary>
+    public static WatchSession PlayHeadless(World world)
+    {
         Boot(world);
         var host = new HeadlessHost(world);
         var session = WatchSession.Of(world);
+        var run = session.Recording!;
         // Boot frames, then every step of the run, with room to spare for a run that never starts.
         int budget = run.StepCount + 600;
         if (!host.RunUntil(() => session.Finished, budget) && !session.Finished)

@@ -28,6 +28,12 @@ public sealed class WatchSession
     /// <summary>Steps of the run played so far.</summary>
     public int StepsPlayed { get; internal set; }
 
+    /// <summary>The replay's controls in the window; none headless.</summary>
+    public ReplayControls? Controls { get; internal set; }
+
+    /// <summary>Times faster than it was played the host should play it.</summary>
+    public int PlaySpeed => Controls?.Speed ?? 1;
+
     /// <summary>The one line saying how the playback ended; null while it goes on.</summary>
     public string? Verdict { get; private set; }
 
