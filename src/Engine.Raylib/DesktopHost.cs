@@ -105,7 +105,9 @@ public sealed class DesktopHost
             World.Screen.SetFocus(RL.IsWindowFocused() && !RL.IsWindowMinimized());
             _input.Feed(World.Input, height, _options.PointerInput);
 
-            // raylib reports the time of the frame before; the first frame takes one target step.
+            // The frame's real time goes to the world, which runs the whole fixed steps it completes
+            // (input fed above belongs to the next of them). raylib reports the time of the frame
+            // before; the first frame takes one frame of the target rate.
             float dt = _options.FixedStep is { } step ? step
                 : FramesRun == 0 ? 1f / Math.Max(1, target <= 0 ? 60 : target) : RL.GetFrameTime();
             if (_options.PlaySpeed?.Invoke() is > 1 and var speed) dt *= speed;

@@ -24,7 +24,7 @@ public sealed record DesktopHostOptions
     /// <summary>Frames per second to pace to, overriding the world's target; 0 draws as fast as it can.</summary>
     public int? MaxFrameRate { get; init; }
 
-    /// <summary>Game seconds per frame whatever the wall clock says, so a frame number always shows the same moment.</summary>
+    /// <summary>Seconds fed to the world per frame whatever the wall clock says (1/60: one step a frame), so a frame number always shows the same moment.</summary>
     public float? FixedStep { get; init; }
 
     /// <summary>

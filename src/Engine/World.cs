@@ -16,24 +16,27 @@ namespace Gatecrash.Engine;
 
 /// <summary>
 /// Everything one running game owns: scenes and their objects, time, input, physics, UI, audio and
-/// the draw list. <see cref="Step"/> runs one frame as one or more steps of at most
-/// <see cref="GameTime.MaximumStepTime"/>, each in this fixed order:
+/// the draw list. <see cref="Step"/> runs one frame: it feeds the frame's real time into the
+/// accumulator of <see cref="GameTime"/> and runs as many whole steps of
+/// <see cref="GameTime.StepLength"/> as it holds (none on a fast frame, several on a slow one), each
+/// in this fixed order:
 /// <list type="number">
-/// <item>input fed by the host becomes this frame's input; time advances;</item>
-/// <item>Start of components that became active since the last frame;</item>
+/// <item>time advances; the step takes its input (<see cref="StepInputDue"/>, the latch, <see cref="StepInputTaken"/>);</item>
+/// <item>Start of components that became active since the last step;</item>
 /// <item>physics step, then its contact callbacks;</item>
 /// <item>UI pointer events;</item>
 /// <item>Update of every active component;</item>
 /// <item>timed routines, then one-shot timers;</item>
-/// <item>tweens;</item>
+/// <item>tweens, then particles;</item>
 /// <item>AfterUpdate;</item>
-/// <item>teardown of objects destroyed during the frame;</item>
+/// <item>teardown of objects destroyed during the step;</item>
 /// <item>a requested scene switch;</item>
 /// <item>audio advances;</item>
 /// </list>
-/// and then builds the draw list for the host once. While <see cref="IsPaused"/>, a frame is one step
-/// of input, starts, UI pointer events, the updates of objects that run while paused, teardown and a
-/// scene switch; physics, routines, timers, tweens and audio wait, and game time stands still.
+/// and then builds the draw list for the host once. While <see cref="IsPaused"/> (or under a time
+/// scale of 0) a frame is one held pass of input, starts, UI pointer events, the updates of objects
+/// that run while paused, teardown and a scene switch, on real time; physics, routines, timers,
+/// tweens and audio wait, and game time and <see cref="GameTime.FrameCount"/> stand still.
 /// Everything runs on the thread that calls <see cref="Step"/>. Worlds share nothing, so several can
 /// run side by side in one process, each on its own thread or interleaved on one.
 /// </summary>
@@ -146,10 +149,20 @@ public sealed class World
     public void Resume() => IsPaused = false;
 
     /// <summary>
-    /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds. A frame longer than
-    /// <see cref="GameTime.MaximumStepTime"/> is simulated as several equal steps, each a whole pass
-    /// from input to scene switch, so movement, contacts, timers and tweens see every part of the
-    /// path whatever the frame rate; the draw list is built once, after the last step.
+    /// Raised at every step boundary just before the step takes its input (time has already moved
+    /// on, so <see cref="GameTime.FrameCount"/> is the coming step's number): what plays by script or
+    /// from a recording feeds the step's input here, so it acts per step whatever the frame rate.
+    /// Also raised for a held pass.
+    /// </summary>
+    public event Action<World>? StepInputDue;
+
+    /// <summary>Raised right after a step (or held pass) latched its input: <see cref="Input"/> is what the step sees.</summary>
+    public event Action<World>? StepInputTaken;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds: the whole steps of game
+    /// time it completes (see <see cref="GameTime.BeginFrame"/>), or one held pass while paused; the
+    /// draw list is built once, after the last of them.
     /// </summary>
     public void Step(float unscaledDeltaTime)
     {
@@ -158,38 +171,45 @@ public sealed class World
         timings.BeginFrame();
         bool paused = IsPaused;
         int steps = Time.BeginFrame(unscaledDeltaTime, paused);
-        for (int i = 0; i < steps; i++) RunStep(timings, paused);
+        if (Time.IsHeldFrame) RunStep(timings, held: true);
+        for (int i = 0; i < steps; i++) RunStep(timings, held: false);
         Rendering.BuildFrame();
         timings.EndPhase(FramePhase.Render);
         timings.EndFrame(Time.FrameCount);
     }
 
-    private void RunStep(FramePhaseTimings timings, bool paused)
+    private void RunStep(FramePhaseTimings timings, bool held)
     {
+        Time.AdvanceStep();
+        StepInputDue?.Invoke(this);
         Input.BeginFrame();
-        Time.AdvanceStep(paused);
+        StepInputTaken?.Invoke(this);
         timings.EndPhase(FramePhase.Input);
         Lifecycle.RunStarts();
         timings.EndPhase(FramePhase.Starts);
-        if (!paused) Physics.Step(Time.DeltaTime);
+        if (!held) Physics.Step(Time.DeltaTime);
         timings.EndPhase(FramePhase.Physics);
         UI.ProcessPointer();
         timings.EndPhase(FramePhase.Pointer);
-        Lifecycle.RunUpdates(paused);
+        Lifecycle.RunUpdates(held);
         timings.EndPhase(FramePhase.Updates);
-        if (!paused) Routines.Tick();
+        if (!held) Routines.Tick();
         timings.EndPhase(FramePhase.Routines);
-        if (!paused) Timers.Tick();
+        if (!held) Timers.Tick();
         timings.EndPhase(FramePhase.Timers);
-        if (!paused) Tweens.Tick();
+        if (!held)
+        {
+            Tweens.Tick();
+            Rendering.AdvanceParticles(Time.DeltaTime);
+        }
         timings.EndPhase(FramePhase.Tweens);
-        Lifecycle.RunAfterUpdates(paused);
+        Lifecycle.RunAfterUpdates(held);
         timings.EndPhase(FramePhase.AfterUpdates);
         Lifecycle.FlushDestroyed();
         timings.EndPhase(FramePhase.Teardown);
         Scenes.ApplyPendingLoad();
         timings.EndPhase(FramePhase.SceneSwitch);
-        if (!paused) Audio.Update(Time.UnscaledDeltaTime);
+        if (!held) Audio.Update(Time.UnscaledDeltaTime);
         timings.EndPhase(FramePhase.Audio);
     }
 

@@ -95,7 +95,7 @@ public static class Launcher
     {
         if (options.ScreenshotPath is not null)
             Log.Warning("--screenshot needs the window; the headless host draws nothing.");
-        var host = new HeadlessHost(world, fixedStep: 1f / options.StepRate, width: options.Width, height: options.Height)
+        var host = new HeadlessHost(world, frameTime: 1f / options.StepRate, width: options.Width, height: options.Height)
         {
             MaxFrameRate = options.MaxFrameRate ?? 0,
             FrameTimes = frameTimes,

@@ -6,23 +6,34 @@ using Gatecrash.Engine.Input;
 namespace Gatecrash.Engine.Hosting;
 
 /// <summary>
-/// Runs a world without a window: a fixed time step, a virtual screen, and scripted pointer and key
-/// input. Frames run as fast as the CPU allows, so tests and autoplay are deterministic. Nothing is
-/// drawn, so no draw list is built unless asked for (a test that looks at what would be drawn).
+/// Runs a world without a window: frames of a set length of real time (1/60 s unless told), a
+/// virtual screen, and scripted pointer and key input. The world turns those frames into its fixed
+/// steps as a window's real frames, so a host at 144 or 7 frames a second plays like one at 60. Frames
+/// run as fast as the CPU allows, so tests and autoplay are deterministic. Nothing is drawn, so no
+/// draw list is built unless asked for (a test that looks at what would be drawn).
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(World world, float fixedStep = 1f / 60f, int width = 540, int height = 960, bool buildDrawList = false)
+    public HeadlessHost(World world, float frameTime = 1f / 60f, int width = 540, int height = 960, bool buildDrawList = false)
     {
         World = world;
-        FixedStep = fixedStep;
+        FrameTime = frameTime;
         world.Screen.SetSize(width, height);
         world.Rendering.BuildsDrawList = buildDrawList;
     }
 
     public World World { get; }
 
-    public float FixedStep { get; set; }
+    /// <summary>Real seconds each frame stands for (the host's simulated frame rate is its inverse).</summary>
+    public float FrameTime
+    {
+        get => _frameTime;
+        set => _frameTime = value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A frame must last a finite number of seconds above 0.");
+    }
+
+    private float _frameTime;
 
     /// <summary>Frames per wall-clock second at most; 0 (the default) runs as fast as the CPU allows.</summary>
     public int MaxFrameRate
@@ -45,10 +56,13 @@ public sealed class HeadlessHost
     /// <summary>Frames this host has run.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Runs one frame.</summary>
-    public void Step()
+    /// <summary>Runs one frame of <see cref="FrameTime"/>.</summary>
+    public void Step() => Step(_frameTime);
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/> real seconds (a jittery clock, a hitch).</summary>
+    public void Step(float frameTime)
     {
-        World.Step(FixedStep);
+        World.Step(frameTime);
         FramesRun++;
         if (_maxFrameRate > 0) WaitForNextFrame();
         FrameTimes?.FrameEnded(FramesRun);
@@ -86,10 +100,10 @@ public sealed class HeadlessHost
         return condition();
     }
 
-    /// <summary>Runs frames for a span of game time.</summary>
-    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / FixedStep - 1e-4f));
+    /// <summary>Runs frames for a span of real time.</summary>
+    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / _frameTime - 1e-4f));
 
-    // ---- scripted input: each call takes effect at the next Step ----
+    // ---- scripted input: each call takes effect at the world's next step (a frame may run none) ----
 
     public void PointerMove(Vector2 screen) => World.Input.SetPointer(screen);
 

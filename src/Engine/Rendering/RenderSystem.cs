@@ -141,12 +141,14 @@ public sealed class RenderSystem
 
     // ---- the frame ----
 
+    /// <summary>Ages every particle system by one step, so bursts play alike at any frame rate.</summary>
+    internal void AdvanceParticles(float deltaTime)
+    {
+        for (int i = 0; i < _particles.Count; i++) _particles[i].Simulate(deltaTime);
+    }
+
     internal void BuildFrame()
     {
-        // Built once per drawn frame, so particles age by the whole frame, all its steps.
-        float dt = _world.Time.FrameDeltaTime;
-        for (int i = 0; i < _particles.Count; i++) _particles[i].Simulate(dt);
-
         var list = DrawList;
         list.Clear();
         _visible.Clear();

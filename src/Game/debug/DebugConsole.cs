@@ -53,6 +53,8 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     internal StringBuilder _oneTimeTextBuilder = new();
     internal float[] _deltaTimes = new float[FpsWindow];
     internal int _frameCount;
+    private long _framesMetered;
+    private double _frameTimeMetered;
     internal Dictionary<string, bool> _debugFlags = new();
     internal Dictionary<string, int> _debugInts = new();
     internal List<string> _logTextList = new();
@@ -106,9 +108,19 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
 
     protected override void Update()
     {
-        // The rate of drawn frames: a long frame runs several steps, counted once.
-        float deltaTime = World.Time.FrameDeltaTime;
-        if (deltaTime != 0f && World.Time.StepInFrame == 0)
+        // The rate of drawn frames: a slow frame runs several steps and a fast one none, so the first
+        // step of a frame takes the mean real time of the frames since the last one that stepped.
+        // Frames of stopped game time (a paused pass, a time scale of 0) last no time and do not count.
+        var time = World.Time;
+        long frames = time.FramesInPlay - _framesMetered;
+        bool firstStep = !time.IsHeldFrame && time.StepInFrame == 0 && frames > 0;
+        float deltaTime = firstStep ? (float)((time.FrameTimeInPlay - _frameTimeMetered) / frames) : 0f;
+        if (firstStep)
+        {
+            _framesMetered = time.FramesInPlay;
+            _frameTimeMetered = time.FrameTimeInPlay;
+        }
+        if (firstStep && time.FrameDeltaTime != 0f)
         {
             Array.Copy(_deltaTimes, 0, _deltaTimes, 1, _deltaTimes.Length - 1);
             _deltaTimes[0] = deltaTime;

@@ -10,6 +10,9 @@ public sealed class DebugConsolePhaseFeed : Component
 {
     public const string FrameMeasureName = "Frame";
 
+    /// <summary>Real time a stalled frame could not catch up (beyond the most steps one frame runs).</summary>
+    public const string DroppedMeasureName = "Dropped time";
+
     private static readonly ImmutableArray<string> PhaseNames = BuildPhaseNames();
 
     internal DebugConsole? _console;
@@ -19,6 +22,11 @@ public sealed class DebugConsolePhaseFeed : Component
         var timings = World.PhaseTimings;
         bool measuring = _console.IsAlive() && _console!.IsMeasuring;
         timings.Enabled = measuring;
+        var time = World.Time;
+        if (measuring && time.StepInFrame == 0 && time.DroppedInFrame > 0f)
+        {
+            _console!.AddMeasure(DroppedMeasureName, time.DroppedInFrame * 1000.0);
+        }
         // Inside a frame the record is the previous frame's, and only a whole one is worth showing.
         if (!measuring || timings.Frame != World.Time.FrameCount - 1)
         {

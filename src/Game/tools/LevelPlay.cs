@@ -50,7 +50,7 @@ public sealed class LevelPlay
             new GameObject(nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
             var autoplay = AutoplayController.Attach();
             var host = new HeadlessHost(world);
-            int maxFrames = (int)(MaxSeconds / host.FixedStep);
+            int maxFrames = (int)(MaxSeconds / host.FrameTime);
 
             InGameScene? scene = null;
             bool started = host.RunUntil(() =>

@@ -176,7 +176,7 @@ public class RoutineTests
 
     [Theory]
     [InlineData(0.5f, false, 120)]
-    [InlineData(2f, false, 60)] // 30 frames, each run as two steps at double speed
+    [InlineData(2f, false, 30)] // one step a frame, each worth 1/30 s of game time at double speed
     [InlineData(0.5f, true, 60)]
     public void Waits_FollowTheTimeScale_UnlessRealtime(float timeScale, bool realtime, int framesLater)
     {

@@ -7,7 +7,7 @@ public class TimeAndTimerTests
 {
     [Theory]
     [InlineData(1f, 30)]
-    [InlineData(2f, 30)] // 15 frames of two steps each: at double speed no step is longer than 1/60 s of game time
+    [InlineData(2f, 15)] // steps stay 1/60 s of real time, each worth 1/30 s of game time at double speed
     [InlineData(0.5f, 60)]
     public void OneShotTimer_FiresOnceOnTheFirstFrameAtItsDueGameTime(float timeScale, int expectedFrame)
     {

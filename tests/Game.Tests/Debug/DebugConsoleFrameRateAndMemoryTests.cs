@@ -21,7 +21,7 @@ public sealed class DebugConsoleFrameRateAndMemoryTests
         f.World.Time.TimeScale = 1f;
         Assert.Equal("FPS : 60.0", fps.Content);
 
-        f.Host.FixedStep = 1f / 30f;
+        f.Host.FrameTime = 1f / 30f;
         f.Host.Run(30);
         Assert.Equal("FPS : 60.0", fps.Content);
         f.Host.Step();

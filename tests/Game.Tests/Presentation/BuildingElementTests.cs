@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Timing;
 using InGame;
 
 namespace Gatecrash.Game.Tests.Presentation;
@@ -7,10 +8,9 @@ namespace Gatecrash.Game.Tests.Presentation;
 public sealed class BuildingElementTests
 {
     [Theory]
-    // start z, speed, frame, z after one frame
-    [InlineData(0.1f, 1f, 0.2f, 24f)]     // past 0: back to the rewind point, the overshoot dropped
+    // start z, speed, frame, z after the frame (moved step by step, speed × 1/60 s each)
+    [InlineData(0.09f, 1f, 0.2f, 23.9f)]  // past 0 at the sixth step: back to the rewind point, the overshoot dropped, then on
     [InlineData(5f, 2f, 0.25f, 4.5f)]
-    [InlineData(0.5f, 2f, 0.25f, 0f)]     // landing on 0 exactly is not past it
     [InlineData(3f, 0f, 0.25f, 3f)]       // a scene that sets no speed keeps its pieces still
     [InlineData(3f, -2f, 0.25f, 3.5f)]
     public void An_element_slides_towards_zero_and_jumps_back_once_past_it(float z, float speed, float frame, float expected)
@@ -22,7 +22,21 @@ public sealed class BuildingElementTests
 
         bare.Host.Step();
 
-        Assert.Equal(new Vector3(7f, 1.5f, expected), element.Transform.LocalPosition);
+        Assert.Equal(7f, element.Transform.LocalPosition.X);
+        Assert.Equal(expected, element.Transform.LocalPosition.Z, 4);
+    }
+
+    [Fact]
+    public void Landing_on_zero_exactly_is_not_past_it()
+    {
+        using var bare = new PresentationWorld();
+        var element = new GameObject("House").Attach<BuildingElement>();
+        element.Transform.LocalPosition = new Vector3(7f, 1.5f, 30f * GameTime.StepLength);
+        element.SetMoveSpeed(30f);
+
+        bare.Host.Step();
+
+        Assert.Equal(0f, element.Transform.LocalPosition.Z);
     }
 
     [Fact]

@@ -8,21 +8,19 @@ public sealed class CameraFollowTests
 {
     private static readonly Vector3 Offset = new(0f, 6f, -10f);
 
-    public static TheoryData<float, float, Vector3> Frames => new()
+    public static TheoryData<float, Vector3> Frames => new()
     {
-        // yaw of the player, frame length, expected camera position (camera starts at x = 0)
-        { 0f, 1f / 60f, new Vector3(1f / 3f, 6f, 40f) },
-        // k = dt × 20 clamps at 1: the sideways follow jumps to half the player's x.
-        { 0f, 0.1f, new Vector3(1f, 6f, 40f) },
+        // yaw of the player, expected camera position after one step (camera starts at x = 0)
+        { 0f, new Vector3(1f / 3f, 6f, 40f) },
         // Facing +x the offset lies along x: 10 behind the player sideways, level with it along z.
-        { 90f, 0.1f, new Vector3(-4f, 6f, 50f) },
+        { 90f, new Vector3(-4f / 3f, 6f, 50f) },
     };
 
     [Theory]
     [MemberData(nameof(Frames))]
-    public void After_one_frame_the_camera_sits_behind_the_player_at_the_offset(float yaw, float frame, Vector3 expected)
+    public void After_one_step_the_camera_sits_behind_the_player_at_the_offset(float yaw, Vector3 expected)
     {
-        using var bare = new PresentationWorld(frame);
+        using var bare = new PresentationWorld();
         var (_, camera, target) = PresentationWorld.CameraRig(Offset);
         target.Transform.Position = new Vector3(2f, 0f, 50f);
         target.Transform.LocalEulerDegrees = new Vector3(0f, yaw, 0f);
@@ -33,6 +31,30 @@ public sealed class CameraFollowTests
 
         AssertNear(expected, camera.Transform.Position);
         Assert.Equal(pitch, camera.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void A_hitch_leaves_the_camera_where_steady_frames_would_have_put_it_by_then()
+    {
+        // A frame of 0.1 s runs six steps, each following the player: no lag is left after the hitch.
+        Vector3 expected, hitched;
+        using (var steady = new PresentationWorld())
+        {
+            var (_, camera, target) = PresentationWorld.CameraRig(Offset);
+            target.Transform.Position = new Vector3(2f, 0f, 50f);
+            steady.Host.Run(6);
+            expected = camera.Transform.Position;
+        }
+        using (var slow = new PresentationWorld(0.1f))
+        {
+            var (_, camera, target) = PresentationWorld.CameraRig(Offset);
+            target.Transform.Position = new Vector3(2f, 0f, 50f);
+            slow.Host.Step();
+            hitched = camera.Transform.Position;
+        }
+
+        AssertNear(expected, hitched);
+        AssertNear(new Vector3(1f - MathF.Pow(2f / 3f, 6f), 6f, 40f), expected);
     }
 
     [Fact]

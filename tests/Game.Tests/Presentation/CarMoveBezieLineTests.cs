@@ -46,15 +46,16 @@ public sealed class CarMoveBezieLineTests
         line.Show(new List<Vector3> { Vector3.Zero, Vector3.UnitZ });
 
         bare.Host.Run(4);
-        Assert.Equal(new Vector2(-1f, 0f), line.UvOffset);
-        Assert.Equal(new Vector2(-1f, 0f), line.LineRenderer!.Material.TextureOffset);
+        Assert.Equal(-1f, line.UvOffset.X, 5);
+        Assert.Equal(0f, line.UvOffset.Y);
+        Assert.Equal(line.UvOffset, line.LineRenderer!.Material.TextureOffset);
 
         line.Hide();
         bare.Host.Run(2);
-        Assert.Equal(-1.5f, line.UvOffset.X);
+        Assert.Equal(-1.5f, line.UvOffset.X, 5);
         // The hidden line's material is left alone until it is shown again.
-        Assert.Equal(-1f, line.LineRenderer.Material.TextureOffset.X);
+        Assert.Equal(-1f, line.LineRenderer.Material.TextureOffset.X, 5);
         line.Show(new List<Vector3> { Vector3.Zero, Vector3.UnitZ });
-        Assert.Equal(-1.5f, line.LineRenderer.Material.TextureOffset.X);
+        Assert.Equal(line.UvOffset.X, line.LineRenderer.Material.TextureOffset.X);
     }
 }

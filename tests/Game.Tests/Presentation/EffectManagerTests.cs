@@ -96,7 +96,7 @@ public sealed class EffectManagerTests
 
         bare.Host.Run(4);
         Assert.True(effect.IsAlive());
-        Assert.Equal(1f, effect.Timer);
+        Assert.Equal(1f, effect.Timer, 5);
 
         bare.Host.Step();
         Assert.False(effect.GameObject.IsAlive());

@@ -14,13 +14,11 @@ internal sealed class PresentationWorld : IDisposable
 
     public void Dispose() => _running.Dispose();
 
-    public PresentationWorld(float step = 1f / 60f, int width = 540, int height = 960)
+    public PresentationWorld(float frame = 1f / 60f, int width = 540, int height = 960)
     {
         World = new World(new WorldOptions { Seed = 4711 });
-        // One update per frame, so a test can reason about a whole frame's arithmetic.
-        World.Time.MaximumStepTime = MathF.Max(step, 1f / 60f);
         _running = World.Enter();
-        Host = new HeadlessHost(World, step, width, height);
+        Host = new HeadlessHost(World, frame, width, height);
     }
 
     public World World { get; }
