@@ -28,10 +28,10 @@ public sealed record DesktopHostOptions
     public float? FixedStep { get; init; }
 
     /// <summary>
-    /// Times faster than the clock the world is played, read each frame (a recording watched at
-    /// double or four times its speed); null or 1 plays in step with the clock.
+    /// Turns each frame's real seconds into the seconds the world is fed: a recording watched at
+    /// twice its speed, or one step at a time. Null feeds the frame's real time.
     /// </summary>
-    public Func<int>? PlaySpeed { get; init; }
+    public Func<float, float>? PlayClock { get; init; }
 
     /// <summary>Receives every frame's wall-clock time, pacing and drawing included, when set.</summary>
     public FrameTimeRecorder? FrameTimes { get; init; }

@@ -94,9 +94,8 @@ internal static class ReplayCommand
             ScreenshotPath = request.Screenshot,
             FontPath = File.Exists(font) ? font : null,
             MaxFrameRate = request.MaxFps,
-            // The recording is played step by step: one fixed step per frame, times the speed asked for.
-            FixedStep = 1f / 60f,
-            PlaySpeed = () => session.PlaySpeed,
+            // The world runs its fixed steps from the clock, times the speed the controls ask for.
+            PlayClock = session.FeedSeconds,
             // The mouse is not the player's while a recording steers.
             PointerInput = false,
             Services = [new RaylibAudioService()],

@@ -3,6 +3,7 @@ using System.Numerics;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Input;
 using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.Timing;
 using Gatecrash.Engine.UI;
 using static Gatecrash.Content.Level.UIElements;
 
@@ -28,14 +29,14 @@ public sealed class ReplayControls : Component
     [RuntimeState] private int _shownSpeed;
     [RuntimeState] private bool _shownPaused;
 
-    private int _speed = 1;
+    /// <summary>Times faster than real time the replay plays: 1, 2 or 4.</summary>
+    public int Speed { get; private set; } = 1;
 
-    /// <summary>Game speed the host plays at: 1, 2 or 4 (1 while stepping).</summary>
-    public int Speed
-    {
-        get => _stepping ? 1 : _speed;
-        private set => _speed = value;
-    }
+    /// <summary>
+    /// The seconds the world is fed for a frame of <paramref name="realSeconds"/>: the frame times the
+    /// speed, or exactly one step when a step was asked for while paused.
+    /// </summary>
+    public float FeedSeconds(float realSeconds) => _stepping ? GameTime.StepLength : realSeconds * Speed;
 
     /// <summary>The overlay and its controls in the world that watches <paramref name="session"/>'s recording.</summary>
     public static ReplayControls Install(Gatecrash.Engine.World world, WatchSession session)
@@ -93,7 +94,7 @@ public sealed class ReplayControls : Component
                 World.Resume();
             }
             int speed = input.GetKeyDown(Key.Digit1) ? 1 : input.GetKeyDown(Key.Digit2) ? 2 : input.GetKeyDown(Key.Digit4) ? 4 : 0;
-            int index = Array.IndexOf(Speeds, _speed);
+            int index = Array.IndexOf(Speeds, Speed);
             if (input.GetKeyDown(Key.UpArrow)) speed = Speeds[Math.Min(index + 1, Speeds.Length - 1)];
             if (input.GetKeyDown(Key.DownArrow)) speed = Speeds[Math.Max(index - 1, 0)];
             if (speed != 0) Speed = speed;
@@ -125,7 +126,7 @@ public sealed class ReplayControls : Component
     {
         if (_over) return;
         int second = _session.StepsPlayed / 60;
-        bool paused = World.IsPaused && !_stepping;
+        bool paused = World.IsPaused || _stepping;
         if (second == _shownSecond && Speed == _shownSpeed && paused == _shownPaused) return;
         _shownSecond = second;
         _shownSpeed = Speed;

@@ -31,8 +31,8 @@ public sealed class WatchSession
     /// <summary>The replay's controls in the window; none headless.</summary>
     public ReplayControls? Controls { get; internal set; }
 
-    /// <summary>Times faster than it was played the host should play it.</summary>
-    public int PlaySpeed => Controls?.Speed ?? 1;
+    /// <summary>The seconds to feed the world for a frame of <paramref name="realSeconds"/>: faster, slower or one step.</summary>
+    public float FeedSeconds(float realSeconds) => Controls?.FeedSeconds(realSeconds) ?? realSeconds;
 
     /// <summary>The one line saying how the playback ended; null while it goes on.</summary>
     public string? Verdict { get; private set; }
