@@ -25,21 +25,22 @@ internal static class ReplayCommand
         var speed = OptionKinds.WholeNumber("--speed", 1, 4, "Start at this speed: 1, 2 or 4.", fallback: 1);
         speed.Validators.Add(r => { if (r.GetValueOrDefault<int>() == 3) r.AddError("--speed takes 1, 2 or 4; '3' is not one."); });
         var leave = new Option<bool>("--leave-at-end") { Description = "Close the window once the replay is over instead of waiting for Escape." };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors." };
         var size = OptionKinds.Parsed("--size", "WxH", "Window size WxH in pixels (default 540x960).", CommandLine.ParseSize, "takes WxH in pixels, each from 100 to 8192, e.g. 540x960");
         var command = new Command("replay", "Play a recorded run again and check that it plays as it did.")
         {
-            file, headless, assets, frames, screenshot, maxFps, speed, leave, size,
+            file, headless, assets, frames, screenshot, maxFps, speed, leave, size, verbose,
         };
         command.SetAction(parse =>
         {
             var wh = parse.GetValue(size);
             return Run(new Request(parse.GetValue(file)!, parse.GetValue(headless), parse.GetValue(assets), parse.GetValue(frames),
-                parse.GetValue(screenshot), parse.GetValue(maxFps), parse.GetValue(speed), parse.GetValue(leave), wh?.W ?? 540, wh?.H ?? 960), Console.Out, Console.Error);
+                parse.GetValue(screenshot), parse.GetValue(maxFps), parse.GetValue(speed), parse.GetValue(leave), wh?.W ?? 540, wh?.H ?? 960, parse.GetValue(verbose)), Console.Out, Console.Error);
         });
         return command;
     }
 
-    public sealed record Request(string File, bool Headless, string? Assets, int Frames, string? Screenshot, int? MaxFps, int Speed, bool LeaveAtEnd, int Width, int Height);
+    public sealed record Request(string File, bool Headless, string? Assets, int Frames, string? Screenshot, int? MaxFps, int Speed, bool LeaveAtEnd, int Width, int Height, bool Verbose = false);
 
     public static int Run(Request request, TextWriter output, TextWriter error)
     {
@@ -63,7 +64,7 @@ internal static class ReplayCommand
             return 1;
         }
         using var running = world.Enter();
-        world.Log.AddSink(new ConsoleLogSink(verbose: false));
+        world.Log.AddSink(new ConsoleLogSink(verbose: request.Verbose));
         var session = WatchSession.Of(world);
         if (request.Headless) RunReplay.PlayHeadless(world);
         else PlayInWindow(world, session, request);
