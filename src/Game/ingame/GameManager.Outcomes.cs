@@ -53,6 +53,11 @@ namespace InGame
                 coinEffectStartRoot = view.CoinEffectStartRoot;
                 view.OnLoopStateObserver.Subscribe(this, static (_, state) => state.OnLoopState()).AddTo(gameManager);
                 view.NextButton.OnClickButtonObserver.Subscribe(this, static (_, state) => state.OnClickNext()).AddTo(gameManager);
+                if (view.WatchButton is { } watch)
+                {
+                    watch.GameObject.SetOwnActive(RunArchive.Of(gameManager.World).LastRun is not null);
+                    watch.OnClickButtonObserver.Subscribe(this, static (_, state) => state.OnClickWatch()).AddTo(gameManager);
+                }
             }
 
             private void OnLoopState()
@@ -85,11 +90,27 @@ namespace InGame
 
             private void OnClickNext()
             {
+                BankReward();
+                Context.Scene.LoadLevelFromSave();
+            }
+
+            /// <summary>Watch banks the reward first, as Next does; leaving the replay then opens the next level.</summary>
+            private void OnClickWatch()
+            {
+                BankReward();
+                if (!LiveWatch.Start(Context.World, RunArchive.Of(Context.World).LastRun)) Context.Scene.LoadLevelFromSave();
+            }
+
+            private bool _banked;
+
+            private void BankReward()
+            {
+                if (_banked) return;
+                _banked = true;
                 var saveData = SaveDataManager.SaveData!;
                 long coin = (long)saveData.Coin.Value + totalAddCoin;
                 saveData.Coin.Value = (int)Math.Clamp(coin, 0L, CoinMax);
                 SaveDataManager.Save();
-                Context.Scene.LoadLevelFromSave();
             }
         }
 
@@ -120,6 +141,15 @@ namespace InGame
                     owner.Scene.UIManager.GameOverResultViewPresenter.View.Hide();
                     owner.ExecContinue();
                 }).AddTo(gameManager);
+                if (view.WatchButton is { } watch)
+                {
+                    watch.GameObject.SetOwnActive(RunArchive.Of(gameManager.World).LastRun is not null);
+                    watch.OnClickButtonObserver.Subscribe(gameManager, static (_, owner) =>
+                    {
+                        owner.Scene.UIManager.GameOverResultViewPresenter.View.Hide();
+                        if (!LiveWatch.Start(owner.World, RunArchive.Of(owner.World).LastRun)) owner.ExecContinue();
+                    }).AddTo(gameManager);
+                }
             }
         }
     }

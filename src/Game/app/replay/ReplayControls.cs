@@ -60,6 +60,9 @@ public sealed class ReplayControls : Component
         return controls;
     }
 
+    /// <summary>What Escape does: leave the replay for the game; without one it closes the window.</summary>
+    public Action<Gatecrash.Engine.World>? Leave { get; set; }
+
     /// <summary>Closes the window once the replay is over (for scripts), instead of waiting for Escape.</summary>
     public bool LeavesAtEnd { get; set; }
 
@@ -73,7 +76,12 @@ public sealed class ReplayControls : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Q)) World.Quit();
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Q) || input.GetPadButtonDown(PadButton.FaceRight))
+        {
+            if (Leave is { } leave) leave(World);
+            else World.Quit();
+            return;
+        }
 
         if (_stepping)
         {
@@ -118,7 +126,11 @@ public sealed class ReplayControls : Component
             : "Replay over";
         _status.Color = _session.FirstDifferingSecond is null ? Color.White : new Color(1f, 0.55f, 0.45f);
         _hint.Content = "Esc leave";
-        if (LeavesAtEnd) World.Quit();
+        if (LeavesAtEnd)
+        {
+            if (Leave is { } leave) leave(World);
+            else World.Quit();
+        }
     }
 
     /// <summary>Rewritten only when what it says changes, so a frame allocates nothing.</summary>

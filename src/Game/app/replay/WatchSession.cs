@@ -47,6 +47,14 @@ public sealed class WatchSession
         Verdict = null;
     }
 
+    /// <summary>The world plays for the player again.</summary>
+    public void Stop()
+    {
+        Recording = null;
+        Name = "";
+        Controls = null;
+    }
+
     internal void Differs(int second, int step)
     {
         if (Finished) return;

@@ -181,8 +181,31 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         }
     }
 
+    // The player's record while a recording is watched in this world; the watch plays on a scratch one.
+    private SaveData? _heldForWatch;
+
+    /// <summary>Puts a scratch record of <paramref name="level"/> in place of the player's until <see cref="EndWatch"/>; nothing is saved meanwhile.</summary>
+    public static void BeginWatch(int level)
+    {
+        var instance = Instance;
+        if (instance == null || instance._heldForWatch != null) return;
+        instance._heldForWatch = instance._currentSaveData;
+        instance._currentSaveData = new SaveData { StageLevel = level };
+    }
+
+    /// <summary>Gives the player's record back, as it was before the watch.</summary>
+    public static void EndWatch()
+    {
+        var instance = Instance;
+        if (instance?._heldForWatch == null) return;
+        instance._currentSaveData = instance._heldForWatch;
+        instance._heldForWatch = null;
+    }
+
     private bool ExecSave()
     {
+        // A watched recording saves nothing, and the scratch record must never reach the file.
+        if (_heldForWatch != null || WatchSession.IsWatching(World)) return false;
         if (_currentSaveData == null)
         {
             Log.Error("[" + nameof(SaveDataManager) + "]_currentSaveData is null");
