@@ -23,6 +23,7 @@ namespace InGame
         internal UIManager _uiManager = null!;
         internal RunRecorder? _recorder;
         internal RunPlayback? _playback;
+        internal GhostRunner? _ghost;
 
         public GameManager GameManager => _gameManager;
         public EffectManager EffectManager => _effectManager;
@@ -35,6 +36,9 @@ namespace InGame
 
         /// <summary>Records the run as it is played; none while a recording is watched.</summary>
         public RunRecorder? Recorder => _recorder;
+
+        /// <summary>The best clear of the level running beside the player; none on a level not cleared before.</summary>
+        public GhostRunner? Ghost => _ghost;
 
         /// <summary>Plays a recording in place of the player; none in a run that is played.</summary>
         public RunPlayback? Playback => _playback;

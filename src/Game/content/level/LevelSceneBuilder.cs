@@ -71,6 +71,10 @@ public static class LevelSceneBuilder
             inGameScene._recorder = root.Attach<RunRecorder>();
             inGameScene._recorder.Initialize(inGameScene, new RunRecordingStart(level, hash, seed,
                 RunnerLooks.Equipped(world).Id, world.Time.TimeScale, DateTime.UtcNow, world.Time.FrameCount));
+            // A level cleared before races its best clear, when that still plays on this file and version.
+            if (RunArchive.Of(world).KeepsFiles && new ReplayFolder(world.DataPath).BestOf(level) is { } best
+                && RunFingerprint.Mismatch(best, world, "the best clear") is null)
+                inGameScene._ghost = GhostRunner.Build(inGameScene, root.Transform, best);
         }
         return inGameScene;
     }
