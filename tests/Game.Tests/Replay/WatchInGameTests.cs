@@ -78,5 +78,30 @@ public sealed class WatchInGameTests
         Assert.Equal(saved, game.SaveFileBytes());
     }
 
+    [Fact]
+    public void The_level_select_offers_the_best_clear_of_a_level_cleared_before_and_plays_it()
+    {
+        using var game = new GameSession();
+        game.WriteSaveFile(stageLevel: 1);
+        var autoplay = AutoplayController.Attach();
+        game.Boot();
+        Assert.True(game.Host.RunUntil(() => autoplay.LevelsCleared > 0, 60 * 90));
+        GameObjectOf(autoplay).SetOwnActive(false);
+        game.World.Scenes.LoadNow("LevelSelect");
+        game.Host.Run(2);
+        var watch = game.World.FindAll<Gatecrash.Engine.UI.Button>().Where(b => b.GameObject.Name == "WatchBest").ToList();
+        // Only level 1 has been cleared.
+        Assert.Single(watch);
+        var saveBefore = game.SaveFileBytes();
+
+        game.TapOn(watch[0]);
+        Assert.True(game.Host.RunUntil(() => game.Level?.Playback is not null, 120), "the best clear did not open");
+        var session = WatchSession.Of(game.World);
+        Assert.True(game.Host.RunUntil(() => session.Finished, 60 * 90), "the replay did not end");
+        Assert.True(session.FirstDifferingSecond is null, session.Verdict);
+        Assert.Equal(RunRecording.EOutcome.Clear, session.Recording!.Outcome);
+        Assert.Equal(saveBefore, game.SaveFileBytes());
+    }
+
     private static Gatecrash.Engine.Core.GameObject GameObjectOf(AutoplayController autoplay) => autoplay.GameObject;
 }
