@@ -2,6 +2,7 @@ using Gatecrash.Content.Level;
 using Gatecrash.Engine;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Hosting;
+using InGame;
 
 namespace Gatecrash.Tools;
 
@@ -37,6 +38,26 @@ public static class RunReplay
         new GameObject(world, nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = run.Level;
     }
 
+    /// <summary>
+    /// The path <paramref name="run"/> takes when played again: the runner's place and level, sampled
+    /// as it runs (a point per unit of the run and at every change of level).
+    /// </summary>
+    public static (WatchSession Session, IReadOnlyList<PathPoint> Path) Trace(RunRecording run, string name, string levelDirectory)
+    {
+        var world = CreateWorld(run, name, levelDirectory: levelDirectory);
+        using var running = world.Enter();
+        var path = new List<PathPoint>();
+        var session = PlayHeadless(world, scene =>
+        {
+            if (scene.GameManager.CurrentState is not (GameManager.EState.Main or GameManager.EState.GameClear or GameManager.EState.GameOver)) return;
+            if (scene.PlayerManager.MainPlayer is not { } player || WatchSession.Of(world).Finished) return;
+            var at = player.Transform.Position;
+            int level = player.Level.Value;
+            if (path.Count == 0 || level != path[^1].Level || at.Z - path[^1].Z >= 1f) path.Add(new PathPoint(at.Z, at.X, level));
+        });
+        return (session, path);
+    }
+
     /// <summary>Plays <paramref name="run"/> headless to its end or its first differing second; the session says how it went.</summary>
     public static WatchSession PlayHeadless(RunRecording run, string name, string? assetsPath = null, string? levelDirectory = null)
     {
@@ -46,7 +67,7 @@ public static class RunReplay
     }
 
     /// <summary>Boots the watching <paramref name="world"/> and plays its recording headless; call inside the world.</summary>
-    public static WatchSession PlayHeadless(World world)
+    public static WatchSession PlayHeadless(World world, Action<InGameScene>? eachFrame = null)
     {
         Boot(world);
         var host = new HeadlessHost(world);
@@ -54,7 +75,12 @@ public static class RunReplay
         var run = session.Recording!;
         // Boot frames, then every step of the run, with room to spare for a run that never starts.
         int budget = run.StepCount + 600;
-        if (!host.RunUntil(() => session.Finished, budget) && !session.Finished)
+        bool Done()
+        {
+            if (eachFrame is not null && world.FindFirst<InGameScene>() is { } scene) eachFrame(scene);
+            return session.Finished;
+        }
+        if (!host.RunUntil(Done, budget) && !session.Finished)
             session.Differs(session.StepsPlayed / 60 + 1, session.StepsPlayed);
         return session;
     }
