@@ -10,6 +10,9 @@ namespace Gatecrash.Benchmarks.Run;
 /// recorder's cost per step is the difference, and a recorded step allocates nothing once the run
 /// is going. Each iteration plays a fresh run of level 6 (its start not measured), then
 /// <see cref="StepsPerRun"/> steps of dragging, which every step publishes and the recorder keeps.
+/// A whole step varies by about a microsecond from one level build to the next, more than the
+/// recorder takes, so <see cref="RecorderAlone"/> measures the recorder's own part of a step: one
+/// input kept, and a digest once a second.
 /// </summary>
 [MemoryDiagnoser]
 public class RecorderStepBenchmark
@@ -41,6 +44,8 @@ public class RecorderStepBenchmark
         world.Scenes.LoadNow(InGameScene.LevelSceneName(6));
         host.Run(30);
         var scene = _level.Scene;
+        _scene = scene;
+        _recorder = Recording ? scene.Recorder : null;
         if (!Recording) GameObject.Destroy(scene.Recorder);
         scene.GameManager.RequestStart();
         var player = scene.PlayerManager.MainPlayer!;
@@ -53,7 +58,20 @@ public class RecorderStepBenchmark
         _step = 0;
     }
 
-    [Benchmark(OperationsPerInvoke = 1)]
+    [Benchmark]
+    [InvocationCount(StepsPerRun)]
+    public void RecorderAlone()
+    {
+        var scene = _scene;
+        _recorder?.KeySteer(0.01f);
+        if (++_step % 60 == 0) _digest ^= RunDigest.Of(scene, _step, 1, 2, 3);
+    }
+
+    private ulong _digest;
+    private InGameScene _scene = null!;
+    private RunRecorder? _recorder;
+
+    [Benchmark]
     [InvocationCount(StepsPerRun)]
     public void Step()
     {

@@ -30,6 +30,11 @@ public sealed class WatchInGameTests
         var session = WatchSession.Of(game.World);
         Assert.NotNull(watched.Playback);
         Assert.Null(watched.Recorder);
+        // A click on the level's retry button reaches nothing while the recording plays.
+        Assert.True(game.Host.RunUntil(() => watched.GameManager.CurrentState == GameManager.EState.Main, 600));
+        game.TapOn(watched.UIManager.RetryViewPresenter.RetryButton);
+        game.Host.Run(10);
+        Assert.Same(watched, game.Level);
         Assert.True(game.Host.RunUntil(() => session.Finished, run.StepCount + 120), "the replay did not end");
         Assert.True(session.FirstDifferingSecond is null, session.Verdict);
         game.Host.Run(300);

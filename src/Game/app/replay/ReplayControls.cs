@@ -47,6 +47,9 @@ public sealed class ReplayControls : Component
         var canvas = go.Attach<Canvas>();
         canvas.DesignSize = Reference;
         canvas.SortOrder = 1000;
+        // The recording plays the level: a click must reach none of its buttons (retry, settings, shop).
+        var shield = Stretch("ReplayShield", go.Transform).GameObject.Attach<Image>();
+        shield.Color = Color.Clear;
         // At the bottom, clear of the level's HUD along the top.
         var strip = Rect("ReplayStrip", go.Transform, Bottom, new Vector2(0f, 130f), new Vector2(1000f, 150f));
         Plate(strip, PlateDark, 40f);
