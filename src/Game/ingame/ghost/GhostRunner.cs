@@ -85,20 +85,31 @@ namespace InGame
             // Before the start it stands beside the player, where the best run started.
             if (_scene.PlayerManager.MainPlayer is { } player) Transform.Position = player.Transform.Position;
             ApplyShown();
-        }
-
-        private void BeginRace()
-        {
+            // Its world is booted into the level now, while the player is still to start, so the
+            // start itself has only the best run's own wait to catch up.
             var library = LevelLibrary.Of(World);
             _ghostWorld = RunReplay.CreateWorld(_best, "ghost", World.AssetsPath, library.Directory);
             using (_ghostWorld.Enter()) RunReplay.Boot(_ghostWorld);
-            // The best run waited for its own start: play that wait at once, then keep in step.
-            for (int i = 0; i < 600 + _best.StepCount; i++)
+            for (int i = 0; i < BootSteps && _ghostFlow is null; i++)
             {
                 _ghostWorld.Step(GameTime.StepLength);
-                _ghostFlow ??= _ghostWorld.FindFirst<InGameScene>()?.GameManager;
-                if (_ghostFlow?.CurrentState == GameManager.EState.Main) break;
+                _ghostFlow = _ghostWorld.FindFirst<InGameScene>()?.GameManager;
             }
+        }
+
+        // Steps the boot scene may take to open the level.
+        private const int BootSteps = 120;
+
+        private void BeginRace()
+        {
+            if (_ghostWorld is null || _ghostFlow is null)
+            {
+                Log.Warning("[GhostRunner]The best run's level did not open; no ghost this time");
+                return;
+            }
+            // The best run waited for its own start: play that wait at once, then keep in step.
+            for (int i = 0; i < _best.StepCount && _ghostFlow.CurrentState != GameManager.EState.Main; i++)
+                _ghostWorld.Step(GameTime.StepLength);
             _ghostPlayer = _ghostWorld.FindFirst<InGameScene>()?.PlayerManager.MainPlayer;
             _running = _ghostPlayer is not null && _ghostFlow?.CurrentState == GameManager.EState.Main;
             if (!_running) Log.Warning("[GhostRunner]The best run did not start again; no ghost this time");
