@@ -25,6 +25,7 @@ public static class LiveWatch
         }
         var session = WatchSession.Of(world);
         session.Watch(run, name);
+        session.TimeScaleBefore = world.Time.TimeScale;
         SaveDataManager.BeginWatch(run.Level);
         var controls = ReplayControls.Install(world, session);
         controls.Leave = Leave;
@@ -39,9 +40,10 @@ public static class LiveWatch
     {
         var session = WatchSession.Of(world);
         if (session.Controls is { } controls) GameObject.Destroy(controls.GameObject);
+        // The recording played at its own time scale; the player's (the assist speed) comes back.
+        world.Time.TimeScale = session.TimeScaleBefore;
         session.Stop();
         world.Resume();
-        world.Time.TimeScale = 1f;
         SaveDataManager.EndWatch();
         int level = SaveDataManager.SaveData?.StageLevel ?? 1;
         UEXSceneManager.LoadScene(InGameScene.LevelSceneName(level), true, null);

@@ -28,6 +28,9 @@ public sealed class WatchSession
     /// <summary>Steps of the run played so far.</summary>
     public int StepsPlayed { get; internal set; }
 
+    /// <summary>The world's time scale before a watch inside the game began, given back when it ends.</summary>
+    public float TimeScaleBefore { get; internal set; } = 1f;
+
     /// <summary>The replay's controls in the window; none headless.</summary>
     public ReplayControls? Controls { get; internal set; }
 
