@@ -30,6 +30,9 @@ public sealed class DesktopHost
             throw new ArgumentOutOfRangeException(nameof(options), $"Frame count must not be negative, got {_options.Frames}.");
     }
 
+    /// <summary>The reason a closed window gives the world for ending.</summary>
+    public const string WindowClosedReason = "the window was closed";
+
     public World World { get; }
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
@@ -47,6 +50,8 @@ public sealed class DesktopHost
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        // After the window: the display connection is opened there, and ours is the handler that stands.
+        X11DisconnectGuard.Install();
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         // Escape belongs to the game, not to raylib's close shortcut.
@@ -89,8 +94,13 @@ public sealed class DesktopHost
         bool captured = false;
         var frameTimes = _options.FrameTimes;
         frameTimes?.Begin();
-        while (!RL.WindowShouldClose())
+        while (true)
         {
+            if (RL.WindowShouldClose())
+            {
+                World.Quit(WindowClosedReason);
+                break;
+            }
             int target = _options.MaxFrameRate ?? World.Time.TargetFrameRate;
             if (target != pacedTo)
             {
@@ -142,20 +152,60 @@ public sealed class DesktopHost
     private void Capture(string path)
     {
         string full = Path.GetFullPath(path);
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        byte[]? png;
+        try
+        {
+            png = EncodePng(image);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+        if (png is null)
+        {
+            Log.Error($"[DesktopHost] could not write the screenshot to {full}: the frame could not be encoded as PNG");
+            return;
+        }
+        // Written here rather than by raylib, which reports a file cut short by a full disk as written.
+        string temp = full + ".tmp";
         try
         {
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Rlgl.DrawRenderBatchActive();
-            var image = RL.LoadImageFromScreen();
-            bool ok = RL.ExportImage(image, full);
-            RL.UnloadImage(image);
-            if (ok) ScreenshotWritten = full;
-            else Log.Error($"[DesktopHost] could not write the screenshot to {full}");
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(png);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+            ScreenshotWritten = full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            try { File.Delete(temp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             Log.Error($"[DesktopHost] could not write the screenshot to {full}: {e.Message}");
+        }
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+        if (data == null) return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            RL.MemFree(data);
         }
     }
 }

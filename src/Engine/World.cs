@@ -136,10 +136,22 @@ public sealed class World
 
     public event Action<Scene>? SceneUnloaded;
 
-    /// <summary>Raised when a world asks to end (e.g. the game's quit key); the host stops after the frame.</summary>
-    public bool QuitRequested { get; private set; }
+    // Written by a signal handler's thread as well as the main one; the loop reads it once a frame.
+    private volatile bool _quitRequested;
+    private volatile string? _quitReason;
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Raised when a world asks to end (e.g. the game's quit key); the host stops after the frame.</summary>
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>Why the world was asked to end, in a few words; the first reason given stands.</summary>
+    public string? QuitReason => _quitReason;
+
+    /// <summary>Asks the host to stop after the frame; safe to call from any thread.</summary>
+    public void Quit(string? reason = null)
+    {
+        if (reason is not null && _quitReason is null) _quitReason = reason;
+        _quitRequested = true;
+    }
 
     /// <summary>Holds the game: see the frame order above. Takes effect from the next frame.</summary>
     public bool IsPaused { get; private set; }

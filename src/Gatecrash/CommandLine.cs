@@ -50,9 +50,9 @@ internal static class CommandLine
         var stepRate = OptionKinds.WholeNumber("--step-rate", 1, 1000, "With --headless, frames per second of the fixed step (default 60); play comes out the same at any rate.", fallback: 60);
         var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window, advance the game 1/60 s per frame whatever the wall clock says, so frame N always shows the same moment (for comparing screenshots)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play for the player: steer through the better gates, dodge what it cannot beat, press the result buttons; level after level." };
-        var assets = OptionKinds.PathOf("--assets", OptionKinds.EPath.Directory, $"Read levels and configuration from DIR (default: ${AssetDirectory.EnvironmentVariable}, the checkout's assets/ when run from a checkout, else the assets beside the binary).");
         // Unlike a data directory, which the game makes, the assets must be there already.
-        assets.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } v && !Directory.Exists(v)) r.AddError($"--assets takes the path of a directory; '{v}' does not exist."); });
+        var assets = OptionKinds.PathOf("--assets", OptionKinds.EPath.Directory, $"Read levels and configuration from DIR (default: ${AssetDirectory.EnvironmentVariable}, the checkout's assets/ when run from a checkout, else the assets beside the binary).",
+            mustExist: true);
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings, errors and milestones (gatecrash.log always has them all)." };
 
         var root = new RootCommand("Gatecrash: steer a runner through arithmetic gates, obstacles and enemies to the boss.")
@@ -70,6 +70,9 @@ internal static class CommandLine
             // The window steps at the display's pace; only the headless host has a fixed step to set.
             if (r.GetResult(stepRate) is { Implicit: false } && r.GetResult(headless) is not { Implicit: false })
                 r.AddError("--step-rate sets the fixed step of the headless host; add --headless.");
+            // The headless host draws nothing, so a screenshot asked of it could only be missing.
+            if (r.GetResult(screenshot) is { Implicit: false } && r.GetResult(headless) is { Implicit: false })
+                r.AddError("--screenshot needs the window; it cannot be combined with --headless.");
         });
         root.SetAction(parse =>
         {

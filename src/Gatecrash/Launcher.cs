@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Gatecrash.Engine;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
@@ -29,8 +30,10 @@ public static class Launcher
             return 1;
         }
         var dataPath = DataDirectory.Resolve(options.DataDirectory);
-        // Taken before the log is opened: only the game that owns the directory may move its log.
-        bool otherGame = DataDirectoryLock.TryAcquire(dataPath, out var held, out _) == DataDirectoryLock.EOutcome.HeldElsewhere;
+        // Taken before the log is opened: only the game that owns the directory may move its log,
+        // and only into a directory that takes files.
+        bool ownsDirectory = DataDirectoryLock.TryAcquire(dataPath, out var held, out _) == DataDirectoryLock.EOutcome.Acquired
+            && held!.NotWritableCause is null;
         using var dataLock = held;
         var world = new World(new WorldOptions
         {
@@ -40,11 +43,15 @@ public static class Launcher
             Headless = options.Headless,
         });
         world.DataDirectoryLock = dataLock;
+        // A stop asked by the system ends the game the way a closed window does: at the end of the
+        // frame, with what the game saved so far, the lock let go and exit code 0.
+        using var terminate = EndOnSignal(world, PosixSignal.SIGTERM, "SIGTERM received");
+        using var interrupt = EndOnSignal(world, PosixSignal.SIGINT, "SIGINT received");
         // The whole launch runs in this world: services set up here belong to it.
         using var running = world.Enter();
         world.Log.AddSink(new ConsoleLogSink(verbose: options.Verbose));
-        // A second game on the directory keeps to the console (the save manager says why).
-        using var file = otherGame ? null : new FileLogSink(Path.Combine(world.DataPath, LogFileName), keepPrevious: true);
+        // A game that does not own the directory keeps to the console (the save manager says why).
+        using var file = !ownsDirectory ? null : new FileLogSink(Path.Combine(world.DataPath, LogFileName), keepPrevious: true);
         if (file is not null) world.Log.AddSink(file);
         FrameTimeRecorder? frameTimes = null;
         try
@@ -80,9 +87,13 @@ public static class Launcher
             {
                 Boot();
                 RunHeadless(world, options, frameTimes);
+                Log.Milestone(EndedLine(world));
+                return 0;
             }
-            else RunDesktop(world, options, frameTimes, Boot);
-            return 0;
+            // A screenshot asked for and not written is a failed run: the error line said why.
+            bool written = RunDesktop(world, options, frameTimes, Boot);
+            Log.Milestone(EndedLine(world));
+            return written ? 0 : 1;
         }
         finally
         {
@@ -91,10 +102,31 @@ public static class Launcher
         }
     }
 
+    /// <summary>Why a run ended that nobody stopped: it ran the frames it was given.</summary>
+    public const string FramesDoneReason = "the frames asked for were run";
+
+    /// <summary>The log's last line: why the game ended.</summary>
+    private static string EndedLine(World world) => $"Gatecrash ended: {world.QuitReason ?? FramesDoneReason}.";
+
+    private static PosixSignalRegistration? EndOnSignal(World world, PosixSignal signal, string reason)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, context =>
+            {
+                // The process stays; the main loop sees the request at its next frame.
+                context.Cancel = true;
+                world.Quit(reason);
+            });
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+        {
+            return null;
+        }
+    }
+
     private static void RunHeadless(World world, LaunchOptions options, FrameTimeRecorder? frameTimes)
     {
-        if (options.ScreenshotPath is not null)
-            Log.Warning("--screenshot needs the window; the headless host draws nothing.");
         var host = new HeadlessHost(world, frameTime: 1f / options.StepRate, width: options.Width, height: options.Height)
         {
             MaxFrameRate = options.MaxFrameRate ?? 0,
@@ -106,7 +138,8 @@ public static class Launcher
         Log.Milestone($"Headless run ended after {frames} frames ({world.Time.Time:0.00} s of game time).");
     }
 
-    private static void RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, Action boot)
+    /// <summary>Runs the window; false when a screenshot was asked for and could not be written.</summary>
+    private static bool RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, Action boot)
     {
         // Haptics go to the first gamepad's rumble while one is connected.
         Vibration.Device = new GamepadRumbleHaptics(
@@ -149,5 +182,6 @@ public static class Launcher
         });
         host.Run();
         if (host.ScreenshotWritten is { } shot) Log.Milestone($"Screenshot written to {shot}");
+        return options.ScreenshotPath is null || host.ScreenshotWritten is not null;
     }
 }

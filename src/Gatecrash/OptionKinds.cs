@@ -65,8 +65,11 @@ internal static class OptionKinds
         Directory,
     }
 
-    /// <summary>A path of a file or a directory: not empty, well formed, and not something of the other kind.</summary>
-    public static Option<string?> PathOf(string name, EPath kind, string description)
+    /// <summary>
+    /// A path of a file or a directory: not empty, well formed, and not something of the other kind;
+    /// with <paramref name="mustExist"/>, there already.
+    /// </summary>
+    public static Option<string?> PathOf(string name, EPath kind, string description, bool mustExist = false)
     {
         var noun = kind == EPath.File ? "file" : "directory";
         var option = new Option<string?>(name) { Description = description, HelpName = kind == EPath.File ? "FILE" : "DIR" };
@@ -92,6 +95,11 @@ internal static class OptionKinds
             if (wrongKind)
             {
                 r.AddError($"{name} takes the path of a {noun}; '{token}' is a {(kind == EPath.File ? "directory" : "file")}.");
+                return null;
+            }
+            if (mustExist && !(kind == EPath.File ? File.Exists(full) : Directory.Exists(full)))
+            {
+                r.AddError($"{name} takes the path of a {noun}; '{token}' does not exist.");
                 return null;
             }
             return token;

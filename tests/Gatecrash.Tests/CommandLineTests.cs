@@ -40,6 +40,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--step-rate 30", "--step-rate sets the fixed step of the headless host; add --headless.")]
     [InlineData("--max-fps -1", "--max-fps takes a whole number from 0 to 100000; '-1' is not one.")]
     [InlineData("--frame-times /tmp", "--frame-times takes the path of a file; '/tmp' is a directory.")]
+    [InlineData("--screenshot /tmp/x.png --headless", "--screenshot needs the window; it cannot be combined with --headless.")]
+    [InlineData("--assets {file}", "--assets takes the path of a directory; '{file}' is a file.")]
+    [InlineData("--assets /no/such/assets", "--assets takes the path of a directory; '/no/such/assets' does not exist.")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
     public void A_bad_value_is_one_line_naming_the_option_and_exit_code_1(string args, string line)
     {
@@ -58,6 +61,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("gatecrash: --data-dir takes the path of a directory; it cannot be empty.", Assert.Single(Parse("--data-dir", empty).Lines));
         Assert.Equal("gatecrash: --scene takes the name of a scene; it cannot be empty.", Assert.Single(Parse("--scene", empty).Lines));
         Assert.Equal("gatecrash: --screenshot takes the path of a file; it cannot be empty.", Assert.Single(Parse("--screenshot", empty).Lines));
+        Assert.Equal("gatecrash: --assets takes the path of a directory; it cannot be empty.", Assert.Single(Parse("--assets", empty).Lines));
         Assert.Equal("gatecrash: --frame-times takes the path of a file; it cannot be empty.", Assert.Single(Parse("--frame-times", empty).Lines));
     }
 

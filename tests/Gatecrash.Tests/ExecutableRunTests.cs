@@ -87,13 +87,23 @@ public sealed class ExecutableRunTests : IDisposable
             // The first game owns the directory once its log file is open.
             var until = DateTime.UtcNow.AddSeconds(60);
             while (!File.Exists(Path.Combine(_dir, "gatecrash.log")) && DateTime.UtcNow < until) Thread.Sleep(50);
+            // Its first hint is stored as soon as it shows, before the first touch.
+            while (!File.Exists(Path.Combine(_dir, "profile.json")) && DateTime.UtcNow < until) Thread.Sleep(50);
             Thread.Sleep(200);
+            var analytics = Path.Combine(_dir, "analytics.jsonl");
+            // The lock file is held open by the first game and read by nobody else.
+            var owned = Directory.GetFiles(_dir).Where(f => Path.GetFileName(f) != "gatecrash.lock").ToDictionary(f => f, File.ReadAllBytes);
 
             var second = Executable.Run(null, "--headless", "--frames", "30", "--data-dir", _dir);
 
             Assert.Equal(0, second.ExitCode);
             Assert.Contains($"[warn] [SaveDataManager]another game is running on {_dir} and owns its save file: progress will not be saved in this game", second.Output.Split('\n'));
             Assert.False(File.Exists(Path.Combine(_dir, "gatecrash.1.log")), "the second game moved the first one's log");
+            // The first game writes only its log while it waits for a touch: every other file is as it was.
+            Assert.True(owned.ContainsKey(analytics) && owned.ContainsKey(Path.Combine(_dir, "profile.json")));
+            foreach (var (path, bytes) in owned)
+                if (Path.GetFileName(path) != "gatecrash.log") Assert.Equal(bytes, File.ReadAllBytes(path));
+            Assert.Equal(owned.Keys.Append(Path.Combine(_dir, "gatecrash.lock")).Order(), Directory.GetFiles(_dir).Order());
             Assert.False(first.HasExited);
         }
         finally

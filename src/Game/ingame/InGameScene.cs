@@ -46,7 +46,8 @@ namespace InGame
         /// <summary>The level loop and per-level configuration; none without the boot scene's services.</summary>
         public GameContext? GameContext => ContextManager.GameContext;
 
-        public int CurrentLevel => RequireSaveData().StageLevel;
+        // Without the boot scene's save manager (whose accessor has said so) a fresh record's level stands in.
+        public int CurrentLevel => SaveDataManager.SaveData?.StageLevel ?? 1;
 
         /// <summary>The configuration of the level being played; none (after an error line) when the configuration has no entry for it.</summary>
         public LevelContext? LevelContext => GameContext?.GetLevelContext(CurrentLevel);
@@ -80,8 +81,8 @@ namespace InGame
         {
             // A watched clear moves nothing on: the player's progress is not the recording's.
             if (WatchSession.IsWatching(World)) return;
-            var saveData = RequireSaveData();
-            var gameContext = GameContext ?? throw new InvalidOperationException("[InGameScene]ToNextLevel needs the GameContext of the ContextManager");
+            // Either service missing has been reported by its own accessor; there is nothing to advance.
+            if (SaveDataManager.SaveData is not { } saveData || GameContext is not { } gameContext) return;
             int nextLevel = saveData.StageLevel + 1;
             if (nextLevel > gameContext.LoopEndLevel)
             {
@@ -95,11 +96,9 @@ namespace InGame
         /// <summary>Loads the saved level's scene, even when it is the one already running.</summary>
         public void LoadLevelFromSave()
         {
-            UEXSceneManager.LoadScene(LevelSceneName(RequireSaveData().StageLevel), true, null);
+            if (SaveDataManager.SaveData is not { } saveData) return;
+            UEXSceneManager.LoadScene(LevelSceneName(saveData.StageLevel), true, null);
         }
-
-        private static SaveData RequireSaveData() =>
-            SaveDataManager.SaveData ?? throw new InvalidOperationException("[InGameScene]The level scene needs the SaveDataManager of the boot scene");
 
         public static string LevelSceneName(int level) => string.Format(CultureInfo.InvariantCulture, "InGameLevel{0}", level);
     }

@@ -32,6 +32,17 @@ internal static class LevelsCommand
             Console.Error.WriteLine($"No level directory at {directory}.");
             return 1;
         }
+        // Both are needed before the first row: the levels are listed, and each is played in a data folder of its own.
+        if (Unreadable(directory) is { } why)
+        {
+            Console.Error.WriteLine($"Cannot read the level directory {directory}: {why}.");
+            return 1;
+        }
+        if (NoScratch() is { } scratch)
+        {
+            Console.Error.WriteLine(scratch);
+            return 1;
+        }
         LevelReport.RecordedRun? recorded = null;
         if (replayFile is not null)
         {
@@ -39,7 +50,16 @@ internal static class LevelsCommand
             if (recorded is null) return 1;
         }
         Console.WriteLine(LevelCheck.Header);
-        var rows = LevelCheck.CheckAll(directory, row => Console.WriteLine(LevelCheck.FormatRow(row)));
+        IReadOnlyList<LevelCheckRow> rows;
+        try
+        {
+            rows = LevelCheck.CheckAll(directory, row => Console.WriteLine(LevelCheck.FormatRow(row)));
+        }
+        catch (Exception e) when (FileSystemFailure(e) is { } failure)
+        {
+            Console.Error.WriteLine($"The level check stopped: {Describe(failure)}.");
+            return 1;
+        }
         if (rows.Count == 0) Console.WriteLine($"No level files (level{{N}}.json) in {directory}.");
         int failed = rows.Count(r => !r.Passes);
         Console.WriteLine(failed == 0 ? $"{rows.Count} levels, all pass." : $"{rows.Count} levels, {failed} fail.");
@@ -85,4 +105,44 @@ internal static class LevelsCommand
         }
         return new LevelReport.RecordedRun(run.Level, name, path);
     }
+
+    private static string? Unreadable(string directory)
+    {
+        try
+        {
+            using var files = Directory.EnumerateFiles(directory).GetEnumerator();
+            files.MoveNext();
+            return null;
+        }
+        catch (Exception e) when (FileSystemFailure(e) is { } failure)
+        {
+            return Describe(failure);
+        }
+    }
+
+    private static string? NoScratch()
+    {
+        string temp = Path.GetTempPath();
+        string probe = Path.Combine(temp, "gatecrash-levels-probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(probe);
+            Directory.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (FileSystemFailure(e) is { } failure)
+        {
+            return $"The temporary folder {temp} cannot be written ({Describe(failure)}); each level is played in a folder made there. Set TMPDIR to a folder that can be written.";
+        }
+    }
+
+    // The plays run in parallel, so a failure may come wrapped.
+    private static Exception? FileSystemFailure(Exception e) => e switch
+    {
+        AggregateException all => all.InnerExceptions.Select(FileSystemFailure).FirstOrDefault(f => f is not null),
+        IOException or UnauthorizedAccessException or System.Security.SecurityException => e,
+        _ => null,
+    };
+
+    private static string Describe(Exception e) => e is UnauthorizedAccessException ? "permission denied" : e.Message;
 }

@@ -14,11 +14,8 @@ namespace UEX
         public float MaxFillAmount
         {
             get => _maxFillAmount;
-            set
-            {
-                if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(MaxFillAmount), value, "The fill ratio of a full gauge must be a finite number.");
-                _maxFillAmount = value;
-            }
+            // Any value is kept: the fill ratio is clamped to 0..1 where it is computed, NaN showing empty.
+            set => _maxFillAmount = value;
         }
 
         public override void SetParam(float current, float max, bool isReverse = false)

@@ -75,36 +75,32 @@ namespace UEX
         /// <paramref name="onWillRenderObjectList"/> holding the drawn targets, each once, in the order
         /// in which they became visible.
         /// </summary>
-        protected void ExecHandlerInstallation<T>(T obj, List<Entity<T>> addTargetEntityList, List<T> onWillRenderObjectList) where T : Component
+        protected void ExecHandlerInstallation<T>(T? obj, List<Entity<T>>? addTargetEntityList, List<T>? onWillRenderObjectList) where T : Component
         {
-            ArgumentNullException.ThrowIfNull(obj);
-            ArgumentNullException.ThrowIfNull(addTargetEntityList);
-            ArgumentNullException.ThrowIfNull(onWillRenderObjectList);
-            Install(obj, addTargetEntityList, onWillRenderObjectList);
-        }
-
-        /// <summary>Watches every target of <paramref name="targetObjectList"/> in order; a null list watches nothing.</summary>
-        protected void ExecHandlerInstallation<T>(List<T>? targetObjectList, List<Entity<T>> addTargetEntityList, List<T> onWillRenderObjectList) where T : Component
-        {
-            if (targetObjectList is null)
+            // Absent references are skipped, as everywhere in the library.
+            if (!obj.IsAlive() || addTargetEntityList is null || onWillRenderObjectList is null)
             {
                 return;
             }
 
-            ArgumentNullException.ThrowIfNull(addTargetEntityList);
-            ArgumentNullException.ThrowIfNull(onWillRenderObjectList);
-            // Checked before installing anything, so a bad entry leaves no half-installed list behind.
-            for (var i = 0; i < targetObjectList.Count; i++)
+            Install(obj!, addTargetEntityList, onWillRenderObjectList);
+        }
+
+        /// <summary>Watches every target of <paramref name="targetObjectList"/> in order; a null list watches nothing.</summary>
+        protected void ExecHandlerInstallation<T>(List<T>? targetObjectList, List<Entity<T>>? addTargetEntityList, List<T>? onWillRenderObjectList) where T : Component
+        {
+            if (targetObjectList is null || addTargetEntityList is null || onWillRenderObjectList is null)
             {
-                if (targetObjectList[i] is null)
-                {
-                    throw new ArgumentException($"Target {i} of the list to watch is missing.", nameof(targetObjectList));
-                }
+                return;
             }
 
+            // A missing entry is skipped; the others are watched in order.
             for (var i = 0; i < targetObjectList.Count; i++)
             {
-                Install(targetObjectList[i], addTargetEntityList, onWillRenderObjectList);
+                if (targetObjectList[i].IsAlive())
+                {
+                    Install(targetObjectList[i], addTargetEntityList, onWillRenderObjectList);
+                }
             }
         }
 

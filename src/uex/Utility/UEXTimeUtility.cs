@@ -24,7 +24,12 @@ namespace UEX
             var minutes = (int)(rest / 60.0);
             var seconds = rest - minutes * 60f;
 
-            return string.Create(CultureInfo.InvariantCulture, $"{hours:00}:{minutes:00}:{seconds:00.00}");
+            // Rounded once, from the float's exact value (a float has 24 significant bits, so times 100
+            // it is exact in a double), halves such as 0.125 away from zero. Formatting the float
+            // through "00.00" would round twice (to its shortest digits, then to hundredths) and
+            // print 0.014999999 as .02.
+            var hundredths = (long)Math.Round(Math.Max(0.0, (double)seconds) * 100.0, MidpointRounding.AwayFromZero);
+            return string.Create(CultureInfo.InvariantCulture, $"{hours:00}:{minutes:00}:{hundredths / 100:00}.{hundredths % 100:00}");
         }
     }
 }

@@ -16,7 +16,11 @@ namespace UEX
         /// </summary>
         public static Sequence CountupText(int start, int end, Text text, float duration, string format = "")
         {
-            ArgumentNullException.ThrowIfNull(text);
+            if (text is null)
+            {
+                // Nothing to count on: an empty sequence in the running world, as a destroyed text would end.
+                return Gatecrash.Engine.World.Current.Tweens.Sequence();
+            }
             var pattern = format ?? "";
             if (pattern.Length > 0)
             {
@@ -25,9 +29,10 @@ namespace UEX
                 {
                     _ = 0.ToString(pattern, CultureInfo.InvariantCulture);
                 }
-                catch (FormatException e)
+                catch (FormatException)
                 {
-                    throw new ArgumentException($"'{pattern}' is not a numeric format pattern.", nameof(format), e);
+                    Gatecrash.Engine.Diagnostics.Log.Warning($"[{nameof(UEXTweenUtility)}]CountupText : '{pattern}' is not a numeric format pattern; plain numbers are shown");
+                    pattern = "";
                 }
             }
 

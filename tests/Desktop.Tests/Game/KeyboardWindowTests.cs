@@ -85,7 +85,7 @@ public sealed class KeyboardWindowTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
         // The quiet console: the run's end, none of the stand-in SDKs' chatter, which the log keeps.
-        Assert.Equal("Headless run ended after 120 frames (2.00 s of game time).", stdout.Trim());
+        Assert.Equal("Headless run ended after 120 frames (2.00 s of game time).\nGatecrash ended: the frames asked for were run.", stdout.Trim().ReplaceLineEndings("\n"));
         Assert.Contains("FacebookManager.Awake()", File.ReadAllText(Path.Combine(_dir, "gatecrash.log")));
     }
 }

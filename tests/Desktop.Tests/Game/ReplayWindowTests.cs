@@ -19,7 +19,7 @@ public sealed class ReplayWindowTests : IDisposable
         var (code, _, stderr) = GameProcess.RunWithoutDisplay(TimeSpan.FromSeconds(120),
             "--headless", "--autoplay", "--level", "1", "--frames", "1800", "--data-dir", _dir);
         Assert.True(code == 0, stderr);
-        return Assert.Single(Directory.GetFiles(Path.Combine(_dir, "replays"), "run-*.gcrun"));
+        return Assert.Single(Directory.GetFiles(Path.Combine(_dir, "replays"), "run-*-level1.gcrun"));
     }
 
     [Fact]
@@ -30,8 +30,9 @@ public sealed class ReplayWindowTests : IDisposable
         foreach (string fps in new[] { "30", "144" })
         {
             using var replay = GameProcess.Start(_display, "replay", file, "--max-fps", fps, "--speed", "2", "--leave-at-end");
-            Assert.Equal(0, replay.WaitForExit(TimeSpan.FromSeconds(120)));
-            var line = replay.Output.Split('\n').Single(l => l.Contains("digests match", StringComparison.Ordinal));
+            int code = replay.WaitForExit(TimeSpan.FromSeconds(120));
+            Assert.True(code == 0, $"--max-fps {fps}: exit code {code}\n{replay.Output}");
+            var line = Assert.Single(replay.Output.Split('\n'), l => l.Contains("digests match", StringComparison.Ordinal));
             verdicts.Add(line.Trim());
         }
         Assert.Matches(@"replayed level 1: clear at level \d+, \d+ gates, 0 fights, \d+ coins, [\d.]+ s; all \d+ digests match\.$", verdicts[0]);
@@ -44,7 +45,10 @@ public sealed class ReplayWindowTests : IDisposable
         string file = Record();
         string shot = Path.Combine(_dir, "replay.png");
         using (var replay = GameProcess.Start(_display, "replay", file, "--frames", "120", "--screenshot", shot))
-            Assert.Equal(0, replay.WaitForExit(TimeSpan.FromSeconds(120)));
+        {
+            int code = replay.WaitForExit(TimeSpan.FromSeconds(120));
+            Assert.True(code == 0, $"exit code {code}\n{replay.Output}");
+        }
 
         var image = PngImage.Load(shot);
         // The strip: a dark plate 1000 x 150 canvas units, 130 above the bottom (window rows 853 to 928), with white text on it.

@@ -35,4 +35,29 @@ public sealed class DataDirectoryLockTests : IDisposable
         Assert.Null(held);
         Assert.NotNull(cause);
     }
+
+    [Fact]
+    public void A_directory_in_the_lock_files_place_takes_no_lock_and_is_left_as_it_is()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, DataDirectoryLock.FileName, "inside"));
+
+        Assert.Equal(DataDirectoryLock.EOutcome.Unavailable, DataDirectoryLock.TryAcquire(_dir, out var held, out var cause));
+
+        Assert.Null(held);
+        Assert.Equal($"{Path.Combine(_dir, DataDirectoryLock.FileName)} is a directory, not a lock file", cause);
+        Assert.True(Directory.Exists(Path.Combine(_dir, DataDirectoryLock.FileName, "inside")));
+    }
+
+    [Fact]
+    public void A_held_lock_tells_whether_its_directory_takes_files_and_leaves_no_probe_behind()
+    {
+        Assert.Equal(DataDirectoryLock.EOutcome.Acquired, DataDirectoryLock.TryAcquire(_dir, out var held, out _));
+        using (held)
+        {
+            Assert.Null(held!.NotWritableCause);
+            Assert.Equal([Path.Combine(_dir, DataDirectoryLock.FileName)], Directory.GetFileSystemEntries(_dir));
+        }
+        // The owner's note for whoever looks, and the file stays for the next start.
+        Assert.Equal(Environment.ProcessId + "\n", File.ReadAllText(Path.Combine(_dir, DataDirectoryLock.FileName)));
+    }
 }

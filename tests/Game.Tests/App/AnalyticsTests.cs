@@ -84,6 +84,38 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void On_a_full_disk_a_line_is_written_whole_or_not_at_all_and_a_torn_one_is_ended_before_the_next()
+    {
+        using var disk = Gatecrash.Game.Tests.Support.SmallDisk.TryMount(kilobytes: 64);
+        if (disk is null) return; // needs a tmpfs mount (root)
+        var world = new Gatecrash.Engine.World(new Gatecrash.Engine.WorldOptions { DataPath = disk.Path, Headless = true });
+        using var running = world.Enter();
+        using var log = new LogCapture(world.Log);
+        var events = new AnalyticsEventLog(disk.Path);
+        var path = Path.Combine(disk.Path, AnalyticsEventLog.FileName);
+        // A crash mid-line left this, a few bytes short of a page, so the next line must cross into a page the disk lacks.
+        const string torn = "{\"time\":\"2026-12-24T00:00:00.000Z\",\"kind\":\"desi";
+        File.WriteAllText(path, new string(' ', 4096 - torn.Length - 40) + torn);
+        var before = File.ReadAllBytes(path);
+        string filler = disk.Fill();
+
+        for (int i = 0; i < 20; i++) events.NewDesignEvent("Complete:Loop_0:Level_" + i);
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Single(log.Lines(LogLevel.Error), l => l.StartsWith("[AnalyticsEventLog]analytics.jsonl write failed: ", StringComparison.Ordinal));
+
+        File.Delete(filler);
+        events.NewDesignEvent("Complete:Loop_0:Level_20");
+        events.NewDesignEvent("Complete:Loop_0:Level_21");
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith(torn, lines[0]);
+        Assert.Equal(["Complete:Loop_0:Level_20", "Complete:Loop_0:Level_21"],
+            lines.Skip(1).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("eventId").GetString()));
+    }
+
+    [Fact]
     public void Without_a_manager_nothing_is_sent()
     {
         using var app = new AppFixture();

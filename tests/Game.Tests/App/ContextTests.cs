@@ -186,6 +186,22 @@ public sealed class ContextTests : IDisposable
         Assert.Contains("\"SEAudioClips[2]\"", errors[1]);
     }
 
+    [Fact]
+    public void A_list_of_a_hundred_thousand_bad_entries_gives_the_first_few_lines_and_a_count()
+    {
+        var bad = string.Join(",", Enumerable.Range(0, 110_000).Select(i => i % 2 == 0 ? "\"Nope\"" : "3"));
+        var sound = SoundContext.FromConfig(
+            ConfigFile.Parse("sound.json", nameof(SoundContext), $$"""{ "SEAudioClips": [{{bad}}], "BGMAudioClips": ["MainTheme", 1] }"""), SoundBank.Find);
+
+        Assert.Equal(110_000, sound.SEAudioClips.Count);
+        Assert.Equal("MainTheme", sound.BGMAudioClips[0]!.Name);
+        var errors = _log.Lines(LogLevel.Error).ToList();
+        Assert.Equal(ConfigFile.ListedFaults + 1, errors.Count);
+        Assert.Contains("\"SEAudioClips[0]\" names no clip", errors[0]);
+        Assert.Contains("\"SEAudioClips[9]\" must be the name of a clip", errors[9]);
+        Assert.Equal("[SoundContext]sound.json: 109991 more faults like these (110001 in all) are not listed", errors[^1]);
+    }
+
     [Theory]
     [InlineData("""["ClearFanfare", "Hit", "JewelChime", "Explosion", "GateGain", "GateLoss", "ButtonPress", "Failure"]""", new string[0])]
     [InlineData("""["ClearFanfare", "Hit", "Explosion", "JewelChime", "GateGain", "GateLoss", "ButtonPress", "Failure"]""", new[] { "\"SEAudioClips[2]\" must name the clip \"JewelChime\" but names \"Explosion\"", "\"SEAudioClips[3]\" must name the clip \"Explosion\" but names \"JewelChime\"" })]

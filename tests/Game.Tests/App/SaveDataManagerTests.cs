@@ -25,6 +25,45 @@ public sealed class SaveDataManagerTests
     }
 
     [Fact]
+    public void The_file_members_encrypt_and_decrypt_with_the_settings_key_and_a_fresh_vector_each_time()
+    {
+        using var app = new AppFixture();
+        app.WriteSave(SaveTestKeys.Record(true, false, true, 0, 77, 3, 1));
+        app.BootToLevel();
+        var manager = app.World.FindFirst<SaveDataManager>()!;
+        Assert.True(manager.EnableEncrypt);
+        Assert.Equal((16, 62), (SaveDataManager.EncryptPasswordCount, SaveDataManager.PasswordCharsLength));
+
+        const string json = "{\"IsEnableSE\":true}";
+        manager.EncryptAesBase64(json, out var iv, out var base64);
+        manager.EncryptAesBase64(json, out var iv2, out var base64b);
+        Assert.Equal(SaveDataManager.EncryptPasswordCount, iv.Length);
+        Assert.All(iv, c => Assert.Contains(c, SaveDataManager.PasswordChars));
+        Assert.NotEqual((iv, base64), (iv2, base64b));
+        manager.DecryptAesBase64(base64, iv, out var back);
+        Assert.Equal(json, back);
+        // Another vector garbles the first block only (CBC); a failure gives no text at all.
+        manager.DecryptAesBase64(base64, iv2, out var wrong);
+        Assert.NotEqual(json, wrong);
+        Assert.EndsWith(json[16..], wrong);
+        manager.DecryptAesBase64(base64, "short", out var shortVector);
+        manager.DecryptAesBase64("not base64!", iv, out var notBase64);
+        manager.DecryptAesBase64(base64[..^4], iv, out var cut);
+        Assert.Equal(new string?[] { null, null, null }, new[] { shortVector, notBase64, cut });
+
+        // The file the game wrote decodes through the same members, field by field.
+        var file = File.ReadAllBytes(app.SaveFilePath);
+        int n1 = BitConverter.ToInt32(file, 0), n2 = BitConverter.ToInt32(file, 4 + n1);
+        manager.DecryptAesBase64(System.Text.Encoding.UTF8.GetString(file, 8 + n1, n2), System.Text.Encoding.UTF8.GetString(file, 4, n1), out var stored);
+        Assert.Contains("\"Coin\":{\"value\":77},\"StageLevel\":3,\"LoopCount\":1", stored);
+
+        // ExecLoad takes the file's path.
+        SaveDataManager.SaveData!.StageLevel = 9;
+        manager.ExecLoad(SaveDataManager.SavePath);
+        Assert.Equal(3, SaveDataManager.SaveData!.StageLevel);
+    }
+
+    [Fact]
     public void The_stored_switches_are_applied_at_boot()
     {
         using var app = new AppFixture();
@@ -107,7 +146,7 @@ public sealed class SaveDataManagerTests
         var before = File.ReadAllBytes(app.SaveFilePath);
         using var key = ProcessEnvironment.Set(SaveKeySettings.EnvironmentVariable, environmentKey);
         app.LoadBoot();
-        app.World.FindFirst<SaveDataManager>()!._encryptKey = configuredKey;
+        app.World.FindFirst<SaveDataManager>()!.EncryptKey = configuredKey;
         Assert.True(app.Host.RunUntil(() => app.World.Scenes.ActiveScene.Name.StartsWith(AppFixture.LevelPrefix, StringComparison.Ordinal), 20));
 
         Assert.Equal(level, SaveDataManager.SaveData!.StageLevel);

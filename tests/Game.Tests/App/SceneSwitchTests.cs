@@ -1,3 +1,4 @@
+using Gatecrash.Engine;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 using UEX;
@@ -102,5 +103,23 @@ public sealed class SceneSwitchTests
         Assert.Equal((nextLevel, nextLoop), (SaveDataManager.SaveData.StageLevel, SaveDataManager.SaveData.LoopCount));
         var saved = app.ReadSave();
         Assert.Equal((nextLevel, nextLoop), (saved.StageLevel, saved.LoopCount));
+    }
+
+    [Fact]
+    public void Without_the_boot_scene_services_the_level_operations_do_nothing_and_throw_nothing()
+    {
+        var world = new World();
+        using var running = world.Enter();
+        using var log = world.Log.Capture();
+        var holder = new GameObject("InGameScene");
+        holder.SetOwnActive(false);
+        var scene = holder.Attach<global::InGame.InGameScene>();
+
+        scene.ToNextLevel();
+        scene.LoadLevelFromSave();
+
+        Assert.Equal(1, scene.CurrentLevel);
+        Assert.Null(SaveDataManager.SaveData);
+        Assert.Empty(log.Lines(LogLevel.Error));
     }
 }

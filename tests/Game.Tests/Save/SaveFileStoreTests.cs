@@ -167,35 +167,79 @@ public sealed class SaveFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatCannotBeReadHoldsSavesBackAndIsKeptOnceItCanBe()
+    public void AFileThatCannotBeReadHoldsSavesBackAndIsMergedOnceItCanBe()
     {
         var store = Store();
-        Assert.True(store.Save(Record(true, true, false, 0, 10, 3, 0)));
+        Assert.True(store.Save(Record(true, true, false, 0, 5000, 7, 2)));
         var before = File.ReadAllBytes(store.SavePath);
 
         SaveData data;
+        store = Store();
         using (new FileStream(store.SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
             data = store.CheckVersion(store.Load());
             Assert.Equal((true, true, true, 0, 0, 1, 0), ValuesOf(data));
             Assert.False(store.CanSave);
-
-            // Still locked: the save waits, the file stays.
+            // Still locked: each save waits, the file stays, and the cause is said once.
             data.StageLevel = 2;
+            data.Coin.Value = 58;
+            data.IsEnableSE = false;
+            Assert.False(store.Save(data));
             Assert.False(store.Save(data));
         }
         Assert.Equal(before, File.ReadAllBytes(store.SavePath));
-        var warning = Assert.Single(_log.Lines);
+        var warning = Assert.Single(_log.Lines, l => l.Contains("could not be read ("));
         Assert.StartsWith($"W [SaveDataManager]the save file {store.SavePath} could not be read (", warning);
         Assert.EndsWith("); progress will not be saved until it can be, and the game tries again at the next save", warning);
 
-        // Readable again: what it held is kept aside before this session's progress takes its place.
+        // Readable again: the furthest progress, the file's coins plus this game's, this game's settings.
         Assert.True(store.Save(data));
         Assert.True(store.CanSave);
-        string kept = store.SavePath + ".not-loaded-20261224T221500Z";
-        Assert.Equal(before, File.ReadAllBytes(kept));
+        Assert.Empty(store.KeptFiles());
+        Assert.Equal((false, true, true, 0, 5058, 7, 2), ValuesOf(data));
+        Assert.Equal((false, true, true, 0, 5058, 7, 2), ValuesOf(Store().Load()));
+        Assert.Equal("W [SaveDataManager]the save file can be read again (loop 2, level 7, 5000 coins): kept loop 2, level 7 and 5058 coins, the furthest progress of the two with this game's +58 coins", _log.Lines[^1]);
+
+        // Taken in once: the next save writes without merging again.
+        data.Coin.Value += 2;
+        Assert.True(store.Save(data));
+        Assert.Equal(5060, Store().Load().Coin.Value);
+    }
+
+    [Theory]
+    // file on disk (coins, level, loop) / this game since its load (coins gained, level, loop) / expected
+    [InlineData(5000, 7, 2, 58, 2, 0, 5058, 7, 2)]
+    [InlineData(10, 1, 0, 58, 4, 1, 68, 4, 1)]
+    [InlineData(100, 9, 1, -400, 3, 1, 0, 9, 1)]
+    [InlineData(9999990, 2, 0, 500, 2, 0, 9999999, 2, 0)]
+    public void AFileChangedBehindTheGameIsMergedBeforeTheSave(int diskCoins, int diskLevel, int diskLoop, int gained, int level, int loop, int coins, int expectLevel, int expectLoop)
+    {
+        var store = Store();
+        Assert.True(store.Save(Record(true, true, true, 0, 400, 1, 0)));
+        var data = store.Load();
+        File.WriteAllBytes(store.SavePath, Valid(Record(false, false, false, 0, diskCoins, diskLevel, diskLoop)));
+
+        data.Coin.Value += gained;
+        data.StageLevel = level;
+        data.LoopCount = loop;
+        Assert.True(store.Save(data));
+
+        Assert.Equal((true, true, true, 0, coins, expectLevel, expectLoop), ValuesOf(Store().Load()));
+        Assert.Contains("was changed by another program", Assert.Single(_log.Lines));
+    }
+
+    [Fact]
+    public void AFileThisGameWroteLastIsWrittenOverWithoutAMerge()
+    {
+        var store = Store();
+        var data = store.Load();
+        data.StageLevel = 6;
+        Assert.True(store.Save(data));
+        // A lower level picked in the game is what the next save writes.
+        data.StageLevel = 2;
+        Assert.True(store.Save(data));
         Assert.Equal(2, Store().Load().StageLevel);
-        Assert.Equal($"W [SaveDataManager]the save file can be read again: it holds level 3, loop 0 and 10 coins, which this game did not load; it is kept as {kept}, and this game's progress is saved in its place", _log.Lines[^1]);
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]

@@ -193,6 +193,62 @@ public sealed class SettingsTests
             Assert.Equal(hint, view._saveHint!.Content);
             Assert.False(SaveDataManager.SaveData!.IsEnableSE);
             Assert.Equal(anotherGameHoldsTheDirectory, game.SaveFileBytes().SequenceEqual(before));
+            // The start screen says it too, on its notice plate.
+            game.Host.Step();
+            Assert.Equal(anotherGameHoldsTheDirectory ? hint : null, Notice(game).Showing);
         }
+    }
+
+    private static NoticePlate Notice(GameSession game) => game.World.FindFirst<NoticePlate>()!;
+
+    [Fact]
+    public void While_writes_fail_the_dialog_says_so_with_the_cause_and_recovers_when_they_succeed()
+    {
+        using var game = new GameSession();
+        game.BootToWaitInput();
+        // A folder where the save file belongs: every write of it fails.
+        Directory.CreateDirectory(game.SaveFilePath);
+
+        var view = game.OpenSettings();
+        Assert.Equal("Changes are saved at once", view._saveHint!.Content);
+        game.TapOn(view.SoundToggle);
+
+        Assert.Equal("Not saved: a folder is in the way", view._saveHint!.Content);
+        Assert.Contains(game.Log.All, l => l.StartsWith("savedata file write failed. (", StringComparison.Ordinal));
+        game.Host.Step();
+        Assert.Equal("Not saved: a folder is in the way", Notice(game).Showing);
+
+        Directory.Delete(game.SaveFilePath);
+        game.TapOn(view.MusicToggle);
+
+        Assert.Equal("Changes are saved at once", view._saveHint!.Content);
+        var saved = game.ReadSaveFile();
+        Assert.Equal((false, false), (saved.IsEnableSE, saved.IsEnableBGM));
+        game.Host.Step();
+        Assert.Null(Notice(game).Showing);
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_with_an_earlier_lock_file_is_named_as_such_not_as_another_game()
+    {
+        using var game = new GameSession();
+        using var disk = SmallDisk.TryMountOn(game.DataPath, kilobytes: 64);
+        if (disk is null) return; // needs a tmpfs mount (root)
+        game.WriteSaveFile(stageLevel: 3);
+        File.WriteAllText(Path.Combine(game.DataPath, Gatecrash.Engine.Platform.DataDirectoryLock.FileName), "");
+        var before = game.SaveFileBytes();
+        disk.MakeReadOnly();
+
+        game.BootToWaitInput();
+
+        Assert.Equal(3, SaveDataManager.SaveData!.StageLevel);
+        Assert.Equal("the data folder is read-only", SaveDataManager.NotSavedReason);
+        Assert.Contains($"[SaveDataManager]the data folder {game.DataPath} is not writable (Read-only file system : '", game.Log.All.Single(l => l.Contains("[SaveDataManager]", StringComparison.Ordinal)));
+        Assert.DoesNotContain(game.Log.All, l => l.Contains("another game", StringComparison.Ordinal));
+        Assert.Equal("Not saved: the data folder is read-only", StartNotices.Current.LineOf(SaveDataManager.NoticeKey));
+        var view = game.OpenSettings();
+        game.TapOn(view.SoundToggle);
+        Assert.Equal("Not saved: the data folder is read-only", view._saveHint!.Content);
+        Assert.Equal(before, game.SaveFileBytes());
     }
 }

@@ -218,19 +218,34 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void A_stop_between_the_two_writes_leaves_the_look_owned_and_the_coins_untaken()
+    public void A_save_that_fails_undoes_the_sale_and_the_shop_sells_again_once_writes_succeed()
     {
         using var game = new GameSession();
-        OpenShop(game, coins: 120);
-        // The save file cannot be replaced: as if the game stopped right after writing the profile.
-        Directory.CreateDirectory(game.SaveFilePath + ReplacingFileWriter.TempSuffix);
+        var shop = OpenShop(game, coins: 120);
+        // The save file cannot be replaced: every write of it fails.
+        var blocker = game.SaveFilePath + ReplacingFileWriter.TempSuffix;
+        Directory.CreateDirectory(blocker);
 
         game.TapOn(Cell(game, Sprout).Button);
         TapBuy(game);
 
+        Assert.Equal(120, SaveDataManager.SaveData!.Coin.Value);
         Assert.Equal(120, game.ReadSaveFile().Coin.Value);
-        Assert.True(ReadProfile(game).Owns(Sprout));
+        Assert.False(ReadProfile(game).Owns(Sprout));
         Assert.Contains(game.Log.All, l => l.StartsWith("savedata file write failed. (", StringComparison.Ordinal));
+        Assert.StartsWith("Progress is not being saved (", shop.Message);
+
+        // While writes fail, a pick is refused at once.
+        game.TapOn(Cell(game, Sprout).Button);
+        Assert.StartsWith("Progress is not being saved (", shop.Message);
+
+        Directory.Delete(blocker);
+        game.Host.RunUntil(() => false, 90); // the question finishes leaving
+        game.TapOn(Cell(game, Sprout).Button);
+        TapBuy(game);
+        Assert.Equal("Bought " + RunnerLooks.Find(Sprout)!.Name + "!", shop.Message);
+        Assert.Equal(120 - RunnerLooks.Find(Sprout)!.Price, game.ReadSaveFile().Coin.Value);
+        Assert.True(ReadProfile(game).Owns(Sprout));
     }
 
     [Fact]

@@ -8,9 +8,16 @@ internal static class Executable
     public sealed record Result(int ExitCode, string Output, string Error);
 
     /// <summary>Runs the game with <paramref name="args"/> and waits for it to end.</summary>
-    public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Wait(Start(environment, args));
+
+    /// <summary>Runs the game as <paramref name="user"/> (see <see cref="OtherUser"/>) and waits for it to end.</summary>
+    public static Result RunAs(OtherUser user, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Wait(StartAs(user, environment, args));
+
+    private static Result Wait(Process started)
     {
-        using var process = Start(environment, args);
+        using var process = started;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
@@ -21,14 +28,28 @@ internal static class Executable
         return new Result(process.ExitCode, output.Result, error.Result);
     }
 
-    public static Process Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Start(null, environment, args);
+
+    /// <summary>Starts the game as <paramref name="user"/>, with its own home folder.</summary>
+    public static Process StartAs(OtherUser user, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Start(user, environment, args);
+
+    private static Process Start(OtherUser? user, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(user is null ? "dotnet" : "setpriv")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (user is not null)
+        {
+            // setpriv replaces itself with dotnet, so the process is the game itself.
+            foreach (var a in user.SetprivArguments) info.ArgumentList.Add(a);
+            info.ArgumentList.Add("dotnet");
+            info.Environment["HOME"] = user.Home;
+        }
         info.ArgumentList.Add(Path());
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment.Remove("GATECRASH_SAVE_KEY");

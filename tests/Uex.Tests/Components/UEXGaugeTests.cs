@@ -83,11 +83,18 @@ public sealed class UEXGaugeTests : IDisposable
     }
 
     [Fact]
-    public void MaxFillAmount_RefusesANonNumber()
+    public void MaxFillAmount_ThatIsNoNumberShowsAnEmptyGaugeAndInfinityAFullOne()
     {
         var gauge = new GameObject("gauge").Attach<UEXImageFillAmountGauge>();
+        var image = new GameObject("image").Attach<Image>();
+        gauge.Image = image;
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => gauge.MaxFillAmount = float.NaN);
-        Assert.Equal(1f, gauge.MaxFillAmount);
+        gauge.MaxFillAmount = float.NaN;
+        gauge.SetParam(3f, 10f);
+        Assert.Equal(0f, image.FillAmount);
+
+        gauge.MaxFillAmount = float.PositiveInfinity;
+        gauge.SetParam(3f, 10f);
+        Assert.Equal(1f, image.FillAmount);
     }
 }

@@ -152,17 +152,18 @@ public sealed class UEXOnWillRenderObjectManagerTests : IDisposable
     }
 
     [Fact]
-    public void ListForm_WatchesNothingForANullList_AndRefusesAMissingEntryBeforeInstallingAny()
+    public void ListForm_WatchesNothingForANullList_AndSkipsAMissingEntry()
     {
         _manager.WatchAll(null, _entities, _drawn);
         Assert.Empty(_entities);
 
         var cube = _scene.Cube("cube", RenderScene.InView);
-        var error = Assert.Throws<ArgumentException>(() => _manager.WatchAll(new List<Transform> { cube.Transform, null! }, _entities, _drawn));
+        _manager.WatchAll(new List<Transform> { null!, cube.Transform }, _entities, _drawn);
 
-        Assert.Contains("1", error.Message);
-        Assert.Empty(_entities);
-        Assert.Null(cube.GameObject.Get<UEXOnWillRenderObjectEventHandler>());
+        Assert.Equal(cube.Transform, Assert.Single(_entities).Object);
+        Assert.NotNull(cube.GameObject.Get<UEXOnWillRenderObjectEventHandler>());
+        _manager.Watch(null!, _entities, _drawn);
+        Assert.Single(_entities);
     }
 
     [Fact]

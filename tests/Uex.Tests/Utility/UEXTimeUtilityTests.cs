@@ -19,9 +19,39 @@ public class UEXTimeUtilityTests
     [InlineData(60f, "00:01:00.00")]
     [InlineData(3600f, "01:00:00.00")]
     [InlineData(360000f, "100:00:00.00")]
+    [InlineData(0.014999999f, "00:00:00.01")]
+    [InlineData(0.015000001f, "00:00:00.02")]
+    [InlineData(12.344999f, "00:00:12.34")]
     public void GetTimerString_FormatsHoursMinutesSecondsHundredths(float sec, string expected)
     {
         Assert.Equal(expected, UEXTimeUtility.GetTimerString(sec));
+    }
+
+    [Fact]
+    public void GetTimerString_RoundsEachFloatAroundAHalfHundredthFromItsExactValue()
+    {
+        var wrong = new List<string>();
+        for (int k = 0; k < 5999; k++)
+        {
+            // The floats on either side of (2k + 1) / 200 s, and the half itself where a float is
+            // exactly on it (0.125 s); times 200 they are exact in a double.
+            float near = (float)((2 * k + 1) / 200.0);
+            double twice = near * 200.0;
+            float below = twice < 2 * k + 1 ? near : MathF.BitDecrement(near);
+            float above = twice > 2 * k + 1 ? near : MathF.BitIncrement(near);
+            Check(below, k);
+            Check(above, k + 1);
+            if (twice == 2 * k + 1) Check(near, k + 1);
+        }
+        Assert.Empty(wrong);
+
+        void Check(float sec, int hundredths)
+        {
+            if (sec <= 0f) return;
+            string expected = string.Create(CultureInfo.InvariantCulture, $"00:00:{hundredths / 100:00}.{hundredths % 100:00}");
+            string got = UEXTimeUtility.GetTimerString(sec);
+            if (got != expected) wrong.Add($"{sec:R} gave {got}, not {expected}");
+        }
     }
 
     [Fact]

@@ -114,15 +114,17 @@ public sealed class UEXTweenUtilityTests : IDisposable
     }
 
     [Fact]
-    public void BadArguments_AreRefusedBeforeAnythingStarts()
+    public void AMissingTextIsSkippedAndABadPatternSaysSoAndCountsInPlainNumbers()
     {
-        Assert.Throws<ArgumentNullException>(() => UEXTweenUtility.CountupText(0, 1, null!, 1f));
-        var error = Assert.Throws<ArgumentException>(() => UEXTweenUtility.CountupText(0, 1, _text, 1f, "Q"));
-        Assert.Contains("'Q'", error.Message);
-        Assert.Throws<ArgumentOutOfRangeException>(() => UEXTweenUtility.CountupText(0, 1, _text, -1f));
+        using var log = _world.Log.Capture();
+        var nothing = UEXTweenUtility.CountupText(0, 1, null!, 1f);
+        Assert.NotNull(nothing);
 
-        _host.Run(5);
-        Assert.Equal("start", _text.Content);
-        Assert.Equal(0, _world.Tweens.ActiveCount);
+        UEXTweenUtility.CountupText(0, 7, _text, 0.1f, "Q");
+        _host.Run(30);
+
+        Assert.Equal("7", _text.Content);
+        Assert.Equal("[UEXTweenUtility]CountupText : 'Q' is not a numeric format pattern; plain numbers are shown", Assert.Single(log.Lines(LogLevel.Warning)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => UEXTweenUtility.CountupText(0, 1, _text, -1f));
     }
 }

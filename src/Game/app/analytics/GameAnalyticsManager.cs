@@ -12,8 +12,8 @@ public sealed class GameAnalyticsManager : UEXSingletonComponent<GameAnalyticsMa
 
     protected override bool WantsFrameCallbacks => false;
 
-    /// <summary>The back end, writing to the data directory of this manager's world.</summary>
-    public AnalyticsEventLog EventLog => _eventLog ??= new AnalyticsEventLog(World.DataPath);
+    /// <summary>The back end, writing to the data directory of this manager's world unless another game owns it.</summary>
+    public AnalyticsEventLog EventLog => _eventLog ??= new AnalyticsEventLog(World.DataPath, isReadOnly: static () => SaveDataManager.IsReadOnly);
 
     public void Initialize()
     {

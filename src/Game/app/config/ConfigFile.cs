@@ -148,10 +148,30 @@ public sealed class ConfigFile
         return true;
     }
 
-    /// <summary>Reports a bad element or field found by a caller that reads nested values.</summary>
+    /// <summary>How many faults of one file are listed line by line; the rest are counted (<see cref="ReportUnlisted"/>).</summary>
+    public const int ListedFaults = 10;
+
+    private int _faults;
+
+    /// <summary>Faults found in the file's fields so far, listed or not.</summary>
+    public int Faults => _faults;
+
+    /// <summary>
+    /// Reports a bad element or field found by a caller that reads nested values. Past the first
+    /// <see cref="ListedFaults"/> they are only counted: a file of a hundred thousand bad entries
+    /// gives a few lines and a count, not a log of megabytes.
+    /// </summary>
     public void FieldError(string field, string requirement, string consequence, string found)
     {
+        if (++_faults > ListedFaults) return;
         Log.Error($"[{Owner}]{FileName}: \"{field}\" {requirement}, found {found}; {consequence}");
+    }
+
+    /// <summary>One line with the count of faults not listed, once the reader is done with the file; nothing when all were.</summary>
+    public void ReportUnlisted()
+    {
+        if (_faults <= ListedFaults) return;
+        Log.Error($"[{Owner}]{FileName}: {(_faults - ListedFaults).ToString(CultureInfo.InvariantCulture)} more faults like these ({_faults.ToString(CultureInfo.InvariantCulture)} in all) are not listed");
     }
 
     private bool TryGet(string field, out JsonElement value)

@@ -54,6 +54,7 @@ public sealed class GameContext
             (start, end) = PlayableLoop(file.FileName, start, end, levelFiles);
         }
         var contexts = ReadLevelContexts(file);
+        file.ReportUnlisted();
         if (levelFiles != null)
         {
             ReportLevelsWithoutEntry(file.FileName, contexts, levelFiles, end);

@@ -17,11 +17,16 @@ public sealed class SoundContext
     public static SoundContext Load(Func<string, AudioClip?> findClip, string? directory = null) =>
         FromConfig(ConfigFile.Load(FileName, nameof(SoundContext), directory), findClip);
 
-    public static SoundContext FromConfig(ConfigFile file, Func<string, AudioClip?> findClip) => new()
+    public static SoundContext FromConfig(ConfigFile file, Func<string, AudioClip?> findClip)
     {
-        SEAudioClips = ReadClips(file, nameof(SEAudioClips), findClip),
-        BGMAudioClips = ReadClips(file, nameof(BGMAudioClips), findClip),
-    };
+        var context = new SoundContext
+        {
+            SEAudioClips = ReadClips(file, nameof(SEAudioClips), findClip),
+            BGMAudioClips = ReadClips(file, nameof(BGMAudioClips), findClip),
+        };
+        file.ReportUnlisted();
+        return context;
+    }
 
     private static List<AudioClip?> ReadClips(ConfigFile file, string field, Func<string, AudioClip?> findClip)
     {

@@ -10,6 +10,9 @@ public sealed class PlayerProfile
 
     private readonly List<string> _learnedHints = new();
     private readonly List<string> _ownedLooks = new() { DefaultLook };
+    // Membership beside the ordered lists: a long list read from a file stays quick to build.
+    private readonly HashSet<string> _learned = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _owned = new(StringComparer.Ordinal) { DefaultLook };
     private string _equippedLook = DefaultLook;
 
     public int Version { get; private set; } = CurrentVersion;
@@ -20,24 +23,24 @@ public sealed class PlayerProfile
 
     public string EquippedLook => _equippedLook;
 
-    public bool HasLearned(string hint) => _learnedHints.Contains(hint, StringComparer.Ordinal);
+    public bool HasLearned(string hint) => _learned.Contains(hint);
 
     /// <summary>Remembers <paramref name="hint"/>; false when it was known already.</summary>
     public bool Learn(string hint)
     {
         ArgumentException.ThrowIfNullOrEmpty(hint);
-        if (HasLearned(hint)) return false;
+        if (!_learned.Add(hint)) return false;
         _learnedHints.Add(hint);
         return true;
     }
 
-    public bool Owns(string look) => _ownedLooks.Contains(look, StringComparer.Ordinal);
+    public bool Owns(string look) => _owned.Contains(look);
 
     /// <summary>Adds <paramref name="look"/> to the owned ones; false when it was owned already.</summary>
     public bool Grant(string look)
     {
         ArgumentException.ThrowIfNullOrEmpty(look);
-        if (Owns(look)) return false;
+        if (!_owned.Add(look)) return false;
         _ownedLooks.Add(look);
         return true;
     }
@@ -53,7 +56,7 @@ public sealed class PlayerProfile
     public PlayerProfile Clone()
     {
         var copy = new PlayerProfile { Version = Version };
-        copy._learnedHints.AddRange(_learnedHints);
+        foreach (var hint in _learnedHints) copy.Learn(hint);
         foreach (var look in _ownedLooks) copy.Grant(look);
         copy._equippedLook = _equippedLook;
         return copy;

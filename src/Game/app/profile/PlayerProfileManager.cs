@@ -19,15 +19,24 @@ public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileMa
     /// <summary>This instance's profile; null before <see cref="Initialize"/>.</summary>
     public PlayerProfile? LoadedProfile => _profile;
 
+    /// <summary>
+    /// Whether a change would be written now: false without a file, in a folder this game does not
+    /// own, or while the file cannot be read (each said once, when it began).
+    /// </summary>
+    public static bool IsWritable => Instance?._store is { IsReadOnly: false, IsHeldBack: false };
+
     /// <summary>The id of the worn look whenever it changes.</summary>
     public static Observable<string>? OnEquippedLookChangedObserver => Instance?._onEquippedLookChangedSubject.AsObservable();
 
     protected override bool WantsFrameCallbacks => false;
 
+    /// <summary>The file the profile was moved aside to at this start (damaged, newer, no regular file); null when none was.</summary>
+    public static string? KeptAsidePath => Instance?._store?.LastKeptPath;
+
     /// <summary>
     /// Loads the profile from <paramref name="directory"/>; with none, the default profile lives in
-    /// memory only. <paramref name="readOnly"/>: another game owns the directory, so the file is read
-    /// but never moved or written.
+    /// memory only. <paramref name="readOnly"/>: this game does not own the directory, so the file is
+    /// read but never moved or written.
     /// </summary>
     public static void Initialize(string? directory, bool readOnly = false)
     {
@@ -35,13 +44,16 @@ public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileMa
         if (instance == null) return;
         instance._store = string.IsNullOrEmpty(directory) ? null : new PlayerProfileStore(directory, EngineSaveLog.Instance, readOnly);
         instance._profile = instance._store?.Load() ?? new PlayerProfile();
+        // The console and the log have said it; the player is told on the start screen, once.
+        if (instance._store?.LastKeptPath is { } kept && instance.GameObject.Get<KeptProfileNotice>() is null)
+            instance.GameObject.Attach<KeptProfileNotice>()._line = KeptProfileNotice.LineFor(kept);
     }
 
     /// <summary>Writes the profile as it stands in memory; false when it could not be written.</summary>
     public static bool Save()
     {
         var instance = Instance;
-        return instance?._profile != null && instance._store != null && instance._store.Save(instance._profile);
+        return instance?._profile != null && Commit(instance._profile);
     }
 
     /// <summary>
@@ -54,7 +66,9 @@ public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileMa
         var instance = Instance;
         if (instance == null || instance._store == null || !instance._store.Save(changed)) return false;
         string? before = instance._profile?.EquippedLook;
-        instance._profile = changed;
+        // What was written may hold more than asked: a profile found on the file is merged in.
+        instance._profile = instance._store.LastWritten ?? changed;
+        changed = instance._profile;
         if (before != changed.EquippedLook) instance._onEquippedLookChangedSubject.Publish(changed.EquippedLook);
         return true;
     }

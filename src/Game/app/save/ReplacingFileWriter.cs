@@ -79,6 +79,33 @@ public static class ReplacingFileWriter
         _ => e.Message,
     };
 
+    /// <summary>The cause in two or three words, for the player: the settings dialog, the start screen.</summary>
+    public static string ShortCause(Exception e)
+    {
+        if (e is UnauthorizedAccessException) return "permission denied";
+        if (e is IOException io)
+        {
+            // errno on Unix, the Win32 code in the low word on Windows.
+            int code = io.HResult & 0xFFFF;
+            if (OperatingSystem.IsWindows())
+            {
+                if (code is 0x27 or 0x70) return "disk full";
+                if (code is 5) return "permission denied";
+            }
+            else
+            {
+                switch (code)
+                {
+                    case 28: return "disk full";
+                    case 30: return "read-only disk";
+                    case 21 or 39: return "a folder is in the way";
+                    case 13 or 1: return "permission denied";
+                }
+            }
+        }
+        return "the file could not be written";
+    }
+
     internal static bool IsFileSystemFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException
             or ArgumentException or System.Security.SecurityException;

@@ -14,11 +14,26 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
 {
     public const int CurrentSaveDataVersion = SaveFileStore.CurrentSaveDataVersion;
     public const string SavePathExtension = SaveFileStore.SavePathExtension;
+    public const int EncryptPasswordCount = SaveFileCodec.EncryptPasswordCount;
+    public const string PasswordChars = SaveFileCodec.PasswordChars;
+    public static int PasswordCharsLength => SaveFileCodec.PasswordCharsLength;
 
-    /// <summary>The key text of the configuration, set by the scene; null when it names none.</summary>
-    internal string? _encryptKey;
+    /// <summary>The notice key under which the start screen is told that progress is not saved.</summary>
+    public const string NoticeKey = "save";
+
+    /// <summary>
+    /// The key text of the build's configuration (save.json), set by the scene; null when it names
+    /// none. The environment may override it when the file is opened; the text is never logged.
+    /// </summary>
+    public string? EncryptKey { get; internal set; }
+
+    /// <summary>True: the file holds the encrypted framing. Nothing changes it.</summary>
+    public bool EnableEncrypt { get; } = true;
 
     private SaveData? _currentSaveData;
+
+    // The codec of the key in use; null when no usable key was found.
+    private SaveFileCodec? _codec;
 
     // Null when no usable key or directory was found: the game runs on a record in memory and
     // writes nothing, so a file written under the right key is never replaced by one nobody can read.
@@ -29,6 +44,9 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
 
     // Why there is no store at all.
     private string? _noStoreReason;
+
+    // Why the store may not write, in a few words: another game, or a directory that cannot be locked or written.
+    private string? _readOnlyReason;
 
     /// <summary>Where a world keeps its save file.</summary>
     public sealed class SaveLocation
@@ -54,21 +72,37 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
 
     private int? _savedStageLevel;
 
-    /// <summary>Whether a save now would reach the save file.</summary>
-    public static bool IsSavingProgress => Instance is { _store.CanSave: true };
+    /// <summary>Whether a save now would reach the save file: one is kept, and the last write did not fail.</summary>
+    public static bool IsSavingProgress => Instance is { _store: { CanSave: true, LastWriteFailure: null } };
 
-    /// <summary>Whether another game owns the data directory, so nothing beside the save may be written either.</summary>
+    /// <summary>Whether this game may not write in the data directory (another game owns it, or it cannot be locked or written), so nothing beside the save is written either.</summary>
     public static bool IsReadOnly => Instance is { _store.IsReadOnly: true };
 
     /// <summary>In a few words, why progress is not saved; null while it is.</summary>
-    public static string? NotSavedReason => Instance switch
+    public static string? NotSavedReason => NotSavedReasonOf(Instance);
+
+    private static string? NotSavedReasonOf(SaveDataManager? manager) => manager switch
     {
         null => null,
         { _store: null } instance => instance._noStoreReason,
-        { _store.IsReadOnly: true } => "another game is running",
+        { _store.IsReadOnly: true } instance => instance._readOnlyReason ?? "another game is running",
         { _store.IsHeldBack: true } => "save file unreadable",
+        { _store.LastWriteFailure: { } cause } => cause,
         _ => null,
     };
+
+    /// <summary>
+    /// Whether progress is saved, trying the write once more first when the last one failed, so a
+    /// disk that has room again is seen before anything is sold.
+    /// </summary>
+    public static bool CheckSaving()
+    {
+        if (Instance is { _store: { CanSave: true, LastWriteFailure: not null } } instance)
+        {
+            instance.ExecSave();
+        }
+        return IsSavingProgress;
+    }
 
     protected override bool WantsFrameCallbacks => false;
 
@@ -82,11 +116,12 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         {
             return;
         }
-        instance.ExecLoad(directory);
+        instance.ExecLoad(SavePath);
         instance.UpdateSaveData();
+        instance.PostNotice();
     }
 
-    /// <summary>Writes the instance's record to the file.</summary>
+    /// <summary>Writes the instance's record to the file; the result is not passed on.</summary>
     public static void Save() => Instance?.ExecSave();
 
     /// <summary>Replaces the record by a fresh one in memory; the file keeps the old one until the next save.</summary>
@@ -106,10 +141,13 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         base.OnDestroyed();
     }
 
-    private void ExecLoad(string? directory)
+    /// <summary>Loads the save file at <paramref name="path"/> (empty: there is none) into the record.</summary>
+    internal void ExecLoad(string path)
     {
         _store = null;
+        _codec = null;
         _noStoreReason = null;
+        _readOnlyReason = null;
         var problems = new List<string>();
         if (WatchSession.IsWatching(World))
         {
@@ -118,11 +156,12 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
             _savedStageLevel = _currentSaveData.StageLevel;
             return;
         }
-        if (directory is null)
+        var directory = string.IsNullOrEmpty(path) ? null : Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(directory))
         {
             NotSaved("no data folder", "there is no private files directory");
         }
-        else if (SaveKeySettings.Resolve(_encryptKey, problems) is not { } key)
+        else if (SaveKeySettings.Resolve(EncryptKey, problems) is not { } key)
         {
             foreach (var line in problems) Log.Error(line);
             NotSaved("no save key", $"no usable save key was found (set \"{SaveSettings.EncryptKeyField}\" in assets/config/{SaveSettings.FileName} or {SaveKeySettings.EnvironmentVariable} to 32 characters)");
@@ -130,23 +169,27 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         else
         {
             foreach (var line in problems) Log.Error(line);
-            bool readOnly = !ClaimDirectory(directory);
-            _store = new SaveFileStore(directory, new SaveFileCodec(key), EngineSaveLog.Instance, readOnly);
+            _readOnlyReason = ClaimDirectory(directory);
+            _codec = new SaveFileCodec(key, EnableEncrypt);
+            _store = new SaveFileStore(directory, _codec, EngineSaveLog.Instance, readOnly: _readOnlyReason is not null);
         }
         _currentSaveData = _store?.Load() ?? new SaveData();
         _savedStageLevel = _currentSaveData.StageLevel;
     }
 
-    /// <summary>Takes the directory's lock; false when another game holds it, so this one must not write.</summary>
-    private bool ClaimDirectory(string directory)
+    /// <summary>
+    /// Takes the directory's lock; null when this game may write in it, else why not in a few words
+    /// (said once on the console): another game holds it, or no lock can be taken or nothing written.
+    /// </summary>
+    private string? ClaimDirectory(string directory)
     {
         if (World.CurrentOrNull?.DataDirectoryLock is { } hostLock && hostLock.Holds(directory))
         {
-            return true;
+            return WritableOrWhy(hostLock, directory);
         }
         if (_ownLock is { } own && own.Holds(directory))
         {
-            return true;
+            return WritableOrWhy(own, directory);
         }
         _ownLock?.Dispose();
         _ownLock = null;
@@ -154,16 +197,23 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         {
             case DataDirectoryLock.EOutcome.Acquired:
                 _ownLock = held;
-                return true;
+                return WritableOrWhy(held!, directory);
             case DataDirectoryLock.EOutcome.HeldElsewhere:
                 Log.Warning($"[{nameof(SaveDataManager)}]another game is running on {directory} and owns its save file: progress will not be saved in this game");
-                return false;
+                return "another game is running";
             default:
-                // Without a lock file the directory is most likely not writable either; the saves
-                // themselves will say so. Nothing is known to hold it, so this game may write.
-                Log.Warning($"[{nameof(SaveDataManager)}]cannot take the lock of {directory} ({cause}); a second game on it would not be noticed");
-                return true;
+                // Without a lock a second game would go unnoticed and could write over this one's
+                // progress, so this game plays as a second one would.
+                Log.Warning($"[{nameof(SaveDataManager)}]no lock can be taken on {directory}: {cause}; progress will not be saved in this game");
+                return "the data folder cannot be locked";
         }
+    }
+
+    private static string? WritableOrWhy(DataDirectoryLock held, string directory)
+    {
+        if (held.NotWritableCause is not { } cause) return null;
+        Log.Warning($"[{nameof(SaveDataManager)}]{cause}: progress will not be saved in this game");
+        return "the data folder is read-only";
     }
 
     private void NotSaved(string reason, string detail)
@@ -202,7 +252,7 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         instance._heldForWatch = null;
     }
 
-    private bool ExecSave()
+    internal bool ExecSave()
     {
         // A watched recording saves nothing, and the scratch record must never reach the file.
         if (_heldForWatch != null || WatchSession.IsWatching(World)) return false;
@@ -216,10 +266,33 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
             // Said once at boot, with the reason.
             return false;
         }
-        if (!_store.Save(_currentSaveData)) return false;
+        bool saved = _store.Save(_currentSaveData);
+        PostNotice();
+        if (!saved) return false;
         _savedStageLevel = _currentSaveData.StageLevel;
         return true;
     }
+
+    /// <summary>Tells the start screen whether progress is being saved, and if not, why.</summary>
+    private void PostNotice()
+    {
+        if (World.CurrentOrNull is not { } world) return;
+        var reason = NotSavedReasonOf(this);
+        world.Services.Get<StartNotices>().Post(NoticeKey, reason is null ? null : "Not saved: " + reason);
+    }
+
+    // The encryption steps of the file, over the codec of the key in use; null codec: no usable key.
+    internal void EncryptAesBase64(string json, out string iv, out string base64) => RequireCodec().EncryptAesBase64(json, out iv, out base64);
+
+    internal void DecryptAesBase64(string base64, string iv, out string? json) => RequireCodec().DecryptAesBase64(base64, iv, out json);
+
+    internal void EncryptAes(byte[] src, out string iv, out byte[] dst) => RequireCodec().EncryptAes(src, out iv, out dst);
+
+    internal void DecryptAes(byte[] src, string iv, out byte[] dst) => RequireCodec().DecryptAes(src, iv, out dst);
+
+    internal static string CreatePassword(int count) => SaveFileCodec.CreatePassword(count);
+
+    private SaveFileCodec RequireCodec() => _codec ?? throw new InvalidOperationException($"[{nameof(SaveDataManager)}]no usable save key was found");
 
     /// <summary>
     /// The private files directory; when the platform cannot name one (an Android build without its

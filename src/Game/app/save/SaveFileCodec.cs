@@ -124,23 +124,81 @@ public sealed class SaveFileCodec
         });
     }
 
+    /// <summary>Encrypts the JSON text under a fresh initialisation-vector string; gives that string and the Base64 text.</summary>
+    public void EncryptAesBase64(string json, out string iv, out string base64)
+    {
+        EncryptAes(Encoding.UTF8.GetBytes(json), out iv, out var dst);
+        base64 = Convert.ToBase64String(dst);
+    }
+
+    /// <summary>Decodes and decrypts; <paramref name="json"/> is the text, or null on any failure (nothing is logged).</summary>
+    public void DecryptAesBase64(string base64, string iv, out string? json)
+    {
+        json = null;
+        byte[] ciphertext;
+        try
+        {
+            ciphertext = Convert.FromBase64String(base64);
+        }
+        catch (FormatException)
+        {
+            return;
+        }
+        try
+        {
+            DecryptAes(ciphertext, iv, out var dst);
+            json = Encoding.UTF8.GetString(dst).Trim('\0');
+        }
+        catch (CryptographicException)
+        {
+            // Another key, a damaged ciphertext or vector, a length that is no whole block.
+        }
+    }
+
+    /// <summary>Makes the initialisation-vector string and encrypts <paramref name="src"/> under it (CBC, PKCS7).</summary>
+    public void EncryptAes(byte[] src, out string iv, out byte[] dst)
+    {
+        iv = CreatePassword(EncryptPasswordCount);
+        using var aes = CreateAes();
+        dst = aes.EncryptCbc(src, Encoding.UTF8.GetBytes(iv), PaddingMode.PKCS7);
+    }
+
+    /// <summary>
+    /// Decrypts <paramref name="src"/> under the UTF-8 bytes of <paramref name="iv"/> into a
+    /// zero-filled buffer as long as the ciphertext. Throws <see cref="CryptographicException"/>
+    /// when it cannot: a vector that is no block long, a ciphertext of no whole blocks, bad padding.
+    /// </summary>
+    public void DecryptAes(byte[] src, string iv, out byte[] dst)
+    {
+        var vector = Encoding.UTF8.GetBytes(iv);
+        if (vector.Length != AesBlockSize)
+        {
+            throw new CryptographicException($"The initialisation vector must be {AesBlockSize} bytes, not {vector.Length}.");
+        }
+        if (src.Length == 0 || src.Length % AesBlockSize != 0)
+        {
+            throw new CryptographicException($"The ciphertext must be a whole number of {AesBlockSize}-byte blocks, not {src.Length} bytes.");
+        }
+        dst = new byte[src.Length];
+        using var aes = CreateAes();
+        if (!aes.TryDecryptCbc(src, vector, dst, out _, PaddingMode.PKCS7))
+        {
+            throw new CryptographicException("The plaintext did not fit its buffer.");
+        }
+    }
+
     private byte[] EncodeEncrypted(byte[] json)
     {
-        var iv = Encoding.UTF8.GetBytes(CreatePassword(EncryptPasswordCount));
-        byte[] ciphertext;
-        using (var aes = CreateAes())
-        {
-            ciphertext = aes.EncryptCbc(json, iv, PaddingMode.PKCS7);
-        }
-
-        int base64Length = Base64.GetMaxEncodedToUtf8Length(ciphertext.Length);
-        var file = new byte[4 + iv.Length + 4 + base64Length];
+        EncryptAesBase64(Encoding.UTF8.GetString(json), out var ivText, out var base64Text);
+        var iv = Encoding.UTF8.GetBytes(ivText);
+        var base64 = Encoding.UTF8.GetBytes(base64Text);
+        var file = new byte[4 + iv.Length + 4 + base64.Length];
         var span = file.AsSpan();
         BinaryPrimitives.WriteInt32LittleEndian(span, iv.Length);
         iv.CopyTo(span[4..]);
         int textAt = 4 + iv.Length;
-        BinaryPrimitives.WriteInt32LittleEndian(span[textAt..], base64Length);
-        Base64.EncodeToUtf8(ciphertext, span[(textAt + 4)..], out _, out _);
+        BinaryPrimitives.WriteInt32LittleEndian(span[textAt..], base64.Length);
+        base64.CopyTo(span[(textAt + 4)..]);
         return file;
     }
 
@@ -196,15 +254,10 @@ public sealed class SaveFileCodec
             return EDecodeResult.BadCiphertextLength;
         }
 
-        var plain = new byte[cipherLength];
-        int plainLength;
+        byte[] plain;
         try
         {
-            using var aes = CreateAes();
-            if (!aes.TryDecryptCbc(ciphertext.AsSpan(0, cipherLength), iv, plain, out plainLength, PaddingMode.PKCS7))
-            {
-                return EDecodeResult.DecryptFailed;
-            }
+            DecryptAes(cipherLength == ciphertext.Length ? ciphertext : ciphertext[..cipherLength], Encoding.UTF8.GetString(iv), out plain);
         }
         catch (CryptographicException)
         {
@@ -212,7 +265,8 @@ public sealed class SaveFileCodec
             return EDecodeResult.DecryptFailed;
         }
 
-        json = TrimZeros(plain.AsMemory(0, plainLength));
+        // The buffer is as long as the ciphertext; its zero tail goes with the trim.
+        json = TrimZeros(plain);
         return EDecodeResult.Ok;
     }
 

@@ -4,8 +4,9 @@ using System.Text.RegularExpressions;
 /// <summary>
 /// The save file "svf.sv" in the application's private files directory: loads it into a record,
 /// applies the version check and writes a record back. A file that cannot be used is never written
-/// over: a refused one is first moved aside under a name that says why and when, and one that
-/// could not be read at all holds every save back until it can be. Lines carry the name of the
+/// over: a refused one is first moved aside under a name that says why and when, one that could
+/// not be read at all holds every save back until it can be, and one that changed behind this
+/// game's back is merged into the record before it is written, so nothing earned goes back. Lines carry the name of the
 /// manager that owns the record, since that is where they are looked for.
 /// </summary>
 public sealed partial class SaveFileStore
@@ -23,6 +24,9 @@ public sealed partial class SaveFileStore
 
     private const string OwnerName = "SaveDataManager";
 
+    // The coin balance's ceiling, as the clear reward clamps it.
+    private const int MaxCoin = 9999999;
+
     /// <summary>Why a file was kept aside; the tag is part of its new name.</summary>
     public enum EKeptReason
     {
@@ -30,14 +34,18 @@ public sealed partial class SaveFileStore
         OtherKey,
         NewerVersion,
         UnknownVersion,
-        /// <summary>Readable again after a failed read, while this session played on without it.</summary>
-        NotLoaded,
     }
 
     private readonly SaveFileCodec _codec;
     private readonly ISaveLog _log;
     private readonly Func<DateTime> _utcNow;
     private bool _heldBack;
+    private string? _heldBackSaid;
+
+    // The file's bytes as this store last read or wrote them (null when it knows none), and the
+    // coins they held: other bytes there mean the file changed behind this game's back.
+    private byte[]? _knownFile;
+    private long _baselineCoins;
 
     /// <param name="readOnly">Loads but never moves or writes a file: another game owns the directory.</param>
     /// <param name="utcNow">The clock that dates kept files.</param>
@@ -64,6 +72,9 @@ public sealed partial class SaveFileStore
     /// <summary>Whether a save now would reach the file (barring a failing disk).</summary>
     public bool CanSave => !IsReadOnly && !_heldBack;
 
+    /// <summary>In a few words, why the last write failed; null when it succeeded or none was tried.</summary>
+    public string? LastWriteFailure { get; private set; }
+
     /// <summary>The file most recently moved aside by this store, or null.</summary>
     public string? LastKeptPath { get; private set; }
 
@@ -72,13 +83,14 @@ public sealed partial class SaveFileStore
         EKeptReason.Damaged => "damaged",
         EKeptReason.OtherKey => "other-key",
         EKeptReason.NewerVersion => "newer-version",
-        EKeptReason.UnknownVersion => "unknown-version",
-        _ => "not-loaded",
+        _ => "unknown-version",
     };
 
     /// <summary>The stored record, or a fresh one when there is no usable file. Never throws.</summary>
     public SaveData Load()
     {
+        _knownFile = null;
+        _baselineCoins = 0;
         switch (TryReadHead(out var head, out var cause))
         {
             case EHead.Missing:
@@ -89,7 +101,9 @@ public sealed partial class SaveFileStore
         }
         if (_codec.TryDecode(head, out var data) == SaveFileCodec.EDecodeResult.Ok)
         {
-            return data!;
+            _knownFile = head;
+            _baselineCoins = data!.Coin.Value;
+            return data;
         }
         KeepAside(RefusalOf(head), data: null);
         return new SaveData();
@@ -105,11 +119,20 @@ public sealed partial class SaveFileStore
         _log.Info(string.Format(CultureInfo.InvariantCulture,
             "[{0}]SaveDataVersion({1}) != CurrentSaveDataVersion({2}) なのでセーブデータを初期化します",
             OwnerName, loaded.SaveDataVersion, CurrentSaveDataVersion));
-        KeepAside(VersionRefusalOf(loaded), loaded);
+        if (KeepAside(VersionRefusalOf(loaded), loaded))
+        {
+            _knownFile = null;
+        }
+        _baselineCoins = 0;
         return new SaveData { SaveDataVersion = CurrentSaveDataVersion };
     }
 
-    /// <summary>True when the whole record reached the file; on failure the old file stays as it was.</summary>
+    /// <summary>
+    /// True when the whole record reached the file; on failure the old file stays as it was. When
+    /// the file changed since this store last read or wrote it (it could not be read, or another
+    /// program put other bytes there), <paramref name="data"/> first takes in what the file holds:
+    /// the furthest progress of the two, the file's coins with this game's gains and spending.
+    /// </summary>
     public bool Save(SaveData? data)
     {
         if (data == null)
@@ -117,17 +140,85 @@ public sealed partial class SaveFileStore
             _log.Error("[" + OwnerName + "]_currentSaveData is null");
             return false;
         }
-        if (IsReadOnly || (_heldBack && !TryResume()))
+        if (IsReadOnly || !TakeInChanges(data))
         {
-            // Said once when it began; a line per save would only repeat it.
+            // Said when it began; a line per save would only repeat it.
             return false;
         }
-        if (!ReplacingFileWriter.TryWrite(SavePath, _codec.Encode(data), out var failure))
+        var bytes = _codec.Encode(data);
+        if (!ReplacingFileWriter.TryWrite(SavePath, bytes, out var failure))
         {
+            // The format's own line, at every failed write; the cause rides along.
             _log.Error($"savedata file write failed. ({ReplacingFileWriter.Describe(failure!)})");
+            LastWriteFailure = ReplacingFileWriter.ShortCause(failure!);
             return false;
         }
+        LastWriteFailure = null;
+        _knownFile = bytes;
+        _baselineCoins = data.Coin.Value;
         return true;
+    }
+
+    /// <summary>
+    /// Looks at the file before a save: false when it cannot be read (saves wait), true when the
+    /// save may go on, after a refused file was moved aside or a changed one taken in.
+    /// </summary>
+    private bool TakeInChanges(SaveData data)
+    {
+        switch (TryReadHead(out var head, out var cause))
+        {
+            case EHead.Failed:
+                HoldBack($"the save file {SavePath} could not be read ({cause})");
+                return false;
+            case EHead.Missing:
+                break;
+            default:
+                if (_knownFile is { } known && head.AsSpan().SequenceEqual(known))
+                {
+                    break;
+                }
+                if (_codec.TryDecode(head, out var disk) != SaveFileCodec.EDecodeResult.Ok)
+                {
+                    if (!KeepAside(RefusalOf(head), null)) return false;
+                }
+                else if (disk!.SaveDataVersion != CurrentSaveDataVersion)
+                {
+                    if (!KeepAside(VersionRefusalOf(disk), disk)) return false;
+                }
+                else
+                {
+                    Merge(data, disk);
+                    // What is in memory now holds the file: a failed write must not take it in twice.
+                    _knownFile = head;
+                    _baselineCoins = data.Coin.Value;
+                }
+                break;
+        }
+        _heldBack = false;
+        _heldBackSaid = null;
+        return true;
+    }
+
+    /// <summary>
+    /// Takes in a record this game did not write: the furthest progress (loop, then level), the
+    /// file's coins plus what this game earned less what it spent, and this game's settings.
+    /// </summary>
+    private void Merge(SaveData data, SaveData disk)
+    {
+        bool diskFurther = disk.LoopCount > data.LoopCount || (disk.LoopCount == data.LoopCount && disk.StageLevel > data.StageLevel);
+        long gained = (long)data.Coin.Value - _baselineCoins;
+        int coins = (int)Math.Clamp(disk.Coin.Value + gained, 0, MaxCoin);
+        string source = _heldBack ? "can be read again" : "was changed by another program";
+        _log.Warning(string.Format(CultureInfo.InvariantCulture,
+            "[{0}]the save file {1} (loop {2}, level {3}, {4} coins): kept loop {5}, level {6} and {7} coins, the furthest progress of the two with this game's {8:+0;-0;0} coins",
+            OwnerName, source, disk.LoopCount, disk.StageLevel, disk.Coin.Value,
+            diskFurther ? disk.LoopCount : data.LoopCount, diskFurther ? disk.StageLevel : data.StageLevel, coins, gained));
+        if (diskFurther)
+        {
+            data.LoopCount = disk.LoopCount;
+            data.StageLevel = disk.StageLevel;
+        }
+        data.Coin.Value = coins;
     }
 
     private enum EHead
@@ -175,8 +266,7 @@ public sealed partial class SaveFileStore
         EKeptReason.Damaged => "it is damaged",
         EKeptReason.OtherKey => $"it was written with another save key (see {SaveKeySettings.EnvironmentVariable} and {SaveSettings.FileName})",
         EKeptReason.NewerVersion => $"it is from a newer version of the game (save version {data!.SaveDataVersion.ToString(CultureInfo.InvariantCulture)})",
-        EKeptReason.UnknownVersion => $"its save version {data!.SaveDataVersion.ToString(CultureInfo.InvariantCulture)} is unknown",
-        _ => string.Format(CultureInfo.InvariantCulture, "it holds level {0}, loop {1} and {2} coins, which this game did not load", data!.StageLevel, data.LoopCount, data.Coin.Value),
+        _ => $"its save version {data!.SaveDataVersion.ToString(CultureInfo.InvariantCulture)} is unknown",
     };
 
     /// <summary>Moves the file out of the way of the next save, or holds saves back when it cannot.</summary>
@@ -195,9 +285,7 @@ public sealed partial class SaveFileStore
             return false;
         }
         LastKeptPath = kept;
-        _log.Warning(reason == EKeptReason.NotLoaded
-            ? $"[{OwnerName}]the save file can be read again: {why}; it is kept as {kept}, and this game's progress is saved in its place"
-            : $"[{OwnerName}]the save file could not be read: {why}; it is kept as {kept}, and the game starts anew beside it");
+        _log.Warning($"[{OwnerName}]the save file could not be read: {why}; it is kept as {kept}, and the game starts anew beside it");
         PruneKeptCopies();
         return true;
     }
@@ -205,35 +293,10 @@ public sealed partial class SaveFileStore
     private void HoldBack(string what)
     {
         _heldBack = true;
+        // Once per cause: every save tries again, and each would only repeat it.
+        if (_heldBackSaid == what) return;
+        _heldBackSaid = what;
         _log.Warning($"[{OwnerName}]{what}; progress will not be saved until it can be, and the game tries again at the next save");
-    }
-
-    /// <summary>Looks at the file again before a held-back save: true when saving may go on.</summary>
-    private bool TryResume()
-    {
-        switch (TryReadHead(out var head, out _))
-        {
-            case EHead.Failed:
-                return false;
-            case EHead.Missing:
-                break;
-            default:
-                if (_codec.TryDecode(head, out var data) != SaveFileCodec.EDecodeResult.Ok)
-                {
-                    if (!KeepAside(RefusalOf(head), null)) return false;
-                }
-                else if (data!.SaveDataVersion != CurrentSaveDataVersion)
-                {
-                    if (!KeepAside(VersionRefusalOf(data), data)) return false;
-                }
-                else if (!KeepAside(EKeptReason.NotLoaded, data))
-                {
-                    return false;
-                }
-                break;
-        }
-        _heldBack = false;
-        return true;
     }
 
     [GeneratedRegex(@"^svf\.sv\.[a-z-]+?-(\d{8}T\d{6}Z)(?:-(\d{1,6}))?$", RegexOptions.CultureInvariant)]

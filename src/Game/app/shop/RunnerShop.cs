@@ -66,7 +66,7 @@ public static class RunnerShop
         int coins = saveData.Coin.Value;
         if (look.Price > coins) return EResult.TooDear;
         // Coins spent where the save is not written would come back at the next start, the look would not go.
-        if (!SaveDataManager.IsSavingProgress) return EResult.NotSaving;
+        if (!SaveDataManager.CheckSaving()) return EResult.NotSaving;
 
         var changed = profile.Clone();
         changed.Grant(look.Id);
@@ -78,6 +78,14 @@ public static class RunnerShop
         }
         saveData.Coin.Value = coins - look.Price;
         SaveDataManager.Save();
+        if (!SaveDataManager.IsSavingProgress)
+        {
+            // The coins did not reach the file: the sale is undone, so the file and the profile still agree.
+            saveData.Coin.Value += look.Price;
+            bool restored = PlayerProfileManager.Commit(profile);
+            Log.Error($"[{nameof(RunnerShop)}]{look.Id} not bought: the coins could not be saved; {(restored ? "the look was taken back" : "the look could not be taken back and stays owned")}, no coins were taken");
+            return EResult.NotSaving;
+        }
         Log.Info($"[{nameof(RunnerShop)}]bought {look.Id} for {look.Price} coins, {saveData.Coin.Value} left");
         return EResult.Bought;
     }

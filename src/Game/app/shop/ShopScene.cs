@@ -110,7 +110,7 @@ public sealed class ShopScene : Component
                 }
                 else _message.Content = "Could not change the look";
                 break;
-            case RunnerShop.EState.Affordable when !SaveDataManager.IsSavingProgress:
+            case RunnerShop.EState.Affordable when !SaveDataManager.CheckSaving():
                 // Asking would promise what Buy refuses: say why at once instead.
                 _message.Content = NotSellingMessage;
                 break;

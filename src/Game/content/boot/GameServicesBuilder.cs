@@ -23,7 +23,7 @@ public static class GameServicesBuilder
         GameSounds.Check(contextManager._soundContext);
 
         var saveDataManager = Service<SaveDataManager>(root);
-        saveDataManager._encryptKey = SaveSettings.LoadEncryptKey();
+        saveDataManager.EncryptKey = SaveSettings.LoadEncryptKey();
 
         Service<PlayerProfileManager>(root);
         Service<UEXSoundManager>(root);

@@ -47,6 +47,7 @@ internal static class LevelCanvas
         uiManager._retryViewPresenter = BuildRetryButton(uiManager, hud);
         BuildCourseProgress(hud);
         BuildFirstRunHints(uiManager, hud);
+        BuildNoticePlate(uiManager, hud);
         uiManager._shopButtonPresenter = BuildShopButton(uiManager, hud);
         uiManager._clearResultViewPresenter = BuildClearScreen(uiManager, root);
         uiManager._gameOverResultViewPresenter = BuildGameOverScreen(uiManager, root);
@@ -211,6 +212,18 @@ internal static class LevelCanvas
         Plate(Stretch("Hand", hand.Transform), Color.White, 0f, GameIcons.Hand).CatchesPointer = false;
         hints._hand = hand;
         return hints;
+    }
+
+    /// <summary>The start screen's notice line (the save not kept, a profile kept aside), under the hint plate's place; hidden while there is none.</summary>
+    private static NoticePlate BuildNoticePlate(UIManager uiManager, Transform hud)
+    {
+        var notice = new GameObject(nameof(NoticePlate), uiManager.Transform).Attach<NoticePlate>();
+        var plate = Rect("NoticePlate", hud, Top, new Vector2(0f, -565f), new Vector2(980f, 110f));
+        Plate(plate, new Color(0.55f, 0.12f, 0.10f, 0.82f), 36f).CatchesPointer = false;
+        notice._text = Label(Rect("Text", plate.Transform, Centre, Vector2.Zero, new Vector2(940f, 96f)), "", 46f, Color.White, 4f);
+        notice._plate = plate.GameObject;
+        plate.GameObject.SetOwnActive(false);
+        return notice;
     }
 
     private static RetryViewPresenter BuildRetryButton(UIManager uiManager, Transform hud)

@@ -60,6 +60,7 @@ public static class LevelSceneBuilder
             && inGameScene._uiManager.GameObject.FindInTree<CourseProgress>(true) is { } progress)
             progress.Bind(inGameScene._gameManager, player, file.Goal.Z, level);
         if (inGameScene._uiManager.GameObject.FindInTree<FirstRunHints>(true) is { } hints) hints._scene = inGameScene;
+        if (inGameScene._uiManager.GameObject.FindInTree<NoticePlate>(true) is { } notice) notice._scene = inGameScene;
         if (watched is not null)
         {
             inGameScene._playback = root.Attach<RunPlayback>();

@@ -30,31 +30,31 @@ namespace InGame
                 .Subscribe(this, static (_, presenter) => presenter.CloseDialog())
                 .AddTo(this);
             _view.SoundToggle.OnValueChangedObserver
-                .Subscribe(static toggle =>
+                .Subscribe(this, static (toggle, presenter) =>
                 {
                     var saveData = SaveDataManager.SaveData!;
                     saveData.IsEnableSE = toggle.Toggle.IsOn;
-                    SaveDataManager.Save();
+                    presenter.SaveAndTell();
                     saveData.SetupSoundSetting();
                     LogSet("IsEnableSE", saveData.IsEnableSE);
                 })
                 .AddTo(this);
             _view.MusicToggle.OnValueChangedObserver
-                .Subscribe(static toggle =>
+                .Subscribe(this, static (toggle, presenter) =>
                 {
                     var saveData = SaveDataManager.SaveData!;
                     saveData.IsEnableBGM = toggle.Toggle.IsOn;
-                    SaveDataManager.Save();
+                    presenter.SaveAndTell();
                     saveData.SetupSoundSetting();
                     LogSet("IsEnableBGM", saveData.IsEnableBGM);
                 })
                 .AddTo(this);
             _view.VibrationToggle.OnValueChangedObserver
-                .Subscribe(static toggle =>
+                .Subscribe(this, static (toggle, presenter) =>
                 {
                     var saveData = SaveDataManager.SaveData!;
                     saveData.IsVibration = toggle.Toggle.IsOn;
-                    SaveDataManager.Save();
+                    presenter.SaveAndTell();
                     saveData.SetupVibrationSetting();
                     LogSet("IsVibration", saveData.IsVibration);
                 })
@@ -79,6 +79,13 @@ namespace InGame
             _view.SoundToggle.Toggle.IsOn = saveData.IsEnableSE;
             _view.MusicToggle.Toggle.IsOn = saveData.IsEnableBGM;
             _view.VibrationToggle.Toggle.IsOn = saveData.IsVibration;
+        }
+
+        // The line under the switches follows the write just made: a failed one is never shown as saved.
+        private void SaveAndTell()
+        {
+            SaveDataManager.Save();
+            _view.SetSaveHint(SaveDataManager.NotSavedReason);
         }
 
         private static void LogSet(string setting, bool value) =>

@@ -137,7 +137,14 @@ namespace InGame
             var changed = PlayerProfileManager.Profile!.Clone();
             changed.Learn(key);
             if (!PlayerProfileManager.Commit(changed))
-                Log.Warning($"[FirstRunHints]the hint '{key}' could not be stored; it may show again next time");
+            {
+                // A profile that is not being written said why once already (another game, a folder
+                // that cannot be locked or written, a file that cannot be read); only a failed write
+                // is news, and once per run and cause: every later hint would fail the same way.
+                if (PlayerProfileManager.IsWritable)
+                    OnceSaidWarnings.Say(nameof(FirstRunHints), "[FirstRunHints]the hints shown could not be stored; they may show again next time");
+            }
+            else World.Services.Get<OnceSaidWarnings>().Forget(nameof(FirstRunHints));
         }
 
         /// <summary>

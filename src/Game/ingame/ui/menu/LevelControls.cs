@@ -22,6 +22,9 @@ namespace InGame
         /// <summary>Seconds to stop from full speed once the keys are let go.</summary>
         public const float StopSeconds = 0.05f;
 
+        /// <summary>Why the game ended when the player chose Quit, for the log's last line.</summary>
+        public const string QuitChosenReason = "Quit was chosen";
+
         internal UIManager _uiManager = null!;
         internal OverlayMenu _pauseMenu = null!;
         internal OverlayMenu _quitMenu = null!;
@@ -43,8 +46,8 @@ namespace InGame
             Subscribe(_pauseMenu.Buttons[0], static c => c.Resume());
             Subscribe(_pauseMenu.Buttons[1], static c => c.Settings.OpenDialog());
             Subscribe(_pauseMenu.Buttons[2], static c => c.Retry());
-            Subscribe(_pauseMenu.Buttons[3], static c => c.World.Quit());
-            Subscribe(_quitMenu.Buttons[0], static c => c.World.Quit());
+            Subscribe(_pauseMenu.Buttons[3], static c => c.World.Quit(QuitChosenReason));
+            Subscribe(_quitMenu.Buttons[0], static c => c.World.Quit(QuitChosenReason));
             Subscribe(_quitMenu.Buttons[1], static c => c._quitMenu.Close());
         }
 
