@@ -109,7 +109,8 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
     /// <summary>Sets <see cref="SavePath"/>, then loads the file into the instance and checks its version.</summary>
     public static void Initialize()
     {
-        var directory = FilesDirectory();
+        // A world watching a recording has no files: it does not even make its data directory.
+        var directory = WatchSession.IsWatching(World.CurrentOrNull) ? null : FilesDirectory();
         SavePath = directory is null ? string.Empty : Path.Join(Path.TrimEndingDirectorySeparator(directory), SaveFileStore.SaveFileName + SavePathExtension);
         var instance = Instance;
         if (instance == null)
