@@ -144,6 +144,7 @@ public sealed class DesktopHost
             // before; the first frame takes one frame of the target rate.
             float dt = _options.FixedStep is { } step ? step
                 : FramesRun == 0 ? 1f / Math.Max(1, target <= 0 ? 60 : target) : RL.GetFrameTime();
+            if (_options.PlayClock is { } clock) dt = clock(dt);
             World.Step(dt);
             for (int i = 0; i < _options.Services.Count; i++) _options.Services[i].AfterStep(World);
 

@@ -41,6 +41,12 @@ public sealed record DesktopHostOptions
     /// <summary>Seconds fed to the world per frame whatever the wall clock says (1/60: one step a frame), so a frame number always shows the same moment.</summary>
     public float? FixedStep { get; init; }
 
+    /// <summary>
+    /// Turns each frame's real seconds into the seconds the world is fed: a recording watched at
+    /// twice its speed, or one step at a time. Null feeds the frame's real time.
+    /// </summary>
+    public Func<float, float>? PlayClock { get; init; }
+
     /// <summary>Receives every frame's wall-clock time, pacing and drawing included, when set.</summary>
     public FrameTimeRecorder? FrameTimes { get; init; }
 

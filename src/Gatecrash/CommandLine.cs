@@ -63,6 +63,7 @@ internal static class CommandLine
         root.Subcommands.Add(Levels.LevelsCommand.Build());
         foreach (var command in Install.InstallCommand.Build(Console.Out, Console.Error)) root.Subcommands.Add(command);
         root.Subcommands.Add(Sounds.SoundsCommand.Build());
+        root.Subcommands.Add(Replays.ReplayCommand.Build());
         root.Validators.Add(r =>
         {
             // A level is reached through the boot scene, which loads the save record first. The raw

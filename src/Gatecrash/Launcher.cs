@@ -219,6 +219,8 @@ public static class Launcher
             FrameTimes = frameTimes,
             // The autoplay's finger feeds the pointer; the mouse would overwrite it.
             PointerInput = !options.Autoplay,
+            // A recording watched from the result screens plays at the speed its controls ask for.
+            PlayClock = WatchSession.Of(world).FeedSeconds,
             Services = [new RaylibAudioService(audioOut)],
             WorldReady = () =>
             {

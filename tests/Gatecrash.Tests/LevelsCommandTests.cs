@@ -45,4 +45,22 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.Equal(1, Run("levels", "--dir", levels));
         Assert.Equal(1, Run("levels", "--dir", Path.Combine(_dir, "none")));
     }
+
+    [Fact]
+    public void A_recorded_run_is_drawn_on_its_level_pictures_and_one_of_another_level_file_is_refused()
+    {
+        string levels = Directory.CreateDirectory(Path.Combine(_dir, "levels")).FullName;
+        File.WriteAllText(Path.Combine(levels, "level1.json"), Pair.Replace("BOSS", "4"));
+        var run = Gatecrash.Tools.LevelPlay.Play(1, levels).Recording!;
+        string file = Path.Combine(_dir, "run.gcrun");
+        File.WriteAllBytes(file, RunRecordingFile.Encode(run));
+
+        Assert.Equal(0, Run("levels", "--dir", levels, "--report", Path.Combine(_dir, "plain")));
+        Assert.Equal(0, Run("levels", "--dir", levels, "--report", Path.Combine(_dir, "with"), "--replay", file));
+        Assert.NotEqual(File.ReadAllBytes(Path.Combine(_dir, "plain", "level1.png")), File.ReadAllBytes(Path.Combine(_dir, "with", "level1.png")));
+
+        File.AppendAllText(Path.Combine(levels, "level1.json"), " ");
+        Assert.Equal(1, Run("levels", "--dir", levels, "--report", Path.Combine(_dir, "again"), "--replay", file));
+        Assert.Equal(1, Run("levels", "--dir", levels, "--replay", file));
+    }
 }

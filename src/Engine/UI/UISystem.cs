@@ -120,7 +120,20 @@ public sealed class UISystem : IDrawListContributor
 
     void IDrawListContributor.Contribute(DrawList drawList) => BuildDrawList(drawList);
 
+    /// <summary>
+    /// Called once a step, right after the pointer's events have been delivered: what a recorded
+    /// run plays back in place of the pointer happens at the same moment of the step as the
+    /// pointer's own events would.
+    /// </summary>
+    public Action? PointerEventsDelivered { get; set; }
+
     internal void ProcessPointer()
+    {
+        RoutePointer();
+        PointerEventsDelivered?.Invoke();
+    }
+
+    private void RoutePointer()
     {
         var input = _world.Input;
         bool down = input.GetMouseButtonDown(MouseButton.Left);

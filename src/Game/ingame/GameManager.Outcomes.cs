@@ -45,12 +45,19 @@ namespace InGame
             private void ShowClearResult()
             {
                 var gameManager = Context;
+                // A watched run ends at its outcome; the replay's own controls take over from there.
+                if (WatchSession.IsWatching(gameManager.World)) return;
                 var view = gameManager.Scene.UIManager.ClearResultViewPresenter.View;
                 view.Show();
                 view.SetCoinNumText(totalAddCoin);
                 coinEffectStartRoot = view.CoinEffectStartRoot;
                 view.OnLoopStateObserver.Subscribe(this, static (_, state) => state.OnLoopState()).AddTo(gameManager);
                 view.NextButton.OnClickButtonObserver.Subscribe(this, static (_, state) => state.OnClickNext()).AddTo(gameManager);
+                if (view.WatchButton is { } watch)
+                {
+                    watch.GameObject.SetOwnActive(RunArchive.Of(gameManager.World).LastRun is not null);
+                    watch.OnClickButtonObserver.Subscribe(this, static (_, state) => state.OnClickWatch()).AddTo(gameManager);
+                }
             }
 
             private void OnLoopState()
@@ -83,11 +90,27 @@ namespace InGame
 
             private void OnClickNext()
             {
+                BankReward();
+                Context.Scene.LoadLevelFromSave();
+            }
+
+            /// <summary>Watch banks the reward first, as Next does; leaving the replay then opens the next level.</summary>
+            private void OnClickWatch()
+            {
+                BankReward();
+                if (!LiveWatch.Start(Context.World, RunArchive.Of(Context.World).LastRun)) Context.Scene.LoadLevelFromSave();
+            }
+
+            private bool _banked;
+
+            private void BankReward()
+            {
+                if (_banked) return;
+                _banked = true;
                 var saveData = SaveDataManager.SaveData!;
                 long coin = (long)saveData.Coin.Value + totalAddCoin;
                 saveData.Coin.Value = (int)Math.Clamp(coin, 0L, CoinMax);
                 SaveDataManager.Save();
-                Context.Scene.LoadLevelFromSave();
             }
         }
 
@@ -109,6 +132,7 @@ namespace InGame
             private void ShowGameOverResult()
             {
                 var gameManager = Context;
+                if (WatchSession.IsWatching(gameManager.World)) return;
                 var view = gameManager.Scene.UIManager.GameOverResultViewPresenter.View;
                 view.Show();
                 view.OnLoopStateObserver.Subscribe(view, static (_, v) => v.SetInButton()).AddTo(gameManager);
@@ -117,6 +141,15 @@ namespace InGame
                     owner.Scene.UIManager.GameOverResultViewPresenter.View.Hide();
                     owner.ExecContinue();
                 }).AddTo(gameManager);
+                if (view.WatchButton is { } watch)
+                {
+                    watch.GameObject.SetOwnActive(RunArchive.Of(gameManager.World).LastRun is not null);
+                    watch.OnClickButtonObserver.Subscribe(gameManager, static (_, owner) =>
+                    {
+                        owner.Scene.UIManager.GameOverResultViewPresenter.View.Hide();
+                        if (!LiveWatch.Start(owner.World, RunArchive.Of(owner.World).LastRun)) owner.ExecContinue();
+                    }).AddTo(gameManager);
+                }
             }
         }
     }

@@ -87,6 +87,12 @@ namespace InGame
         /// <summary>Reloads the saved level's scene; the flow rests in End while the switch happens.</summary>
         public void ExecContinue()
         {
+            if (LiveWatch.IsOn(World))
+            {
+                LiveWatch.Leave(World);
+                _state.SendEvent(EState.End);
+                return;
+            }
             Scene.LoadLevelFromSave();
             _state.SendEvent(EState.End);
         }

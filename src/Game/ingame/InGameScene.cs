@@ -21,6 +21,9 @@ namespace InGame
         internal BackGroundManager _backGroundManager = null!;
         internal CameraManager _cameraManager = null!;
         internal UIManager _uiManager = null!;
+        internal RunRecorder? _recorder;
+        internal RunPlayback? _playback;
+        internal GhostRunner? _ghost;
 
         public GameManager GameManager => _gameManager;
         public EffectManager EffectManager => _effectManager;
@@ -30,6 +33,15 @@ namespace InGame
         public GimmickManager GimmickManager => _gimmickManager;
         public CameraManager CameraManager => _cameraManager;
         public UIManager UIManager => _uiManager;
+
+        /// <summary>Records the run as it is played; none while a recording is watched.</summary>
+        public RunRecorder? Recorder => _recorder;
+
+        /// <summary>The best clear of the level running beside the player; none on a level not cleared before.</summary>
+        public GhostRunner? Ghost => _ghost;
+
+        /// <summary>Plays a recording in place of the player; none in a run that is played.</summary>
+        public RunPlayback? Playback => _playback;
 
         /// <summary>The level loop and per-level configuration; none without the boot scene's services.</summary>
         public GameContext? GameContext => ContextManager.GameContext;
@@ -67,6 +79,8 @@ namespace InGame
         /// <summary>Stores the level after the current one, wrapping to the loop's start, and writes the save file.</summary>
         public void ToNextLevel()
         {
+            // A watched clear moves nothing on: the player's progress is not the recording's.
+            if (WatchSession.IsWatching(World)) return;
             // Either service missing has been reported by its own accessor; there is nothing to advance.
             if (SaveDataManager.SaveData is not { } saveData || GameContext is not { } gameContext) return;
             int nextLevel = gameContext.LevelAfter(saveData.StageLevel, out bool wraps);

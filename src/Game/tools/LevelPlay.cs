@@ -28,6 +28,9 @@ public sealed class LevelPlay
 
     public int FinalLevel { get; private init; }
 
+    /// <summary>The run as it was recorded; none when it did not come to an outcome.</summary>
+    public RunRecording? Recording { get; private init; }
+
     /// <summary>The runner's place and level, sampled as it ran.</summary>
     public IReadOnlyList<PathPoint> Trace { get; private init; } = [];
 
@@ -41,6 +44,8 @@ public sealed class LevelPlay
             using var running = world.Enter();
             LevelLibrary.Of(world).Directory = levelDirectory;
             GameScenes.RegisterAll(world);
+            // The recording is handed back in memory; the scratch directory goes with the play.
+            RunArchive.Of(world).KeepsFiles = false;
             world.Scenes.LoadNow(GameScenes.StartScene);
             new GameObject(nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
             var autoplay = AutoplayController.Attach();
@@ -77,6 +82,7 @@ public sealed class LevelPlay
                 Cleared = autoplay.LevelsCleared > 0,
                 FinalLevel = player.Level.Value,
                 Trace = trace,
+                Recording = RunArchive.Of(world).LastRun,
             };
         }
         finally

@@ -18,7 +18,12 @@ internal static class LevelReport
     private const int Height = 900;
 
     /// <summary>Writes index.html and level{N}.png into <paramref name="directory"/>; returns the page's path.</summary>
-    public static string Write(string directory, IReadOnlyList<LevelCheckRow> rows)
+    /// <summary>A recorded run played again, to draw on its level's pictures.</summary>
+    public sealed record RecordedRun(int Level, string Name, IReadOnlyList<PathPoint> Path);
+
+    private static readonly Color RecordedColor = Color.FromHex("#16a34a");
+
+    public static string Write(string directory, IReadOnlyList<LevelCheckRow> rows, RecordedRun? recorded = null)
     {
         Directory.CreateDirectory(directory);
         var html = new StringBuilder();
@@ -32,7 +37,7 @@ internal static class LevelReport
         {
             if (row.Course is null || row.Search is null) continue;
             string png = $"level{row.Level}.png";
-            DrawLevel(row).SavePng(Path.Combine(directory, png), Width, Height);
+            DrawLevel(row, recorded?.Level == row.Level ? recorded : null).SavePng(Path.Combine(directory, png), Width, Height);
             html.Append(CultureInfo.InvariantCulture, $"<h2 id=\"level{row.Level}\">Level {row.Level}: {Encode(row.File?.Name ?? "")}</h2>\n<img src=\"{png}\" alt=\"level {row.Level}\">\n");
         }
         html.Append("</body></html>\n");
@@ -61,13 +66,20 @@ internal static class LevelReport
 
     private static string Encode(string text) => WebUtility.HtmlEncode(text);
 
-    private static Multiplot DrawLevel(LevelCheckRow row)
+    private static Multiplot DrawLevel(LevelCheckRow row, RecordedRun? recorded)
     {
         var multiplot = new Multiplot();
         multiplot.AddPlots(2);
         multiplot.Layout = new ScottPlot.MultiplotLayouts.Columns();
         DrawCourse(multiplot.GetPlot(0), row);
         DrawLevels(multiplot.GetPlot(1), row);
+        if (recorded is { Path.Count: > 1 })
+        {
+            var path = multiplot.GetPlot(0).Add.ScatterLine(recorded.Path.Select(p => (double)p.X).ToArray(), recorded.Path.Select(p => (double)p.Z).ToArray(), RecordedColor);
+            path.LineWidth = 2.5f;
+            path.LegendText = recorded.Name;
+            Series(multiplot.GetPlot(1), recorded.Path, recorded.Name, RecordedColor, 2f);
+        }
         return multiplot;
     }
 

@@ -11,15 +11,21 @@ internal static class LevelsCommand
     {
         var dir = new Option<string?>("--dir") { Description = $"Check the level files in DIR instead of the game's own (the levels/ of ${GameIdentity.Gatecrash.AssetsVariable}, of the checkout's assets/ when run from a checkout, else of the assets beside the binary).", HelpName = "DIR" };
         var report = new Option<string?>("--report") { Description = "Write index.html and a picture per level to DIR.", HelpName = "DIR" };
+        var replay = new Option<string?>("--replay") { Description = "With --report, draw the run recorded in FILE on its level's pictures.", HelpName = "FILE" };
         var command = new Command("levels", "Check every level: the loader's checks, every way through the course, a run without steering, a run by a player who judges gates by their looks, and a run by the autoplay. Exits 1 if a level cannot be beaten by +2 or more, is cleared by running straight (from level 2 on) or by the naive player (from level 6 on), or the autoplay loses a level that can be beaten.")
         {
-            dir, report,
+            dir, report, replay,
         };
-        command.SetAction(parse => Run(parse.GetValue(dir) ?? Path.Combine(AssetDirectory.Resolve(GameIdentity.Gatecrash), "levels"), parse.GetValue(report)));
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult(replay) is { Implicit: false } && r.GetResult(report) is not { Implicit: false })
+                r.AddError("--replay draws a recorded run in the report's pictures; add --report DIR.");
+        });
+        command.SetAction(parse => Run(parse.GetValue(dir) ?? Path.Combine(AssetDirectory.Resolve(GameIdentity.Gatecrash), "levels"), parse.GetValue(report), parse.GetValue(replay)));
         return command;
     }
 
-    public static int Run(string directory, string? reportDirectory)
+    public static int Run(string directory, string? reportDirectory, string? replayFile = null)
     {
         if (!Directory.Exists(directory))
         {
@@ -36,6 +42,12 @@ internal static class LevelsCommand
         {
             Console.Error.WriteLine(scratch);
             return 1;
+        }
+        LevelReport.RecordedRun? recorded = null;
+        if (replayFile is not null)
+        {
+            recorded = ReadRecordedRun(replayFile, directory);
+            if (recorded is null) return 1;
         }
         Console.WriteLine(LevelCheck.Header);
         IReadOnlyList<LevelCheckRow> rows;
@@ -71,7 +83,7 @@ internal static class LevelsCommand
         {
             try
             {
-                string page = LevelReport.Write(reportDirectory, rows);
+                string page = LevelReport.Write(reportDirectory, rows, recorded);
                 Console.WriteLine($"Report written to {page}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -81,6 +93,32 @@ internal static class LevelsCommand
             }
         }
         return code;
+    }
+
+    /// <summary>The recorded run played again on the level files of <paramref name="directory"/>; null after one line saying why not.</summary>
+    private static LevelReport.RecordedRun? ReadRecordedRun(string file, string directory)
+    {
+        string name = Path.GetFileName(file);
+        var run = RunRecordingFile.Read(file, out string? damaged);
+        if (run is null)
+        {
+            Console.Error.WriteLine($"gatecrash levels: {damaged}.");
+            return null;
+        }
+        var probe = new Gatecrash.Engine.World(new Gatecrash.Engine.WorldOptions());
+        Gatecrash.Content.Level.LevelLibrary.Of(probe).Directory = directory;
+        if (RunFingerprint.Mismatch(run, probe, name) is { } refused)
+        {
+            Console.Error.WriteLine($"gatecrash levels: {refused}.");
+            return null;
+        }
+        var (session, path) = RunReplay.Trace(run, name, directory);
+        if (session.FirstDifferingSecond is not null)
+        {
+            Console.Error.WriteLine($"gatecrash levels: {session.Verdict}.");
+            return null;
+        }
+        return new LevelReport.RecordedRun(run.Level, name, path);
     }
 
     private static string? Unreadable(string directory)

@@ -18,6 +18,8 @@ public sealed class GameAnalyticsManager : UEXSingletonComponent<GameAnalyticsMa
     public void Initialize()
     {
         Log.Info("GameAnalyticsManager.Initialize()");
+        // A world watching a recording sends nothing, not even the session's start.
+        if (WatchSession.IsWatching(World)) return;
         EventLog.Initialize();
     }
 
@@ -40,7 +42,7 @@ public sealed class GameAnalyticsManager : UEXSingletonComponent<GameAnalyticsMa
     {
         var instance = Instance;
         var saveData = SaveDataManager.SaveData;
-        if (instance == null || saveData == null)
+        if (instance == null || saveData == null || WatchSession.IsWatching(instance.World))
         {
             return;
         }

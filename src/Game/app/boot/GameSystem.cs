@@ -29,7 +29,7 @@ public sealed class GameSystem : UEXSingletonComponent<GameSystem>
         SaveDataManager.Initialize();
         // The profile lives beside the save, wherever that had to go.
         PlayerProfileManager.Initialize(
-            string.IsNullOrEmpty(SaveDataManager.SavePath) ? null : Path.GetDirectoryName(SaveDataManager.SavePath),
+            string.IsNullOrEmpty(SaveDataManager.SavePath) || WatchSession.IsWatching(World) ? null : Path.GetDirectoryName(SaveDataManager.SavePath),
             readOnly: SaveDataManager.IsReadOnly);
         var saveData = SaveDataManager.SaveData;
         if (saveData != null)

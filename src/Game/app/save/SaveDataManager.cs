@@ -109,7 +109,8 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
     /// <summary>Sets <see cref="SavePath"/>, then loads the file into the instance and checks its version.</summary>
     public static void Initialize()
     {
-        var directory = FilesDirectory();
+        // A world watching a recording has no files: it does not even make its data directory.
+        var directory = WatchSession.IsWatching(World.CurrentOrNull) ? null : FilesDirectory();
         SavePath = directory is null ? string.Empty : Path.Join(Path.TrimEndingDirectorySeparator(directory), SaveFileStore.SaveFileName + SavePathExtension);
         var instance = Instance;
         if (instance == null)
@@ -149,6 +150,13 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         _noStoreReason = null;
         _readOnlyReason = null;
         var problems = new List<string>();
+        if (WatchSession.IsWatching(World))
+        {
+            // Watching a recording plays on a record of its own and writes nothing.
+            _currentSaveData = new SaveData();
+            _savedStageLevel = _currentSaveData.StageLevel;
+            return;
+        }
         var directory = string.IsNullOrEmpty(path) ? null : Path.GetDirectoryName(path);
         if (string.IsNullOrEmpty(directory))
         {
@@ -224,8 +232,31 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
         }
     }
 
+    // The player's record while a recording is watched in this world; the watch plays on a scratch one.
+    private SaveData? _heldForWatch;
+
+    /// <summary>Puts a scratch record of <paramref name="level"/> in place of the player's until <see cref="EndWatch"/>; nothing is saved meanwhile.</summary>
+    public static void BeginWatch(int level)
+    {
+        var instance = Instance;
+        if (instance == null || instance._heldForWatch != null) return;
+        instance._heldForWatch = instance._currentSaveData;
+        instance._currentSaveData = new SaveData { StageLevel = level };
+    }
+
+    /// <summary>Gives the player's record back, as it was before the watch.</summary>
+    public static void EndWatch()
+    {
+        var instance = Instance;
+        if (instance?._heldForWatch == null) return;
+        instance._currentSaveData = instance._heldForWatch;
+        instance._heldForWatch = null;
+    }
+
     internal bool ExecSave()
     {
+        // A watched recording saves nothing, and the scratch record must never reach the file.
+        if (_heldForWatch != null || WatchSession.IsWatching(World)) return false;
         if (_currentSaveData == null)
         {
             Log.Error("[" + nameof(SaveDataManager) + "]_currentSaveData is null");

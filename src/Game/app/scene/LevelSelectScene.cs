@@ -73,6 +73,28 @@ public sealed class LevelSelectScene : Component
             if (copy.FindInTree<Image>(true) is { } plate) plate.Color = _missingColor;
             if (text != null) text.Color = text.Color.WithAlpha(0.6f);
         }
+        else if (File.Exists(new ReplayFolder(World.DataPath).BestPathOf(level))) AddWatchButton(copy, level);
+    }
+
+    /// <summary>A level cleared before offers its best clear to watch, on a small button at the foot of its own.</summary>
+    private void AddWatchButton(GameObject cell, int level)
+    {
+        var rect = Gatecrash.Content.Level.UIElements.Rect("WatchBest", cell.Transform, new System.Numerics.Vector2(0.5f, 0f),
+            new System.Numerics.Vector2(0f, 34f), new System.Numerics.Vector2(190f, 52f));
+        var plate = rect.GameObject.Attach<Image>();
+        plate.Color = Gatecrash.Content.Level.UIElements.PlateDark;
+        plate.CornerRadius = 20f;
+        var watch = rect.GameObject.Attach<Button>();
+        watch.TargetGraphic = plate;
+        Gatecrash.Content.Level.UIElements.Label(Gatecrash.Content.Level.UIElements.Stretch("Text", rect.Transform), "watch best", 30f, Color.White, 0f);
+        watch.OnClick.Subscribe((Scene: this, Level: level), static (_, s) => s.Scene.OnClickWatchBest(s.Level)).AddTo(this);
+    }
+
+    /// <summary>Plays the best clear of <paramref name="level"/> kept in the replays folder; leaving it opens the saved level.</summary>
+    public void OnClickWatchBest(int level)
+    {
+        var best = new ReplayFolder(World.DataPath).BestOf(level);
+        LiveWatch.Start(World, best, $"the best clear of level {level.ToString(CultureInfo.InvariantCulture)}");
     }
 
     public const string RecordLabelName = "Record";

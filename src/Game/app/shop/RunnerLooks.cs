@@ -124,5 +124,5 @@ public static class RunnerLooks
     /// may be built without services (a test's, a warm-up's).
     /// </summary>
     public static RunnerLook Equipped(World world) =>
-        Find(world.FindFirst<PlayerProfileManager>()?.LoadedProfile?.EquippedLook) ?? Classic;
+        Find(WatchSession.Of(world).Recording?.Look ?? world.FindFirst<PlayerProfileManager>()?.LoadedProfile?.EquippedLook) ?? Classic;
 }

@@ -349,6 +349,9 @@ internal static class LevelCanvas
         var buttonRoot = Rect("ButtonRoot", panel, Centre, new Vector2(0f, -120f), new Vector2(540f, 180f));
         var next = Rect("NextButton", buttonRoot.Transform, Centre, Vector2.Zero, new Vector2(540f, 180f));
         view._nextButton = Button(next, ButtonGreen, "NEXT", 96f);
+        // Below the card, apart from the button that goes on.
+        var watch = Rect("WatchButton", buttonRoot.Transform, Centre, new Vector2(0f, -260f), new Vector2(400f, 130f));
+        view._watchButton = Button(watch, PlateDark, "WATCH", 64f);
         view._animator = LevelAnimators.AddResultScreenAnimator(rect.GameObject);
 
         var presenter = uiManager.GameObject.Attach<ClearResultViewPresenter>();
@@ -391,6 +394,8 @@ internal static class LevelCanvas
         var buttonRoot = Rect("ButtonRoot", panel, Centre, new Vector2(0f, -100f), new Vector2(540f, 180f));
         var retry = Rect("RetryButton", buttonRoot.Transform, Centre, Vector2.Zero, new Vector2(540f, 180f));
         view._button = Button(retry, ButtonOrange, "RETRY", 96f);
+        var watch = Rect("WatchButton", buttonRoot.Transform, Centre, new Vector2(0f, -270f), new Vector2(400f, 130f));
+        view._watchButton = Button(watch, PlateDark, "WATCH", 64f);
         view._animator = LevelAnimators.AddResultScreenAnimator(rect.GameObject);
 
         var presenter = uiManager.GameObject.Attach<GameOverResultViewPresenter>();

@@ -37,6 +37,12 @@ public static class LevelSceneBuilder
     {
         // The course is the floor the boss's cubes land on.
         world.Physics.GroundHeight = 0f;
+        // Each run starts its random numbers afresh from a seed the recording keeps.
+        var session = WatchSession.Of(world);
+        var watched = session.Recording is { } r && r.Level == level ? r : null;
+        int seed = watched?.Seed ?? world.Random.Range(int.MinValue, int.MaxValue);
+        world.Random.Reseed(seed);
+        if (watched is not null) world.Time.TimeScale = watched.TimeScale;
 
         var root = new GameObject(world, "InGameScene");
         var inGameScene = root.Attach<InGameScene>();
@@ -70,10 +76,28 @@ public static class LevelSceneBuilder
             // The course's best was found by the level check and written beside the files; nothing is searched here.
             int? best = LevelLibrary.Of(world).BestOf(level);
             var starRow = inGameScene._uiManager.GameObject.FindInTree<ClearStarsView>(true);
-            root.Attach<ClearStars>().Bind(inGameScene._gameManager, runner, level, file.Boss.Level, file.StarMargin, best, starRow);
+            // A watched run earns nothing: its stars were rated when it was played.
+            if (watched is null && !session.IsWatchingAny)
+                root.Attach<ClearStars>().Bind(inGameScene._gameManager, runner, level, file.Boss.Level, file.StarMargin, best, starRow);
             // Bound before the managers start, so it sees each contact ahead of the rules.
             inGameScene._uiManager.GameObject.FindInTree<FailureLine>(true)?.Bind(inGameScene._gameManager, runner);
             LostFight(runner);
+        }
+        if (watched is not null)
+        {
+            inGameScene._playback = root.Attach<RunPlayback>();
+            inGameScene._playback.Initialize(inGameScene, session, world.Time.FrameCount);
+        }
+        else if (!session.IsWatchingAny)
+        {
+            var hash = RunFingerprint.LevelHash(world, level) ?? [];
+            inGameScene._recorder = root.Attach<RunRecorder>();
+            inGameScene._recorder.Initialize(inGameScene, new RunRecordingStart(level, hash, seed,
+                RunnerLooks.Equipped(world).Id, world.Time.TimeScale, DateTime.UtcNow, world.Time.FrameCount));
+            // A level cleared before races its best clear, when that still plays on this file and version.
+            if (RunArchive.Of(world).KeepsFiles && new ReplayFolder(world.DataPath).BestOf(level) is { } bestClear
+                && RunFingerprint.Mismatch(bestClear, world, "the best clear") is null)
+                inGameScene._ghost = GhostRunner.Build(inGameScene, root.Transform, bestClear);
         }
         return inGameScene;
     }

@@ -146,6 +146,7 @@ namespace InGame
             var target = player.CenterRoot.IsAlive() ? player.CenterRoot!.Transform : player.Transform;
             if (!enemy.IsBoss)
             {
+                _fightsWon++;
                 enemy.SetBreak(target, Tuning.BreakTime, () =>
                 {
                     player.Level.Value = LevelRules.AfterBreak(player.Level.Value, enemy.Level.Value);

@@ -21,6 +21,7 @@ namespace InGame
         [RuntimeState] private float _onBeginDragPlayerPosX;
         [RuntimeState] private readonly List<PlayerActor> _playerActors = new();
         [RuntimeState] private bool _steering;
+        [RuntimeState] private int _fightsWon;
 
         /// <summary>The timings of this level's run; handed to every player actor it initialises.</summary>
         public GameTuning Tuning { get; set; } = GameTuning.Default;
@@ -29,6 +30,9 @@ namespace InGame
         public PlayerActor? MainPlayer => _mainPlayer;
 
         public IReadOnlyList<PlayerActor> PlayerActors => _playerActors;
+
+        /// <summary>Enemies on the course beaten so far this run (the boss not counted).</summary>
+        public int FightsWon => _fightsWon;
 
         /// <summary>One event when the player crosses the goal line.</summary>
         public Observable<PlayerActor> OnPlayerGoalObserver => _onPlayerGoalSubject.AsObservable();

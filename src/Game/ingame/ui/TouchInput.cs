@@ -19,6 +19,9 @@ namespace InGame
         private readonly EventStream<TouchInputParam> _touchInputSubject = new();
         private Vector2 _beginPosition;
 
+        // While a recording plays, the pointer is not the player's: only the recording's events go out.
+        [RuntimeState] internal bool _playsRecording;
+
         public Observable<TouchInputParam> TouchInputObserver => _touchInputSubject.AsObservable();
 
         public void Initialize(UIRect? canvasRect)
@@ -39,14 +42,22 @@ namespace InGame
                 (touchPos.Y - height * 0.5f) / height * canvasSize.Y);
         }
 
-        public void HandlePress(PointerEvent eventData) =>
-            _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.OnPointerDown));
+        public void HandlePress(PointerEvent eventData)
+        {
+            if (!_playsRecording) _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.OnPointerDown));
+        }
 
-        public void HandleRelease(PointerEvent eventData) =>
-            _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.OnPointerUp));
+        public void HandleRelease(PointerEvent eventData)
+        {
+            if (!_playsRecording) _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.OnPointerUp));
+        }
+
+        /// <summary>Publishes an event of a recorded run as if the pointer had made it.</summary>
+        internal void PublishRecorded(TouchInputParam touch) => _touchInputSubject.Publish(touch);
 
         public void HandleDragStart(PointerEvent eventData)
         {
+            if (_playsRecording) return;
             _beginPosition = ToLocalPosition(eventData.PressPosition);
             _touchInputSubject.Publish(new TouchInputParam(TouchInputParam.EEventType.BeginDrag));
         }
@@ -57,6 +68,7 @@ namespace InGame
 
         private void PublishDrag(TouchInputParam.EEventType eventType, Vector2 screenPosition)
         {
+            if (_playsRecording) return;
             var p = ToLocalPosition(screenPosition);
             float axisX = (p.X - _beginPosition.X) / _moveDeltaMax;
             float axisY = (p.Y - _beginPosition.Y) / _moveDeltaMax;

@@ -83,6 +83,8 @@ namespace InGame
         {
             if (_plate.IsAlive()) _plate!.SetOwnActive(false);
             if (_hand.IsAlive()) _hand!.GameObject.SetOwnActive(false);
+            // Hints teach the player; a watched recording teaches nobody and must learn nothing.
+            if (WatchSession.IsWatching(World)) Enabled = false;
         }
 
         protected override void Update()

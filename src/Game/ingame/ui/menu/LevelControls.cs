@@ -136,6 +136,12 @@ namespace InGame
         {
             if (!_uiManager.IsInitialized) return;
             var scene = _uiManager.Scene;
+            if (scene.Playback is { } playback)
+            {
+                // The recording holds what the keys gave; the keys now belong to the replay's own controls.
+                playback.ApplyKeys();
+                return;
+            }
             var reading = _reader.Read(World.Input);
             // Only a loss counts: a window that never reports focus (no window manager) still plays.
             bool focusLost = _hadFocus && !World.Screen.HasFocus;
@@ -197,7 +203,11 @@ namespace InGame
             {
                 case GameManager.EState.WaitInput:
                     if (StartScreenButtons(reading)) break;
-                    if (reading.Confirm) scene.GameManager.RequestStart();
+                    if (reading.Confirm)
+                    {
+                        scene.Recorder?.KeyStart();
+                        scene.GameManager.RequestStart();
+                    }
                     else if (reading.Back) AskQuit();
                     break;
                 case GameManager.EState.Main:
@@ -290,6 +300,7 @@ namespace InGame
             _steerSpeed = MathF.Abs(wanted - _steerSpeed) <= step ? wanted : _steerSpeed + MathF.Sign(wanted - _steerSpeed) * step;
             if (_steerSpeed == 0f) return;
             float wantedMove = _steerSpeed * dt;
+            scene.Recorder?.KeySteer(wantedMove);
             float moved = scene.PlayerManager.SteerBy(wantedMove);
             // Against the edge the speed is gone, so the way back starts at once.
             if (MathF.Abs(moved) < MathF.Abs(wantedMove) * 0.5f) _steerSpeed = 0f;

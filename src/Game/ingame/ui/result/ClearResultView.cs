@@ -9,6 +9,10 @@ namespace InGame
     {
         internal Button? _backGroundButton;
         internal UIButton _nextButton = null!;
+        internal UIButton? _watchButton;
+
+        /// <summary>Banks the reward, as Next does, then plays the run that just ended again.</summary>
+        public UIButton? WatchButton => _watchButton;
         internal ClearResultCoinView? _coinView;
         internal Transform _coinEffectStartPositionRoot = null!;
         internal GameObject? _tapToContinueRoot;

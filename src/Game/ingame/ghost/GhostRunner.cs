@@ -1,0 +1,149 @@
+using System.Numerics;
+using Gatecrash.Content.Level;
+using Gatecrash.Content.Templates;
+using Gatecrash.Engine;
+using Gatecrash.Engine.Animation;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Diagnostics;
+using Gatecrash.Engine.Input;
+using Gatecrash.Engine.Reactive;
+using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.Timing;
+using Gatecrash.Tools;
+using R3;
+
+namespace InGame
+{
+    /// <summary>
+    /// The best clear of the level, run again beside the player as a translucent figure with its
+    /// level badge. The best run plays in a world of its own, stepped once for every step of this one
+    /// from the moment the player starts; this world only shows where that runner is, so the ghost
+    /// touches nothing here. G shows and hides it.
+    /// </summary>
+    public sealed class GhostRunner : Component
+    {
+        /// <summary>How much of the ghost shows through: enough to read, too little to mistake for the player.</summary>
+        public const float Opacity = 0.38f;
+
+        private InGameScene _scene = null!;
+        private RunRecording _best = null!;
+        private World? _ghostWorld;
+        private PlayerActor? _ghostPlayer;
+        private GameManager? _ghostFlow;
+        private GameObject _look = null!;
+        private Transform _meshRoot = null!;
+        private GameObject _figure = null!;
+        private Animator _animator = null!;
+        private ActorLevelView _badge = null!;
+        [RuntimeState] private bool _running;
+        [RuntimeState] private int _shownLevel = -1;
+        [RuntimeState] private bool _moving;
+
+        /// <summary>The best run it plays.</summary>
+        public RunRecording Best => _best;
+
+        /// <summary>Whether it is shown; hiding it goes on running it, so it can come back in step.</summary>
+        public static bool Shown(World world) => world.Services.Get<GhostSetting>().Shown;
+
+        /// <summary>Whether the ghost is on for this world (on unless switched off).</summary>
+        public sealed class GhostSetting
+        {
+            public bool Shown { get; set; } = true;
+        }
+
+        /// <summary>A ghost of <paramref name="best"/> under <paramref name="parent"/>, the course's root.</summary>
+        public static GhostRunner Build(InGameScene scene, Transform parent, RunRecording best)
+        {
+            var go = new GameObject("Ghost", parent);
+            var ghost = go.Attach<GhostRunner>();
+            ghost._scene = scene;
+            ghost._best = best;
+            // What shows lives on a child, so hiding it leaves the ghost running.
+            var shown = new GameObject("Look", go.Transform);
+            var meshRoot = new GameObject("MeshRoot", shown.Transform);
+            meshRoot.Transform.LocalScale = new Vector3(PlayerActor.ScaleForLevel(1));
+            var look = RunnerLooks.Find(best.Look) ?? RunnerLooks.Classic;
+            var figure = BlockFigure.BuildRunner(meshRoot.Transform, "Figure", look);
+            foreach (var renderer in figure.FindAllInTree<MeshRenderer>(true))
+                renderer.Material.Color = renderer.Material.Color.WithAlpha(Opacity);
+            var badge = BadgeSizer.AttachBadge(shown.Transform, meshRoot.Transform, ActorLevelView.EColor.Player);
+            badge.Colors[(int)ActorLevelView.EColor.Player] = look.Badge.WithAlpha(0.6f);
+            badge.SetColor(ActorLevelView.EColor.Player);
+            badge.SetLevel(1);
+            ghost._look = shown;
+            ghost._meshRoot = meshRoot.Transform;
+            ghost._figure = figure;
+            ghost._animator = figure.Get<Animator>()!;
+            ghost._badge = badge;
+            return ghost;
+        }
+
+        protected override void Start()
+        {
+            if (!_scene.GameManager.IsInitialized) { Enabled = false; return; }
+            _scene.GameManager.OnGameStartObserver.Subscribe(this, static (_, g) => g.BeginRace()).AddTo(this);
+            // Before the start it stands beside the player, where the best run started.
+            if (_scene.PlayerManager.MainPlayer is { } player) Transform.Position = player.Transform.Position;
+            ApplyShown();
+            // Its world is booted into the level now, while the player is still to start, so the
+            // start itself has only the best run's own wait to catch up.
+            var library = LevelLibrary.Of(World);
+            _ghostWorld = RunReplay.CreateWorld(_best, "ghost", World.AssetsPath, library.Directory);
+            using (_ghostWorld.Enter()) RunReplay.Boot(_ghostWorld);
+            for (int i = 0; i < BootSteps && _ghostFlow is null; i++)
+            {
+                _ghostWorld.Step(GameTime.StepLength);
+                _ghostFlow = _ghostWorld.FindFirst<InGameScene>()?.GameManager;
+            }
+        }
+
+        // Steps the boot scene may take to open the level.
+        private const int BootSteps = 120;
+
+        private void BeginRace()
+        {
+            if (_ghostWorld is null || _ghostFlow is null)
+            {
+                Log.Warning("[GhostRunner]The best run's level did not open; no ghost this time");
+                return;
+            }
+            // The best run waited for its own start: play that wait at once, then keep in step.
+            for (int i = 0; i < _best.StepCount && _ghostFlow.CurrentState != GameManager.EState.Main; i++)
+                _ghostWorld.Step(GameTime.StepLength);
+            _ghostPlayer = _ghostWorld.FindFirst<InGameScene>()?.PlayerManager.MainPlayer;
+            _running = _ghostPlayer is not null && _ghostFlow?.CurrentState == GameManager.EState.Main;
+            if (!_running) Log.Warning("[GhostRunner]The best run did not start again; no ghost this time");
+        }
+
+        protected override void Update()
+        {
+            if (World.Input.GetKeyDown(Key.G))
+            {
+                var setting = World.Services.Get<GhostSetting>();
+                setting.Shown = !setting.Shown;
+                ApplyShown();
+            }
+            if (!_running || _ghostWorld is null || _ghostPlayer is null) return;
+            _ghostWorld.Step(GameTime.StepLength);
+            if (WatchSession.Of(_ghostWorld).Finished) _running = _ghostFlow?.CurrentState == GameManager.EState.Main;
+            var at = _ghostPlayer.Transform.Position;
+            Transform.Position = at;
+            Transform.Rotation = _ghostPlayer.Transform.Rotation;
+            int level = _ghostPlayer.Level.Value;
+            if (level != _shownLevel)
+            {
+                _shownLevel = level;
+                _badge.SetLevel(level);
+                _meshRoot.LocalScale = new Vector3(PlayerActor.ScaleForLevel(level));
+            }
+            bool moving = _ghostPlayer.CurrentState == PlayerActor.EState.Move;
+            if (moving != _moving)
+            {
+                _moving = moving;
+                _animator.Play(moving ? PlayerAnimations.Run : PlayerAnimations.Idle);
+            }
+        }
+
+        private void ApplyShown() => _look.SetOwnActive(Shown(World));
+    }
+}
