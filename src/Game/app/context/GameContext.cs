@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
+using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 
 /// <summary>The level loop and the per-level settings, read from game.json at boot.</summary>
+[SharedWithCopies]
 public sealed class GameContext
 {
     public const string FileName = "game.json";

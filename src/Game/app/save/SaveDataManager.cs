@@ -1,4 +1,5 @@
 using Gatecrash.Engine;
+using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Platform;
 using UEX;
@@ -18,11 +19,11 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
     /// <summary>The key text of the configuration, set by the scene; null when it names none.</summary>
     internal string? _encryptKey;
 
-    private SaveData? _currentSaveData;
+    [RuntimeState] private SaveData? _currentSaveData;
 
     // Null when no usable key or directory was found: the game runs on a record in memory and
     // writes nothing, so a file written under the right key is never replaced by one nobody can read.
-    private SaveFileStore? _store;
+    [RuntimeState] private SaveFileStore? _store;
 
     // The directory lock this manager took itself (the host may have taken it before).
     private DataDirectoryLock? _ownLock;
