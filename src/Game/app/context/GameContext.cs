@@ -33,7 +33,7 @@ public sealed class GameContext
     }
 
     /// <summary>The most coins one clear may award: the whole balance a save can hold.</summary>
-    public const int MaxClearCoin = 9999999;
+    public const int MaxClearCoin = SaveData.CoinCeiling;
 
     /// <param name="levelFiles">The levels that have a level file; null when they are not to be checked.</param>
     public static GameContext Load(string? directory = null, IReadOnlySet<int>? levelFiles = null) =>
