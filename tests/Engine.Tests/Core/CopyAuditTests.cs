@@ -5,6 +5,7 @@ namespace Gatecrash.Engine.Tests.Core;
 
 public class CopyAuditTests
 {
+#pragma warning disable CS0649 // the fixture's fields are only inspected, never used
     private sealed class Notes { public int Count; }
 
     private sealed record Shape(float Width, string Name);
@@ -24,6 +25,7 @@ public class CopyAuditTests
         public Transform? _target;                      // remapped
         public IReadOnlyList<int>? _anyList;            // an interface could hold anything: found
     }
+#pragma warning restore CS0649
 
     [Fact]
     public void FindsExactlyTheSharedReferencesNobodyVouchedFor()
