@@ -1,3 +1,5 @@
+using Gatecrash.Engine.Core;
+
 namespace Gatecrash.Engine.Animation;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Gatecrash.Engine.Animation;
 /// their defaults, and the transitions between states. Built in code once and shared by every
 /// animator that uses it; it is checked and becomes read-only when an animator first uses it.
 /// </summary>
+[SharedWithCopies]
 public sealed class AnimatorController
 {
     private readonly List<AnimatorState> _states = new();

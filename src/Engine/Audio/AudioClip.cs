@@ -1,6 +1,9 @@
+using Gatecrash.Engine.Core;
+
 namespace Gatecrash.Engine.Audio;
 
 /// <summary>Sound held in memory as PCM float samples, interleaved when stereo.</summary>
+[SharedWithCopies]
 public sealed class AudioClip
 {
     private readonly float[] _samples;

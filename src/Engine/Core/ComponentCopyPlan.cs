@@ -76,6 +76,19 @@ internal sealed class ComponentCopyPlan
         return Expression.Assign(into, CopiedValue(from, type, remapper));
     }
 
+    /// <summary>Whether a copy gets the very object the template's field holds (rather than a remap or a collection of its own).</summary>
+    internal static bool SharesReference(Type type)
+    {
+        if (type.IsValueType || type == typeof(string) || typeof(EngineObject).IsAssignableFrom(type)) return false;
+        if (type.IsArray && type.GetArrayRank() == 1) return false;
+        if (type.IsGenericType)
+        {
+            var def = type.GetGenericTypeDefinition();
+            if (def == typeof(List<>) || def == typeof(Dictionary<,>) || def == typeof(HashSet<>)) return false;
+        }
+        return true;
+    }
+
     /// <summary>The value a copy gets for a field: shared as it is, remapped, or a collection of its own.</summary>
     private static Expression CopiedValue(Expression from, Type type, ParameterExpression remapper)
     {
@@ -140,7 +153,7 @@ internal sealed class ComponentCopyPlan
         }
     }
 
-    private static IEnumerable<FieldInfo> CopiedFields(Type type)
+    internal static IEnumerable<FieldInfo> CopiedFields(Type type)
     {
         foreach (var f in DeclaredFields(type))
         {

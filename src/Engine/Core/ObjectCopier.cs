@@ -8,6 +8,15 @@ namespace Gatecrash.Engine.Core;
 public sealed class RuntimeStateAttribute : Attribute { }
 
 /// <summary>
+/// Marks data that every copy of a template shares on purpose, because nothing changes it once it
+/// is authored (a material, a clip, a configuration): on a field, that field's value; on a class,
+/// every instance. <see cref="CopyAudit"/> asks for this mark on a shared reference it cannot prove
+/// immutable, so a forgotten <see cref="RuntimeStateAttribute"/> is found instead of tying copies together.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Class)]
+public sealed class SharedWithCopiesAttribute : Attribute { }
+
+/// <summary>
 /// Lets a component finish its own copy, e.g. clone a list of its own records.
 /// Called after every field has been copied and remapped, before any lifecycle hook.
 /// </summary>

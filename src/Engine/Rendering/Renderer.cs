@@ -9,7 +9,8 @@ namespace Gatecrash.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component, ICopyAware
 {
-    private Material _material = new();
+    // Not copied as a reference: each copy gets a clone of its template's material in OnCopied.
+    [RuntimeState] private Material _material = new();
 
     [RuntimeState] internal int RegistryIndex = -1;
     [RuntimeState] internal bool Visible;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatecrash.Engine.Core;
 
 namespace Gatecrash.Engine.Rendering;
 
@@ -8,6 +9,7 @@ namespace Gatecrash.Engine.Rendering;
 /// centre with y pointing down; widths are fractions of that side too, with a floor in pixels so
 /// thin lines stay visible on small screens. Built once by whoever owns the look, then shared.
 /// </summary>
+[SharedWithCopies]
 public sealed class VectorIcon
 {
     private readonly IconMark[] _marks;

@@ -26,7 +26,7 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     private const string FpsPrefix = "FPS : ";
     private const string ForgottenMeasureEnd = "計測終了忘れ : ";
 
-    internal MemoryChecker _memoryChecker = new();
+    [RuntimeState] internal MemoryChecker _memoryChecker = new();
     internal UIRect? _canvas;
     internal GameObject? _root;
     internal GameObject? _debugTextRoot;
@@ -42,15 +42,15 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     internal GameObject? _measureRoot;
     internal Transform? _measureElementRoot;
     internal DebugConsoleMeasureElement? _measureElementTemplate;
-    internal MeasureConfig _measureConfig = new();
+    [SharedWithCopies] internal MeasureConfig _measureConfig = new();
     internal Text? _fpsText;
     internal float _buttonTimer;
-    internal UEXGameObjectPool _debugTextPool = new();
-    internal UEXGameObjectPool _debugButtonPool = new();
-    internal UEXGameObjectPool _measurePool = new();
+    [RuntimeState] internal UEXGameObjectPool _debugTextPool = new();
+    [RuntimeState] internal UEXGameObjectPool _debugButtonPool = new();
+    [RuntimeState] internal UEXGameObjectPool _measurePool = new();
     internal List<GameObject> _activeDebugTextObjectList = new();
     internal bool _oneTimeTextWasDisplayed;
-    internal StringBuilder _oneTimeTextBuilder = new();
+    [RuntimeState] internal StringBuilder _oneTimeTextBuilder = new();
     internal float[] _deltaTimes = new float[FpsWindow];
     internal int _frameCount;
     private long _framesMetered;
@@ -64,7 +64,7 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     internal bool _keepAlive;
 
     /// <summary>Source of the time of day stamped on log lines.</summary>
-    internal TimeProvider _timeProvider = TimeProvider.System;
+    [SharedWithCopies] internal TimeProvider _timeProvider = TimeProvider.System;
 
     // Scratch list for ordering the measurements; reused so a shown panel allocates no list.
     private readonly List<KeyValuePair<string, MeasureEntity>> _measureOrder = new();

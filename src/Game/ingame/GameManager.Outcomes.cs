@@ -8,7 +8,6 @@ namespace InGame
 {
     public sealed partial class GameManager
     {
-        private const int CoinMax = 9999999;
 
         /// <summary>
         /// The most coins that fly for one clear. A larger reward is shared out among them, so the
@@ -39,7 +38,7 @@ namespace InGame
                 gameManager.SetClearEffect();
                 UEXSoundManager.PlaySE(GameSounds.ClearFanfare, false, 1.0f);
                 gameManager.Scene.ToNextLevel();
-                gameManager.World.Timers.After(1f, ShowClearResult);
+                gameManager.World.Timers.After(gameManager.Scene.PlayerManager.Tuning.ResultScreenDelay, ShowClearResult);
             }
 
             private void ShowClearResult()
@@ -63,16 +62,17 @@ namespace InGame
             private void OnLoopState()
             {
                 var timers = Context.World.Timers;
+                float span = Context.Scene.PlayerManager.Tuning.CoinFlightSpan;
                 flyingCoins = Math.Clamp(totalAddCoin, 0, MaxFlyingCoins);
                 coinsFlown = 0;
                 for (int i = 0; i < flyingCoins; i++)
                 {
-                    // Spread evenly over one second.
-                    float delay = (1f / flyingCoins) * i;
+                    // Spread evenly over the span.
+                    float delay = (span / flyingCoins) * i;
                     timers.After(delay, FlyOneCoin);
                 }
                 var view = Context.Scene.UIManager.ClearResultViewPresenter.View;
-                timers.After(1f, view.SetInButton);
+                timers.After(span, view.SetInButton);
             }
 
             private void FlyOneCoin()
@@ -109,7 +109,7 @@ namespace InGame
                 _banked = true;
                 var saveData = SaveDataManager.SaveData!;
                 long coin = (long)saveData.Coin.Value + totalAddCoin;
-                saveData.Coin.Value = (int)Math.Clamp(coin, 0L, CoinMax);
+                saveData.Coin.Value = (int)Math.Clamp(coin, 0L, SaveData.CoinCeiling);
                 SaveDataManager.Save();
             }
         }
@@ -126,7 +126,7 @@ namespace InGame
                 UEXSoundManager.PlaySE(GameSounds.Failure, false, 1f);
                 gameManager._onGameOverSubject.Publish(gameManager);
                 Vibration.Play(Vibration.PresetType.Failure);
-                gameManager.World.Timers.After(1f, ShowGameOverResult);
+                gameManager.World.Timers.After(gameManager.Scene.PlayerManager.Tuning.ResultScreenDelay, ShowGameOverResult);
             }
 
             private void ShowGameOverResult()

@@ -26,7 +26,7 @@ namespace InGame
         internal float _moveLengthX = 3.0f;
         internal GameObject? _clearEffect;
 
-        private ImtStateMachine<GameManager, EState> _state = null!;
+        [RuntimeState] private ImtStateMachine<GameManager, EState> _state = null!;
         private readonly EventStream<GameManager> _onGameStartSubject = new();
         private readonly EventStream<GameManager> _onGameClearSubject = new();
         private readonly EventStream<GameManager> _onGameOverSubject = new();

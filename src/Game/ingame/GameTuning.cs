@@ -31,6 +31,12 @@ namespace InGame
 
         public float BreakShakePower { get; init; } = 0.25f;
 
+        /// <summary>From entering the clear or game-over state until its result screen shows.</summary>
+        public float ResultScreenDelay { get; init; } = 1.0f;
+
+        /// <summary>The clear screen's coins leave one after another over this span; its Next button shows when it ends.</summary>
+        public float CoinFlightSpan { get; init; } = 1.0f;
+
         /// <summary>From touching a beatable enemy until its level is added: the attack, then the break.</summary>
         public float EnemyGainDelay => AttackDuration + BreakTime;
     }

@@ -62,4 +62,18 @@ public sealed class LevelRulesTests
     {
         Assert.Equal(wins, LevelRules.PlayerWins(player, enemy));
     }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(10, 0)]
+    [InlineData(11, 1)]
+    [InlineData(40, 3)]
+    [InlineData(41, 4)]
+    [InlineData(100_000, 4)]
+    [InlineData(0, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void Bands_of_ten_run_from_the_first_level_and_stop_at_the_last_band(int level, int band)
+    {
+        Assert.Equal(band, LevelRules.BandOfTen(level, lastBand: 4));
+    }
 }

@@ -77,7 +77,7 @@ public sealed class RunPlannerTests
         var pole = new CourseObstacle
         {
             Kind = CourseObstacle.EKind.Pole, Centre = new Vector3(0f, 1.3f, 10f), HalfWidth = 0.25f, HalfDepth = 0.25f, Value = 2f, Chain = -1,
-            Swings = true, SwingSign = 1f, SwingLength = 2f, SwingSpeed = 0.5f, SwingTimer = 0f, SwingOffsetNow = 0f,
+            Swings = true, SwingType = GimmickMover.EMoveType.ToRight, SwingLength = 2f, SwingSpeed = 0.5f, SwingTimer = 0f, SwingOffsetNow = 0f,
         };
         CourseObstacle[] row = { pole, Horn(-1.9f, 10f, 1.2f) };
         var planner = new RunPlanner();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 using UEX;
 
@@ -8,7 +9,7 @@ using UEX;
 /// </summary>
 public sealed class GameAnalyticsManager : UEXSingletonComponent<GameAnalyticsManager>
 {
-    private AnalyticsEventLog? _eventLog;
+    [RuntimeState] private AnalyticsEventLog? _eventLog;
 
     protected override bool WantsFrameCallbacks => false;
 

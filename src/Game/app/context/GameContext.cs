@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
+using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 
 /// <summary>The level loop and the per-level settings, read from game.json at boot.</summary>
+[SharedWithCopies]
 public sealed class GameContext
 {
     public const string FileName = "game.json";
@@ -42,7 +44,7 @@ public sealed class GameContext
     }
 
     /// <summary>The most coins one clear may award: the whole balance a save can hold.</summary>
-    public const int MaxClearCoin = 9999999;
+    public const int MaxClearCoin = SaveData.CoinCeiling;
 
     /// <param name="levelFiles">The levels that have a level file; null when they are not to be checked.</param>
     public static GameContext Load(string? directory = null, IReadOnlySet<int>? levelFiles = null) =>

@@ -1,11 +1,13 @@
 using System.Text.Json;
 using Gatecrash.Engine.Audio;
+using Gatecrash.Engine.Core;
 
 /// <summary>
 /// The sound clip lists, read from sound.json at boot: each entry names a clip of the sound bank,
 /// and a sound id is the index of its entry. A name the bank does not know leaves its entry empty,
 /// so the ids after it keep their meaning.
 /// </summary>
+[SharedWithCopies]
 public sealed class SoundContext
 {
     public const string FileName = "sound.json";

@@ -1,3 +1,4 @@
+using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Reactive;
 using R3;
 using UEX;
@@ -9,8 +10,8 @@ using UEX;
 /// </summary>
 public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileManager>
 {
-    private PlayerProfile? _profile;
-    private PlayerProfileStore? _store;
+    [RuntimeState] private PlayerProfile? _profile;
+    [RuntimeState] private PlayerProfileStore? _store;
     private readonly EventStream<string> _onEquippedLookChangedSubject = new();
 
     /// <summary>The profile of the single instance; null before <see cref="Initialize"/> or without an instance.</summary>

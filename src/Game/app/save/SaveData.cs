@@ -7,6 +7,9 @@ using UEX;
 /// </summary>
 public sealed class SaveData
 {
+    /// <summary>The most coins a balance holds; a clear's reward is bounded by it too.</summary>
+    public const int CoinCeiling = 9999999;
+
     public bool IsEnableSE = true;
     public bool IsEnableBGM = true;
     public bool IsVibration = true;

@@ -1,4 +1,5 @@
 using Gatecrash.Engine;
+using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Platform;
 using UEX;
@@ -30,14 +31,14 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
     /// <summary>True: the file holds the encrypted framing. Nothing changes it.</summary>
     public bool EnableEncrypt { get; } = true;
 
-    private SaveData? _currentSaveData;
+    [RuntimeState] private SaveData? _currentSaveData;
 
     // The codec of the key in use; null when no usable key was found.
     private SaveFileCodec? _codec;
 
     // Null when no usable key or directory was found: the game runs on a record in memory and
     // writes nothing, so a file written under the right key is never replaced by one nobody can read.
-    private SaveFileStore? _store;
+    [RuntimeState] private SaveFileStore? _store;
 
     // The directory lock this manager took itself (the host may have taken it before).
     private DataDirectoryLock? _ownLock;

@@ -31,7 +31,7 @@ public sealed class LevelSelectScene : Component
     // and where the buttons of the levels past the ordinary ones go.
     internal Func<int, bool>? _levelExists;
     internal Color _missingColor = new(0.55f, 0.57f, 0.62f);
-    internal IReadOnlyList<int> _extraLevels = [];
+    [SharedWithCopies] internal IReadOnlyList<int> _extraLevels = [];
     internal Transform? _extraRoot;
 
     protected override bool WantsFrameCallbacks => false;

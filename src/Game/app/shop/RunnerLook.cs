@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Rendering;
 
 /// <summary>
@@ -6,6 +7,7 @@ using Gatecrash.Engine.Rendering;
 /// crest of cubes on the head, an optional trail of particles, and the colour of its level badge.
 /// Prices are in coins; the default look costs nothing.
 /// </summary>
+[SharedWithCopies]
 public sealed record RunnerLook(
     string Id,
     string Name,

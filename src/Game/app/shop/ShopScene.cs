@@ -30,7 +30,7 @@ public sealed class ShopScene : Component
     internal Text _message = null!;
 
     private readonly ControlReader _reader = new();
-    private RunnerLook? _pending;
+    [RuntimeState] private RunnerLook? _pending;
     private int _running = -1;
     private int _cheering = -1;
     // The cell the focus goes back to once the question has gone.

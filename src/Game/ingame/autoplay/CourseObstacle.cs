@@ -40,7 +40,7 @@ namespace InGame
 
         public bool Swings;
         public bool SwingsAlongZ;
-        public float SwingSign;
+        public GimmickMover.EMoveType SwingType;
         public float SwingLength;
         public float SwingSpeed;
 
@@ -52,7 +52,7 @@ namespace InGame
         public readonly Vector3 CentreIn(float seconds)
         {
             if (!Swings) return Centre;
-            float offset = SwingSign * SwingLength * MathF.Sin((SwingTimer + seconds) * SwingSpeed * 3.1415927f);
+            float offset = GimmickMover.SwingOffset(SwingType, SwingLength, SwingSpeed, SwingTimer + seconds);
             float shift = offset - SwingOffsetNow;
             return SwingsAlongZ ? Centre + new Vector3(0f, 0f, shift) : Centre + new Vector3(shift, 0f, 0f);
         }

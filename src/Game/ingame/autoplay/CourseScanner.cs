@@ -116,11 +116,11 @@ namespace InGame
                 {
                     o.Swings = true;
                     o.SwingsAlongZ = mover.IsMoveZ;
-                    o.SwingSign = mover.MoveType == GimmickMover.EMoveType.ToRight ? 1f : -1f;
+                    o.SwingType = mover.MoveType;
                     o.SwingLength = mover.MoveLength;
                     o.SwingSpeed = mover.MoveSpeed;
                     o.SwingTimer = mover.MoveTimer;
-                    o.SwingOffsetNow = o.SwingSign * o.SwingLength * MathF.Sin(o.SwingTimer * o.SwingSpeed * 3.1415927f);
+                    o.SwingOffsetNow = GimmickMover.SwingOffset(o.SwingType, o.SwingLength, o.SwingSpeed, o.SwingTimer);
                 }
                 _indexOf[i] = _count;
                 _obstacles[_count++] = o;

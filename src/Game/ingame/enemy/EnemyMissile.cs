@@ -36,10 +36,10 @@ namespace InGame
         protected override bool WantsFrameCallbacks => false;
 
         /// <summary>The missile colour of a boss of the given level.</summary>
-        public static EColor ColorOf(int bossLevel) => bossLevel switch
+        public static EColor ColorOf(int bossLevel) => LevelRules.BandOfTen(bossLevel, 2) switch
         {
-            <= 10 => EColor.Orange,
-            <= 20 => EColor.Green,
+            0 => EColor.Orange,
+            1 => EColor.Green,
             _ => EColor.Blue,
         };
 

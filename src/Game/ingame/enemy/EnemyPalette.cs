@@ -22,14 +22,7 @@ namespace InGame
         ];
 
         /// <summary>The band of a level: 0 up to 10, 1 for 11–20, 2 for 21–30, 3 for 31–40, 4 above 40.</summary>
-        public static int BandOf(int level) => level switch
-        {
-            <= 10 => 0,
-            <= 20 => 1,
-            <= 30 => 2,
-            <= 40 => 3,
-            _ => 4,
-        };
+        public static int BandOf(int level) => LevelRules.BandOfTen(level, BandCount - 1);
 
         /// <summary>The badge colour entry of a level's band.</summary>
         public static ActorLevelView.EColor BadgeColorOf(int level) =>

@@ -66,6 +66,17 @@ namespace InGame
             }
         }
 
+        /// <summary>
+        /// How far a swinging mover has moved its roots from where they woke, after
+        /// <paramref name="timer"/> seconds of swinging: a sine of half a turn per second times the
+        /// speed, to the right (or along +z) first for ToRight, the other way for ToLeft.
+        /// </summary>
+        public static float SwingOffset(EMoveType type, float length, float speed, float timer)
+        {
+            float s = MathF.Sin(timer * speed * Pi);
+            return type == EMoveType.ToRight ? length * s : -length * s;
+        }
+
         public void OnMoveStart()
         {
             _state.ChangeState(EState.Move);
@@ -78,8 +89,7 @@ namespace InGame
                 return;
             }
             _moveTimer += World.Time.DeltaTime;
-            float s = MathF.Sin(_moveTimer * _moveSpeed * Pi);
-            float d = _moveType == EMoveType.ToRight ? _moveLength * s : -_moveLength * s;
+            float d = SwingOffset(_moveType, _moveLength, _moveSpeed, _moveTimer);
             var offset = _isMoveZ ? new Vector3(0.0f, 0.0f, d) : new Vector3(d, 0.0f, 0.0f);
             int count = Math.Min(_moveRoots.Count, _awakePositions.Count);
             for (int i = 0; i < count; i++)

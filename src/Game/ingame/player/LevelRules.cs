@@ -77,6 +77,12 @@ namespace InGame
         /// <summary>Decided once, at contact: a tie goes to the player.</summary>
         public static bool PlayerWins(int playerLevel, int enemyLevel) => playerLevel >= enemyLevel;
 
+        /// <summary>
+        /// Which band of ten a level falls in: 0 up to 10, 1 for 11–20, 2 for 21–30 and so on,
+        /// never above <paramref name="lastBand"/>. Colours, attacks and missiles change by band.
+        /// </summary>
+        public static int BandOfTen(int level, int lastBand) => Math.Clamp((Math.Max(level, 1) - 1) / 10, 0, lastBand);
+
         /// <summary>A beaten enemy's level is taken whole when its break completes: no floor, and no limit but <see cref="MaxLevel"/>.</summary>
         public static int AfterBreak(int level, int enemyLevel) => Saturated((long)level + enemyLevel);
 

@@ -89,12 +89,12 @@ namespace InGame
         // ---- enemies and the boss ----
 
         /// <summary>The attack kind for a level: higher levels fight with showier moves.</summary>
-        public static PlayerActor.EAttack AttackFor(int level) => level switch
+        public static PlayerActor.EAttack AttackFor(int level) => LevelRules.BandOfTen(level, 4) switch
         {
-            <= 10 => PlayerActor.EAttack.FlyingKick,
-            <= 20 => PlayerActor.EAttack.StrikeForwardJog,
-            <= 30 => PlayerActor.EAttack.FrontFlip,
-            <= 40 => PlayerActor.EAttack.Jumping,
+            0 => PlayerActor.EAttack.FlyingKick,
+            1 => PlayerActor.EAttack.StrikeForwardJog,
+            2 => PlayerActor.EAttack.FrontFlip,
+            3 => PlayerActor.EAttack.Jumping,
             _ => PlayerActor.EAttack.HurricaneKick,
         };
 
