@@ -19,7 +19,7 @@ public sealed class ReplayControls : Component
 
     private static readonly int[] Speeds = [1, 2, 4];
 
-    private WatchSession _session = null!;
+    [RuntimeState] private WatchSession _session = null!;
     private Text _status = null!;
     private Text _hint = null!;
     [RuntimeState] private bool _stepping;

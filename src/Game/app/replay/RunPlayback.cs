@@ -12,8 +12,8 @@ using R3;
 public sealed class RunPlayback : Component
 {
     private InGameScene _scene = null!;
-    private RunRecording _run = null!;
-    private WatchSession _session = null!;
+    [RuntimeState] private RunRecording _run = null!;
+    [RuntimeState] private WatchSession _session = null!;
     private int _buildFrame;
     private Action? _feed;
     [RuntimeState] private int _touchCursor;

@@ -25,7 +25,7 @@ public sealed class RunRecorder : Component
     [RuntimeState] private bool _done;
 
     /// <summary>The recording made when the run ended; null before.</summary>
-    public RunRecording? Made { get; private set; }
+    [field: RuntimeState] public RunRecording? Made { get; private set; }
 
     /// <summary>Steps of the run so far (the current step's index while it runs).</summary>
     public int Step => _start.StepOf(World);

@@ -34,7 +34,7 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
     [RuntimeState] private SaveData? _currentSaveData;
 
     // The codec of the key in use; null when no usable key was found.
-    private SaveFileCodec? _codec;
+    [RuntimeState] private SaveFileCodec? _codec;
 
     // Null when no usable key or directory was found: the game runs on a record in memory and
     // writes nothing, so a file written under the right key is never replaced by one nobody can read.
@@ -234,7 +234,7 @@ public sealed class SaveDataManager : UEXSingletonComponent<SaveDataManager>
     }
 
     // The player's record while a recording is watched in this world; the watch plays on a scratch one.
-    private SaveData? _heldForWatch;
+    [RuntimeState] private SaveData? _heldForWatch;
 
     /// <summary>Puts a scratch record of <paramref name="level"/> in place of the player's until <see cref="EndWatch"/>; nothing is saved meanwhile.</summary>
     public static void BeginWatch(int level)

@@ -1,3 +1,4 @@
+using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 using UEX;
 
@@ -8,8 +9,8 @@ using UEX;
 /// </summary>
 public sealed class PlayerSettingsManager : UEXSingletonComponent<PlayerSettingsManager>
 {
-    private PlayerSettings _settings = new();
-    private PreferencesStore? _store;
+    [RuntimeState] private PlayerSettings _settings = new();
+    [RuntimeState] private PreferencesStore? _store;
 
     protected override bool WantsFrameCallbacks => false;
 

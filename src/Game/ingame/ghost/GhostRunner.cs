@@ -26,8 +26,8 @@ namespace InGame
         public const float Opacity = 0.38f;
 
         private InGameScene _scene = null!;
-        private RunRecording _best = null!;
-        private World? _ghostWorld;
+        [RuntimeState] private RunRecording _best = null!;
+        [RuntimeState] private World? _ghostWorld;
         private PlayerActor? _ghostPlayer;
         private GameManager? _ghostFlow;
         private GameObject _look = null!;
