@@ -123,7 +123,7 @@ public sealed class DesktopHost
                 World.Quit(WindowClosedReason);
                 break;
             }
-            int target = _options.MaxFrameRate ?? World.Time.TargetFrameRate;
+            int target = _options.MaxFrameRate ?? World.Time.PacedFrameRate;
             if (target != pacedTo)
             {
                 RL.SetTargetFPS(Math.Max(0, target));

@@ -48,8 +48,8 @@ public class SpawnBenchmark
     [Benchmark]
     public void FlyingCoin()
     {
-        int before = _coinStart.ChildCount;
+        int before = _coinStart.Children.Count;
         _coins.SetAddCoinEffect(1, _coinStart, Vector3.Zero, 0.5f);
-        _spawned.Add(_coinStart.GetChild(before).GameObject);
+        _spawned.Add(_coinStart.Children[before].GameObject);
     }
 }

@@ -25,7 +25,7 @@ public sealed class Animator : Component
     [RuntimeState] private AnimatorController? _readyFor;
     [RuntimeState] private bool[] _values = Array.Empty<bool>();
     [RuntimeState] private int _state = -1;
-    [RuntimeState] private double _normalizedTime;
+    [RuntimeState] private double _progress;
     [RuntimeState] private int _pendingState = -1;
     [RuntimeState] private float _pendingTime;
     [RuntimeState] private AnimationClip? _failedClip;
@@ -65,16 +65,13 @@ public sealed class Animator : Component
     public string? CurrentStateName => _state >= 0 && _controller is not null ? _controller.States[_state].Name : null;
 
     /// <summary>How far the current state has played: 0 at entry, 1 at the clip's end; it keeps rising past 1.</summary>
-    public float NormalizedTime => (float)_normalizedTime;
-
-    /// <summary>Always false: transitions switch at once.</summary>
-    public bool IsInTransition => false;
+    public float StateProgress => (float)_progress;
 
     public bool HasState(string stateName) => _controller is not null && _controller.HasState(stateName);
 
-    public void SetBool(string name, bool value)
+    public void SetFlag(string name, bool value)
     {
-        int index = ParameterIndexOrWarn(name, "SetBool");
+        int index = ParameterIndexOrWarn(name, "SetFlag");
         if (index >= 0) _values[index] = value;
     }
 
@@ -85,17 +82,15 @@ public sealed class Animator : Component
     }
 
     /// <summary>
-    /// Enters a state by name at <paramref name="normalizedTime"/> on the animator's next evaluation,
-    /// also when that state is already playing (it restarts).
+    /// Enters a state by name from its start on the animator's next evaluation, also when that
+    /// state is already playing (it restarts).
     /// </summary>
-    public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
+    public void Play(string stateName) => PlayFrom(stateName, 0f);
+
+    /// <summary>Enters a state by name at <paramref name="progress"/> (0 its start, 1 its clip's end) on the next evaluation.</summary>
+    public void PlayFrom(string stateName, float progress)
     {
         if (!EnsureReady("Play")) return;
-        if (layer != 0 && layer != -1)
-        {
-            Log.Warning($"Animator '{SafeName}' has only layer 0; layer {layer} was asked for.");
-            return;
-        }
         int index = stateName is null ? -1 : _controller!.StateIndex(stateName);
         if (index < 0)
         {
@@ -103,7 +98,7 @@ public sealed class Animator : Component
             return;
         }
         _pendingState = index;
-        _pendingTime = float.IsFinite(normalizedTime) ? normalizedTime : 0f;
+        _pendingTime = float.IsFinite(progress) ? progress : 0f;
     }
 
     protected internal override void AfterUpdate()
@@ -116,7 +111,7 @@ public sealed class Animator : Component
     {
         // Coming back starts over from the default state, as a fresh animator would.
         _state = -1;
-        _normalizedTime = 0;
+        _progress = 0;
     }
 
     protected internal override void OnDestroyed() => _onStateEntered.Dispose();
@@ -140,11 +135,11 @@ public sealed class Animator : Component
         else
         {
             var state = controller.States[_state];
-            double previous = _normalizedTime;
+            double previous = _progress;
             float length = state.Clip?.Length ?? 0f;
             double step = (double)deltaTime * _speed * state.Speed;
-            _normalizedTime = length > 0f ? previous + step / length : Math.Max(previous, 1.0);
-            var next = FindTransition(state, previous, _normalizedTime);
+            _progress = length > 0f ? previous + step / length : Math.Max(previous, 1.0);
+            var next = FindTransition(state, previous, _progress);
             if (next is not null) Enter(next.ToIndex, 0f);
         }
 
@@ -183,10 +178,10 @@ public sealed class Animator : Component
         return current >= exitTime - ExitEpsilon;
     }
 
-    private void Enter(int index, float normalizedTime)
+    private void Enter(int index, float progress)
     {
         _state = index;
-        _normalizedTime = normalizedTime;
+        _progress = progress;
         _onStateEntered.Publish(_controller!.States[index].Name);
     }
 
@@ -196,7 +191,7 @@ public sealed class Animator : Component
         if (clip is null || clip == _failedClip) return;
         try
         {
-            clip.Sample(GameObject, (float)_normalizedTime);
+            clip.Sample(GameObject, (float)_progress);
         }
         catch (Exception e)
         {

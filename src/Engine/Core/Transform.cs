@@ -27,10 +27,6 @@ public class Transform : Component
 
     public IReadOnlyList<Transform> Children => _children;
 
-    public int ChildCount => _children.Count;
-
-    public Transform GetChild(int index) => _children[index];
-
     /// <summary>Changes whenever this transform's world placement may have changed (its own or a parent's).</summary>
     public int Version
     {
@@ -186,7 +182,7 @@ public class Transform : Component
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * VectorMath.Euler(eulerDegrees);
 
     /// <summary>Turns the object about a world axis through its position.</summary>
-    public void RotateAround(Vector3 worldAxis, float degrees) =>
+    public void TurnAbout(Vector3 worldAxis, float degrees) =>
         Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), degrees * VectorMath.Deg2Rad) * Rotation;
 
     public void LookAt(Vector3 worldTarget)

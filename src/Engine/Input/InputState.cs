@@ -18,26 +18,26 @@ public sealed class InputState
     private Vector2 _nextPointer;
     private float _nextScroll;
 
-    public Vector2 MousePosition { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
 
-    public Vector2 MouseDelta { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
 
     public float ScrollDelta { get; private set; }
 
-    public bool GetKey(Key key) => _keys.Held(Index(key));
-    public bool GetKeyDown(Key key) => _keys.Down(Index(key));
-    public bool GetKeyUp(Key key) => _keys.Up(Index(key));
+    public bool IsHeld(Key key) => _keys.Held(Index(key));
+    public bool WasPressed(Key key) => _keys.Down(Index(key));
+    public bool WasReleased(Key key) => _keys.Up(Index(key));
 
-    public bool GetMouseButton(MouseButton button) => _buttons.Held((int)button);
-    public bool GetMouseButtonDown(MouseButton button) => _buttons.Down((int)button);
-    public bool GetMouseButtonUp(MouseButton button) => _buttons.Up((int)button);
+    public bool IsHeld(MouseButton button) => _buttons.Held((int)button);
+    public bool WasPressed(MouseButton button) => _buttons.Down((int)button);
+    public bool WasReleased(MouseButton button) => _buttons.Up((int)button);
 
-    public bool GetPadButton(PadButton button) => _pad.Held(Index(button));
-    public bool GetPadButtonDown(PadButton button) => _pad.Down(Index(button));
-    public bool GetPadButtonUp(PadButton button) => _pad.Up(Index(button));
+    public bool IsHeld(PadButton button) => _pad.Held(Index(button));
+    public bool WasPressed(PadButton button) => _pad.Down(Index(button));
+    public bool WasReleased(PadButton button) => _pad.Up(Index(button));
 
     /// <summary>A stick's deflection this frame, -1 to 1; 0 for an axis outside the table.</summary>
-    public float GetPadAxis(PadAxis axis) => axis is >= 0 and < PadAxis.Count ? _axes[(int)axis] : 0f;
+    public float StickDeflection(PadAxis axis) => axis is >= 0 and < PadAxis.Count ? _axes[(int)axis] : 0f;
 
     /// <summary>The first key (in the order of <see cref="Key"/>) that went down this frame, or None: for "press a key" prompts.</summary>
     public Key FirstKeyPressed()
@@ -99,8 +99,8 @@ public sealed class InputState
         _pad.Latch();
         Array.Copy(_nextAxes, _axes, _axes.Length);
         PadConnected = _nextPadConnected;
-        MouseDelta = _nextPointer - MousePosition;
-        MousePosition = _nextPointer;
+        PointerDelta = _nextPointer - PointerPosition;
+        PointerPosition = _nextPointer;
         ScrollDelta = _nextScroll;
         _nextScroll = 0;
     }

@@ -20,7 +20,7 @@ public sealed class LineRenderer : Renderer
     public IReadOnlyList<Vector3> Positions => _positions;
 
     /// <summary>Number of points; growing adds points at the origin, shrinking drops the last ones.</summary>
-    public int PositionCount
+    public int PointCount
     {
         get => _positions.Count;
         set
@@ -31,12 +31,12 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    public Vector3 GetPosition(int index) => _positions[index];
+    public Vector3 PointAt(int index) => _positions[index];
 
-    public void SetPosition(int index, Vector3 position) => _positions[index] = position;
+    public void SetPoint(int index, Vector3 position) => _positions[index] = position;
 
     /// <summary>Replaces every point, keeping the list's storage.</summary>
-    public void SetPositions(IReadOnlyList<Vector3> positions)
+    public void SetPoints(IReadOnlyList<Vector3> positions)
     {
         ArgumentNullException.ThrowIfNull(positions);
         _positions.Clear();

@@ -7,7 +7,7 @@ namespace Gatecrash.Engine.Rendering;
 /// A simple emitter: bursts at set playback times and a steady rate, particles that fly at their
 /// start speed under a share of gravity and die at the end of their lifetime. The render system
 /// advances it once per frame, after the frame's updates, on scaled time. Its buffer is allocated
-/// once, at <see cref="MaxParticles"/>, on the first emission.
+/// once, at <see cref="ParticleCapacity"/>, on the first emission.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -63,7 +63,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    public ParticleRange StartLifetime { get; set; } = 1f;
+    public ParticleRange ParticleLifetime { get; set; } = 1f;
 
     public ParticleRange StartSpeed { get; set; } = 5f;
 
@@ -81,9 +81,9 @@ public sealed class ParticleSystem : Renderer
     public List<ParticleBurst> Bursts => _bursts;
 
     /// <summary>Live particles are never more than this; emissions beyond it are dropped.</summary>
-    public int MaxParticles { get; set; } = 1000;
+    public int ParticleCapacity { get; set; } = 1000;
 
-    public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
+    public ParticleSpace Space { get; set; } = ParticleSpace.Local;
 
     public ParticleEmitShape Shape { get; set; } = ParticleEmitShape.Sphere;
 
@@ -256,13 +256,13 @@ public sealed class ParticleSystem : Renderer
     }
 
     private EmitterSpawn EmitterFrame() =>
-        SimulationSpace == ParticleSimulationSpace.World
+        Space == ParticleSpace.World
             ? new EmitterSpawn(Transform.Position, Transform.Rotation)
             : new EmitterSpawn(Vector3.Zero, Quaternion.Identity);
 
     private void Spawn(in EmitterSpawn frame)
     {
-        int max = Math.Max(0, MaxParticles);
+        int max = Math.Max(0, ParticleCapacity);
         if (_count >= max) return;
         if (_particles is null || _particles.Length < max) Grow(max);
         if (_random == 0) _random = (uint)Serial * 2654435761u | 1u;
@@ -273,7 +273,7 @@ public sealed class ParticleSystem : Renderer
         p.Position = frame.Position + Vector3.Transform(offset, frame.Rotation);
         p.Velocity = Vector3.Transform(dir, frame.Rotation) * StartSpeed.At(Next());
         p.Age = 0;
-        p.Lifetime = MathF.Max(1e-4f, StartLifetime.At(Next()));
+        p.Lifetime = MathF.Max(1e-4f, ParticleLifetime.At(Next()));
         p.Size = StartSize.At(Next());
         p.Color = StartColor;
         p.SpinAxis = RandomUnit();
@@ -337,7 +337,7 @@ public sealed class ParticleSystem : Renderer
     {
         var particles = _particles;
         if (particles is null || _count == 0) return (Transform.Position, 0f);
-        bool local = SimulationSpace == ParticleSimulationSpace.Local;
+        bool local = Space == ParticleSpace.Local;
         var world = local ? Transform.WorldMatrix : Matrix4x4.Identity;
         var tint = Material.Color;
         var min = new Vector3(float.MaxValue);

@@ -57,8 +57,8 @@ public sealed class RoutineRunner
 
     private bool StillWaiting(RoutineHandle r) => r.Kind switch
     {
-        WaitKind.GameTime => _world.Time.TimeAsDouble < r.WakeAt - 1e-9,
-        WaitKind.RealTime => _world.Time.UnscaledTime < r.WakeAt - 1e-9,
+        WaitKind.GameTime => _world.Time.GameSeconds < r.WakeAt - 1e-9,
+        WaitKind.RealTime => _world.Time.RealSeconds < r.WakeAt - 1e-9,
         WaitKind.Instruction => r.Instruction!.IsPending(_world),
         WaitKind.Routine => r.Inner!.IsRunning,
         _ => false,
@@ -85,11 +85,11 @@ public sealed class RoutineRunner
             case WaitGameSeconds wait:
                 // The clock starts now, so a wait of t seconds ends t seconds after this step.
                 r.Kind = WaitKind.GameTime;
-                r.WakeAt = _world.Time.TimeAsDouble + wait.Seconds;
+                r.WakeAt = _world.Time.GameSeconds + wait.Seconds;
                 break;
             case WaitRealSeconds wait:
                 r.Kind = WaitKind.RealTime;
-                r.WakeAt = _world.Time.UnscaledTime + wait.Seconds;
+                r.WakeAt = _world.Time.RealSeconds + wait.Seconds;
                 break;
             case IRoutineWait wait:
                 r.Kind = wait.IsPending(_world) ? WaitKind.Instruction : WaitKind.NextFrame;

@@ -38,11 +38,11 @@ public sealed class GameTime
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since the world started (game time).</summary>
-    public double TimeAsDouble { get; private set; }
+    public double GameSeconds { get; private set; }
 
-    public float Time => (float)TimeAsDouble;
+    public float Time => (float)GameSeconds;
 
-    public double UnscaledTime { get; private set; }
+    public double RealSeconds { get; private set; }
 
     /// <summary>Steps run since the world started: what "once per frame" means to components, routines and timers.</summary>
     public int FrameCount { get; private set; }
@@ -65,7 +65,7 @@ public sealed class GameTime
     private float _timeScale = 1f;
 
     /// <summary>Requested frames per second of the window (the steps stay at <see cref="StepsPerSecond"/>).</summary>
-    public int TargetFrameRate { get; set; } = 60;
+    public int PacedFrameRate { get; set; } = 60;
 
     /// <summary>Game seconds simulated in the current frame (all its steps); 0 in a frame that runs none.</summary>
     public float FrameDeltaTime { get; private set; }
@@ -160,14 +160,14 @@ public sealed class GameTime
         {
             DeltaTime = 0f;
             UnscaledDeltaTime = _heldUnscaled;
-            UnscaledTime += _heldUnscaled;
+            RealSeconds += _heldUnscaled;
             return;
         }
         StepInFrame++;
         DeltaTime = StepLength;
         UnscaledDeltaTime = (float)_stepReal;
-        UnscaledTime += _stepReal;
+        RealSeconds += _stepReal;
         FrameCount++;
-        TimeAsDouble += StepLength;
+        GameSeconds += StepLength;
     }
 }

@@ -27,7 +27,7 @@ public sealed class TimerScheduler
     /// <summary>Calls <paramref name="action"/> once, on the first frame at least <paramref name="seconds"/> of game time from now.</summary>
     public IDisposable After(float seconds, Action action)
     {
-        var entry = new Entry(_world.Time.TimeAsDouble + seconds, action, _world.Scenes.ActiveScene);
+        var entry = new Entry(_world.Time.GameSeconds + seconds, action, _world.Scenes.ActiveScene);
         _pending.Add(entry);
         return new Handle(entry);
     }
@@ -39,7 +39,7 @@ public sealed class TimerScheduler
 
     internal void Tick()
     {
-        double now = _world.Time.TimeAsDouble;
+        double now = _world.Time.GameSeconds;
         int count = _pending.Count;
         for (int i = 0; i < count; i++)
         {

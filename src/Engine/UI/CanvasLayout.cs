@@ -24,10 +24,10 @@ internal static class CanvasLayout
 
     private static void VisitChildren(Transform parent, in Rect parentRect, in Matrix4x4 parentToScreen, List<Graphic> order)
     {
-        int count = parent.ChildCount;
+        int count = parent.Children.Count;
         for (int i = 0; i < count; i++)
         {
-            var child = parent.GetChild(i);
+            var child = parent.Children[i];
             var go = child.GameObject;
             if (!go.OwnActive || go.IsDestroyed) continue;
 

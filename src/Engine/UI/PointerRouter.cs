@@ -124,7 +124,7 @@ internal sealed class PointerRouter
 
         if (d.MayBecomeTap && _clickTarget is not null && FindHandler<ITapHandler>(hit.GameObject) == _clickTarget)
         {
-            float now = (float)_world.Time.UnscaledTime;
+            float now = (float)_world.Time.RealSeconds;
             d.ClickCount = _lastClickTarget == _clickTarget && now - d.ClickTime <= MultiClickInterval ? d.ClickCount + 1 : 1;
             d.ClickTime = now;
             _lastClickTarget = _clickTarget;

@@ -136,11 +136,11 @@ public sealed class UISystem : IDrawListContributor
     private void RoutePointer()
     {
         var input = _world.Input;
-        bool down = input.GetMouseButtonDown(MouseButton.Left);
-        bool up = input.GetMouseButtonUp(MouseButton.Left);
+        bool down = input.WasPressed(MouseButton.Left);
+        bool up = input.WasReleased(MouseButton.Left);
         if (!down && !up && !_pointer.IsPressed) return;
         UpdateLayout();
-        _pointer.Process(down, up, input.GetMouseButton(MouseButton.Left), input.MousePosition);
+        _pointer.Process(down, up, input.IsHeld(MouseButton.Left), input.PointerPosition);
     }
 
     internal void Register(Canvas canvas)

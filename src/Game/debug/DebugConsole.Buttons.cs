@@ -52,9 +52,9 @@ public sealed partial class DebugConsole
         float width = _debugButtonElementRoot!.GameObject.Get<UIRect>()?.Size.X ?? cell.X;
         int columns = Math.Max(1, (int)((width + ElementGap) / (cell.X + ElementGap)));
         int slot = 0;
-        for (int i = 0; i < _debugButtonElementRoot.ChildCount; i++)
+        for (int i = 0; i < _debugButtonElementRoot.Children.Count; i++)
         {
-            var child = _debugButtonElementRoot.GetChild(i);
+            var child = _debugButtonElementRoot.Children[i];
             if (!child.GameObject.OwnActive || child.GameObject.Get<UIRect>() is not { } rect)
             {
                 continue;

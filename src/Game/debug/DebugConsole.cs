@@ -143,7 +143,7 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
         }
 
         var input = World.Input;
-        if ((input.GetKeyDown(Key.F1) || input.GetMouseButtonDown(MouseButton.Middle)) && _root.IsAlive())
+        if ((input.WasPressed(Key.F1) || input.WasPressed(MouseButton.Middle)) && _root.IsAlive())
         {
             _root!.SetOwnActive(!_root.OwnActive);
         }

@@ -18,7 +18,6 @@ public class AnimatorTests
         Assert.Equal("Hide", f.Animator.CurrentStateName);
         Assert.Equal(new[] { "Hide" }, f.Entered);
         Assert.Equal(-100f, f.Object.Transform.LocalPosition.Y);
-        Assert.False(f.Animator.IsInTransition);
     }
 
     [Fact]
@@ -26,12 +25,12 @@ public class AnimatorTests
     {
         using var f = new AnimatorFixture();
         f.Host.Step();
-        f.Animator.SetBool("IsIn", true);
+        f.Animator.SetFlag("IsIn", true);
         Assert.True(f.Animator.GetBool("IsIn"));
 
         f.Host.Step();
         Assert.Equal("In", f.Animator.CurrentStateName);
-        Assert.Equal(0f, f.Animator.NormalizedTime);
+        Assert.Equal(0f, f.Animator.StateProgress);
 
         float highest = float.MinValue;
         for (int i = 0; i < 29; i++)
@@ -51,9 +50,9 @@ public class AnimatorTests
     public void State_entries_are_published_in_order_through_the_whole_cycle()
     {
         using var f = new AnimatorFixture();
-        f.Animator.SetBool("IsIn", true); // set before the first update: "Hide" is still entered first
+        f.Animator.SetFlag("IsIn", true); // set before the first update: "Hide" is still entered first
         f.Host.Run(40);
-        f.Animator.SetBool("IsIn", false);
+        f.Animator.SetFlag("IsIn", false);
         f.Host.Run(30);
 
         Assert.Equal(new[] { "Hide", "In", "Loop", "Out", "Hide" }, f.Entered);
@@ -64,20 +63,20 @@ public class AnimatorTests
     public void Play_restarts_a_state_from_its_start_even_when_it_is_already_playing()
     {
         using var f = new AnimatorFixture();
-        f.Animator.SetBool("IsIn", true);
+        f.Animator.SetFlag("IsIn", true);
         f.Host.Run(20);
         Assert.Equal("In", f.Animator.CurrentStateName);
-        Assert.True(f.Animator.NormalizedTime > 0.5f);
+        Assert.True(f.Animator.StateProgress > 0.5f);
 
         f.Animator.Play("In");
         f.Host.Step();
         Assert.Equal("In", f.Animator.CurrentStateName);
-        Assert.Equal(0f, f.Animator.NormalizedTime);
+        Assert.Equal(0f, f.Animator.StateProgress);
         Assert.Equal(new[] { "Hide", "In", "In" }, f.Entered);
 
-        f.Animator.Play("Loop", 0, 0.25f);
+        f.Animator.PlayFrom("Loop", 0.25f);
         f.Host.Step();
-        Assert.Equal(0.25f, f.Animator.NormalizedTime);
+        Assert.Equal(0.25f, f.Animator.StateProgress);
         Assert.Equal("Loop", f.Entered[^1]);
     }
 
@@ -85,11 +84,11 @@ public class AnimatorTests
     public void Looping_state_keeps_playing_past_its_length()
     {
         using var f = new AnimatorFixture();
-        f.Animator.SetBool("IsIn", true);
+        f.Animator.SetFlag("IsIn", true);
         f.Animator.Play("Loop");
         f.Host.Run(1 + 150);
         Assert.Equal("Loop", f.Animator.CurrentStateName);
-        Assert.Equal(2.5f, f.Animator.NormalizedTime, 3);
+        Assert.Equal(2.5f, f.Animator.StateProgress, 3);
         Assert.Equal(new[] { "Loop" }, f.Entered);
     }
 
@@ -101,7 +100,7 @@ public class AnimatorTests
         f.Host.Step();
 
         f.Animator.Play("Nope");
-        f.Animator.SetBool("Missing", true);
+        f.Animator.SetFlag("Missing", true);
         Assert.False(f.Animator.GetBool("Missing"));
         f.Host.Step();
 
@@ -116,7 +115,7 @@ public class AnimatorTests
     public void Reactivated_animator_starts_over_from_the_default_state_unless_a_state_was_played()
     {
         using var f = new AnimatorFixture();
-        f.Animator.SetBool("IsIn", true);
+        f.Animator.SetFlag("IsIn", true);
         f.Host.Run(40);
         f.Object.SetOwnActive(false);
         f.Host.Run(3);
@@ -146,7 +145,7 @@ public class AnimatorTests
         Assert.Empty(log.Lines(LogLevel.Error));
 
         f.Object.SetOwnActive(true);
-        f.Animator.SetBool("IsIn", true);
+        f.Animator.SetFlag("IsIn", true);
         f.Animator.Play("In");
         f.Host.Run(31);
         Assert.Equal("Loop", f.Animator.CurrentStateName);
@@ -157,7 +156,7 @@ public class AnimatorTests
     {
         var (animator, entered, host) = Actor(c => c.AddAnyStateTransition("Dead").When("IsDead"));
         host.Step();
-        animator.SetBool("IsDead", true);
+        animator.SetFlag("IsDead", true);
         host.Run(30);
         Assert.Equal(new[] { "Idle", "Dead" }, entered);
     }
@@ -171,8 +170,8 @@ public class AnimatorTests
             c.AddTransition("Idle", "Dead").When("IsDead").WithPriority(1);
         });
         host.Step();
-        animator.SetBool("IsWin", true);
-        animator.SetBool("IsDead", true);
+        animator.SetFlag("IsWin", true);
+        animator.SetFlag("IsDead", true);
         host.Step();
         Assert.Equal(new[] { "Idle", "Dead" }, entered);
     }
@@ -200,7 +199,7 @@ public class AnimatorTests
     {
         using var f = new AnimatorFixture();
         f.Animator.Speed = 2f;
-        f.Animator.SetBool("IsIn", true);
+        f.Animator.SetFlag("IsIn", true);
         f.Animator.Play("In");
         f.Host.Run(1 + 15);
         Assert.Equal("Loop", f.Animator.CurrentStateName);
@@ -210,7 +209,7 @@ public class AnimatorTests
     public void A_copy_shares_the_controller_but_plays_on_its_own()
     {
         using var f = new AnimatorFixture();
-        f.Animator.SetBool("IsIn", true);
+        f.Animator.SetFlag("IsIn", true);
         f.Host.Run(5);
         var copy = GameObject.Instantiate(f.Object).Get<Animator>()!;
         var copyEntered = new List<string>();

@@ -24,7 +24,7 @@ public class DestroyTests
             if (!victim.GameObject.IsAlive()) return;
             GameObject.Destroy(victim.GameObject);
             aliveRightAfter = victim.GameObject.IsAlive() || victim.IsAlive();
-            childrenDuringFrame = parent.Transform.ChildCount;
+            childrenDuringFrame = parent.Transform.Children.Count;
         };
         host.Step();
 
@@ -32,7 +32,7 @@ public class DestroyTests
         Assert.Equal(1, childrenDuringFrame);
         // The killer updates first, so the victim gets neither Update nor AfterUpdate after the request.
         Assert.Equal(["OnDisabled", "OnDestroyed"], victim.Calls);
-        Assert.Equal(0, parent.Transform.ChildCount);
+        Assert.Empty(parent.Transform.Children);
         host.Run(2);
         Assert.Equal(["OnDisabled", "OnDestroyed"], victim.Calls);
     }

@@ -47,14 +47,14 @@ public class PauseTests
 
         world.Pause();
         var time = world.Time;
-        (int frames, double gameTime, double realTime) = (time.FrameCount, time.TimeAsDouble, time.UnscaledTime);
+        (int frames, double gameTime, double realTime) = (time.FrameCount, time.GameSeconds, time.RealSeconds);
         (int heldUpdates, int menuUpdates, int steps) = (held.Updates, menuChild.Updates, routine.Steps);
         var at = tweened.Transform.Position;
         host.Run(30);
 
-        Assert.Equal((frames, gameTime), (time.FrameCount, time.TimeAsDouble));
+        Assert.Equal((frames, gameTime), (time.FrameCount, time.GameSeconds));
         Assert.Equal(0f, time.DeltaTime);
-        Assert.True(time.UnscaledTime > realTime + 0.4);
+        Assert.True(time.RealSeconds > realTime + 0.4);
         Assert.Equal((heldUpdates, steps), (held.Updates, routine.Steps));
         Assert.Equal(menuUpdates + 30, menuChild.Updates);
         Assert.Equal(menuChild.Updates, menuChild.Calls.Count(c => c == "AfterUpdate"));

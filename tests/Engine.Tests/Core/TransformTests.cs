@@ -71,7 +71,7 @@ public class TransformTests
         Near(Vector3.One, a.WorldScale);
         Near(new Vector3(4, 5, 6), b.LocalPosition);
         SameRotation(VectorMath.Euler(0, 120, 0), b.Rotation);
-        Assert.Equal(3, parent.ChildCount);
+        Assert.Equal(3, parent.Children.Count);
         Assert.DoesNotContain(a.GameObject, world.Scenes.ActiveScene.RootObjects);
 
         a.Reparent(null, worldPositionStays: true);

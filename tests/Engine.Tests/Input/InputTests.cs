@@ -7,10 +7,10 @@ namespace Gatecrash.Engine.Tests.Input;
 public class InputTests
 {
     private static string Read(InputState input, Key key) =>
-        (input.GetKeyDown(key) ? "down " : "") + (input.GetKey(key) ? "held " : "") + (input.GetKeyUp(key) ? "up" : "");
+        (input.WasPressed(key) ? "down " : "") + (input.IsHeld(key) ? "held " : "") + (input.WasReleased(key) ? "up" : "");
 
     private static string Read(InputState input, MouseButton button) =>
-        (input.GetMouseButtonDown(button) ? "down " : "") + (input.GetMouseButton(button) ? "held " : "") + (input.GetMouseButtonUp(button) ? "up" : "");
+        (input.WasPressed(button) ? "down " : "") + (input.IsHeld(button) ? "held " : "") + (input.WasReleased(button) ? "up" : "");
 
     [Fact]
     public void KeyHeldOverFrames_ReadsDownOnTheFirstFrameOnly_ThenUpOnce()
@@ -80,10 +80,10 @@ public class InputTests
         host.PointerMove(new Vector2(130, 160));
         host.Step();
 
-        Assert.Equal(new Vector2(130, 160), world.Input.MousePosition);
-        Assert.Equal(new Vector2(30, -40), world.Input.MouseDelta);
-        Assert.True(world.Input.GetMouseButton(MouseButton.Left));
-        Assert.False(world.Input.GetMouseButtonDown(MouseButton.Left));
+        Assert.Equal(new Vector2(130, 160), world.Input.PointerPosition);
+        Assert.Equal(new Vector2(30, -40), world.Input.PointerDelta);
+        Assert.True(world.Input.IsHeld(MouseButton.Left));
+        Assert.False(world.Input.WasPressed(MouseButton.Left));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class InputTests
         var world = new World();
         var host = new HeadlessHost(world);
         var frames = new List<string>();
-        string Pad() => (world.Input.GetPadButtonDown(PadButton.FaceBottom) ? "down " : "") + (world.Input.GetPadButton(PadButton.FaceBottom) ? "held " : "") + (world.Input.GetPadButtonUp(PadButton.FaceBottom) ? "up" : "");
+        string Pad() => (world.Input.WasPressed(PadButton.FaceBottom) ? "down " : "") + (world.Input.IsHeld(PadButton.FaceBottom) ? "held " : "") + (world.Input.WasReleased(PadButton.FaceBottom) ? "up" : "");
         Assert.False(world.Input.PadConnected);
 
         host.PadDown(PadButton.FaceBottom);
@@ -103,9 +103,9 @@ public class InputTests
 
         Assert.Equal(["down held ", "up"], frames);
         Assert.True(world.Input.PadConnected);
-        Assert.Equal(1f, world.Input.GetPadAxis(PadAxis.LeftStickX));
-        Assert.Equal(0f, world.Input.GetPadAxis(PadAxis.LeftStickY));
-        Assert.Equal(0f, world.Input.GetPadAxis((PadAxis)99));
-        Assert.False(world.Input.GetPadButton(PadButton.None));
+        Assert.Equal(1f, world.Input.StickDeflection(PadAxis.LeftStickX));
+        Assert.Equal(0f, world.Input.StickDeflection(PadAxis.LeftStickY));
+        Assert.Equal(0f, world.Input.StickDeflection((PadAxis)99));
+        Assert.False(world.Input.IsHeld(PadButton.None));
     }
 }

@@ -12,7 +12,7 @@ public class ParticleSystemTests
         go.Transform.LocalPosition = new Vector3(0, 0, 10);
         var ps = go.Attach<ParticleSystem>();
         ps.Duration = duration;
-        ps.StartLifetime = lifetime;
+        ps.ParticleLifetime = lifetime;
         ps.StartSpeed = 1f;
         ps.Bursts.Add(new ParticleBurst(0f, count));
         return ps;
@@ -67,7 +67,7 @@ public class ParticleSystemTests
         var ps = go.Attach<ParticleSystem>();
         ps.Duration = 0.5f;
         ps.Looping = true;
-        ps.StartLifetime = 10f;
+        ps.ParticleLifetime = 10f;
         ps.EmissionRateOverTime = 30f;
         ps.Bursts.Add(new ParticleBurst(0.25f, 5));
 
@@ -106,8 +106,8 @@ public class ParticleSystemTests
         using var f = new RenderingFixture();
         var ps = new GameObject("sparks").Attach<ParticleSystem>();
         ps.PlayOnAwake = false;
-        ps.MaxParticles = 20;
-        ps.StartLifetime = 5f;
+        ps.ParticleCapacity = 20;
+        ps.ParticleLifetime = 5f;
 
         ps.Emit(15);
         Assert.Equal(15, ps.ParticleCount);
@@ -150,13 +150,13 @@ public class ParticleSystemTests
     }
 
     [Theory]
-    [InlineData(ParticleSimulationSpace.Local, 2f)]
-    [InlineData(ParticleSimulationSpace.World, 0f)]
-    public void Local_particles_move_with_the_emitter_world_ones_stay(ParticleSimulationSpace space, float expectedX)
+    [InlineData(ParticleSpace.Local, 2f)]
+    [InlineData(ParticleSpace.World, 0f)]
+    public void Local_particles_move_with_the_emitter_world_ones_stay(ParticleSpace space, float expectedX)
     {
         using var f = new RenderingFixture();
         var ps = Burst(f, 1, lifetime: 5f);
-        ps.SimulationSpace = space;
+        ps.Space = space;
         ps.StartSpeed = 0f;
         f.Host.Step();
 

@@ -271,7 +271,7 @@ public class RenderSystemTests
         lineObject.Transform.LocalPosition = new Vector3(0, 0, 10);
         var line = lineObject.Attach<LineRenderer>();
         line.UseWorldSpace = false;
-        line.SetPositions(new[] { new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0) });
+        line.SetPoints(new[] { new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0) });
         line.Material.TextureOffset = new Vector2(-0.5f, 0);
 
         f.Host.Step();

@@ -142,7 +142,7 @@ public class FrameStepTests
         host.Step();
 
         Assert.Equal(new[] { "down@1" }, probe.Seen);
-        Assert.True(world.Input.GetMouseButton(MouseButton.Left));
+        Assert.True(world.Input.IsHeld(MouseButton.Left));
     }
 
     [Fact]
@@ -174,8 +174,8 @@ public class FrameStepTests
 
         protected internal override void Update()
         {
-            if (World.Input.GetMouseButtonDown(MouseButton.Left)) Seen.Add("down@" + World.Time.FrameCount);
-            if (World.Input.GetMouseButtonUp(MouseButton.Left)) Seen.Add("up@" + World.Time.FrameCount);
+            if (World.Input.WasPressed(MouseButton.Left)) Seen.Add("down@" + World.Time.FrameCount);
+            if (World.Input.WasReleased(MouseButton.Left)) Seen.Add("up@" + World.Time.FrameCount);
         }
     }
 }

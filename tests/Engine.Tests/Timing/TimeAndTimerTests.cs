@@ -42,9 +42,9 @@ public class TimeAndTimerTests
         Assert.False(fired);
         Assert.True(world.Time.IsHeldFrame);
         Assert.Equal(0f, world.Time.DeltaTime);
-        Assert.Equal(0.0, world.Time.TimeAsDouble);
+        Assert.Equal(0.0, world.Time.GameSeconds);
         Assert.Equal(1f / 60f, world.Time.UnscaledDeltaTime);
-        Assert.Equal(1.0, world.Time.UnscaledTime, 5);
+        Assert.Equal(1.0, world.Time.RealSeconds, 5);
         Assert.Equal(0, world.Time.FrameCount);
     }
 
@@ -66,7 +66,7 @@ public class TimeAndTimerTests
 
         Assert.Equal([1f / 60f], deltas);
         Assert.Equal((int)Math.Round(120 * timeScale), world.Time.FrameCount);
-        Assert.Equal(2.0, world.Time.UnscaledTime, 3); // real time still runs at its own pace
+        Assert.Equal(2.0, world.Time.RealSeconds, 3); // real time still runs at its own pace
     }
 
     private sealed class DeltaProbe : Component

@@ -31,7 +31,7 @@ public sealed class BootSequenceTests
         Assert.Equal(BootScene.EState.NextScene, boot.CurrentState);
         Assert.NotNull(SaveDataManager.SaveData);
         Assert.Equal(app.SaveFilePath, SaveDataManager.SavePath);
-        Assert.Equal(60, app.World.Time.TargetFrameRate);
+        Assert.Equal(60, app.World.Time.PacedFrameRate);
         Assert.Equal(3, app.FrameOf("GameAnalyticsManager.Initialize()"));
         Assert.Equal(3, app.FrameOf("FacebookManager.Initialize()"));
         Assert.True(app.Log.Entries.First(e => e.Message == "GameAnalyticsManager.Initialize()").Frame

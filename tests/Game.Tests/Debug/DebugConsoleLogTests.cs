@@ -107,7 +107,7 @@ public sealed class DebugConsoleLogTests
         Assert.EndsWith("line 5", shown[0]);
         Assert.EndsWith("line 7", shown[2]);
         Assert.Equal(3, console._debugTextElementRoot!.Children.Count(c => c.GameObject.OwnActive));
-        Assert.Equal(3, console._debugTextElementRoot.ChildCount);
+        Assert.Equal(3, console._debugTextElementRoot.Children.Count);
     }
 
     [Fact]

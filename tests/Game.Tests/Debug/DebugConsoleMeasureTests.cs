@@ -71,7 +71,7 @@ public sealed class DebugConsoleMeasureTests
         // Nothing measured in the next frame: no row stays.
         f.Host.Step();
         Assert.Empty(ShownRows(console));
-        Assert.Equal(2, console._measureElementRoot!.ChildCount);
+        Assert.Equal(2, console._measureElementRoot!.Children.Count);
     }
 
     [Fact]

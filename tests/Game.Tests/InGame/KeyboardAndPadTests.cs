@@ -165,7 +165,7 @@ public sealed class KeyboardAndPadTests
         Assert.True(controls.IsPaused);
         Assert.True(controls.PauseMenu.IsOpen);
         int frames = time.FrameCount;
-        double gameTime = time.TimeAsDouble;
+        double gameTime = time.GameSeconds;
         float z = player.Transform.Position.Z;
         float timer = game.Flow.GameTimer;
         var music = Assert.Single(UEX.UEXSoundManager.Instance!.BgmPlayParams, p => p.PlaySource!.IsPlaying).PlaySource!;
@@ -174,7 +174,7 @@ public sealed class KeyboardAndPadTests
         game.Host.RunSeconds(1f);
         Assert.Equal(played, music.Time);
         Assert.Equal(frames, time.FrameCount);
-        Assert.Equal(gameTime, time.TimeAsDouble);
+        Assert.Equal(gameTime, time.GameSeconds);
         Assert.Equal(z, player.Transform.Position.Z);
         Assert.Equal(timer, game.Flow.GameTimer);
         Assert.False(timerFired);

@@ -33,7 +33,7 @@ internal sealed class ActorWorld : IDisposable
 
     public PlayerActor Player { get; }
 
-    public double Time => World.Time.TimeAsDouble;
+    public double Time => World.Time.GameSeconds;
 
     /// <summary>An object that stands where the actor can aim at it.</summary>
     public Transform Target(Vector3 position)

@@ -33,7 +33,7 @@ internal sealed class PlayerCourse : IDisposable
 
     public PlayerActor Player => Players.MainPlayer ?? throw new InvalidOperationException("The level has no player.");
 
-    public double Time => Game.World.Time.TimeAsDouble;
+    public double Time => Game.World.Time.GameSeconds;
 
     /// <summary>Lifts a finger on the course: the run starts.</summary>
     public void Start()

@@ -103,7 +103,7 @@ public sealed class CameraShakeTests
         Assert.True(positions.Count > 20, $"only {positions.Count} distinct offsets");
         Assert.InRange(largestTurn, 0.5f, 7.5f * MathF.Sqrt(3f));
         // The sideways offset is the first noise row, read at game time × frequency.
-        float u = (float)(bare.World.Time.TimeAsDouble * shaker.frequency);
+        float u = (float)(bare.World.Time.GameSeconds * shaker.frequency);
         float expectedX = 0.5f * 0.5f * (2f * PerlinNoise.Sample(shaker.seed, u) - 1f);
         Assert.Equal(expectedX, shaker.Transform.LocalPosition.X, 5);
     }

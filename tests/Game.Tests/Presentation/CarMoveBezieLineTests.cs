@@ -31,7 +31,7 @@ public sealed class CarMoveBezieLineTests
         Assert.True(line.LineRenderer.Enabled);
         Assert.Equal(points, line.LineRenderer.Positions);
         line.Show(points.Take(2).ToList());
-        Assert.Equal(2, line.LineRenderer.PositionCount);
+        Assert.Equal(2, line.LineRenderer.PointCount);
 
         line.Hide();
         bare.Host.Step();

@@ -60,8 +60,8 @@ public sealed class EffectManagerTests
         Assert.Equal(new Vector3(1f, 2f, 30f), effect.Transform.Position);
         // The template stays as it was: one more play gives another copy.
         Assert.NotSame(effect, rig.Manager.Play(type, Vector3.Zero, null, 0));
-        Assert.Equal(2, rig.Root.Transform.ChildCount);
-        Assert.Equal(4, rig.Templates.Transform.ChildCount);
+        Assert.Equal(2, rig.Root.Transform.Children.Count);
+        Assert.Equal(4, rig.Templates.Transform.Children.Count);
 
         bare.Host.Step();
         Assert.True(effect.MainParticle!.IsPlaying);
@@ -80,10 +80,10 @@ public sealed class EffectManagerTests
         Assert.Null(rig.Manager.Play(EffectManager.EEffectType.CoinGetItem, Vector3.Zero, null, 0));
         Assert.Null(rig.Manager.Play((EffectManager.EEffectType)7, Vector3.Zero, null, 0));
         Assert.Null(rig.Manager.Play((EffectManager.EEffectType)(-1), Vector3.Zero, null, 0));
-        Assert.Equal(0, rig.Root.Transform.ChildCount);
+        Assert.Empty(rig.Root.Transform.Children);
 
         Assert.Null(rig.Manager.Play(EffectManager.EEffectType.CoinGetPlayer, Vector3.Zero, null, 0));
-        Assert.Equal(0, rig.Root.Transform.ChildCount);
+        Assert.Empty(rig.Root.Transform.Children);
         Assert.Equal(2, bare.World.FindAll<Transform>(includeInactive: true).Count(t => t.Name == "NoEffect"));
     }
 
@@ -100,7 +100,7 @@ public sealed class EffectManagerTests
 
         bare.Host.Step();
         Assert.False(effect.GameObject.IsAlive());
-        Assert.Equal(0, rig.Root.Transform.ChildCount);
+        Assert.Empty(rig.Root.Transform.Children);
     }
 
     [Fact]

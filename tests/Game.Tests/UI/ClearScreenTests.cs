@@ -39,7 +39,7 @@ public sealed class ClearScreenTests
         var time = game.World.Time;
 
         var loops = new List<double>();
-        view.OnLoopStateObserver.Subscribe(_ => loops.Add(time.TimeAsDouble));
+        view.OnLoopStateObserver.Subscribe(_ => loops.Add(time.GameSeconds));
         var landings = new List<int>();
         coinView._animator!.OnStateEntered.Where(s => s == "AddCoin").Subscribe(_ => landings.Add(coinView.CurrentCoin));
 
@@ -56,8 +56,8 @@ public sealed class ClearScreenTests
         Assert.True(game.Host.RunUntil(() =>
         {
             foreach (var coin in game.World.FindAll<AddCoinEffectView>())
-                if (coin.GameObject.OwnActive) launched.TryAdd(coin, time.TimeAsDouble);
-            if (buttonIn is null && view._animator!.GetBool("IsInButton")) buttonIn = time.TimeAsDouble;
+                if (coin.GameObject.OwnActive) launched.TryAdd(coin, time.GameSeconds);
+            if (buttonIn is null && view._animator!.GetBool("IsInButton")) buttonIn = time.GameSeconds;
             return view._animator!.CurrentStateName == "ButtonLoop" && coinView.CurrentCoin == coinBefore + reward;
         }, 300), $"coins landed: {coinView.CurrentCoin - coinBefore} of {reward}");
 

@@ -26,7 +26,7 @@ public sealed class UEXAutoDisableParticleTests : IDisposable
     {
         var particles = on.Attach<ParticleSystem>();
         particles.Duration = 0.1f;
-        particles.StartLifetime = lifetime;
+        particles.ParticleLifetime = lifetime;
         particles.Bursts.Add(new ParticleBurst(0f, 5));
         return particles;
     }

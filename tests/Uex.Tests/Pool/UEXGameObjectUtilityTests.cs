@@ -47,7 +47,7 @@ public sealed class UEXGameObjectUtilityTests : IDisposable
 
         // Both copies stay at the root: the re-parenting happens only for a found component.
         Assert.Equal(2, CopiesInScene());
-        Assert.Equal(0, parent.Transform.ChildCount);
+        Assert.Empty(parent.Transform.Children);
     }
 
     [Fact]

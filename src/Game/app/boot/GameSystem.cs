@@ -7,7 +7,7 @@ using UEX;
 /// </summary>
 public sealed class GameSystem : UEXSingletonComponent<GameSystem>
 {
-    public const int TargetFrameRate = 60;
+    public const int PacedFrameRate = 60;
 
     /// <summary>Set in scenes that must initialise the services on their own, at creation.</summary>
     internal bool _autoInitialize;
@@ -41,7 +41,7 @@ public sealed class GameSystem : UEXSingletonComponent<GameSystem>
         PlayerSettingsManager.Initialize(
             string.IsNullOrEmpty(SaveDataManager.SavePath) ? null : Path.GetDirectoryName(SaveDataManager.SavePath),
             readOnly: SaveDataManager.IsReadOnly);
-        World.Time.TargetFrameRate = TargetFrameRate;
+        World.Time.PacedFrameRate = PacedFrameRate;
         // Multi-touch needs no switching off: the engine's input tracks a single touch only.
         var soundContext = ContextManager.SoundContext;
         if (soundContext != null)

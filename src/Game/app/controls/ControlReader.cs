@@ -41,19 +41,19 @@ public sealed class ControlReader
         if (HeldKey(input, bindings, ControlBindings.EAction.SteerRight)) keys += 1f;
         if (HeldKey(input, bindings, ControlBindings.EAction.SteerLeft)) keys -= 1f;
         float pad = 0f;
-        if (input.GetPadButton(bindings.ButtonOf(ControlBindings.EAction.SteerRight))) pad += 1f;
-        if (input.GetPadButton(bindings.ButtonOf(ControlBindings.EAction.SteerLeft))) pad -= 1f;
-        float stickX = input.GetPadAxis(PadAxis.LeftStickX);
-        float stickY = input.GetPadAxis(PadAxis.LeftStickY);
+        if (input.IsHeld(bindings.ButtonOf(ControlBindings.EAction.SteerRight))) pad += 1f;
+        if (input.IsHeld(bindings.ButtonOf(ControlBindings.EAction.SteerLeft))) pad -= 1f;
+        float stickX = input.StickDeflection(PadAxis.LeftStickX);
+        float stickY = input.StickDeflection(PadAxis.LeftStickY);
         if (pad == 0f && MathF.Abs(stickX) > StickDeadZone)
             pad = MathF.Sign(stickX) * (MathF.Abs(stickX) - StickDeadZone) / (1f - StickDeadZone);
         float steer = keys != 0f ? keys : pad;
         float steerSpeed = keys != 0f ? settings.KeySteerSpeed : settings.PadSteerSpeed;
         var navigate = Vector2.Zero;
-        if (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.D) || input.GetPadButtonDown(PadButton.CrossRight)) navigate.X += 1f;
-        if (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.A) || input.GetPadButtonDown(PadButton.CrossLeft)) navigate.X -= 1f;
-        if (input.GetKeyDown(Key.UpArrow) || input.GetKeyDown(Key.W) || input.GetPadButtonDown(PadButton.CrossUp)) navigate.Y += 1f;
-        if (input.GetKeyDown(Key.DownArrow) || input.GetKeyDown(Key.S) || input.GetPadButtonDown(PadButton.CrossDown)) navigate.Y -= 1f;
+        if (input.WasPressed(Key.RightArrow) || input.WasPressed(Key.D) || input.WasPressed(PadButton.CrossRight)) navigate.X += 1f;
+        if (input.WasPressed(Key.LeftArrow) || input.WasPressed(Key.A) || input.WasPressed(PadButton.CrossLeft)) navigate.X -= 1f;
+        if (input.WasPressed(Key.UpArrow) || input.WasPressed(Key.W) || input.WasPressed(PadButton.CrossUp)) navigate.Y += 1f;
+        if (input.WasPressed(Key.DownArrow) || input.WasPressed(Key.S) || input.WasPressed(PadButton.CrossDown)) navigate.Y -= 1f;
 
         // A flick counts once: the stick must come back to rest before the next one.
         var stick = new Vector2(stickX, stickY);
@@ -65,7 +65,7 @@ public sealed class ControlReader
         bool used = confirm || back || pause || navigate != Vector2.Zero || steer != 0f;
         return new ControlReading(confirm, back, pause, navigate, steer, used, steerSpeed)
         {
-            StartKey = input.GetKeyDown(bindings.KeyOf(ControlBindings.EAction.Confirm)),
+            StartKey = input.WasPressed(bindings.KeyOf(ControlBindings.EAction.Confirm)),
         };
     }
 
@@ -73,13 +73,13 @@ public sealed class ControlReader
     private static bool Pressed(InputState input, ControlBindings bindings, ControlBindings.EAction action)
     {
         var companion = ControlBindings.CompanionKeyOf(action);
-        return input.GetKeyDown(bindings.KeyOf(action)) || (companion != Key.None && input.GetKeyDown(companion)) ||
-               input.GetPadButtonDown(bindings.ButtonOf(action));
+        return input.WasPressed(bindings.KeyOf(action)) || (companion != Key.None && input.WasPressed(companion)) ||
+               input.WasPressed(bindings.ButtonOf(action));
     }
 
     private static bool HeldKey(InputState input, ControlBindings bindings, ControlBindings.EAction action)
     {
         var companion = ControlBindings.CompanionKeyOf(action);
-        return input.GetKey(bindings.KeyOf(action)) || (companion != Key.None && input.GetKey(companion));
+        return input.IsHeld(bindings.KeyOf(action)) || (companion != Key.None && input.IsHeld(companion));
     }
 }

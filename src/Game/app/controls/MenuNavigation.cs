@@ -19,7 +19,7 @@ public sealed class MenuNavigation : Component
     {
         var focus = world.UI.Focus;
         var input = world.Input;
-        if (input.MouseDelta != Vector2.Zero || input.GetMouseButtonDown(MouseButton.Left)) focus.ShowsFocus = false;
+        if (input.PointerDelta != Vector2.Zero || input.WasPressed(MouseButton.Left)) focus.ShowsFocus = false;
         if (reading.Navigate != Vector2.Zero)
         {
             // The first press only shows where the focus is.

@@ -79,7 +79,7 @@ public sealed class ReplayControls : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Q) || input.GetPadButtonDown(PadButton.FaceRight))
+        if (input.WasPressed(Key.Escape) || input.WasPressed(Key.Q) || input.WasPressed(PadButton.FaceRight))
         {
             if (Leave is { } leave) leave(World);
             else World.Quit();
@@ -94,20 +94,20 @@ public sealed class ReplayControls : Component
         }
         if (!_over)
         {
-            if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.MiddleRight))
+            if (input.WasPressed(Key.Space) || input.WasPressed(Key.P) || input.WasPressed(PadButton.MiddleRight))
             {
                 if (World.IsPaused) World.Resume();
                 else World.Pause();
             }
-            else if (World.IsPaused && (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.N)))
+            else if (World.IsPaused && (input.WasPressed(Key.RightArrow) || input.WasPressed(Key.N)))
             {
                 _stepping = true;
                 World.Resume();
             }
-            int speed = input.GetKeyDown(Key.Digit1) ? 1 : input.GetKeyDown(Key.Digit2) ? 2 : input.GetKeyDown(Key.Digit4) ? 4 : 0;
+            int speed = input.WasPressed(Key.Digit1) ? 1 : input.WasPressed(Key.Digit2) ? 2 : input.WasPressed(Key.Digit4) ? 4 : 0;
             int index = Array.IndexOf(Speeds, Speed);
-            if (input.GetKeyDown(Key.UpArrow)) speed = Speeds[Math.Min(index + 1, Speeds.Length - 1)];
-            if (input.GetKeyDown(Key.DownArrow)) speed = Speeds[Math.Max(index - 1, 0)];
+            if (input.WasPressed(Key.UpArrow)) speed = Speeds[Math.Min(index + 1, Speeds.Length - 1)];
+            if (input.WasPressed(Key.DownArrow)) speed = Speeds[Math.Max(index - 1, 0)];
             if (speed != 0) Speed = speed;
         }
 

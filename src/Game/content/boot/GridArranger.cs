@@ -19,17 +19,17 @@ public sealed class GridArranger : Component
 
     protected override void AfterUpdate()
     {
-        if (Transform.ChildCount != _arrangedCount) Arrange();
+        if (Transform.Children.Count != _arrangedCount) Arrange();
     }
 
     public void Arrange()
     {
-        _arrangedCount = Transform.ChildCount;
+        _arrangedCount = Transform.Children.Count;
         int columns = Math.Max(1, Columns);
         int index = 0;
-        for (int i = 0; i < Transform.ChildCount; i++)
+        for (int i = 0; i < Transform.Children.Count; i++)
         {
-            var child = Transform.GetChild(i).GameObject;
+            var child = Transform.Children[i].GameObject;
             if (!child.OwnActive || child.Get<UIRect>() is not { } rect) continue;
             int row = index / columns;
             int column = index % columns;
@@ -46,8 +46,8 @@ public sealed class GridArranger : Component
     private int CountActive()
     {
         int n = 0;
-        for (int i = 0; i < Transform.ChildCount; i++)
-            if (Transform.GetChild(i).GameObject.OwnActive) n++;
+        for (int i = 0; i < Transform.Children.Count; i++)
+            if (Transform.Children[i].GameObject.OwnActive) n++;
         return n;
     }
 }

@@ -105,7 +105,7 @@ public static class SampleSceneBuilder
         var ps = burst.Attach<ParticleSystem>();
         ps.Looping = true;
         ps.Duration = 1.5f;
-        ps.StartLifetime = new ParticleRange(0.8f, 1.3f);
+        ps.ParticleLifetime = new ParticleRange(0.8f, 1.3f);
         ps.StartSpeed = new ParticleRange(3f, 6f);
         ps.StartSize = new ParticleRange(0.15f, 0.3f);
         ps.StartColor = Color.FromRgb(0xFFD23F);

@@ -85,14 +85,14 @@ internal static class BlockFigure
         particles.Looping = true;
         particles.Duration = 1f;
         particles.EmissionRateOverTime = 28f;
-        particles.MaxParticles = 48;
-        particles.StartLifetime = new ParticleRange(0.45f, 0.75f);
+        particles.ParticleCapacity = 48;
+        particles.ParticleLifetime = new ParticleRange(0.45f, 0.75f);
         particles.StartSpeed = new ParticleRange(0.3f, 0.9f);
         particles.StartSize = new ParticleRange(0.1f, 0.2f);
         particles.StartColor = color;
         particles.GravityModifier = -0.05f;
         particles.ShapeRadius = 0.25f;
-        particles.SimulationSpace = ParticleSimulationSpace.World;
+        particles.Space = ParticleSpace.World;
         particles.RenderShape = ParticleShape.Cube;
         particles.EndSizeMultiplier = 0.2f;
     }

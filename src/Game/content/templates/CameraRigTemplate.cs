@@ -77,7 +77,7 @@ internal static class CameraRigTemplate
             ps.RenderShape = ParticleShape.Cube;
             ps.Shape = ParticleEmitShape.Hemisphere;
             ps.ShapeRadius = 2.5f;
-            ps.StartLifetime = new ParticleRange(1.2f, 2.0f);
+            ps.ParticleLifetime = new ParticleRange(1.2f, 2.0f);
             ps.StartSpeed = new ParticleRange(3f, 7f);
             ps.StartSize = new ParticleRange(0.12f, 0.22f);
             ps.StartColor = LevelPalette.Confetti[i];
@@ -85,8 +85,8 @@ internal static class CameraRigTemplate
             ps.StartSpin = new ParticleRange(180f, 720f);
             ps.Bursts.Add(new ParticleBurst(0f, 22));
             ps.Bursts.Add(new ParticleBurst(0.3f, 12));
-            ps.SimulationSpace = ParticleSimulationSpace.World;
-            ps.MaxParticles = 40;
+            ps.Space = ParticleSpace.World;
+            ps.ParticleCapacity = 40;
             ps.FadeOut = true;
         }
         go.Attach<InGame.CalmConfetti>();

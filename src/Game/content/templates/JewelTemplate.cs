@@ -36,26 +36,26 @@ internal static class JewelTemplate
         glints.Looping = true;
         glints.Duration = 1f;
         glints.EmissionRateOverTime = 3f;
-        glints.StartLifetime = new ParticleRange(0.4f, 0.7f);
+        glints.ParticleLifetime = new ParticleRange(0.4f, 0.7f);
         glints.StartSpeed = new ParticleRange(0.1f, 0.3f);
         glints.StartSize = new ParticleRange(0.12f, 0.22f);
         glints.StartColor = Color.White;
         glints.ShapeRadius = 0.45f;
         glints.EndSizeMultiplier = 0.1f;
-        glints.MaxParticles = 8;
+        glints.ParticleCapacity = 8;
 
         var burst = new GameObject(GimmickAnimators.JewelBurst, go.Transform);
         burst.Transform.LocalPosition = GimmickAnimators.JewelRest;
         var sparks = burst.Attach<ParticleSystem>();
         sparks.Duration = 0.2f;
         sparks.Bursts.Add(new ParticleBurst(0f, 16));
-        sparks.StartLifetime = new ParticleRange(0.3f, 0.55f);
+        sparks.ParticleLifetime = new ParticleRange(0.3f, 0.55f);
         sparks.StartSpeed = new ParticleRange(2f, 4.5f);
         sparks.StartSize = new ParticleRange(0.1f, 0.22f);
         sparks.StartColor = LevelPalette.JewelGlint;
-        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        sparks.Space = ParticleSpace.World;
         sparks.EndSizeMultiplier = 0.2f;
-        sparks.MaxParticles = 20;
+        sparks.ParticleCapacity = 20;
         burst.SetOwnActive(false);
 
         var colliderRoot = new GameObject("Collider", go.Transform);

@@ -62,14 +62,14 @@ internal static class MissileTemplate
         flame.Looping = true;
         flame.Duration = 1f;
         flame.EmissionRateOverTime = 60f;
-        flame.StartLifetime = new ParticleRange(0.12f, 0.22f);
+        flame.ParticleLifetime = new ParticleRange(0.12f, 0.22f);
         flame.StartSpeed = new ParticleRange(0.5f, 1.2f);
         flame.StartSize = new ParticleRange(0.18f, 0.3f);
         flame.StartColor = new Color(1f, 0.8f, 0.35f, 0.9f);
-        flame.SimulationSpace = ParticleSimulationSpace.World;
+        flame.Space = ParticleSpace.World;
         flame.ShapeRadius = 0.08f;
         flame.EndSizeMultiplier = 0.2f;
-        flame.MaxParticles = 24;
+        flame.ParticleCapacity = 24;
         look.SetOwnActive(false);
         return look;
     }
@@ -79,27 +79,27 @@ internal static class MissileTemplate
         var look = new GameObject("Blast" + kind, parent);
         var fire = look.Attach<ParticleSystem>();
         fire.Duration = 0.3f;
-        fire.StartLifetime = new ParticleRange(0.35f, 0.7f);
+        fire.ParticleLifetime = new ParticleRange(0.35f, 0.7f);
         fire.StartSpeed = new ParticleRange(2.5f, 6f);
         fire.StartSize = new ParticleRange(0.5f, 1.1f);
         fire.StartColor = LevelPalette.Lighter(color, 0.35f);
         fire.Bursts.Add(new ParticleBurst(0f, 26));
-        fire.SimulationSpace = ParticleSimulationSpace.World;
+        fire.Space = ParticleSpace.World;
         fire.EndSizeMultiplier = 1.6f;
-        fire.MaxParticles = 40;
+        fire.ParticleCapacity = 40;
 
         var debris = new GameObject("Debris", look.Transform).Attach<ParticleSystem>();
         debris.Duration = 0.3f;
         debris.RenderShape = ParticleShape.Cube;
         debris.Shape = ParticleEmitShape.Hemisphere;
-        debris.StartLifetime = new ParticleRange(0.6f, 1.0f);
+        debris.ParticleLifetime = new ParticleRange(0.6f, 1.0f);
         debris.StartSpeed = new ParticleRange(3f, 7f);
         debris.StartSize = new ParticleRange(0.12f, 0.26f);
         debris.StartColor = new Color(0.25f, 0.25f, 0.3f);
         debris.GravityModifier = 1.5f;
         debris.Bursts.Add(new ParticleBurst(0f, 14));
-        debris.SimulationSpace = ParticleSimulationSpace.World;
-        debris.MaxParticles = 20;
+        debris.Space = ParticleSpace.World;
+        debris.ParticleCapacity = 20;
         look.SetOwnActive(false);
         return look;
     }

@@ -117,7 +117,7 @@ namespace InGame
 
         protected override void Update()
         {
-            if (World.Input.GetKeyDown(Key.G))
+            if (World.Input.WasPressed(Key.G))
             {
                 var setting = World.Services.Get<GhostSetting>();
                 setting.Shown = !setting.Shown;

@@ -51,7 +51,7 @@ namespace InGame
             }
             if (animator.IsAlive())
             {
-                animator!.SetBool(IsUsedParameter, true);
+                animator!.SetFlag(IsUsedParameter, true);
             }
             if (colliderRoot.IsAlive())
             {

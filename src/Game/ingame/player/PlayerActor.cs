@@ -307,7 +307,7 @@ namespace InGame
 
         private void Play(string stateName)
         {
-            _animator?.Play(stateName, 0, 0f);
+            _animator?.Play(stateName);
         }
 
         /// <summary>Runs the actor, at <see cref="TargetPosX"/> sideways and forward at its speed.</summary>

@@ -34,7 +34,7 @@ namespace InGame
         {
             // Reduced motion keeps the hits' trauma but gives it no amplitude: the camera stays still.
             float shake = PlayerSettingsManager.ReducedMotion ? 0.0f : MathF.Pow(trauma, traumaExponent);
-            float u = (float)(World.Time.TimeAsDouble * frequency);
+            float u = (float)(World.Time.GameSeconds * frequency);
 
             Transform.LocalPosition = new Vector3(
                 maximumTranslationShake.X * shake * Noise(0, u),

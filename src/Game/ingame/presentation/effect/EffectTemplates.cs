@@ -104,7 +104,7 @@ namespace InGame
             glints.ShapeRadius = 0.4f;
             glints.GravityModifier = -0.1f;
             // Kept relative to the emitter, so the glints travel with the player they follow.
-            glints.SimulationSpace = ParticleSimulationSpace.Local;
+            glints.Space = ParticleSpace.Local;
             glints.EndSizeMultiplier = 0.3f;
             effect.MainParticle = glints;
             return go;
@@ -123,7 +123,7 @@ namespace InGame
 
             var cubes = new GameObject("GoldCubes", go.Transform).Attach<ParticleSystem>();
             Cubes(cubes, Gold, count: 12, speed: new ParticleRange(2.0f, 4.5f), size: new ParticleRange(0.08f, 0.16f), gravity: 0.9f);
-            cubes.StartLifetime = new ParticleRange(0.45f, 0.8f);
+            cubes.ParticleLifetime = new ParticleRange(0.45f, 0.8f);
             return go;
         }
 
@@ -154,12 +154,12 @@ namespace InGame
             ps.Duration = 0.3f;
             ps.Looping = false;
             ps.StartColor = color;
-            ps.StartLifetime = lifetime;
+            ps.ParticleLifetime = lifetime;
             ps.StartSpeed = speed;
             ps.StartSize = size;
-            ps.MaxParticles = 64;
+            ps.ParticleCapacity = 64;
             // Left behind where they were thrown, whatever the effect object does next.
-            ps.SimulationSpace = ParticleSimulationSpace.World;
+            ps.Space = ParticleSpace.World;
             ps.FadeOut = true;
         }
     }

@@ -32,7 +32,7 @@ namespace InGame
             ArgumentNullException.ThrowIfNull(positions);
             if (!_lineRenderer.IsAlive()) return;
             _lineRenderer!.Enabled = true;
-            _lineRenderer.SetPositions(positions);
+            _lineRenderer.SetPoints(positions);
             _lineRenderer.Material.TextureOffset = _uvOffset;
         }
 

@@ -42,14 +42,14 @@ namespace InGame
             _root.SetOwnActive(true);
             IsShow = true;
             if (!_animator.IsAlive()) return;
-            _animator!.SetBool(UIAnimatorNames.IsIn, true);
-            _animator.Play(UIAnimatorNames.In, 0, 0f);
+            _animator!.SetFlag(UIAnimatorNames.IsIn, true);
+            _animator.Play(UIAnimatorNames.In);
         }
 
         public void Hide()
         {
             IsShow = false;
-            if (_animator.IsAlive()) _animator!.SetBool(UIAnimatorNames.IsIn, false);
+            if (_animator.IsAlive()) _animator!.SetFlag(UIAnimatorNames.IsIn, false);
         }
     }
 }

@@ -172,7 +172,7 @@ namespace InGame
         {
             if (_captureAction is not { } action || World.Time.FrameCount == _captureFrame) return;
             var input = World.Input;
-            if (input.GetMouseButtonDown(MouseButton.Left))
+            if (input.WasPressed(MouseButton.Left))
             {
                 EndCapture();
                 Say(BindHelp, refusal: false);

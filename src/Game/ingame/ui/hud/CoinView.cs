@@ -52,7 +52,7 @@ namespace InGame
         private void OnCoinArrived(AddCoinEffectView coin, int addCoin)
         {
             if (_coinNumText.IsAlive()) UEXTweenUtility.CountupText(_currentCoin, _currentCoin + addCoin, _coinNumText!, 0.1f);
-            if (_animator.IsAlive()) _animator!.Play(UIAnimatorNames.AddCoin, 0, 0f);
+            if (_animator.IsAlive()) _animator!.Play(UIAnimatorNames.AddCoin);
             _currentCoin += addCoin;
             if (_coinNumText.IsAlive()) _coinNumText!.Content = _currentCoin.ToString(CultureInfo.InvariantCulture);
             GameObject.Destroy(coin.GameObject);

@@ -259,7 +259,7 @@ namespace InGame
         {
             var focus = World.UI.Focus;
             var input = World.Input;
-            if (input.MouseDelta != System.Numerics.Vector2.Zero || input.GetMouseButtonDown(Gatecrash.Engine.Input.MouseButton.Left))
+            if (input.PointerDelta != System.Numerics.Vector2.Zero || input.WasPressed(Gatecrash.Engine.Input.MouseButton.Left))
             {
                 focus.ShowsFocus = false;
                 _startHighlightMoved = false;

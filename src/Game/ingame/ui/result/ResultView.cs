@@ -32,17 +32,17 @@ namespace InGame
         public void Show()
         {
             GameObject.SetOwnActive(true);
-            if (_animator.IsAlive()) _animator!.SetBool(UIAnimatorNames.IsIn, true);
+            if (_animator.IsAlive()) _animator!.SetFlag(UIAnimatorNames.IsIn, true);
         }
 
         public void Hide()
         {
-            if (_animator.IsAlive()) _animator!.SetBool(UIAnimatorNames.IsIn, false);
+            if (_animator.IsAlive()) _animator!.SetFlag(UIAnimatorNames.IsIn, false);
         }
 
         public void SetInButton()
         {
-            if (_animator.IsAlive()) _animator!.SetBool(UIAnimatorNames.IsInButton, true);
+            if (_animator.IsAlive()) _animator!.SetFlag(UIAnimatorNames.IsInButton, true);
         }
     }
 }

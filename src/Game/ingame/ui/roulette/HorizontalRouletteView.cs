@@ -65,7 +65,7 @@ namespace InGame
 
         protected override void Update()
         {
-            if (World.Input.GetKeyDown(Key.Space))
+            if (World.Input.WasPressed(Key.Space))
             {
                 if (isis) StopRoulette();
                 else StartRoulette();
