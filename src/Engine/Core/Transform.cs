@@ -23,6 +23,9 @@ public class Transform : Component
     private Vector3 _worldScale;
     private int _version;
 
+    /// <summary>Children found by <see cref="ChildPath"/> from here, remembered for the next lookup.</summary>
+    internal ChildPath.Memo? PathMemo;
+
     public Transform? Parent => _parent;
 
     public IReadOnlyList<Transform> Children => _children;
