@@ -13,24 +13,24 @@ public static class ClipCurves
 {
     // ---- setters ----
 
-    /// <summary>Writes the local position of the root, or of the descendant at a '/'-separated path.</summary>
+    /// <summary>Writes the local position of the root, or of the descendant at a '/'-separated path (found once per root).</summary>
     public static Action<GameObject, Vector3> LocalPosition(string? path = null)
     {
-        var segments = Split(path);
-        return (root, v) => { if (Resolve(root, segments) is { } t) t.LocalPosition = v; };
+        var target = new ChildPath(path);
+        return (root, v) => { if (target.Resolve(root.Transform) is { } t) t.LocalPosition = v; };
     }
 
     public static Action<GameObject, Vector3> LocalScale(string? path = null)
     {
-        var segments = Split(path);
-        return (root, v) => { if (Resolve(root, segments) is { } t) t.LocalScale = v; };
+        var target = new ChildPath(path);
+        return (root, v) => { if (target.Resolve(root.Transform) is { } t) t.LocalScale = v; };
     }
 
     /// <summary>Writes local Euler angles in degrees.</summary>
     public static Action<GameObject, Vector3> LocalEulerDegrees(string? path = null)
     {
-        var segments = Split(path);
-        return (root, v) => { if (Resolve(root, segments) is { } t) t.LocalEulerDegrees = v; };
+        var target = new ChildPath(path);
+        return (root, v) => { if (target.Resolve(root.Transform) is { } t) t.LocalEulerDegrees = v; };
     }
 
     // ---- curves ----
@@ -112,15 +112,5 @@ public static class ClipCurves
         {
             for (int i = 0; i < copy.Length; i++) copy[i](root, t);
         };
-    }
-
-    private static string[] Split(string? path) =>
-        string.IsNullOrEmpty(path) ? Array.Empty<string>() : path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-
-    private static Transform? Resolve(GameObject root, string[] segments)
-    {
-        var t = root.Transform;
-        for (int i = 0; i < segments.Length && t is not null; i++) t = t.Find(segments[i]);
-        return t;
     }
 }

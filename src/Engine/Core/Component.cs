@@ -45,6 +45,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            _gameObject?.Transform.NoteArrangementChange();
             if (!IsDestroyed && _gameObject is not null) World.Lifecycle.RefreshEnabled(this);
         }
     }

@@ -83,6 +83,7 @@ public sealed class GameObject : EngineObject
         if (_ownActive == value || IsDestroyed) return;
         bool was = ActiveInTree;
         _ownActive = value;
+        Transform.NoteArrangementChange();
         OnTreeActiveMaybeChanged(was);
     }
 
@@ -111,6 +112,7 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new ArgumentException($"'{Name}' already has its transform; a second one cannot be added.");
         component.Attach(this);
         _components.Add(component);
+        Transform.NoteArrangementChange();
         World.Lifecycle.OnComponentAdded(component);
         return component;
     }

@@ -189,6 +189,7 @@ internal sealed class Lifecycle
 
     public void RequestDestroy(GameObject go)
     {
+        go.Transform.NoteArrangementChange();
         MarkDestroyed(go);
         _destroyQueue.Add(go);
     }
@@ -196,6 +197,7 @@ internal sealed class Lifecycle
     public void RequestDestroy(Component c)
     {
         if (c is Transform) { RequestDestroy(c.GameObject); return; }
+        c.GameObject.Transform.NoteArrangementChange();
         c.IsDestroyed = true;
         _destroyQueue.Add(c);
     }

@@ -23,6 +23,16 @@ public class Transform : Component
     private Vector3 _worldScale;
     private int _version;
 
+    /// <summary>Children found by <see cref="ChildPath"/> from here, remembered for the next lookup.</summary>
+    internal ChildPath.Memo? PathMemo;
+
+    /// <summary>
+    /// Set when this transform, its object or anything below it changed in a way a UI layout reads
+    /// (placement, children, active flags, components, rectangles); the UI layout clears it over the
+    /// canvases it lays out. It is set all the way up, so a clear flag means nothing below changed.
+    /// </summary>
+    internal bool ArrangementChanged = true;
+
     public Transform? Parent => _parent;
 
     public IReadOnlyList<Transform> Children => _children;
@@ -42,8 +52,10 @@ public class Transform : Component
         get => _localPosition;
         set
         {
+            if (_localPosition == value) return;
             _localPosition = value;
             MarkStale();
+            NoteArrangementChange();
         }
     }
 
@@ -52,8 +64,11 @@ public class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (_localRotation == rotation) return;
+            _localRotation = rotation;
             MarkStale();
+            NoteArrangementChange();
         }
     }
 
@@ -62,9 +77,26 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            if (_localScale == value) return;
             _localScale = value;
             MarkStale();
+            NoteArrangementChange();
         }
+    }
+
+    /// <summary>Flags this transform and every one above it (see <see cref="ArrangementChanged"/>).</summary>
+    internal void NoteArrangementChange()
+    {
+        for (var t = this; t is not null && !t.ArrangementChanged; t = t._parent) t.ArrangementChanged = true;
+    }
+
+    /// <summary>Clears the flag here and below, wherever it is set.</summary>
+    internal void ClearArrangementChange()
+    {
+        if (!ArrangementChanged) return;
+        ArrangementChanged = false;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].ClearArrangementChange();
     }
 
     private void MarkStale()
@@ -102,8 +134,11 @@ public class Transform : Component
         get => VectorMath.ToEuler(_localRotation);
         set
         {
-            _localRotation = VectorMath.Euler(value);
+            var rotation = VectorMath.Euler(value);
+            if (_localRotation == rotation) return;
+            _localRotation = rotation;
             MarkStale();
+            NoteArrangementChange();
         }
     }
 
@@ -206,6 +241,7 @@ public class Transform : Component
         var worldScale = WorldScale;
 
         bool wasActive = GameObject.ActiveInTree;
+        _parent?.NoteArrangementChange();
         _parent?._children.Remove(this);
         if (_parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         _parent = parent;
@@ -215,7 +251,10 @@ public class Transform : Component
         {
             parent._children.Add(this);
             GameObject.MoveToScene(parent.GameObject.Scene);
+            // Flag the new parent even when this subtree is already flagged, so the flag reaches the top.
+            parent.NoteArrangementChange();
         }
+        NoteArrangementChange();
 
         if (worldPositionStays)
         {
@@ -246,6 +285,7 @@ public class Transform : Component
         if (siblings[^1] == this) return;
         siblings.Remove(this);
         siblings.Add(this);
+        _parent.NoteArrangementChange();
     }
 
     public int IndexAmongSiblings() => _parent is null ? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0 : _parent._children.IndexOf(this);
@@ -259,6 +299,7 @@ public class Transform : Component
 
     internal void DetachForDestroy()
     {
+        _parent?.NoteArrangementChange();
         _parent?._children.Remove(this);
         _parent = null;
         MarkStale();
@@ -270,6 +311,7 @@ public class Transform : Component
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkStale();
+        NoteArrangementChange();
     }
 
     internal void AttachChildDirect(Transform child)
@@ -277,5 +319,6 @@ public class Transform : Component
         child._parent = this;
         child.MarkStale();
         _children.Add(child);
+        NoteArrangementChange();
     }
 }

@@ -22,12 +22,10 @@ public abstract class Collider : Component
     [RuntimeState] private Transform? _cachedBodyParent;
     [RuntimeState] private int _cachedBodyVersion = -1;
 
-    // Placement the cached shape was built from, for objects at the top of the hierarchy: unmoved
-    // scenery then costs a comparison per step instead of a rebuild.
+    // The transform version the cached shape was built at: an unmoved collider, at the top of the
+    // hierarchy or under a parent, costs a comparison per step instead of a rebuild.
     [RuntimeState] private bool _poseValid;
-    [RuntimeState] private Vector3 _posePosition;
-    [RuntimeState] private Quaternion _poseRotation;
-    [RuntimeState] private Vector3 _poseScale;
+    [RuntimeState] private int _poseVersion;
 
     public bool IsTrigger { get; set; }
 
@@ -90,22 +88,14 @@ public abstract class Collider : Component
     /// <summary>Caches the world shape and its bounds from the object's current placement.</summary>
     internal void RefreshShape()
     {
+        // The transform's version moves whenever its world placement may have moved (its own or a parent's).
         var t = Transform;
-        if (t.Parent is null)
-        {
-            var position = t.LocalPosition;
-            var rotation = t.LocalRotation;
-            var scale = t.LocalScale;
-            if (_poseValid && position == _posePosition && rotation == _poseRotation && scale == _poseScale) return;
-            _posePosition = position;
-            _poseRotation = rotation;
-            _poseScale = scale;
-            _poseValid = true;
-            Rebuild(position, rotation, scale);
-            return;
-        }
-        _poseValid = false;
-        Rebuild(t.Position, t.Rotation, t.WorldScale);
+        int version = t.Version;
+        if (_poseValid && version == _poseVersion) return;
+        _poseVersion = version;
+        _poseValid = true;
+        if (t.Parent is null) Rebuild(t.LocalPosition, t.LocalRotation, t.LocalScale);
+        else Rebuild(t.Position, t.Rotation, t.WorldScale);
     }
 
     private void Rebuild(Vector3 position, Quaternion rotation, Vector3 scale)

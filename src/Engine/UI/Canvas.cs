@@ -28,6 +28,11 @@ public sealed class Canvas : Component
     [RuntimeState] internal bool Registered;
     // Graphics in draw order (back to front) from the last layout pass.
     [RuntimeState] internal readonly List<Graphic> DrawOrder = new(64);
+    // What the last layout pass was made for; false until there is one, and again once unregistered.
+    [RuntimeState] internal bool LaidOut;
+    [RuntimeState] internal Vector2 LaidOutSize;
+    // How many layout passes have run over this canvas (the frame skips one when nothing changed).
+    [RuntimeState] internal int LayoutPasses;
 
     protected internal override bool WantsFrameCallbacks => false;
 

@@ -7,19 +7,30 @@ namespace Gatecrash.Engine.UI;
 /// <summary>
 /// One top-down pass over a canvas: places every active rectangle inside its parent, records its
 /// screen rectangle, and lists the enabled graphics in draw order. Allocates nothing.
+/// The pass is skipped while nothing it reads has changed since the last one: the screen size and
+/// whatever the canvas's transforms flag (placement, children, active flags, components, rectangles).
 /// </summary>
 internal static class CanvasLayout
 {
     public static void Run(Canvas canvas)
     {
+        var rect = canvas.UIRect;
+        var size = canvas.Size; // refreshes from the screen
+        var root = canvas.Transform;
+        if (canvas.LaidOut && !root.ArrangementChanged && size == canvas.LaidOutSize) return;
+
         var order = canvas.DrawOrder;
         order.Clear();
-        var rect = canvas.UIRect;
-        var own = rect.RectOf(canvas.Size); // refreshes from the screen
-        var toScreen = canvas.Transform.LocalMatrix;
+        var own = rect.RectOf(size);
+        var toScreen = root.LocalMatrix;
         Record(rect, own, toScreen);
         Collect(canvas.GameObject, rect, order);
-        VisitChildren(canvas.Transform, own, toScreen, order);
+        VisitChildren(root, own, toScreen, order);
+        // Placing rectangles may itself have moved transforms; all of it is in this pass.
+        root.ClearArrangementChange();
+        canvas.LaidOut = true;
+        canvas.LaidOutSize = size;
+        canvas.LayoutPasses++;
     }
 
     private static void VisitChildren(Transform parent, in Rect parentRect, in Matrix4x4 parentToScreen, List<Graphic> order)

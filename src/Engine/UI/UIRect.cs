@@ -68,7 +68,11 @@ public sealed class UIRect : Component
     public Vector2 ExtraSize
     {
         get => _sizeDelta;
-        set => _sizeDelta = CheckFinite(value, nameof(ExtraSize));
+        set
+        {
+            _sizeDelta = CheckFinite(value, nameof(ExtraSize));
+            Transform.NoteArrangementChange();
+        }
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
@@ -80,6 +84,7 @@ public sealed class UIRect : Component
             CheckFinite(value, nameof(LowerLeftInset));
             var shift = value - LowerLeftInset;
             _sizeDelta -= shift;
+            Transform.NoteArrangementChange();
             PivotOffset = _anchoredPosition + shift * (Vector2.One - _pivot);
         }
     }
@@ -93,6 +98,7 @@ public sealed class UIRect : Component
             CheckFinite(value, nameof(UpperRightInset));
             var shift = value - UpperRightInset;
             _sizeDelta += shift;
+            Transform.NoteArrangementChange();
             PivotOffset = _anchoredPosition + shift * _pivot;
         }
     }
@@ -109,6 +115,7 @@ public sealed class UIRect : Component
         CheckFinite(size, nameof(size));
         var parent = ParentRect();
         _sizeDelta = size - new Vector2(parent.Width, parent.Height) * (_anchorMax - _anchorMin);
+        Transform.NoteArrangementChange();
     }
 
     /// <summary>The rectangle's bounds on screen, in pixels with the origin at the lower left.</summary>
@@ -186,6 +193,10 @@ public sealed class UIRect : Component
     /// <summary>Set by a root canvas, which decides its own size and placement from the screen.</summary>
     internal void SetDriven(Vector2 size, Vector2 position)
     {
+        var centre = new Vector2(0.5f);
+        if (_placed && _sizeDelta == size && _anchoredPosition == position && _placedAt == position
+            && _anchorMin == centre && _anchorMax == centre && _pivot == centre) return;
+        Transform.NoteArrangementChange();
         _anchorMin = _anchorMax = _pivot = new Vector2(0.5f);
         _sizeDelta = size;
         _anchoredPosition = _placedAt = position;
@@ -232,6 +243,7 @@ public sealed class UIRect : Component
     {
         Sync(); // take over a move made by someone else before changing what it is measured from
         field = value;
+        Transform.NoteArrangementChange();
         Sync();
     }
 

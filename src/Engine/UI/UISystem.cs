@@ -92,7 +92,12 @@ public sealed class UISystem : IDrawListContributor
     {
         SortIfDirty();
         for (int i = 0; i < _canvases.Count; i++)
-            if (_canvases[i].IsRootCanvas) CanvasLayout.Run(_canvases[i]);
+        {
+            var canvas = _canvases[i];
+            if (canvas.IsRootCanvas) CanvasLayout.Run(canvas);
+            // Laid out inside an outer canvas meanwhile: its own pass starts afresh if it is a root again.
+            else canvas.LaidOut = false;
+        }
     }
 
     /// <summary>
@@ -164,6 +169,7 @@ public sealed class UISystem : IDrawListContributor
         canvas.Registered = false;
         _canvases.Remove(canvas);
         canvas.DrawOrder.Clear();
+        canvas.LaidOut = false;
     }
 
     internal void MarkOrderDirty() => _orderDirty = true;

@@ -28,6 +28,31 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_trigger_under_a_parent_follows_moves_of_the_parent_alone()
+    {
+        using var f = new PhysicsFixture();
+        var holder = new GameObject("holder");
+        var turn = new GameObject("turn", holder.Transform);
+        var runner = PhysicsFixture.Sphere("runner", new Vector3(0, 0, 0.5f), trigger: true);
+        runner.Transform.Reparent(turn.Transform, worldPositionStays: false);
+        PhysicsFixture.Box("gate", new Vector3(0, 0, 5), trigger: true);
+        f.Record(runner);
+
+        Assert.Empty(f.Step());
+        Assert.Empty(f.Step());
+        holder.Transform.Position = new Vector3(0, 0, 4.5f);
+        Assert.Equal(new[] { "runner:TriggerEnter:gate" }, f.Step());
+        Assert.Equal(new[] { "runner:TriggerStay:gate" }, f.Step());
+        // Turned half round by the middle parent, the runner sits at z 4 - 0.5: out of the gate.
+        turn.Transform.LocalEulerDegrees = new Vector3(0, 180, 0);
+        turn.Transform.LocalPosition = new Vector3(0, 0, -1f);
+        Assert.Equal(new[] { "runner:TriggerExit:gate" }, f.Step());
+        // Scaled by the top parent alone: z 4.5 + 0.6 × 1.5 = 5.4, back in.
+        holder.Transform.LocalScale = new Vector3(1, 1, -0.6f);
+        Assert.Equal(new[] { "runner:TriggerEnter:gate" }, f.Step());
+    }
+
+    [Fact]
     public void Two_contacts_beginning_in_one_frame_arrive_in_creation_order_whatever_their_place_on_the_course()
     {
         using var f = new PhysicsFixture();

@@ -159,12 +159,10 @@ internal static class LevelAnimators
     /// <summary>Writes the alpha of the image at <paramref name="path"/> below the animated object, keeping its colour.</summary>
     private static Action<GameObject, float> ImageAlpha(string path, Color color)
     {
-        var segments = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        var target = new ChildPath(path);
         return (root, alpha) =>
         {
-            var t = root.Transform;
-            for (int i = 0; i < segments.Length && t is not null; i++) t = t.Find(segments[i]);
-            if (t?.GameObject.Get<Image>() is { } image) image.Color = color.WithAlpha(alpha);
+            if (target.Resolve(root.Transform)?.GameObject.Get<Image>() is { } image) image.Color = color.WithAlpha(alpha);
         };
     }
 

@@ -108,9 +108,13 @@ internal static class GimmickAnimators
     }
 
     /// <summary>Switches a child on at the start of a clip (its particles play as it comes on).</summary>
-    private static ClipCurve ShowChild(string name) => (root, _) =>
+    private static ClipCurve ShowChild(string name)
     {
-        var child = root.Transform.Find(name);
-        if (child is not null && !child.GameObject.OwnActive) child.GameObject.SetOwnActive(true);
-    };
+        var path = new ChildPath(name);
+        return (root, _) =>
+        {
+            var child = path.Resolve(root.Transform);
+            if (child is not null && !child.GameObject.OwnActive) child.GameObject.SetOwnActive(true);
+        };
+    }
 }

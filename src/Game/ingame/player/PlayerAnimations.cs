@@ -285,19 +285,22 @@ namespace InGame
         {
             var figure = pose.Turn == Vector3.Zero ? Quaternion.Identity : VectorMath.Euler(pose.Turn);
             var centre = pose.TurnAtFeet ? Feet : TurnCentre;
-            var parts = Parts;
             var upper = pose.Lift + pose.UpperLift;
-            Place(root, parts[0], pose.Body, figure, centre, upper);
-            Place(root, parts[1], pose.Head, figure, centre, upper);
-            Place(root, parts[2], pose.ArmL, figure, centre, upper);
-            Place(root, parts[3], pose.ArmR, figure, centre, upper);
-            Place(root, parts[4], pose.LegL, figure, centre, pose.Lift);
-            Place(root, parts[5], pose.LegR, figure, centre, pose.Lift);
+            Place(root, 0, pose.Body, figure, centre, upper);
+            Place(root, 1, pose.Head, figure, centre, upper);
+            Place(root, 2, pose.ArmL, figure, centre, upper);
+            Place(root, 3, pose.ArmR, figure, centre, upper);
+            Place(root, 4, pose.LegL, figure, centre, pose.Lift);
+            Place(root, 5, pose.LegR, figure, centre, pose.Lift);
         }
 
-        private static void Place(Transform root, in RigPart part, Vector3 angles, Quaternion figure, Vector3 centre, Vector3 lift)
+        // The pivots by name, each found once per figure and remembered.
+        private static readonly ChildPath[] PivotPaths = Parts.Select(p => new ChildPath(p.Name)).ToArray();
+
+        private static void Place(Transform root, int partIndex, Vector3 angles, Quaternion figure, Vector3 centre, Vector3 lift)
         {
-            var pivot = root.Find(part.Name);
+            var pivot = PivotPaths[partIndex].Resolve(root);
+            var part = Parts[partIndex];
             if (pivot is null) return;
             pivot.LocalPosition = centre + Vector3.Transform(part.Pivot - centre, figure) + lift;
             pivot.LocalRotation = angles == Vector3.Zero ? figure : figure * VectorMath.Euler(angles);
