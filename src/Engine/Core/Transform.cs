@@ -24,7 +24,8 @@ public class Transform : Component
     private int _version;
 
     /// <summary>Children found by <see cref="ChildPath"/> from here, remembered for the next lookup.</summary>
-    internal ChildPath.Memo? PathMemo;
+    // Each copy finds its own children again: a memo copied from the template would point at the template's.
+    [RuntimeState] internal ChildPath.Memo? PathMemo;
 
     /// <summary>
     /// Set when this transform, its object or anything below it changed in a way a UI layout reads

@@ -39,7 +39,7 @@ public class LayoutChangeTests
         var found = new List<(string, Rect)>();
         void Walk(Transform t)
         {
-            for (int i = 0; i < t.ChildCount; i++)
+            for (int i = 0; i < t.Children.Count; i++)
             {
                 var child = t.Children[i];
                 if (!child.GameObject.OwnActive || child.GameObject.IsDestroyed) continue;
