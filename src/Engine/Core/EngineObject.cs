@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Gatecrash.Engine.Core;
 
 /// <summary>
@@ -20,5 +22,5 @@ public abstract class EngineObject
 public static class EngineObjectExtensions
 {
     /// <summary>The reference is set and the object has not been destroyed.</summary>
-    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 }

@@ -29,7 +29,7 @@ public sealed partial class DebugConsole
     // Buttons drop out when their target goes, so the grid is closed up now and then while it is shown.
     private void UpdateButtonLayout(float unscaledDeltaTime)
     {
-        if (!_debugButtonRoot.IsAlive() || !_debugButtonRoot!.ActiveInTree)
+        if (!_debugButtonRoot.IsAlive() || !_debugButtonRoot.ActiveInTree)
         {
             return;
         }
@@ -48,8 +48,8 @@ public sealed partial class DebugConsole
         {
             return;
         }
-        var cell = _debugButtonElementTemplate!.Get<UIRect>()?.ExtraSize ?? new Vector2(240f, 80f);
-        float width = _debugButtonElementRoot!.GameObject.Get<UIRect>()?.Size.X ?? cell.X;
+        var cell = _debugButtonElementTemplate.Get<UIRect>()?.ExtraSize ?? new Vector2(240f, 80f);
+        float width = _debugButtonElementRoot.GameObject.Get<UIRect>()?.Size.X ?? cell.X;
         int columns = Math.Max(1, (int)((width + ElementGap) / (cell.X + ElementGap)));
         int slot = 0;
         for (int i = 0; i < _debugButtonElementRoot.Children.Count; i++)

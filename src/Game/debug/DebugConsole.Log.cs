@@ -79,7 +79,7 @@ public sealed partial class DebugConsole
 
     private void UpdateLogScroll(float scrollDelta)
     {
-        if (scrollDelta == 0f || !_debugTextRoot.IsAlive() || !_debugTextRoot!.ActiveInTree)
+        if (scrollDelta == 0f || !_debugTextRoot.IsAlive() || !_debugTextRoot.ActiveInTree)
         {
             return;
         }
@@ -100,7 +100,7 @@ public sealed partial class DebugConsole
             return;
         }
         _logLayoutDirty = false;
-        float height = _debugTextElementRoot!.GameObject.Get<UIRect>()?.Size.Y ?? 0f;
+        float height = _debugTextElementRoot.GameObject.Get<UIRect>()?.Size.Y ?? 0f;
         float y = 0f;
         int skipped = 0;
         for (int i = _activeDebugTextObjectList.Count - 1; i >= 0; i--)

@@ -79,7 +79,7 @@ public sealed partial class DebugConsole
                 continue;
             }
             var element = _measureElementTemplate.IsAlive()
-                ? _measurePool.GetDisabledGameObjectOrCrete<DebugConsoleMeasureElement>(_measureElementTemplate!.GameObject)
+                ? _measurePool.GetDisabledGameObjectOrCrete<DebugConsoleMeasureElement>(_measureElementTemplate.GameObject)
                 : null;
             if (element == null)
             {

@@ -21,7 +21,7 @@ public sealed partial class DebugConsole
     /// <summary>Hides the frame-rate text and the log, free-text, debug-button and measurement panels.</summary>
     public void SetHideAll()
     {
-        SetInactive(_fpsText.IsAlive() ? _fpsText!.GameObject : null);
+        SetInactive(_fpsText.IsAlive() ? _fpsText.GameObject : null);
         SetInactive(_debugTextRoot);
         SetInactive(_debugOneTimeTextRoot);
         SetInactive(_debugButtonRoot);
@@ -31,7 +31,7 @@ public sealed partial class DebugConsole
     public void OnClickFPSButton()
     {
         SetHideAll();
-        Flip(_fpsText.IsAlive() ? _fpsText!.GameObject : null);
+        Flip(_fpsText.IsAlive() ? _fpsText.GameObject : null);
     }
 
     public void OnClickLogButton()
@@ -67,7 +67,7 @@ public sealed partial class DebugConsole
     {
         if (obj.IsAlive())
         {
-            obj!.SetOwnActive(false);
+            obj.SetOwnActive(false);
         }
     }
 
@@ -75,7 +75,7 @@ public sealed partial class DebugConsole
     {
         if (obj.IsAlive())
         {
-            obj!.SetOwnActive(!obj.OwnActive);
+            obj.SetOwnActive(!obj.OwnActive);
         }
     }
 }

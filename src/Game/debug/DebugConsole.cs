@@ -92,7 +92,7 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     public MemoryChecker MemoryChecker => _memoryChecker;
 
     /// <summary>Whether the measurement panel is on screen, so measuring is worth its cost.</summary>
-    public bool IsMeasuring => _measureRoot.IsAlive() && _measureRoot!.ActiveInTree;
+    public bool IsMeasuring => _measureRoot.IsAlive() && _measureRoot.ActiveInTree;
 
     protected override void Awake()
     {
@@ -130,7 +130,7 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
                 if (_frameCount >= FpsRewriteFrames)
                 {
                     _frameCount = 0;
-                    _fpsText!.Content = FormatFps(1f / MeanDeltaTime(), _fpsText.Content);
+                    _fpsText.Content = FormatFps(1f / MeanDeltaTime(), _fpsText.Content);
                 }
             }
         }
@@ -139,13 +139,13 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
 
         if (_canvas.IsAlive())
         {
-            _canvas!.Transform.MoveToLastChild();
+            _canvas.Transform.MoveToLastChild();
         }
 
         var input = World.Input;
         if ((input.WasPressed(Key.F1) || input.WasPressed(MouseButton.Middle)) && _root.IsAlive())
         {
-            _root!.SetOwnActive(!_root.OwnActive);
+            _root.SetOwnActive(!_root.OwnActive);
         }
 
         UpdateLogScroll(input.ScrollDelta);
@@ -154,7 +154,7 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
 
     protected override void AfterUpdate()
     {
-        if (_debugTextRoot.IsAlive() && _debugTextRoot!.OwnActive)
+        if (_debugTextRoot.IsAlive() && _debugTextRoot.OwnActive)
         {
             ShowLogLines();
             _logTextList.Clear();
@@ -162,13 +162,13 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
         LayoutLogLinesIfChanged();
 
         _oneTimeTextWasDisplayed = true;
-        if (_debugOneTimeTextRoot.IsAlive() && _debugOneTimeTextRoot!.OwnActive && _debugOneTimeText.IsAlive()
-            && !_oneTimeTextBuilder.Equals(_debugOneTimeText!.Content.AsSpan()))
+        if (_debugOneTimeTextRoot.IsAlive() && _debugOneTimeTextRoot.OwnActive && _debugOneTimeText.IsAlive()
+            && !_oneTimeTextBuilder.Equals(_debugOneTimeText.Content.AsSpan()))
         {
             _debugOneTimeText.Content = _oneTimeTextBuilder.ToString();
         }
 
-        if (_measureRoot.IsAlive() && _measureRoot!.OwnActive)
+        if (_measureRoot.IsAlive() && _measureRoot.OwnActive)
         {
             ShowMeasurements();
         }

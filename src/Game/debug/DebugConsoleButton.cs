@@ -27,11 +27,11 @@ public sealed class DebugConsoleButton : Component
         onPushButtonAction = onPushButton;
         if (_buttonText.IsAlive())
         {
-            _buttonText!.Content = buttonText;
+            _buttonText.Content = buttonText;
         }
         if (_buttonImage.IsAlive())
         {
-            _buttonImage!.Color = Color.White;
+            _buttonImage.Color = Color.White;
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class DebugConsoleChrome : Component
 
     protected override void AfterUpdate()
     {
-        if (!_root.IsAlive() || !_root!.OwnActive)
+        if (!_root.IsAlive() || !_root.OwnActive)
         {
             return;
         }
@@ -28,7 +28,7 @@ public sealed class DebugConsoleChrome : Component
         for (int i = 0; i < _panels.Length; i++)
         {
             var panel = _panels[i];
-            bool shown = panel.IsAlive() && panel!.OwnActive;
+            bool shown = panel.IsAlive() && panel.OwnActive;
             if (shown && !found && i < _panelHeights.Length)
             {
                 height += _panelHeights[i];
@@ -40,7 +40,7 @@ public sealed class DebugConsoleChrome : Component
                 if (_tabs[i]!.Color != color) _tabs[i]!.Color = color;
             }
         }
-        if (_backdrop.IsAlive() && _backdrop!.ExtraSize.Y != height)
+        if (_backdrop.IsAlive() && _backdrop.ExtraSize.Y != height)
         {
             _backdrop.ExtraSize = new System.Numerics.Vector2(_backdrop.ExtraSize.X, height);
         }

@@ -63,18 +63,18 @@ public sealed class DebugConsoleLogFeed : Component
                 int lineBreak = message.IndexOf('\n');
                 if (lineBreak < 0)
                 {
-                    console!.HandleLog(message, "", DebugConsole.ELogType.Error);
+                    console.HandleLog(message, "", DebugConsole.ELogType.Error);
                 }
                 else
                 {
-                    console!.HandleLog(message[..lineBreak], message[(lineBreak + 1)..], DebugConsole.ELogType.Error);
+                    console.HandleLog(message[..lineBreak], message[(lineBreak + 1)..], DebugConsole.ELogType.Error);
                 }
                 break;
             case LogLevel.Warning:
-                console!.HandleLog(entry.Message, "", DebugConsole.ELogType.Warning);
+                console.HandleLog(entry.Message, "", DebugConsole.ELogType.Warning);
                 break;
             default:
-                console!.HandleLog(entry.Message, "", DebugConsole.ELogType.Log);
+                console.HandleLog(entry.Message, "", DebugConsole.ELogType.Log);
                 break;
         }
     }

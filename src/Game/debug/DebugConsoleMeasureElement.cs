@@ -15,7 +15,7 @@ public sealed class DebugConsoleMeasureElement : Component
     {
         if (_text.IsAlive())
         {
-            _text!.Content = text;
+            _text.Content = text;
         }
     }
 
@@ -23,7 +23,7 @@ public sealed class DebugConsoleMeasureElement : Component
     {
         if (_gaugeImage.IsAlive())
         {
-            _gaugeImage!.Color = color;
+            _gaugeImage.Color = color;
         }
     }
 
@@ -32,7 +32,7 @@ public sealed class DebugConsoleMeasureElement : Component
         if (max != 0f && _slider.IsAlive())
         {
             float ratio = current / max;
-            _slider!.Value = float.IsFinite(ratio) ? ratio : 0f;
+            _slider.Value = float.IsFinite(ratio) ? ratio : 0f;
         }
     }
 }

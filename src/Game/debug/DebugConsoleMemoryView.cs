@@ -15,7 +15,7 @@ public sealed class DebugConsoleMemoryView : Component
         {
             return;
         }
-        var memory = _console!.MemoryChecker;
+        var memory = _console.MemoryChecker;
         // The checker keeps the same string while a figure stands still.
         if (ReferenceEquals(memory.UsedText, _used) && ReferenceEquals(memory.UnusedText, _unused) && ReferenceEquals(memory.TotalText, _total))
         {
@@ -24,6 +24,6 @@ public sealed class DebugConsoleMemoryView : Component
         _used = memory.UsedText;
         _unused = memory.UnusedText;
         _total = memory.TotalText;
-        _text!.Content = "Used : " + _used + "\nUnused : " + _unused + "\nTotal : " + _total;
+        _text.Content = "Used : " + _used + "\nUnused : " + _unused + "\nTotal : " + _total;
     }
 }

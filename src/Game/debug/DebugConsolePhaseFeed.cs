@@ -20,7 +20,7 @@ public sealed class DebugConsolePhaseFeed : Component
     protected override void Update()
     {
         var timings = World.PhaseTimings;
-        bool measuring = _console.IsAlive() && _console!.IsMeasuring;
+        bool measuring = _console.IsAlive() && _console.IsMeasuring;
         timings.Enabled = measuring;
         var time = World.Time;
         // On the frame's last step, whose picture is the one drawn.

@@ -101,7 +101,7 @@ namespace InGame
         public void SetClearEffect()
         {
             if (!_clearEffect.IsAlive()) return;
-            _clearEffect!.SetOwnActive(false);
+            _clearEffect.SetOwnActive(false);
             _clearEffect.SetOwnActive(true);
         }
     }

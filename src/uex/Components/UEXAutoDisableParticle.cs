@@ -20,7 +20,7 @@ namespace UEX
         public bool IsDestroy { get => _isDestroy; set => _isDestroy = value; }
 
         /// <summary>The target is gone or switched off.</summary>
-        public bool IsEnd => !_disableTargetObject.IsAlive() || !_disableTargetObject!.ActiveInTree;
+        public bool IsEnd => !_disableTargetObject.IsAlive() || !_disableTargetObject.ActiveInTree;
 
         protected override void Start()
         {

@@ -24,17 +24,17 @@ namespace UEX
 
             if (_followPosition)
             {
-                Transform.Position = _target!.Position;
+                Transform.Position = _target.Position;
             }
 
             if (_followRotation)
             {
-                Transform.Rotation = _target!.Rotation;
+                Transform.Rotation = _target.Rotation;
             }
 
             if (_followLocalScale)
             {
-                Transform.LocalScale = _target!.LocalScale;
+                Transform.LocalScale = _target.LocalScale;
             }
         }
     }

@@ -23,7 +23,7 @@ namespace UEX
             base.SetParam(current, max, isReverse);
             if (_image.IsAlive())
             {
-                _image!.FillAmount = CalcFillAmount(Current, max);
+                _image.FillAmount = CalcFillAmount(Current, max);
             }
         }
 

@@ -15,7 +15,7 @@ namespace UEX
             base.SetParam(current, max, isReverse);
             if (_gaugeSlider.IsAlive())
             {
-                _gaugeSlider!.Value = CalcNormalizedLength(Current, max);
+                _gaugeSlider.Value = CalcNormalizedLength(Current, max);
             }
         }
 

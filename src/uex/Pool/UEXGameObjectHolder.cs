@@ -34,7 +34,7 @@ namespace UEX
             for (int i = 0; i < _objectList.Count; i++)
             {
                 var obj = _objectList[i];
-                if (obj.IsAlive() && obj!.OwnActive)
+                if (obj.IsAlive() && obj.OwnActive)
                 {
                     return i;
                 }

@@ -37,7 +37,7 @@ namespace UEX
 
                 var candidate = _objectList[_currentIdx];
                 _currentIdx++;
-                if (candidate.IsAlive() && !candidate!.OwnActive)
+                if (candidate.IsAlive() && !candidate.OwnActive)
                 {
                     found = candidate;
                     break;
@@ -86,7 +86,7 @@ namespace UEX
             {
                 if (obj.IsAlive())
                 {
-                    obj!.SetOwnActive(false);
+                    obj.SetOwnActive(false);
                 }
             }
         }

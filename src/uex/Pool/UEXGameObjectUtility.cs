@@ -55,7 +55,7 @@ namespace UEX
                 var obj = objects[i];
                 if (obj.IsAlive())
                 {
-                    obj!.SetOwnActive(i == index);
+                    obj.SetOwnActive(i == index);
                 }
             }
         }

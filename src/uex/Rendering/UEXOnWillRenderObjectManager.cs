@@ -44,7 +44,7 @@ namespace UEX
                 }
 
                 // The current value arrives at once, before the handler is counted.
-                handle!.OnWillRenderObserver
+                handle.OnWillRenderObserver
                     .Subscribe(this, static (_, entity) => entity.OnChangeRenderFromEventHandler())
                     .AddTo(handle);
                 _handlerList.Add(handle);

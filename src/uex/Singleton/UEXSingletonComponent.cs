@@ -55,7 +55,7 @@ namespace UEX
         private static bool IsAlive(Record record)
         {
             var instance = record.Instance;
-            return instance.IsAlive() && instance!.GameObject.IsAlive();
+            return instance.IsAlive() && instance.GameObject.IsAlive();
         }
 
         /// <summary>Duplicate check: a second instance is removed (the component only) while the first one lives.</summary>

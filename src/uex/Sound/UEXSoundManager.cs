@@ -133,7 +133,7 @@ namespace UEX
             {
                 if (param.PlaySource.IsAlive())
                 {
-                    param.PlaySource!.Stop();
+                    param.PlaySource.Stop();
                 }
             }
         }
@@ -321,7 +321,7 @@ namespace UEX
             {
                 if (param.PlaySource.IsAlive())
                 {
-                    param.PlaySource!.Volume = param.Volume * masterVolume;
+                    param.PlaySource.Volume = param.Volume * masterVolume;
                 }
             }
         }
@@ -330,7 +330,7 @@ namespace UEX
         {
             if (param != null && param.PlaySource.IsAlive())
             {
-                param.PlaySource!.Stop();
+                param.PlaySource.Stop();
             }
         }
 

@@ -31,7 +31,7 @@ public sealed class ShopPreview : Component
     {
         if (_playing == state || !_animator.IsAlive()) return;
         _playing = state;
-        _animator!.Play(state);
+        _animator.Play(state);
     }
 
     protected override void Update()

@@ -181,7 +181,7 @@ public sealed class ShopScene : Component
     {
         if (coin == _coinView.CurrentCoin) return;
         _coinView.SetCoinCountUp(coin, CoinCountSeconds);
-        if (_coinView._animator.IsAlive()) _coinView._animator!.Play("AddCoin");
+        if (_coinView._animator.IsAlive()) _coinView._animator.Play("AddCoin");
     }
 
     private void Refresh()

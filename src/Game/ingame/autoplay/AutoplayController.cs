@@ -157,7 +157,7 @@ namespace InGame
             }
             var players = _level!.PlayerManager;
             var player = players.MainPlayer;
-            if (!player.IsAlive() || player!.CurrentState is not { } state) return;
+            if (!player.IsAlive() || player.CurrentState is not { } state) return;
             TrackState(player, state);
             if (state is not (PlayerActor.EState.Move or PlayerActor.EState.Attack or PlayerActor.EState.Damage))
             {
@@ -204,7 +204,7 @@ namespace InGame
                 Speed = player.MoveSpeed,
                 Level = player.Level.Value,
             };
-            if (player.Trigger.IsAlive() && player.Trigger!.Get<Collider>() is { } trigger)
+            if (player.Trigger.IsAlive() && player.Trigger.Get<Collider>() is { } trigger)
             {
                 var bounds = trigger.Bounds;
                 runner.Position = bounds.Center;

@@ -79,7 +79,7 @@ namespace InGame
         private void Add(Component owner, GameObject? colliderRoot, GimmickMover? mover, CourseObstacle template)
         {
             // What cannot be touched is no obstacle: a gimmick without a collider still counts on every contact, but it has none to meet.
-            var collider = colliderRoot.IsAlive() ? colliderRoot!.FindInTree<Collider>(includeInactive: true) : null;
+            var collider = colliderRoot.IsAlive() ? colliderRoot.FindInTree<Collider>(includeInactive: true) : null;
             if (collider is null) return;
             _entries.Add(new Entry { Owner = owner, Collider = collider, Mover = mover, Template = template });
         }
@@ -112,7 +112,7 @@ namespace InGame
                 o.HalfDepth = bounds.Extents.Z;
                 o.HalfHeight = bounds.Extents.Y;
                 var mover = entry.Mover;
-                if (mover.IsAlive() && mover!.CurrentState == GimmickMover.EState.Move)
+                if (mover.IsAlive() && mover.CurrentState == GimmickMover.EState.Move)
                 {
                     o.Swings = true;
                     o.SwingsAlongZ = mover.IsMoveZ;

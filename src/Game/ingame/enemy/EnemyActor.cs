@@ -100,11 +100,11 @@ namespace InGame
             if (_trigger.IsAlive())
             {
                 // The enemy's own contacts drive nothing; the player's trigger decides every meeting.
-                _trigger!.OnTriggerEnterObserver.Subscribe(static _ => { }).AddTo(this);
+                _trigger.OnTriggerEnterObserver.Subscribe(static _ => { }).AddTo(this);
             }
             if (_collisionAttribure.IsAlive())
             {
-                _collisionAttribure!.Actor = this;
+                _collisionAttribure.Actor = this;
             }
             else
             {
@@ -127,16 +127,16 @@ namespace InGame
         {
             if (_actorLevelView.IsAlive())
             {
-                _actorLevelView!.SetLevel(level);
+                _actorLevelView.SetLevel(level);
                 _actorLevelView.SetColor(EnemyPalette.BadgeColorOf(level));
             }
             if (_meshHolder.IsAlive())
             {
-                _meshHolder!.SetActivateOnlyOne(EnemyPalette.BandOf(level));
+                _meshHolder.SetActivateOnlyOne(EnemyPalette.BandOf(level));
             }
             if (_meshRoot.IsAlive())
             {
-                _meshRoot!.Transform.LocalScale = new Vector3(SizeOf(level, _isBoss));
+                _meshRoot.Transform.LocalScale = new Vector3(SizeOf(level, _isBoss));
             }
         }
 
@@ -152,7 +152,7 @@ namespace InGame
         {
             SetDisableEnemy();
             // The figure bursts into cubes now; a badge left floating over them would name an enemy that is gone.
-            if (_actorLevelView.IsAlive()) _actorLevelView!.GameObject.SetOwnActive(false);
+            if (_actorLevelView.IsAlive()) _actorLevelView.GameObject.SetOwnActive(false);
             StartRoutine(BreakRoutine(target, time, onComplete, isBoss: false));
         }
 
@@ -202,13 +202,13 @@ namespace InGame
             _isEnable = false;
             if (_collisionRoot.IsAlive())
             {
-                _collisionRoot!.SetOwnActive(false);
+                _collisionRoot.SetOwnActive(false);
             }
             foreach (var link in _linkEnemies)
             {
                 if (link.IsAlive())
                 {
-                    link!.SetDisableEnemy();
+                    link.SetDisableEnemy();
                 }
             }
         }

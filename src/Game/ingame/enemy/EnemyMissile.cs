@@ -48,11 +48,11 @@ namespace InGame
         {
             if (_missileHolder.IsAlive())
             {
-                _missileHolder!.SetActivateOnlyOne((int)color);
+                _missileHolder.SetActivateOnlyOne((int)color);
             }
             if (_explosionHolder.IsAlive())
             {
-                _explosionHolder!.SetActivateOnlyOne((int)color);
+                _explosionHolder.SetActivateOnlyOne((int)color);
             }
             SetShown(_missileRoot, true);
             SetShown(_explosionRoot, false);
@@ -73,7 +73,7 @@ namespace InGame
         {
             if (root.IsAlive())
             {
-                root!.SetOwnActive(shown);
+                root.SetOwnActive(shown);
             }
         }
     }

@@ -26,28 +26,28 @@ namespace InGame
         private float _sinceBurst = -1f;
 
         /// <summary>True while the streak is drawn.</summary>
-        public bool Shown => _streak.IsAlive() && _streak!.GameObject.OwnActive;
+        public bool Shown => _streak.IsAlive() && _streak.GameObject.OwnActive;
 
         /// <summary>How opaque the streak is now, 0 when gone.</summary>
-        public float Opacity => _rod.IsAlive() ? _rod!.Material.Color.A : 0f;
+        public float Opacity => _rod.IsAlive() ? _rod.Material.Color.A : 0f;
 
         protected override void OnEnabled()
         {
             // Activated at launch, where the missile stands before its flight.
             _start = Transform.Position;
             _sinceBurst = -1f;
-            if (_streak.IsAlive()) _streak!.GameObject.SetOwnActive(false);
+            if (_streak.IsAlive()) _streak.GameObject.SetOwnActive(false);
         }
 
         // After the tweens, so the streak ends where the nose is drawn this frame.
         protected override void AfterUpdate()
         {
             if (!_streak.IsAlive() || !_rod.IsAlive()) return;
-            bool flying = _body.IsAlive() && _body!.OwnActive;
+            bool flying = _body.IsAlive() && _body.OwnActive;
             if (flying)
             {
                 Stretch(Transform.Position);
-                _rod!.Material.Color = _color;
+                _rod.Material.Color = _color;
                 return;
             }
             if (_sinceBurst < 0f) _sinceBurst = 0f;
@@ -55,10 +55,10 @@ namespace InGame
             float left = 1f - _sinceBurst / FadeTime;
             if (left <= 0f)
             {
-                _streak!.GameObject.SetOwnActive(false);
+                _streak.GameObject.SetOwnActive(false);
                 return;
             }
-            _rod!.Material.Color = _color.WithAlpha(_color.A * left);
+            _rod.Material.Color = _color.WithAlpha(_color.A * left);
         }
 
         private void Stretch(Vector3 nose)

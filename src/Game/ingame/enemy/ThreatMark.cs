@@ -47,8 +47,8 @@ namespace InGame
         {
             if (_enemy is null || _player is null) return;
             _isBeatable = LevelRules.PlayerWins(_player.Level.Value, _enemy.Level.Value);
-            if (_disc.IsAlive()) _disc!.Color = _isBeatable ? BeatableColor : StrongerColor;
-            if (_glyph.IsAlive()) _glyph!.Text = _isBeatable ? BeatableGlyph : StrongerGlyph;
+            if (_disc.IsAlive()) _disc.Color = _isBeatable ? BeatableColor : StrongerColor;
+            if (_glyph.IsAlive()) _glyph.Text = _isBeatable ? BeatableGlyph : StrongerGlyph;
         }
 
         /// <summary>A round mark at the right end of a badge plate of <paramref name="plateWidth"/>.</summary>

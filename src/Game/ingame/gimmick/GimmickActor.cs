@@ -51,11 +51,11 @@ namespace InGame
             }
             if (animator.IsAlive())
             {
-                animator!.SetFlag(IsUsedParameter, true);
+                animator.SetFlag(IsUsedParameter, true);
             }
             if (colliderRoot.IsAlive())
             {
-                colliderRoot!.SetOwnActive(false);
+                colliderRoot.SetOwnActive(false);
             }
             isUsed.Value = true;
             return true;

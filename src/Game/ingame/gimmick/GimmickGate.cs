@@ -71,7 +71,7 @@ namespace InGame
             UpdatePanelText();
             if (_mover.IsAlive())
             {
-                _mover!.OnMoveStart();
+                _mover.OnMoveStart();
             }
         }
 
@@ -80,11 +80,11 @@ namespace InGame
         {
             if (_text.IsAlive() && LabelOf(_calcType, _value) is { } label)
             {
-                _text!.Text = label;
+                _text.Text = label;
             }
             if (_meshHolder.IsAlive())
             {
-                _meshHolder!.SetActivateOnlyOne(PanelIndexOf(_calcType));
+                _meshHolder.SetActivateOnlyOne(PanelIndexOf(_calcType));
             }
         }
 
@@ -145,14 +145,14 @@ namespace InGame
         /// <summary>Where along the run (world z) the runner first meets the gate: its collider's near face, else its position.</summary>
         public float NearFaceZ()
         {
-            var collider = _colliderRoot.IsAlive() ? _colliderRoot!.Get<Gatecrash.Engine.Physics.Collider>() : null;
+            var collider = _colliderRoot.IsAlive() ? _colliderRoot.Get<Gatecrash.Engine.Physics.Collider>() : null;
             return collider is null ? Transform.Position.Z : collider.Bounds.Min.Z;
         }
 
         /// <summary>The gate's extent across the course (world x): its collider's while it has one, else its position.</summary>
         public (float Min, float Max) Span()
         {
-            var collider = _colliderRoot.IsAlive() ? _colliderRoot!.Get<Gatecrash.Engine.Physics.Collider>() : null;
+            var collider = _colliderRoot.IsAlive() ? _colliderRoot.Get<Gatecrash.Engine.Physics.Collider>() : null;
             if (collider is null)
             {
                 float x = Transform.Position.X;

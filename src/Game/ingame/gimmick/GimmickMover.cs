@@ -62,7 +62,7 @@ namespace InGame
             foreach (var root in _moveRoots)
             {
                 // A missing root keeps its slot, so the others stay paired with their positions.
-                _awakePositions.Add(root.IsAlive() ? root!.Transform.Position : Vector3.Zero);
+                _awakePositions.Add(root.IsAlive() ? root.Transform.Position : Vector3.Zero);
             }
         }
 
@@ -97,7 +97,7 @@ namespace InGame
                 var root = _moveRoots[i];
                 if (root.IsAlive())
                 {
-                    root!.Transform.Position = _awakePositions[i] + offset;
+                    root.Transform.Position = _awakePositions[i] + offset;
                 }
             }
         }

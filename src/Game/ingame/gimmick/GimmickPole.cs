@@ -32,7 +32,7 @@ namespace InGame
             base.Initialize();
             if (_mover.IsAlive())
             {
-                _mover!.OnMoveStart();
+                _mover.OnMoveStart();
             }
         }
 

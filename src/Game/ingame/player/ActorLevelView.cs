@@ -75,7 +75,7 @@ namespace InGame
 
         public void SetLevel(int level)
         {
-            if (_levelText.IsAlive()) _levelText!.Text = FormatLevel(level);
+            if (_levelText.IsAlive()) _levelText.Text = FormatLevel(level);
         }
 
         public void SetColor(EColor color)
@@ -87,7 +87,7 @@ namespace InGame
                 Log.Error($"[ActorLevelView]SetColor : '{Name}' has no colour for {color} ({_colors.Count} colours set)");
                 return;
             }
-            _base!.Color = _colors[index];
+            _base.Color = _colors[index];
         }
 
         /// <summary>

@@ -56,7 +56,7 @@ namespace InGame
         {
             Play(PlayerAnimations.AttackHurricaneKick);
             if (_characterRoot.IsAlive())
-                _characterRoot!.Transform.TweenLocalRotation(new Vector3(0f, 720f, 0f), _waitWhole!.Seconds, RotationPath.AddLocal).WithEase(Ease.Linear);
+                _characterRoot.Transform.TweenLocalRotation(new Vector3(0f, 720f, 0f), _waitWhole!.Seconds, RotationPath.AddLocal).WithEase(Ease.Linear);
             Approach(_waitWhole!.Seconds);
             yield return _waitWhole;
             TurnCharacter(Vector3.Zero, 0.1f);
@@ -71,7 +71,7 @@ namespace InGame
 
         private void TurnCharacter(Vector3 localAngles, float duration)
         {
-            if (_characterRoot.IsAlive()) _characterRoot!.Transform.TweenLocalRotation(localAngles, duration);
+            if (_characterRoot.IsAlive()) _characterRoot.Transform.TweenLocalRotation(localAngles, duration);
         }
 
         /// <summary>The rules hear of the finish first, then the actor runs on from where the attack left it.</summary>

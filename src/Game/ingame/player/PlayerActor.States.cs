@@ -88,7 +88,7 @@ namespace InGame
                 Log.Info("[PlayerActor]On WinState");
                 actor.Play(PlayerAnimations.Win);
                 if (actor._characterRoot.IsAlive())
-                    actor._characterRoot!.Transform.TweenLocalRotation(new Vector3(0f, 180f, 0f), 0.5f, RotationPath.AddLocal);
+                    actor._characterRoot.Transform.TweenLocalRotation(new Vector3(0f, 180f, 0f), 0.5f, RotationPath.AddLocal);
             }
         }
 

@@ -155,7 +155,7 @@ namespace InGame
         /// <summary>How far along the run (world z) the runner reaches: its trigger's front, else its position.</summary>
         public float ReachZ()
         {
-            var collider = _trigger.IsAlive() ? _trigger!.Get<Gatecrash.Engine.Physics.Collider>() : null;
+            var collider = _trigger.IsAlive() ? _trigger.Get<Gatecrash.Engine.Physics.Collider>() : null;
             return collider is null ? Transform.Position.Z : collider.Bounds.Max.Z;
         }
 
@@ -267,7 +267,7 @@ namespace InGame
         public void SetDeadMaterial()
         {
             if (!_characterRoot.IsAlive()) return;
-            foreach (var renderer in _characterRoot!.FindAllInTree<Renderer>(includeInactive: true))
+            foreach (var renderer in _characterRoot.FindAllInTree<Renderer>(includeInactive: true))
                 renderer.Material.Color = DeadColor;
         }
 
@@ -302,7 +302,7 @@ namespace InGame
         {
             _actorLevelView?.SetLevel(level);
             if (!_meshRoot.IsAlive()) return;
-            _meshRoot!.Transform.TweenScale(ScaleForLevel(level), 0.5f).WithEase(Ease.InOutBack);
+            _meshRoot.Transform.TweenScale(ScaleForLevel(level), 0.5f).WithEase(Ease.InOutBack);
         }
 
         private void Play(string stateName)
@@ -325,7 +325,7 @@ namespace InGame
                 point = default;
                 return false;
             }
-            point = _attackTarget!.Position + new Vector3(0f, 0f, offsetZ);
+            point = _attackTarget.Position + new Vector3(0f, 0f, offsetZ);
             return true;
         }
     }

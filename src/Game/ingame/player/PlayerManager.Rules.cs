@@ -143,7 +143,7 @@ namespace InGame
             ShakeCamera();
             Vibration.Play(Vibration.PresetType.HeavyImpact);
             UEXSoundManager.PlaySE(GameSounds.Break, false, 1f);
-            var target = player.CenterRoot.IsAlive() ? player.CenterRoot!.Transform : player.Transform;
+            var target = player.CenterRoot.IsAlive() ? player.CenterRoot.Transform : player.Transform;
             if (!enemy.IsBoss)
             {
                 _fightsWon++;
@@ -157,7 +157,7 @@ namespace InGame
             enemy.SetBossBreak(target, Tuning.BreakTime, () =>
             {
                 var badge = enemy.ActorLevelView;
-                if (badge.IsAlive()) badge!.GameObject.SetOwnActive(false);
+                if (badge.IsAlive()) badge.GameObject.SetOwnActive(false);
                 World.Timers.After(Tuning.ClearDelay, () =>
                 {
                     player.SetWin();
@@ -180,7 +180,7 @@ namespace InGame
             _onPlayerGoalSubject.Publish(player);
             var boss = Scene.EnemyManager.BossEnemy;
             if (boss is null) Log.Warning("[PlayerManager]OnEnterStage Goal : the level has no boss to run at");
-            player.SetGoal(boss.IsAlive() ? boss!.Transform : null, PlayerActor.EAttack.FlyingKick);
+            player.SetGoal(boss.IsAlive() ? boss.Transform : null, PlayerActor.EAttack.FlyingKick);
         }
     }
 }

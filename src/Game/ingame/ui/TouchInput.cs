@@ -36,7 +36,7 @@ namespace InGame
             var screen = World.Screen;
             float width = screen.Width;
             float height = screen.Height;
-            var canvasSize = _canvasRect!.Size;
+            var canvasSize = _canvasRect.Size;
             return new Vector2(
                 (touchPos.X - width * 0.5f) / width * canvasSize.X,
                 (touchPos.Y - height * 0.5f) / height * canvasSize.Y);

@@ -26,13 +26,13 @@ namespace InGame
 
         public void OnPointerDown()
         {
-            if (_animator.IsAlive()) _animator!.SetFlag(UIAnimatorNames.IsPointerDown, true);
+            if (_animator.IsAlive()) _animator.SetFlag(UIAnimatorNames.IsPointerDown, true);
             UEXSoundManager.PlaySE(GameSounds.ButtonPress, false, 1f);
         }
 
         public void OnPointerUp()
         {
-            if (_animator.IsAlive()) _animator!.SetFlag(UIAnimatorNames.IsPointerDown, false);
+            if (_animator.IsAlive()) _animator.SetFlag(UIAnimatorNames.IsPointerDown, false);
         }
 
         public void OnClickButton() => _onClickButton.Publish(this);

@@ -31,8 +31,8 @@ namespace InGame
 
         public void SetDisplay(bool isOn)
         {
-            if (_toggleOnRoot.IsAlive()) _toggleOnRoot!.SetOwnActive(isOn);
-            if (_toggleOffRoot.IsAlive()) _toggleOffRoot!.SetOwnActive(!isOn);
+            if (_toggleOnRoot.IsAlive()) _toggleOnRoot.SetOwnActive(isOn);
+            if (_toggleOffRoot.IsAlive()) _toggleOffRoot.SetOwnActive(!isOn);
         }
 
         /// <summary>The control's change report; the look follows the control's state, not the argument.</summary>

@@ -42,7 +42,7 @@ namespace InGame
             _building.Clear();
             GameObject.FindAllInTree(_building);
             var mainPlayer = inGameScene.PlayerManager.MainPlayer;
-            _player = mainPlayer.IsAlive() ? mainPlayer!.Transform : null;
+            _player = mainPlayer.IsAlive() ? mainPlayer.Transform : null;
             for (int i = 0; i < _building.Count; i++) SetBuildingPosition(_building[i]);
 
             var gameManager = inGameScene.GameManager;
@@ -66,7 +66,7 @@ namespace InGame
         {
             if (!building.IsAlive() || !_player.IsAlive()) return;
             var position = building.Transform.Position;
-            building.Transform.Position = position with { Z = _player!.Position.Z + _buildingOffsetZ };
+            building.Transform.Position = position with { Z = _player.Position.Z + _buildingOffsetZ };
         }
 
         private void OnGameTimer()
@@ -93,7 +93,7 @@ namespace InGame
         private void MatchPlayerSpeed()
         {
             if (!_player.IsAlive()) return;
-            float z = _player!.Position.Z;
+            float z = _player.Position.Z;
             float step = z - _lastPlayerZ;
             _lastPlayerZ = z;
             float deltaTime = World.Time.DeltaTime;

@@ -96,9 +96,9 @@ namespace InGame
         public override void OnInitialize(InGameScene inGameScene)
         {
             base.OnInitialize(inGameScene);
-            if (_camera.IsAlive()) _camera!.KeepsDepthImage = true;
+            if (_camera.IsAlive()) _camera.KeepsDepthImage = true;
             var mainPlayer = inGameScene.PlayerManager.MainPlayer;
-            _target = mainPlayer.IsAlive() ? mainPlayer!.GameObject : null;
+            _target = mainPlayer.IsAlive() ? mainPlayer.GameObject : null;
             inGameScene.GameManager.OnGameStartObserver
                 .Subscribe(this, static (_, manager) => manager._state.ChangeState(EState.Move))
                 .AddTo(this);
@@ -107,7 +107,7 @@ namespace InGame
         /// <summary>Adds trauma to the shaker, capped at 1; a stronger or repeated hit shakes harder and longer.</summary>
         public void SetCameraShake(float power)
         {
-            if (_shaker.IsAlive()) _shaker!.InduceStress(power);
+            if (_shaker.IsAlive()) _shaker.InduceStress(power);
         }
 
         public void SetCameraState(EState state) => _state.ChangeState(state);
@@ -158,8 +158,8 @@ namespace InGame
             if (_state.CurrentState != EState.Move || !_isFollowPlayer) return;
             if (!_camera.IsAlive() || !_target.IsAlive()) return;
 
-            var moved = _followRoot.IsAlive() ? _followRoot! : _camera!.Transform;
-            var targetTransform = _target!.Transform;
+            var moved = _followRoot.IsAlive() ? _followRoot! : _camera.Transform;
+            var targetTransform = _target.Transform;
             var p = targetTransform.Position;
             var f = targetTransform.Forward;
             float c = moved.Position.X;

@@ -61,7 +61,7 @@ namespace InGame
 
             float length = _baseLength * (aspect / (_baseHeight / _baseWidth));
             if (length < _baseLength) length = _baseLength;
-            _camera!.Transform.LocalPosition = Direction(_cameraVec) * length + _cameraOffset;
+            _camera.Transform.LocalPosition = Direction(_cameraVec) * length + _cameraOffset;
         }
 
         private static Vector3 Direction(Vector3 v)

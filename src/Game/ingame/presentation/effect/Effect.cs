@@ -45,17 +45,17 @@ namespace InGame
         {
             Transform.Position = position;
             _targetTransform = targetTransform;
-            if (_effectObjects.IsAlive()) _effectObjects!.SetActivateOnlyOne(index);
+            if (_effectObjects.IsAlive()) _effectObjects.SetActivateOnlyOne(index);
             _timer = 0.0f;
             // A template built to wait (PlayOnAwake off) still plays once it is shown. The particle
             // system's own IsAlive means "has live particles", hence the explicit presence check.
-            if (EngineObjectExtensions.IsAlive(_mainParticle) && !_mainParticle!.IsPlaying) _mainParticle.Play();
+            if (EngineObjectExtensions.IsAlive(_mainParticle) && !_mainParticle.IsPlaying) _mainParticle.Play();
         }
 
         // After the frame's updates, so a followed target has already moved.
         protected override void AfterUpdate()
         {
-            if (_targetTransform.IsAlive()) Transform.Position = _targetTransform!.Position;
+            if (_targetTransform.IsAlive()) Transform.Position = _targetTransform.Position;
             _timer += World.Time.DeltaTime;
             if (_timer > _time) GameObject.Destroy(GameObject);
         }

@@ -23,7 +23,7 @@ namespace InGame
         private float _age = -1f;
 
         /// <summary>The mark's text once a fight is lost; empty before.</summary>
-        public string Shown => _label.IsAlive() && _label!.GameObject.OwnActive ? _label.Text : "";
+        public string Shown => _label.IsAlive() && _label.GameObject.OwnActive ? _label.Text : "";
 
         /// <summary>Watches <paramref name="player"/>'s fights from now on; bound before the rules so it reads the levels at contact.</summary>
         public void Bind(PlayerActor player)
@@ -37,7 +37,7 @@ namespace InGame
             if (_age >= 0f || marker.Actor is not { } enemy || !_label.IsAlive()) return;
             int level = _player!.Level.Value;
             if (LevelRules.PlayerWins(level, enemy.Level.Value)) return;
-            _label!.Text = string.Format(CultureInfo.InvariantCulture, "Lv.{0} < Lv.{1}", level, enemy.Level.Value);
+            _label.Text = string.Format(CultureInfo.InvariantCulture, "Lv.{0} < Lv.{1}", level, enemy.Level.Value);
             _label.GameObject.SetOwnActive(true);
             _age = 0f;
         }
@@ -49,7 +49,7 @@ namespace InGame
             float t = MathF.Min(_age / SwellTime, 1f);
             // Overshoots a little, then settles: it lands rather than appears.
             float swell = t < 1f ? 0.4f + 0.8f * MathF.Sin(t * MathF.PI * 0.5f) * (1.2f - 0.2f * t) : 1f;
-            _label!.Transform.LocalScale = new Vector3(swell);
+            _label.Transform.LocalScale = new Vector3(swell);
         }
     }
 }

@@ -31,20 +31,20 @@ namespace InGame
         {
             ArgumentNullException.ThrowIfNull(positions);
             if (!_lineRenderer.IsAlive()) return;
-            _lineRenderer!.Enabled = true;
+            _lineRenderer.Enabled = true;
             _lineRenderer.SetPoints(positions);
             _lineRenderer.Material.TextureOffset = _uvOffset;
         }
 
         public void Hide()
         {
-            if (_lineRenderer.IsAlive()) _lineRenderer!.Enabled = false;
+            if (_lineRenderer.IsAlive()) _lineRenderer.Enabled = false;
         }
 
         protected override void Update()
         {
             _uvOffset.X += _scrollTime * World.Time.DeltaTime;
-            if (_lineRenderer.IsAlive() && _lineRenderer!.Enabled) _lineRenderer.Material.TextureOffset = _uvOffset;
+            if (_lineRenderer.IsAlive() && _lineRenderer.Enabled) _lineRenderer.Material.TextureOffset = _uvOffset;
         }
     }
 }

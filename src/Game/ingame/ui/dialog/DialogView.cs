@@ -27,7 +27,7 @@ namespace InGame
         {
             if (_animator.IsAlive())
             {
-                _animator!.OnStateEntered
+                _animator.OnStateEntered
                     .Subscribe(this, static (stateName, view) =>
                     {
                         if (stateName == UIAnimatorNames.Hide) view._root.SetOwnActive(false);
@@ -42,14 +42,14 @@ namespace InGame
             _root.SetOwnActive(true);
             IsShow = true;
             if (!_animator.IsAlive()) return;
-            _animator!.SetFlag(UIAnimatorNames.IsIn, true);
+            _animator.SetFlag(UIAnimatorNames.IsIn, true);
             _animator.Play(UIAnimatorNames.In);
         }
 
         public void Hide()
         {
             IsShow = false;
-            if (_animator.IsAlive()) _animator!.SetFlag(UIAnimatorNames.IsIn, false);
+            if (_animator.IsAlive()) _animator.SetFlag(UIAnimatorNames.IsIn, false);
         }
     }
 }

@@ -28,7 +28,7 @@ namespace InGame
         public void SetSaveHint(string? notSavedReason)
         {
             if (!_saveHint.IsAlive()) return;
-            _saveHint!.Content = notSavedReason is null ? SavedHint : "Not saved: " + notSavedReason;
+            _saveHint.Content = notSavedReason is null ? SavedHint : "Not saved: " + notSavedReason;
             _saveHint.Color = notSavedReason is null ? SavedHintColor : NotSavedHintColor;
         }
     }

@@ -69,7 +69,7 @@ namespace InGame
         public string? Showing => _showing;
 
         /// <summary>True while the dragging hand is shown.</summary>
-        public bool HandShown => _hand.IsAlive() && _hand!.GameObject.OwnActive;
+        public bool HandShown => _hand.IsAlive() && _hand.GameObject.OwnActive;
 
         /// <summary>The line a hint shows.</summary>
         public static string LineOf(string key)
@@ -81,8 +81,8 @@ namespace InGame
 
         protected override void Start()
         {
-            if (_plate.IsAlive()) _plate!.SetOwnActive(false);
-            if (_hand.IsAlive()) _hand!.GameObject.SetOwnActive(false);
+            if (_plate.IsAlive()) _plate.SetOwnActive(false);
+            if (_hand.IsAlive()) _hand.GameObject.SetOwnActive(false);
             // Hints teach the player; a watched recording teaches nobody and must learn nothing.
             if (WatchSession.IsWatching(World)) Enabled = false;
         }
@@ -173,11 +173,11 @@ namespace InGame
             _showing = key;
             _shownFor = 0f;
             _learned = false;
-            if (_text.IsAlive()) _text!.Content = LineOf(key);
+            if (_text.IsAlive()) _text.Content = LineOf(key);
             if (_plate.IsAlive())
             {
                 Place();
-                _plate!.SetOwnActive(true);
+                _plate.SetOwnActive(true);
             }
         }
 
@@ -220,7 +220,7 @@ namespace InGame
         private void Hide()
         {
             _showing = null;
-            if (_plate.IsAlive()) _plate!.SetOwnActive(false);
+            if (_plate.IsAlive()) _plate.SetOwnActive(false);
         }
 
         /// <summary>
@@ -232,7 +232,7 @@ namespace InGame
             if (!_hand.IsAlive()) return;
             if (!_steered && _scene!.GameManager.CurrentState == GameManager.EState.Main && MathF.Abs(player.TargetPosX) > 0.3f) _steered = true;
             bool wanted = playing && !_steered && (!profile.HasLearned(GatePair) || _showing == GatePair);
-            if (_hand!.GameObject.OwnActive != wanted) _hand.GameObject.SetOwnActive(wanted);
+            if (_hand.GameObject.OwnActive != wanted) _hand.GameObject.SetOwnActive(wanted);
             if (!wanted) return;
             _handClock += dt;
             // Eases to one side, pauses, eases back: a finger dragging, not a metronome.

@@ -26,7 +26,7 @@ namespace InGame
 
         public void SetCoin(int coin)
         {
-            if (_coinNumText.IsAlive()) _coinNumText!.Content = coin.ToString(CultureInfo.InvariantCulture);
+            if (_coinNumText.IsAlive()) _coinNumText.Content = coin.ToString(CultureInfo.InvariantCulture);
             _currentCoin = coin;
         }
 
@@ -52,9 +52,9 @@ namespace InGame
         private void OnCoinArrived(AddCoinEffectView coin, int addCoin)
         {
             if (_coinNumText.IsAlive()) UEXTweenUtility.CountupText(_currentCoin, _currentCoin + addCoin, _coinNumText!, 0.1f);
-            if (_animator.IsAlive()) _animator!.Play(UIAnimatorNames.AddCoin);
+            if (_animator.IsAlive()) _animator.Play(UIAnimatorNames.AddCoin);
             _currentCoin += addCoin;
-            if (_coinNumText.IsAlive()) _coinNumText!.Content = _currentCoin.ToString(CultureInfo.InvariantCulture);
+            if (_coinNumText.IsAlive()) _coinNumText.Content = _currentCoin.ToString(CultureInfo.InvariantCulture);
             GameObject.Destroy(coin.GameObject);
         }
     }

@@ -31,8 +31,8 @@ namespace InGame
             _player = player;
             _startZ = player.Transform.Position.Z;
             _goalZ = goalZ;
-            if (_levelText.IsAlive()) _levelText!.Content = level.ToString(CultureInfo.InvariantCulture);
-            if (_nextText.IsAlive()) _nextText!.Content = nextLevel.ToString(CultureInfo.InvariantCulture);
+            if (_levelText.IsAlive()) _levelText.Content = level.ToString(CultureInfo.InvariantCulture);
+            if (_nextText.IsAlive()) _nextText.Content = nextLevel.ToString(CultureInfo.InvariantCulture);
             GameObject.SetOwnActive(false);
             gameManager.OnGameStartObserver.Subscribe(this, static (_, bar) => bar.GameObject.SetOwnActive(true)).AddTo(gameManager);
             gameManager.OnGameClearObserver.Subscribe(this, static (_, bar) => bar.GameObject.SetOwnActive(false)).AddTo(gameManager);
@@ -43,7 +43,7 @@ namespace InGame
         {
             if (_player is null || _player.IsDestroyed || !_fill.IsAlive()) return;
             float span = MathF.Max(0.01f, _goalZ - _startZ);
-            _fill!.FillAmount = Math.Clamp((_player.Transform.Position.Z - _startZ) / span, 0f, 1f);
+            _fill.FillAmount = Math.Clamp((_player.Transform.Position.Z - _startZ) / span, 0f, 1f);
         }
     }
 }

@@ -13,7 +13,7 @@ namespace InGame
 
         public void SetLevel(int level)
         {
-            if (_levelText.IsAlive()) _levelText!.Content = "LEVEL" + level.ToString(CultureInfo.InvariantCulture);
+            if (_levelText.IsAlive()) _levelText.Content = "LEVEL" + level.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -14,12 +14,12 @@ namespace InGame
 
         public void SetCurrentTime(float time)
         {
-            if (_currentTimeText.IsAlive()) _currentTimeText!.Content = "TIME\n" + UEXTimeUtility.GetTimerString(time);
+            if (_currentTimeText.IsAlive()) _currentTimeText.Content = "TIME\n" + UEXTimeUtility.GetTimerString(time);
         }
 
         public void SetBestTime(float time)
         {
-            if (_bestTimeText.IsAlive()) _bestTimeText!.Content = "BEST TIME\n" + UEXTimeUtility.GetTimerString(time);
+            if (_bestTimeText.IsAlive()) _bestTimeText.Content = "BEST TIME\n" + UEXTimeUtility.GetTimerString(time);
         }
     }
 }

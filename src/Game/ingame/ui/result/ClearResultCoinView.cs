@@ -12,7 +12,7 @@ namespace InGame
 
         public void SetCoinText(string coinText)
         {
-            if (_coinText.IsAlive()) _coinText!.Content = coinText;
+            if (_coinText.IsAlive()) _coinText.Content = coinText;
         }
     }
 }

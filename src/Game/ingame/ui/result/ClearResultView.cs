@@ -28,7 +28,7 @@ namespace InGame
 
         public void SetCoinNumText(int addCoinNum)
         {
-            if (_coinView.IsAlive()) _coinView!.SetCoinText(string.Format(CultureInfo.InvariantCulture, "+{0}", addCoinNum));
+            if (_coinView.IsAlive()) _coinView.SetCoinText(string.Format(CultureInfo.InvariantCulture, "+{0}", addCoinNum));
         }
     }
 }

@@ -44,7 +44,7 @@ namespace InGame
             // The slower game of assist mode earns the clear's star and no more.
             bool assisted = PlayerSettingsManager.GameSpeed < 1f;
             Stars = assisted ? 1 : Math.Max(1, StarRating.For(finalLevel, _bossLevel, _starMargin, _best));
-            if (_view.IsAlive()) _view!.SetEarned(Stars);
+            if (_view.IsAlive()) _view.SetEarned(Stars);
             Log.Info($"[ClearStars]level {_level} cleared at Lv.{finalLevel} against Lv.{_bossLevel}: {Stars} of {PlayerProfile.MaxStars} stars");
             if (PlayerProfileManager.Profile is not { } profile) return;
             var changed = profile.Clone();

@@ -62,7 +62,7 @@ namespace InGame
         private void Write()
         {
             Line = _decided ? Describe(_byBoss, _enemyLevel, _playerLevel, _takenByHorns, _takenByPoles) : "";
-            if (_text.IsAlive()) _text!.Content = Line;
+            if (_text.IsAlive()) _text.Content = Line;
         }
 
         /// <summary>The line for a run lost to an enemy (or the boss) of <paramref name="enemyLevel"/> at <paramref name="playerLevel"/>.</summary>

@@ -21,7 +21,7 @@ namespace InGame
         protected override void Awake()
         {
             if (!_animator.IsAlive()) return;
-            _animator!.OnStateEntered
+            _animator.OnStateEntered
                 .Subscribe(this, static (stateName, view) =>
                 {
                     if (stateName == UIAnimatorNames.Loop) view._onLoopStateSubject.Publish((TView)view);
@@ -32,17 +32,17 @@ namespace InGame
         public void Show()
         {
             GameObject.SetOwnActive(true);
-            if (_animator.IsAlive()) _animator!.SetFlag(UIAnimatorNames.IsIn, true);
+            if (_animator.IsAlive()) _animator.SetFlag(UIAnimatorNames.IsIn, true);
         }
 
         public void Hide()
         {
-            if (_animator.IsAlive()) _animator!.SetFlag(UIAnimatorNames.IsIn, false);
+            if (_animator.IsAlive()) _animator.SetFlag(UIAnimatorNames.IsIn, false);
         }
 
         public void SetInButton()
         {
-            if (_animator.IsAlive()) _animator!.SetFlag(UIAnimatorNames.IsInButton, true);
+            if (_animator.IsAlive()) _animator.SetFlag(UIAnimatorNames.IsInButton, true);
         }
     }
 }

@@ -30,7 +30,7 @@ namespace InGame
 
         public void SetText(string text)
         {
-            if (_text.IsAlive()) _text!.Content = text;
+            if (_text.IsAlive()) _text.Content = text;
         }
     }
 }

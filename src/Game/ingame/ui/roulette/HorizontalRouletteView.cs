@@ -76,7 +76,7 @@ namespace InGame
             float value = ResultValue();
             if (value == _shownValue) return;
             _shownValue = value;
-            _debugText!.Content = value.ToString("0.0", CultureInfo.InvariantCulture);
+            _debugText.Content = value.ToString("0.0", CultureInfo.InvariantCulture);
         }
 
         private IEnumerator Swing()

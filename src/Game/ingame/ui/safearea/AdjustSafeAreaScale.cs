@@ -23,7 +23,7 @@ namespace InGame
             if (_rectTransform is null) return;
 
             var size = _rectTransform.Size;
-            var safe = _safeAreaRect!.Size;
+            var safe = _safeAreaRect.Size;
             float ratio = MathF.Max(size.X / safe.X, size.Y / safe.Y);
             // A safe area of no width or height gives an infinite ratio and hides the panel; a panel
             // of no size of its own has nothing to fit and keeps its scale.

@@ -19,7 +19,7 @@ namespace InGame
         private bool _runStarted;
 
         /// <summary>The line on screen, or null while the plate is hidden.</summary>
-        public string? Showing => _plate.IsAlive() && _plate!.OwnActive && _text.IsAlive() ? _text!.Content : null;
+        public string? Showing => _plate.IsAlive() && _plate.OwnActive && _text.IsAlive() ? _text.Content : null;
 
         protected override void Start()
         {
@@ -42,8 +42,8 @@ namespace InGame
             if (!force && notices.Version == _shownVersion) return;
             _shownVersion = notices.Version;
             var text = _runStarted ? null : notices.Text;
-            if (text is not null && _text.IsAlive()) _text!.Content = text;
-            if (_plate.IsAlive() && _plate!.OwnActive != (text is not null)) _plate.SetOwnActive(text is not null);
+            if (text is not null && _text.IsAlive()) _text.Content = text;
+            if (_plate.IsAlive() && _plate.OwnActive != (text is not null)) _plate.SetOwnActive(text is not null);
         }
     }
 }

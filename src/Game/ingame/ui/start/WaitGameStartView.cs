@@ -13,7 +13,7 @@ namespace InGame
         /// <summary>For scene bindings: switches the prompt's ready look.</summary>
         public void SetReady(bool isReady)
         {
-            if (_animator.IsAlive()) _animator!.SetFlag(UIAnimatorNames.IsReady, isReady);
+            if (_animator.IsAlive()) _animator.SetFlag(UIAnimatorNames.IsReady, isReady);
         }
     }
 }
