@@ -114,7 +114,9 @@ public sealed class DataFolderRunTests : IDisposable
 
         // Nothing lost: the save holds at least what it held, and the lock file is the one put there.
         Assert.Equal(SaveFileCodec.EDecodeResult.Ok, ShippedCodec().TryDecode(File.ReadAllBytes(SavePath), out var after));
-        Assert.True(after!.StageLevel >= 11 && after.Coin.Value >= 862, $"level {after.StageLevel}, {after.Coin.Value} coins");
+        // Progress is counted by loop, then level: a first game fast enough to finish the loop comes round to its start.
+        bool furtherOrEqual = after!.LoopCount > 0 || after.StageLevel >= 11;
+        Assert.True(furtherOrEqual && after.Coin.Value >= 862, $"loop {after.LoopCount}, level {after.StageLevel}, {after.Coin.Value} coins");
         if (!firstLocks) Assert.Equal(saved, File.ReadAllBytes(SavePath));
         Assert.Equal(variant == "a directory", Directory.Exists(LockPath));
         if (variant.StartsWith("root's", StringComparison.Ordinal)) Assert.Equal(0L, new FileInfo(LockPath).Length);
