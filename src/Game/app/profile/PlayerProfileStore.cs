@@ -299,26 +299,8 @@ public sealed partial class PlayerProfileStore
     private static partial Regex KeptName();
 
     /// <summary>Every profile kept aside in the directory, newest first.</summary>
-    public IReadOnlyList<string> KeptFiles()
-    {
-        var found = new List<(string Stamp, int N, string Path)>();
-        try
-        {
-            foreach (var path in System.IO.Directory.EnumerateFileSystemEntries(Directory, FileName + ".*"))
-            {
-                var m = KeptName().Match(Path.GetFileName(path));
-                if (!m.Success) continue;
-                int n = m.Groups[2].Success ? int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) : 1;
-                found.Add((m.Groups[1].Value, n, path));
-            }
-        }
-        catch (Exception e) when (ReplacingFileWriter.IsFileSystemFailure(e))
-        {
-            return [];
-        }
-        found.Sort((a, b) => b.Stamp != a.Stamp ? string.CompareOrdinal(b.Stamp, a.Stamp) : b.N.CompareTo(a.N));
-        return found.ConvertAll(f => f.Path);
-    }
+    public IReadOnlyList<string> KeptFiles() =>
+        ReplacingFileWriter.KeptNewestFirst(Directory, FileName, KeptName(), directoriesToo: true);
 
     private void PruneKeptCopies()
     {

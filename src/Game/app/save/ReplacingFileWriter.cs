@@ -72,6 +72,35 @@ public static class ReplacingFileWriter
         return path;
     }
 
+    /// <summary>
+    /// The files moved aside in <paramref name="directory"/> whose names <paramref name="keptName"/>
+    /// matches (its first group the dated stamp, its second the optional -N), newest first; none
+    /// when the directory cannot be listed. Directories moved aside count when asked for.
+    /// </summary>
+    public static List<string> KeptNewestFirst(string directory, string prefix, System.Text.RegularExpressions.Regex keptName, bool directoriesToo)
+    {
+        var found = new List<(string Stamp, int N, string Path)>();
+        try
+        {
+            var entries = directoriesToo
+                ? Directory.EnumerateFileSystemEntries(directory, prefix + ".*")
+                : Directory.EnumerateFiles(directory, prefix + ".*");
+            foreach (var path in entries)
+            {
+                var m = keptName.Match(Path.GetFileName(path));
+                if (!m.Success) continue;
+                int n = m.Groups[2].Success ? int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) : 1;
+                found.Add((m.Groups[1].Value, n, path));
+            }
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            return [];
+        }
+        found.Sort((a, b) => b.Stamp != a.Stamp ? string.CompareOrdinal(b.Stamp, a.Stamp) : b.N.CompareTo(a.N));
+        return found.ConvertAll(f => f.Path);
+    }
+
     /// <summary>What went wrong, in a few words for a log line.</summary>
     public static string Describe(Exception e) => e switch
     {
