@@ -41,6 +41,7 @@ public sealed class MoreSettingsTests
             Tap(game, more.More.ReducedMotionToggle);
             Tap(game, more.More.LargeTextToggle);
             Tap(game, more.More.AssistToggle);
+            Tap(game, more.More.GhostToggle);
             var bound = PlayerSettingsManager.Settings!.Copy();
             Assert.Null(bound.Bindings.TryBindKey(ControlBindings.EAction.Pause, Key.Q));
             Assert.Null(bound.Bindings.TryBindButton(ControlBindings.EAction.Pause, Gatecrash.Engine.Input.PadButton.FaceTop));
@@ -48,7 +49,7 @@ public sealed class MoreSettingsTests
 
             var s = PlayerSettingsManager.Settings!;
             Assert.Equal((80, 90, 1.1f, 0.9f), (s.MusicVolume, s.EffectsVolume, s.KeySteerSpeed, s.DragSensitivity));
-            Assert.True(s.ReducedMotion && s.LargeText && s.AssistMode);
+            Assert.True(s.ReducedMotion && s.LargeText && s.AssistMode && !s.ShowGhost);
             Assert.Equal("80%", more.More.MusicVolume.ValueText.Content);
             // Applied now, not at the next start: game speed and the HUD's text size.
             Assert.Equal(PlayerSettings.AssistGameSpeed, game.World.Time.TimeScale);
@@ -61,7 +62,7 @@ public sealed class MoreSettingsTests
         restarted.BootToWaitInput();
         var r = PlayerSettingsManager.Settings!;
         Assert.Equal((80, 90, 1.1f, 0.9f), (r.MusicVolume, r.EffectsVolume, r.KeySteerSpeed, r.DragSensitivity));
-        Assert.True(r.ReducedMotion && r.LargeText && r.AssistMode);
+        Assert.True(r.ReducedMotion && r.LargeText && r.AssistMode && !r.ShowGhost);
         Assert.Equal((Key.Q, Gatecrash.Engine.Input.PadButton.FaceTop), (r.Bindings.KeyOf(ControlBindings.EAction.Pause), r.Bindings.ButtonOf(ControlBindings.EAction.Pause)));
         Assert.Equal(PlayerSettings.AssistGameSpeed, restarted.World.Time.TimeScale);
         Assert.DoesNotContain(restarted.Log.All, l => l.Contains(PreferencesStore.FileName));
@@ -300,11 +301,16 @@ public sealed class MoreSettingsTests
     {
         using var game = new GameSession();
         File.WriteAllText(PreferencesPath(game),
-            """{"window": {"width": 800}, "settings": {"musicVolume": 300, "effectsVolume": 40, "keys": {"steerLeft": "P", "back": "Nope"}}}""");
+            """{"window": {"width": 800}, "settings": {"musicVolume": 300, "effectsVolume": 40, "showGhost": "yes", "assistMode": 1, "keys": {"steerLeft": "P", "back": "Nope"}}}""");
         game.BootToWaitInput();
 
         var s = PlayerSettingsManager.Settings!;
         Assert.Equal((100, 40), (s.MusicVolume, s.EffectsVolume));
+        // Each flag falls back to its own default: the ghost on, assist off.
+        Assert.True(s.ShowGhost);
+        Assert.False(s.AssistMode);
+        Assert.Contains(game.Log.All, l => l.Contains("\"showGhost\" takes true or false, not \"yes\"; true is used"));
+        Assert.Contains(game.Log.All, l => l.Contains("\"assistMode\" takes true or false, not 1; false is used"));
         Assert.True(s.Bindings.IsDefault);
         Assert.Contains(game.Log.All, l => l.Contains("\"musicVolume\" takes a whole number from 0 to 100, not 300"));
         Assert.Contains(game.Log.All, l => l.Contains("\"keys.steerLeft\" is unusable (P already does pause.)"));
@@ -319,7 +325,7 @@ public sealed class MoreSettingsTests
     }
 
     [Fact]
-    public void Keys_alone_reach_the_more_page_and_switch_assist_mode_on_and_escape_leaves_it()
+    public void Keys_alone_reach_the_more_page_and_switch_assist_mode_on_and_the_ghost_off_and_escape_leaves_it()
     {
         using var game = new GameSession();
         game.BootToWaitInput();
@@ -350,6 +356,9 @@ public sealed class MoreSettingsTests
         Assert.True(MoveTo(presenter.More.More.AssistToggle, Key.DownArrow), "the assist switch is reached with the arrows");
         host.PressKey(Key.Space);
         Assert.True(PlayerSettingsManager.Settings!.AssistMode);
+        Assert.True(MoveTo(presenter.More.More.GhostToggle, Key.DownArrow), "the ghost switch, below it, too");
+        host.PressKey(Key.Space);
+        Assert.False(PlayerSettingsManager.Settings!.ShowGhost);
 
         host.PressKey(Key.Escape);
         host.RunSeconds(0.5f);

@@ -22,6 +22,9 @@ public sealed class ControlBindings
     // The window keeps these for itself (debug console, fullscreen).
     private static readonly ImmutableArray<Key> ReservedKeys = [Key.F1, Key.F11];
 
+    /// <summary>The key that shows and hides the ghost in a level (the settings' ghost switch); no action takes it.</summary>
+    public const Key GhostKey = Key.G;
+
     private static readonly ImmutableArray<Key> DefaultKeys = [Key.LeftArrow, Key.RightArrow, Key.Space, Key.P, Key.Escape];
     private static readonly ImmutableArray<Key> CompanionKeys = [Key.A, Key.D, Key.Enter, Key.None, Key.None];
     private static readonly ImmutableArray<PadButton> DefaultButtons = [PadButton.CrossLeft, PadButton.CrossRight, PadButton.FaceBottom, PadButton.MiddleRight, PadButton.FaceRight];
@@ -43,6 +46,7 @@ public sealed class ControlBindings
     {
         if (key is Key.None or Key.Count) return "That is not a key the game can read.";
         if (ReservedKeys.Contains(key)) return $"{KeyName(key)} is kept by the window.";
+        if (key == GhostKey) return $"{KeyName(key)} already shows and hides the ghost.";
         foreach (var other in Actions)
         {
             if (other == action) continue;

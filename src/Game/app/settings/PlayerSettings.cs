@@ -1,6 +1,6 @@
 /// <summary>
-/// The settings beyond the save's three switches: volumes, controls, motion, text size and the
-/// assist speed. Kept in the preferences file; the switches stay in the save.
+/// The settings beyond the save's three switches: volumes, controls, motion, text size, the
+/// assist speed and the ghost. Kept in the preferences file; the switches stay in the save.
 /// </summary>
 public sealed class PlayerSettings
 {
@@ -36,6 +36,9 @@ public sealed class PlayerSettings
     /// <summary>The slower game (<see cref="AssistGameSpeed"/>).</summary>
     public bool AssistMode { get; set; }
 
+    /// <summary>Whether a level cleared before shows its best clear beside the runner (on unless switched off).</summary>
+    public bool ShowGhost { get; set; } = true;
+
     /// <summary>The time scale the game runs at: 1, or <see cref="AssistGameSpeed"/> in assist mode. Replays record it.</summary>
     public float GameSpeed => AssistMode ? AssistGameSpeed : 1f;
 
@@ -54,6 +57,7 @@ public sealed class PlayerSettings
             ReducedMotion = ReducedMotion,
             LargeText = LargeText,
             AssistMode = AssistMode,
+            ShowGhost = ShowGhost,
         };
         copy.Bindings.CopyFrom(Bindings);
         return copy;
@@ -63,7 +67,7 @@ public sealed class PlayerSettings
         MusicVolume == other.MusicVolume && EffectsVolume == other.EffectsVolume &&
         KeySteerSpeed == other.KeySteerSpeed && PadSteerSpeed == other.PadSteerSpeed && DragSensitivity == other.DragSensitivity &&
         ReducedMotion == other.ReducedMotion && LargeText == other.LargeText && AssistMode == other.AssistMode &&
-        Bindings.SameAs(other.Bindings);
+        ShowGhost == other.ShowGhost && Bindings.SameAs(other.Bindings);
 
     public static int ClampVolume(int percent) => Math.Clamp(percent, 0, 100);
 

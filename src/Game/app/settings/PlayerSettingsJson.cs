@@ -32,6 +32,7 @@ public static class PlayerSettingsJson
             ["reducedMotion"] = settings.ReducedMotion,
             ["largeText"] = settings.LargeText,
             ["assistMode"] = settings.AssistMode,
+            ["showGhost"] = settings.ShowGhost,
         };
     }
 
@@ -48,6 +49,7 @@ public static class PlayerSettingsJson
         settings.ReducedMotion = Flag(section, "reducedMotion", warn);
         settings.LargeText = Flag(section, "largeText", warn);
         settings.AssistMode = Flag(section, "assistMode", warn);
+        settings.ShowGhost = Flag(section, "showGhost", warn, fallback: true);
         ReadBindings(section, settings.Bindings, warn);
         return settings;
     }
@@ -104,11 +106,11 @@ public static class PlayerSettingsJson
         return 1f;
     }
 
-    private static bool Flag(JsonObject section, string field, Action<string> warn)
+    private static bool Flag(JsonObject section, string field, Action<string> warn, bool fallback = false)
     {
-        if (section[field] is not { } node) return false;
+        if (section[field] is not { } node) return fallback;
         if (node is JsonValue v && v.TryGetValue<bool>(out var b)) return b;
-        warn($"\"{field}\" takes true or false, not {node.ToJsonString()}; false is used");
-        return false;
+        warn($"\"{field}\" takes true or false, not {node.ToJsonString()}; {(fallback ? "true" : "false")} is used");
+        return fallback;
     }
 }

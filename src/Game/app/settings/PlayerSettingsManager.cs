@@ -3,7 +3,7 @@ using Gatecrash.Engine.Diagnostics;
 using UEX;
 
 /// <summary>
-/// Owns the player's settings (volumes, controls, motion, text size, assist speed): loads them at
+/// Owns the player's settings (volumes, controls, motion, text size, assist speed, ghost): loads them at
 /// boot from the preferences file beside the save, applies them, and writes them back on each
 /// change. Without an instance the game runs on the defaults.
 /// </summary>
@@ -23,6 +23,18 @@ public sealed class PlayerSettingsManager : UEXSingletonComponent<PlayerSettings
     public static bool ReducedMotion => Instance?._settings.ReducedMotion ?? false;
 
     public static float TextScale => Instance?._settings.TextScale ?? 1f;
+
+    /// <summary>Whether the best clear runs beside the player (on without an instance).</summary>
+    public static bool ShowGhost => Instance?._settings.ShowGhost ?? true;
+
+    /// <summary>Switches the ghost the other way, as its switch on the settings page would: applied and written.</summary>
+    public static void ToggleGhost()
+    {
+        if (Instance is not { } instance) return;
+        var changed = instance._settings.Copy();
+        changed.ShowGhost = !changed.ShowGhost;
+        Commit(changed);
+    }
 
     /// <summary>The preferences file the settings are kept in; null when there is none (no data directory).</summary>
     public static PreferencesStore? Store => Instance?._store;

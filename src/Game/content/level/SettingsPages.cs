@@ -9,7 +9,7 @@ namespace Gatecrash.Content.Level;
 
 /// <summary>
 /// The settings dialog's further pages, each a card over its own backdrop on top of the first
-/// page: "MORE" (volumes, steering speeds, motion, text size, assist) and "CONTROLS" (a key and a
+/// page: "MORE" (volumes, steering speeds, motion, text size, assist, ghost) and "CONTROLS" (a key and a
 /// pad button per action, a line for refusals, a reset).
 /// </summary>
 internal static class SettingsPages
@@ -66,7 +66,7 @@ internal static class SettingsPages
 
     private static GameSettingMoreView BuildMore(Transform root, Func<UIRect, UIToggle> makeSwitch)
     {
-        const float height = 1520f;
+        const float height = 1652f;
         var page = Page(root, nameof(GameSettingMoreView), "MORE", height);
         var panel = page.Panel;
         float y = CardY + height * 0.5f - 240f;
@@ -78,6 +78,7 @@ internal static class SettingsPages
         var motion = SwitchRow(panel, "Reduced motion", y -= RowStep, makeSwitch);
         var large = SwitchRow(panel, "Large text", y -= RowStep, makeSwitch);
         var assist = SwitchRow(panel, "Assist: slower game", y -= RowStep, makeSwitch);
+        var ghost = SwitchRow(panel, "Ghost of your best clear", y -= RowStep, makeSwitch);
         var controls = Button(Rect("ControlsButton", panel, Centre, new Vector2(0f, y -= RowStep + 10f), new Vector2(560f, 110f)), ButtonBlue, "CONTROLS", 60f);
         var hint = Label(Rect("Hint", panel, Centre, new Vector2(0f, y - 95f), new Vector2(900f, 70f)), GameSettingView.SavedHint, 42f, new Color(0.40f, 0.45f, 0.58f), 0f);
 
@@ -90,6 +91,7 @@ internal static class SettingsPages
         view._reducedMotionToggle = motion;
         view._largeTextToggle = large;
         view._assistToggle = assist;
+        view._ghostToggle = ghost;
         view._controlsButton = controls;
         view._hint = hint;
         page.Holder.GameObject.Attach<TextSizeFollower>().Follow(hint);

@@ -18,7 +18,8 @@ namespace InGame
     /// The best clear of the level, run again beside the player as a translucent figure with its
     /// level badge. The best run plays in a world of its own, stepped once for every step of this one
     /// from the moment the player starts; this world only shows where that runner is, so the ghost
-    /// touches nothing here. G shows and hides it.
+    /// touches nothing here. The settings' ghost switch shows and hides it, and so does G, which
+    /// turns that same switch.
     /// </summary>
     public sealed class GhostRunner : Component
     {
@@ -42,14 +43,8 @@ namespace InGame
         /// <summary>The best run it plays.</summary>
         public RunRecording Best => _best;
 
-        /// <summary>Whether it is shown; hiding it goes on running it, so it can come back in step.</summary>
-        public static bool Shown(World world) => world.Services.Get<GhostSetting>().Shown;
-
-        /// <summary>Whether the ghost is on for this world (on unless switched off).</summary>
-        public sealed class GhostSetting
-        {
-            public bool Shown { get; set; } = true;
-        }
+        /// <summary>Whether it shows now; hiding it goes on running it, so it can come back in step.</summary>
+        public bool IsShown => _look.OwnActive;
 
         /// <summary>A ghost of <paramref name="best"/> under <paramref name="parent"/>, the course's root.</summary>
         public static GhostRunner Build(InGameScene scene, Transform parent, RunRecording best)
@@ -58,8 +53,12 @@ namespace InGame
             var ghost = go.Attach<GhostRunner>();
             ghost._scene = scene;
             ghost._best = best;
-            // What shows lives on a child, so hiding it leaves the ghost running.
+            // What shows lives on a child, so hiding it leaves the ghost running; a second child
+            // follows the setting even while the game is held, so a switch turned from the pause
+            // menu shows at once.
             var shown = new GameObject("Look", go.Transform);
+            var follower = new GameObject("Switch", go.Transform) { RunsWhilePaused = true };
+            follower.Attach<GhostSwitchFollower>()._look = shown;
             var meshRoot = new GameObject("MeshRoot", shown.Transform);
             meshRoot.Transform.LocalScale = new Vector3(PlayerActor.ScaleForLevel(1));
             var look = RunnerLooks.Find(best.Look) ?? RunnerLooks.Classic;
@@ -84,7 +83,6 @@ namespace InGame
             _scene.GameManager.OnGameStartObserver.Subscribe(this, static (_, g) => g.BeginRace()).AddTo(this);
             // Before the start it stands beside the player, where the best run started.
             if (_scene.PlayerManager.MainPlayer is { } player) Transform.Position = player.Transform.Position;
-            ApplyShown();
             // Its world is booted into the level now, while the player is still to start, so the
             // start itself has only the best run's own wait to catch up.
             var library = LevelLibrary.Of(World);
@@ -117,12 +115,9 @@ namespace InGame
 
         protected override void Update()
         {
-            if (World.Input.WasPressed(Key.G))
-            {
-                var setting = World.Services.Get<GhostSetting>();
-                setting.Shown = !setting.Shown;
-                ApplyShown();
-            }
+            // A key being bound on the settings page is the page's, not the ghost's.
+            if (World.Input.WasPressed(ControlBindings.GhostKey) && _scene.UIManager.GameSettingViewPresenter.More is not { IsCapturing: true })
+                PlayerSettingsManager.ToggleGhost();
             if (!_running || _ghostWorld is null || _ghostPlayer is null) return;
             _ghostWorld.Step(GameTime.StepLength);
             if (WatchSession.Of(_ghostWorld).Finished) _running = _ghostFlow?.CurrentState == GameManager.EState.Main;
@@ -143,7 +138,21 @@ namespace InGame
                 _animator.Play(moving ? PlayerAnimations.Run : PlayerAnimations.Idle);
             }
         }
+    }
 
-        private void ApplyShown() => _look.SetOwnActive(Shown(World));
+    /// <summary>Keeps the ghost's look shown or hidden as the setting says, from the frame it changes.</summary>
+    internal sealed class GhostSwitchFollower : Component
+    {
+        internal GameObject _look = null!;
+
+        protected override void Start() => Follow();
+
+        protected override void Update() => Follow();
+
+        private void Follow()
+        {
+            bool wanted = PlayerSettingsManager.ShowGhost;
+            if (_look.OwnActive != wanted) _look.SetOwnActive(wanted);
+        }
     }
 }

@@ -65,6 +65,7 @@ namespace InGame
             Switch(_more.ReducedMotionToggle, static (s, on) => s.ReducedMotion = on, "ReducedMotion");
             Switch(_more.LargeTextToggle, static (s, on) => s.LargeText = on, "LargeText");
             Switch(_more.AssistToggle, static (s, on) => s.AssistMode = on, "AssistMode");
+            Switch(_more.GhostToggle, static (s, on) => s.ShowGhost = on, "ShowGhost");
         }
 
         private void On(UIButton button, Action<GameSettingMorePresenter> action) =>
@@ -170,6 +171,9 @@ namespace InGame
 
         protected override void Update()
         {
+            // G turns the ghost's switch from the level too; the page shows it turned.
+            if (_more.IsShow && PlayerSettingsManager.Settings is { } settings && _more.GhostToggle.Toggle.IsOn != settings.ShowGhost)
+                Show(_more.GhostToggle, settings.ShowGhost);
             if (_captureAction is not { } action || World.Time.FrameCount == _captureFrame) return;
             var input = World.Input;
             if (input.WasPressed(MouseButton.Left))
@@ -239,6 +243,7 @@ namespace InGame
             Show(_more.ReducedMotionToggle, s.ReducedMotion);
             Show(_more.LargeTextToggle, s.LargeText);
             Show(_more.AssistToggle, s.AssistMode);
+            Show(_more.GhostToggle, s.ShowGhost);
             foreach (var action in ControlBindings.Actions)
             {
                 bool waiting = _captureAction == action;

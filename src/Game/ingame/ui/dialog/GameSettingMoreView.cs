@@ -5,7 +5,7 @@ namespace InGame
 {
     /// <summary>
     /// The settings dialog's second page: music and effects volumes, steering speeds, reduced
-    /// motion, large text, assist mode, and the way to the controls page.
+    /// motion, large text, assist mode, the ghost, and the way to the controls page.
     /// </summary>
     public sealed class GameSettingMoreView : DialogView
     {
@@ -17,6 +17,7 @@ namespace InGame
         internal UIToggle _reducedMotionToggle = null!;
         internal UIToggle _largeTextToggle = null!;
         internal UIToggle _assistToggle = null!;
+        internal UIToggle _ghostToggle = null!;
         internal UIButton _controlsButton = null!;
         internal Text _hint = null!;
 
@@ -28,6 +29,7 @@ namespace InGame
         public UIToggle ReducedMotionToggle => _reducedMotionToggle;
         public UIToggle LargeTextToggle => _largeTextToggle;
         public UIToggle AssistToggle => _assistToggle;
+        public UIToggle GhostToggle => _ghostToggle;
         public UIButton ControlsButton => _controlsButton;
         public Text Hint => _hint;
     }
