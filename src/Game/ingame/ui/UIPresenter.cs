@@ -1,4 +1,6 @@
 using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Reactive;
+using R3;
 
 namespace InGame
 {
@@ -16,6 +18,18 @@ namespace InGame
         {
             UIManager = uiManager;
             Scene = uiManager.Scene;
+        }
+
+        /// <summary>
+        /// Calls <paramref name="setActive"/> with true when the run starts and with false when it
+        /// ends in a clear or a game over: for the buttons that belong to a running level.
+        /// </summary>
+        protected void FollowRun(Action<bool> setActive)
+        {
+            var gameManager = Scene.GameManager;
+            gameManager.OnGameStartObserver.Subscribe(setActive, static (_, set) => set(true)).AddTo(this);
+            gameManager.OnGameClearObserver.Subscribe(setActive, static (_, set) => set(false)).AddTo(this);
+            gameManager.OnGameOverObserver.Subscribe(setActive, static (_, set) => set(false)).AddTo(this);
         }
     }
 }

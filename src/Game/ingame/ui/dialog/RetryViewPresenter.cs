@@ -1,6 +1,3 @@
-using Gatecrash.Engine.Reactive;
-using R3;
-
 namespace InGame
 {
     /// <summary>The retry button: on screen while the run lasts; the game flow acts on its clicks.</summary>
@@ -13,16 +10,7 @@ namespace InGame
         public override void Initialize(UIManager uiManager)
         {
             base.Initialize(uiManager);
-            var gameManager = Scene.GameManager;
-            gameManager.OnGameStartObserver
-                .Subscribe(this, static (_, presenter) => presenter.SetButtonActive(true))
-                .AddTo(this);
-            gameManager.OnGameClearObserver
-                .Subscribe(this, static (_, presenter) => presenter.SetButtonActive(false))
-                .AddTo(this);
-            gameManager.OnGameOverObserver
-                .Subscribe(this, static (_, presenter) => presenter.SetButtonActive(false))
-                .AddTo(this);
+            FollowRun(SetButtonActive);
         }
 
         private void SetButtonActive(bool active) => _retryButton.GameObject.SetOwnActive(active);
