@@ -32,6 +32,30 @@ public sealed class LevelWarmUpTests : IDisposable
     }
 
     [Fact]
+    public void A_warm_up_removes_the_folders_a_game_that_ended_too_soon_left_but_not_a_young_one()
+    {
+        string Folder(string name, TimeSpan age)
+        {
+            var path = Path.Combine(_scratch, LevelWarmUp.FolderPrefix + name);
+            Directory.CreateDirectory(path);
+            File.WriteAllText(Path.Combine(path, "analytics.jsonl"), "");
+            Directory.SetLastWriteTimeUtc(path, DateTime.UtcNow - age);
+            return path;
+        }
+        var left = Folder("left-behind", LevelWarmUp.StaleAfter + TimeSpan.FromMinutes(1));
+        var underWay = Folder("under-way", TimeSpan.FromSeconds(5));
+        var other = Path.Combine(_scratch, "someone-elses");
+        Directory.CreateDirectory(other);
+        Directory.SetLastWriteTimeUtc(other, DateTime.UtcNow - TimeSpan.FromDays(1));
+
+        Assert.True(LevelWarmUp.Run(1, AssetDirectory.Resolve(GameIdentity.Gatecrash), out string? why, _scratch), why);
+
+        Assert.False(Directory.Exists(left));
+        Assert.True(Directory.Exists(underWay));
+        Assert.True(Directory.Exists(other));
+    }
+
+    [Fact]
     public void A_level_that_cannot_be_built_says_why()
     {
         Assert.False(LevelWarmUp.Run(99999, AssetDirectory.Resolve(GameIdentity.Gatecrash), out string? why, _scratch));

@@ -12,12 +12,22 @@ namespace Gatecrash.Content.Level;
 /// </summary>
 public static class LevelWarmUp
 {
+    public const string FolderPrefix = "gatecrash-warmup-";
+
+    /// <summary>
+    /// A warm-up lasts well under a second; a folder of its kind this old was left by a game that
+    /// ended before its warm-up did, and is removed by the next one.
+    /// </summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(10);
+
     /// <summary>Boots a throwaway world into <paramref name="level"/>; false (with the reason) when it did not get there.</summary>
     /// <param name="scratch">Where its data directory is made and removed again (default: the system's temporary directory).</param>
     public static bool Run(int level, string assetsPath, out string? failure, string? scratch = null)
     {
         failure = null;
-        string dataPath = Path.Combine(scratch ?? Path.GetTempPath(), "gatecrash-warmup-" + Guid.NewGuid().ToString("N"));
+        scratch ??= Path.GetTempPath();
+        RemoveStale(scratch, DateTime.UtcNow - StaleAfter);
+        string dataPath = Path.Combine(scratch, FolderPrefix + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(dataPath);
@@ -40,9 +50,26 @@ public static class LevelWarmUp
         }
         finally
         {
-            try { Directory.Delete(dataPath, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            TryDelete(dataPath);
         }
+    }
+
+    /// <summary>Removes the warm-up folders in <paramref name="scratch"/> last written before <paramref name="before"/>; a young one may be another game's, under way.</summary>
+    public static void RemoveStale(string scratch, DateTime before)
+    {
+        try
+        {
+            foreach (var folder in Directory.EnumerateDirectories(scratch, FolderPrefix + "*"))
+                if (Directory.GetLastWriteTimeUtc(folder) < before) TryDelete(folder);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }
