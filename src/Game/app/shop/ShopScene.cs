@@ -181,7 +181,7 @@ public sealed class ShopScene : Component
     {
         if (coin == _coinView.CurrentCoin) return;
         _coinView.SetCoinCountUp(coin, CoinCountSeconds);
-        if (_coinView._animator.IsAlive()) _coinView._animator.Play("AddCoin");
+        _coinView.Pulse();
     }
 
     private void Refresh()
@@ -204,7 +204,7 @@ public sealed class ShopScene : Component
     private void AnimatePreviews()
     {
         var focus = World.UI.Focus;
-        if (_focusAfterQuestion >= 0 && !_confirm._root.OwnActive)
+        if (_focusAfterQuestion >= 0 && !_confirm.IsOnScreen)
         {
             focus.Focus(_cells[_focusAfterQuestion].Button);
             _focusAfterQuestion = -1;

@@ -35,43 +35,42 @@ internal static class LevelCanvas
         canvas.FitsDesignInside = true;
         var canvasRect = canvas.UIRect;
         var root = canvasObject.Transform;
-        uiManager._canvasRect = canvasRect;
 
         // Back to front: later siblings draw on top and get the pointer first.
-        uiManager._touchInput = BuildTouchInput(root);
+        var touchInput = BuildTouchInput(root);
         var hud = SafeAreaPanel("HudSafeArea", root).Transform;
-        uiManager._levelViewPresenter = BuildLevelView(uiManager, hud);
-        uiManager._waitGameStartViewPresenter = BuildStartPrompt(uiManager, hud);
-        uiManager._timerViewPresenter = uiManager.GameObject.Attach<TimerViewPresenter>();
+        var levelView = BuildLevelView(uiManager, hud);
+        var startPrompt = BuildStartPrompt(uiManager, hud);
+        var timer = uiManager.GameObject.Attach<TimerViewPresenter>();
         var settingsButton = BuildSettingsButton(hud);
-        uiManager._retryViewPresenter = BuildRetryButton(uiManager, hud);
-        uiManager._pauseButtonPresenter = BuildPauseButton(uiManager, hud);
+        var retry = BuildRetryButton(uiManager, hud);
+        var pause = BuildPauseButton(uiManager, hud);
         BuildCourseProgress(hud);
-        var hints = BuildFirstRunHints(uiManager, hud);
+        var (hintPlate, hintText) = BuildFirstRunHints(uiManager, hud);
         BuildNoticePlate(uiManager, hud);
-        uiManager._shopButtonPresenter = BuildShopButton(uiManager, hud);
-        uiManager._clearResultViewPresenter = BuildClearScreen(uiManager, root);
-        uiManager._gameOverResultViewPresenter = BuildGameOverScreen(uiManager, root);
-        uiManager._gameSettingViewPresenter = BuildSettingsDialog(uiManager, root, settingsButton);
+        var shop = BuildShopButton(uiManager, hud);
+        var clearScreen = BuildClearScreen(uiManager, root);
+        var gameOverScreen = BuildGameOverScreen(uiManager, root);
+        var settings = BuildSettingsDialog(uiManager, root, settingsButton);
         // The counter stays above the screens, so the reward coins are seen landing on it.
         var coinArea = SafeAreaPanel("CoinSafeArea", root);
-        uiManager._coinViewPresenter = BuildCoinView(uiManager, coinArea.Transform);
+        var coins = BuildCoinView(uiManager, coinArea.Transform);
+        uiManager.SetUp(canvasRect, touchInput, startPrompt, timer, coins, clearScreen, gameOverScreen, levelView, settings, retry, shop, pause);
         // The player's text size reaches the HUD, the hints and the counter; buttons keep theirs.
         var hudText = hud.GameObject.Attach<TextSizeFollower>();
-        hudText.GrowsWithText(hints._plate!.Get<UIRect>()!);
-        hudText.GrowsWithText(hints._text!.Get<UIRect>()!);
+        hudText.GrowsWithText(hintPlate);
+        hudText.GrowsWithText(hintText.Get<UIRect>()!);
         coinArea.GameObject.Attach<TextSizeFollower>();
 
         // The keyboard and gamepad menus sit above everything; the pause menu keeps working while the game is held.
         var controlsObject = new GameObject(nameof(LevelControls), uiManager.Transform) { RunsWhilePaused = true };
         var controls = controlsObject.Attach<LevelControls>();
-        controls._uiManager = uiManager;
-        controls._pauseButton = uiManager._pauseButtonPresenter.PauseButton;
-        controls._pauseMenu = BuildPauseMenu(root);
-        controls._pauseMenu.GameObject.RunsWhilePaused = true;
+        var pauseMenu = BuildPauseMenu(root);
+        pauseMenu.GameObject.RunsWhilePaused = true;
         // Built after the pause menu, so the question asked from it stands in front.
-        controls._quitMenu = BuildOverlayMenu(root, "QuitMenu", "QUIT GATECRASH?", [("QUIT", ButtonOrange), ("STAY", ButtonGreen)]);
-        controls._quitMenu.GameObject.RunsWhilePaused = true;
+        var quitMenu = BuildOverlayMenu(root, "QuitMenu", "QUIT GATECRASH?", [("QUIT", ButtonOrange), ("STAY", ButtonGreen)]);
+        quitMenu.GameObject.RunsWhilePaused = true;
+        controls.SetUp(uiManager, pause.PauseButton, pauseMenu, quitMenu);
     }
 
     /// <summary>Of the pause menu's backdrop: light enough that the gates and enemies ahead still read.</summary>
@@ -94,14 +93,14 @@ internal static class LevelCanvas
         Plate(card, PanelLight, 60f);
         Label(Rect("Title", panel, Centre, new Vector2(0f, cardTop - 62f), new Vector2(760f, 90f)), "PAUSED", 60f, Ink, 0f);
         var menu = holder.GameObject.Attach<OverlayMenu>();
-        menu._root = menuRoot.GameObject;
-        menu._buttons = new UIButton[buttons.Length];
+        var menuButtons = new UIButton[buttons.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
             float x = i % 2 == 0 ? -222f : 222f, y = cardTop - 180f - i / 2 * 140f;
             var rect = Rect(buttons[i].Caption + "Button", panel, Centre, new Vector2(x, y), new Vector2(420f, 120f));
-            menu._buttons[i] = Button(rect, buttons[i].Color, buttons[i].Caption, 60f);
+            menuButtons[i] = Button(rect, buttons[i].Color, buttons[i].Caption, 60f);
         }
+        menu.SetUp(menuRoot.GameObject, menuButtons);
         menuRoot.GameObject.SetOwnActive(false);
         return menu;
     }
@@ -123,13 +122,13 @@ internal static class LevelCanvas
         Plate(card, PanelLight, 70f);
         Label(Rect("Title", panel, Centre, new Vector2(0f, top - 120f), new Vector2(760f, 140f)), title, 72f, Ink, 0f);
         var menu = holder.GameObject.Attach<OverlayMenu>();
-        menu._root = menuRoot.GameObject;
-        menu._buttons = new UIButton[buttons.Length];
+        var menuButtons = new UIButton[buttons.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
             var rect = Rect(buttons[i].Caption + "Button", panel, Centre, new Vector2(0f, top - 280f - i * step), new Vector2(580f, 130f));
-            menu._buttons[i] = Button(rect, buttons[i].Color, buttons[i].Caption, 72f);
+            menuButtons[i] = Button(rect, buttons[i].Color, buttons[i].Caption, 72f);
         }
+        menu.SetUp(menuRoot.GameObject, menuButtons);
         menuRoot.GameObject.SetOwnActive(false);
         return menu;
     }
@@ -150,9 +149,7 @@ internal static class LevelCanvas
     {
         var safeArea = SafeAreaPanel("SafeArea", parent);
         var fit = Rect("Fit", safeArea.Transform, Centre, Vector2.Zero, Reference);
-        var scale = fit.GameObject.Attach<AdjustSafeAreaScale>();
-        scale._safeAreaRect = safeArea;
-        scale._rectTransform = fit;
+        fit.GameObject.Attach<AdjustSafeAreaScale>().SetUp(safeArea, fit);
         return Stretch(LevelAnimators.PanelPath, fit.Transform);
     }
 
@@ -178,9 +175,9 @@ internal static class LevelCanvas
         // Below the start prompt, on the road behind the runner: up the screen it would cover the gates ahead.
         var rect = Rect("LevelView", hud, Bottom, new Vector2(0f, 100f), new Vector2(900f, 120f));
         var view = rect.GameObject.Attach<LevelView>();
-        view._levelText = Label(rect, "LEVEL", 92f, Color.White, 8f);
+        view.SetUp(Label(rect, "LEVEL", 92f, Color.White, 8f));
         var presenter = uiManager.GameObject.Attach<LevelViewPresenter>();
-        presenter._view = view;
+        presenter.SetUp(view);
         return presenter;
     }
 
@@ -196,9 +193,9 @@ internal static class LevelCanvas
         Label(title, "Tap to start", 112f, Color.White, 8f);
         var hint = Rect("Hint", panel.Transform, Centre, new Vector2(0f, -70f), new Vector2(840f, 70f));
         Label(hint, "Drag to steer", 52f, new Color(0.92f, 0.95f, 1f), 4f);
-        view._animator = LevelAnimators.AddPromptAnimator(rect.GameObject);
+        view.SetUp(LevelAnimators.AddPromptAnimator(rect.GameObject));
         var presenter = uiManager.GameObject.Attach<WaitGameStartViewPresenter>();
-        presenter._view = view;
+        presenter.SetUp(view);
         return presenter;
     }
 
@@ -212,7 +209,7 @@ internal static class LevelCanvas
     {
         var rect = Rect("ShopButton", hud, TopLeft, new Vector2(290f, -125f), new Vector2(150f, 150f));
         var presenter = uiManager.GameObject.Attach<ShopButtonPresenter>();
-        presenter._shopButton = Button(rect, PlateDark, null, 0f, GameIcons.Shop);
+        presenter.SetUp(Button(rect, PlateDark, null, 0f, GameIcons.Shop));
         return presenter;
     }
 
@@ -226,33 +223,33 @@ internal static class LevelCanvas
         var fill = Rect("Fill", track.Transform, Centre, Vector2.Zero, new Vector2(528f, 24f));
         var fillImage = Plate(fill, CoinGold, 12f);
         fillImage.FillAmount = 0f;
-        progress._fill = fillImage;
         var here = Rect("Level", rect.Transform, new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(84f, 84f));
         Plate(here, ButtonBlue, 42f);
-        progress._levelText = Label(Stretch("Text", here.Transform), "1", 46f, Color.White, 4f);
+        var levelText = Label(Stretch("Text", here.Transform), "1", 46f, Color.White, 4f);
         var next = Rect("Next", rect.Transform, new Vector2(1f, 0.5f), new Vector2(-42f, 0f), new Vector2(84f, 84f));
         Plate(next, PlateDark, 42f);
-        progress._nextText = Label(Stretch("Text", next.Transform), "2", 46f, Color.White, 4f);
+        var nextText = Label(Stretch("Text", next.Transform), "2", 46f, Color.White, 4f);
+        progress.SetUp(fillImage, levelText, nextText);
         return progress;
     }
 
-    /// <summary>The one-line hint (under the progress bar before the run, below the runner during it) and the dragging hand above the start prompt; both hidden until needed.</summary>
-    private static FirstRunHints BuildFirstRunHints(UIManager uiManager, Transform hud)
+    /// <summary>
+    /// The one-line hint (under the progress bar before the run, below the runner during it) and the
+    /// dragging hand above the start prompt; both hidden until needed. Returns the plate and its text.
+    /// </summary>
+    private static (UIRect Plate, Text Text) BuildFirstRunHints(UIManager uiManager, Transform hud)
     {
         var hints = new GameObject(nameof(FirstRunHints), uiManager.Transform).Attach<FirstRunHints>();
         var plate = Rect("HintPlate", hud, Top, new Vector2(0f, -400f), new Vector2(980f, 150f));
         // Hints only show: a finger on them still reaches the course behind.
         Plate(plate, new Color(0.08f, 0.11f, 0.22f, 0.78f), 40f).CatchesPointer = false;
-        hints._text = Label(Rect("Text", plate.Transform, Centre, Vector2.Zero, new Vector2(920f, 130f)), "", 54f, Color.White, 4f);
-        hints._plate = plate.GameObject;
-        hints._waitingPlace = (plate.AnchorLow, plate.PivotOffset);
-        hints._runningPlace = (Bottom, new Vector2(0f, 190f));
+        var text = Label(Rect("Text", plate.Transform, Centre, Vector2.Zero, new Vector2(920f, 130f)), "", 54f, Color.White, 4f);
         var hand = Rect("HintHand", hud, Bottom, new Vector2(0f, 540f), new Vector2(170f, 170f));
         var shadow = Rect("Shadow", hand.Transform, Centre, new Vector2(8f, -8f), new Vector2(170f, 170f));
         Plate(shadow, new Color(0.05f, 0.07f, 0.16f, 0.5f), 0f, GameIcons.Hand).CatchesPointer = false;
         Plate(Stretch("Hand", hand.Transform), Color.White, 0f, GameIcons.Hand).CatchesPointer = false;
-        hints._hand = hand;
-        return hints;
+        hints.SetUp(plate.GameObject, text, waitingPlace: (plate.AnchorLow, plate.PivotOffset), runningPlace: (Bottom, new Vector2(0f, 190f)), hand);
+        return (plate, text);
     }
 
     /// <summary>The start screen's notice line (the save not kept, a profile kept aside), under the hint plate's place; hidden while there is none.</summary>
@@ -261,8 +258,7 @@ internal static class LevelCanvas
         var notice = new GameObject(nameof(NoticePlate), uiManager.Transform).Attach<NoticePlate>();
         var plate = Rect("NoticePlate", hud, Top, new Vector2(0f, -565f), new Vector2(980f, 110f));
         Plate(plate, new Color(0.55f, 0.12f, 0.10f, 0.82f), 36f).CatchesPointer = false;
-        notice._text = Label(Rect("Text", plate.Transform, Centre, Vector2.Zero, new Vector2(940f, 96f)), "", 46f, Color.White, 4f);
-        notice._plate = plate.GameObject;
+        notice.SetUp(plate.GameObject, Label(Rect("Text", plate.Transform, Centre, Vector2.Zero, new Vector2(940f, 96f)), "", 46f, Color.White, 4f));
         plate.GameObject.SetOwnActive(false);
         return notice;
     }
@@ -274,7 +270,7 @@ internal static class LevelCanvas
         var button = Button(rect, PlateDark, null, 0f, GameIcons.Retry);
         rect.GameObject.SetOwnActive(false);
         var presenter = uiManager.GameObject.Attach<RetryViewPresenter>();
-        presenter._retryButton = button;
+        presenter.SetUp(button);
         return presenter;
     }
 
@@ -285,7 +281,7 @@ internal static class LevelCanvas
         var button = Button(rect, PlateDark, null, 0f, GameIcons.Pause);
         rect.GameObject.SetOwnActive(false);
         var presenter = uiManager.GameObject.Attach<PauseButtonPresenter>();
-        presenter._pauseButton = button;
+        presenter.SetUp(button);
         return presenter;
     }
 
@@ -298,9 +294,7 @@ internal static class LevelCanvas
         var icon = Rect("CoinIcon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(92f, 92f));
         Plate(icon, CoinGold, 0f, GameIcons.Coin);
         var number = Rect("CoinNum", rect.Transform, Centre, new Vector2(45f, 0f), new Vector2(230f, 110f));
-        view._coinNumText = Label(number, "0", 72f, Color.White, 6f);
-        view._addCoinEffectTarget = icon.Transform;
-        view._animator = LevelAnimators.AddCoinCounterAnimator(rect.GameObject);
+        view.SetUp(Label(number, "0", 72f, Color.White, 6f), LevelAnimators.AddCoinCounterAnimator(rect.GameObject), icon.Transform);
         return view;
     }
 
@@ -313,10 +307,10 @@ internal static class LevelCanvas
         Plate(template, CoinGold, 0f, GameIcons.Coin);
         template.GameObject.Attach<AddCoinEffectView>();
         template.GameObject.SetOwnActive(false);
-        view._addCoinEffectTemplate = template.GameObject;
+        view.SetUpFlyingCoin(template.GameObject);
 
         var presenter = uiManager.GameObject.Attach<CoinViewPresenter>();
-        presenter._view = view;
+        presenter.SetUp(view);
         return presenter;
     }
 
@@ -327,7 +321,6 @@ internal static class LevelCanvas
         var backdrop = Backdrop(rect.Transform);
         var backgroundButton = backdrop.GameObject.Attach<Button>();
         backgroundButton.PressedTint = Color.White; // a press anywhere should not flash the backdrop
-        view._backGroundButton = backgroundButton;
 
         var panel = FittedPanel(rect.Transform).Transform;
         var card = Rect("Card", panel, Centre, new Vector2(0f, 120f), new Vector2(900f, 760f));
@@ -342,20 +335,18 @@ internal static class LevelCanvas
         Plate(coinIcon, CoinGold, 0f, GameIcons.Coin);
         var coinText = Rect("CoinText", reward.Transform, Centre, new Vector2(60f, 0f), new Vector2(420f, 150f));
         var coinView = coinText.GameObject.Attach<ClearResultCoinView>();
-        coinView._coinText = Label(coinText, "+0", 110f, Ink, 0f);
-        view._coinView = coinView;
-        view._coinEffectStartPositionRoot = coinIcon.Transform;
+        coinView.SetUp(Label(coinText, "+0", 110f, Ink, 0f));
 
         var buttonRoot = Rect("ButtonRoot", panel, Centre, new Vector2(0f, -120f), new Vector2(540f, 180f));
         var next = Rect("NextButton", buttonRoot.Transform, Centre, Vector2.Zero, new Vector2(540f, 180f));
-        view._nextButton = Button(next, ButtonGreen, "NEXT", 96f);
+        var nextButton = Button(next, ButtonGreen, "NEXT", 96f);
         // Below the card, apart from the button that goes on.
         var watch = Rect("WatchButton", buttonRoot.Transform, Centre, new Vector2(0f, -260f), new Vector2(400f, 130f));
-        view._watchButton = Button(watch, PlateDark, "WATCH", 64f);
-        view._animator = LevelAnimators.AddResultScreenAnimator(rect.GameObject);
+        var watchButton = Button(watch, PlateDark, "WATCH", 64f);
+        view.SetUp(backgroundButton, nextButton, watchButton, coinView, coinIcon.Transform, LevelAnimators.AddResultScreenAnimator(rect.GameObject));
 
         var presenter = uiManager.GameObject.Attach<ClearResultViewPresenter>();
-        presenter._view = view;
+        presenter.SetUp(view);
         return presenter;
     }
 
@@ -370,7 +361,7 @@ internal static class LevelCanvas
             var cell = Rect("Star" + i, row.Transform, Centre, new Vector2((i - 1) * 170f, 0f), new Vector2(160f, 120f));
             stars[i] = Label(cell, ClearStarsView.StarGlyph, 118f, ClearStarsView.DimColor, 6f);
         }
-        view._stars = stars;
+        view.SetUp(stars);
     }
 
     private static GameOverResultViewPresenter BuildGameOverScreen(UIManager uiManager, Transform root)
@@ -387,19 +378,19 @@ internal static class LevelCanvas
         // What ended the run, in a line or two, above the invitation to try again.
         var reason = Rect("Reason", panel, Centre, new Vector2(0f, 150f), new Vector2(860f, 120f));
         var failure = reason.GameObject.Attach<FailureLine>();
-        failure._text = Label(reason, "", 50f, new Color(0.80f, 0.20f, 0.16f), 0f);
+        failure.SetUp(Label(reason, "", 50f, new Color(0.80f, 0.20f, 0.16f), 0f));
         var hint = Rect("Hint", panel, Centre, new Vector2(0f, 45f), new Vector2(860f, 80f));
         Label(hint, "Try this level again", 56f, Ink, 0f);
 
         var buttonRoot = Rect("ButtonRoot", panel, Centre, new Vector2(0f, -100f), new Vector2(540f, 180f));
         var retry = Rect("RetryButton", buttonRoot.Transform, Centre, Vector2.Zero, new Vector2(540f, 180f));
-        view._button = Button(retry, ButtonOrange, "RETRY", 96f);
+        var retryButton = Button(retry, ButtonOrange, "RETRY", 96f);
         var watch = Rect("WatchButton", buttonRoot.Transform, Centre, new Vector2(0f, -270f), new Vector2(400f, 130f));
-        view._watchButton = Button(watch, PlateDark, "WATCH", 64f);
-        view._animator = LevelAnimators.AddResultScreenAnimator(rect.GameObject);
+        var watchButton = Button(watch, PlateDark, "WATCH", 64f);
+        view.SetUp(retryButton, watchButton, LevelAnimators.AddResultScreenAnimator(rect.GameObject));
 
         var presenter = uiManager.GameObject.Attach<GameOverResultViewPresenter>();
-        presenter._view = view;
+        presenter.SetUp(view);
         return presenter;
     }
 
@@ -434,21 +425,15 @@ internal static class LevelCanvas
 
         // Added after the dialog's content, so the switches are set up before the root goes away.
         var view = holder.GameObject.Attach<GameSettingView>();
-        view._root = dialogRoot.GameObject;
-        view._animator = LevelAnimators.AddDialogAnimator(dialogRoot.GameObject);
-        view._animator.UseUnscaledTime = true;
-        view._closeButton = closeButton;
-        view._soundToggle = sound;
-        view._musicToggle = music;
-        view._vibrationToggle = vibration;
-        view._saveHint = hintText;
+        var animator = LevelAnimators.AddDialogAnimator(dialogRoot.GameObject);
+        animator.UseUnscaledTime = true;
+        view.SetUpDialog(dialogRoot.GameObject, animator, closeButton);
+        view.SetUp(sound, music, vibration, hintText);
         // The dialog's line of text grows with large text; captions keep the size their rows were made for.
         holder.GameObject.Attach<TextSizeFollower>().Follow(hintText);
 
         var presenter = uiManager.GameObject.Attach<GameSettingViewPresenter>();
-        presenter._view = view;
-        presenter._gameSettingButton = settingsButton;
-        presenter._more = SettingsPages.Build(uiManager, root, presenter, moreButton, Switch);
+        presenter.SetUp(view, settingsButton, SettingsPages.Build(uiManager, root, presenter, moreButton, Switch));
         return presenter;
     }
 
@@ -476,9 +461,7 @@ internal static class LevelCanvas
         // The dialog's switches are authored on, as the settings start.
         toggle.IsOn = true;
         var uiToggle = go.Attach<UIToggle>();
-        uiToggle._toggle = toggle;
-        uiToggle._toggleOnRoot = SwitchLook(rect, "On", ButtonGreen, 55f, "ON", -42f);
-        uiToggle._toggleOffRoot = SwitchLook(rect, "Off", SwitchOff, -55f, "OFF", 40f);
+        uiToggle.SetUp(toggle, SwitchLook(rect, "On", ButtonGreen, 55f, "ON", -42f), SwitchLook(rect, "Off", SwitchOff, -55f, "OFF", 40f));
         return uiToggle;
     }
 

@@ -57,10 +57,9 @@ internal static class SettingsPages
     private static T Finish<T>(T view, (UIRect Holder, GameObject Root, Transform Panel) page, float height) where T : DialogView
     {
         var close = Rect("CloseButton", page.Panel, Centre, new Vector2(-440f, CardY + height * 0.5f - 30f), new Vector2(130f, 130f));
-        view._closeButton = Button(close, ButtonOrange, null, 0f, Icons.GameIcons.Back);
-        view._root = page.Root;
-        view._animator = LevelAnimators.AddDialogAnimator(page.Root);
-        view._animator.UseUnscaledTime = true;
+        var animator = LevelAnimators.AddDialogAnimator(page.Root);
+        animator.UseUnscaledTime = true;
+        view.SetUpDialog(page.Root, animator, Button(close, ButtonOrange, null, 0f, Icons.GameIcons.Back));
         return view;
     }
 
@@ -138,7 +137,7 @@ internal static class SettingsPages
         var label = Label(Rect("Caption", row.Transform, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(620f, 100f)), caption, 48f, Ink, 0f);
         label.Alignment = TextAlignment.MiddleLeft;
         var toggle = makeSwitch(Rect(caption + "Toggle", row.Transform, new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(200f, 100f)));
-        toggle._toggle.IsOn = false;
+        toggle.Toggle.IsOn = false;
         return toggle;
     }
 

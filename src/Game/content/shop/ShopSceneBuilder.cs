@@ -188,9 +188,7 @@ public static class ShopSceneBuilder
 
         // Added after the content, so everything is built before the root goes away.
         var view = holder.GameObject.Attach<ShopConfirmView>();
-        view._root = dialogRoot.GameObject;
-        view._animator = LevelAnimators.AddDialogAnimator(dialogRoot.GameObject);
-        view._closeButton = cancelButton;
+        view.SetUpDialog(dialogRoot.GameObject, LevelAnimators.AddDialogAnimator(dialogRoot.GameObject), cancelButton);
         view._buyButton = buyButton;
         view._questionText = questionText;
         view._priceText = priceText;

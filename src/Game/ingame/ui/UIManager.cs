@@ -9,18 +9,35 @@ namespace InGame
     public sealed class UIManager : InGameManager
     {
         // Scene references, set by the level scene's builder.
-        internal UIRect _canvasRect = null!;
-        internal TouchInput _touchInput = null!;
-        internal WaitGameStartViewPresenter _waitGameStartViewPresenter = null!;
-        internal TimerViewPresenter _timerViewPresenter = null!;
-        internal CoinViewPresenter _coinViewPresenter = null!;
-        internal ClearResultViewPresenter _clearResultViewPresenter = null!;
-        internal GameOverResultViewPresenter _gameOverResultViewPresenter = null!;
-        internal LevelViewPresenter _levelViewPresenter = null!;
-        internal GameSettingViewPresenter _gameSettingViewPresenter = null!;
-        internal RetryViewPresenter _retryViewPresenter = null!;
-        internal ShopButtonPresenter _shopButtonPresenter = null!;
-        internal PauseButtonPresenter _pauseButtonPresenter = null!;
+        private UIRect _canvasRect = null!;
+        private TouchInput _touchInput = null!;
+        private WaitGameStartViewPresenter _waitGameStartViewPresenter = null!;
+        private TimerViewPresenter _timerViewPresenter = null!;
+        private CoinViewPresenter _coinViewPresenter = null!;
+        private ClearResultViewPresenter _clearResultViewPresenter = null!;
+        private GameOverResultViewPresenter _gameOverResultViewPresenter = null!;
+        private LevelViewPresenter _levelViewPresenter = null!;
+        private GameSettingViewPresenter _gameSettingViewPresenter = null!;
+        private RetryViewPresenter _retryViewPresenter = null!;
+        private ShopButtonPresenter _shopButtonPresenter = null!;
+        private PauseButtonPresenter _pauseButtonPresenter = null!;
+
+        /// <summary>The level's UI parts, as the level scene's builder made them.</summary>
+        public void SetUp(UIRect canvasRect, TouchInput touchInput, WaitGameStartViewPresenter waitGameStartViewPresenter, TimerViewPresenter timerViewPresenter, CoinViewPresenter coinViewPresenter, ClearResultViewPresenter clearResultViewPresenter, GameOverResultViewPresenter gameOverResultViewPresenter, LevelViewPresenter levelViewPresenter, GameSettingViewPresenter gameSettingViewPresenter, RetryViewPresenter retryViewPresenter, ShopButtonPresenter shopButtonPresenter, PauseButtonPresenter pauseButtonPresenter)
+        {
+            _canvasRect = canvasRect;
+            _touchInput = touchInput;
+            _waitGameStartViewPresenter = waitGameStartViewPresenter;
+            _timerViewPresenter = timerViewPresenter;
+            _coinViewPresenter = coinViewPresenter;
+            _clearResultViewPresenter = clearResultViewPresenter;
+            _gameOverResultViewPresenter = gameOverResultViewPresenter;
+            _levelViewPresenter = levelViewPresenter;
+            _gameSettingViewPresenter = gameSettingViewPresenter;
+            _retryViewPresenter = retryViewPresenter;
+            _shopButtonPresenter = shopButtonPresenter;
+            _pauseButtonPresenter = pauseButtonPresenter;
+        }
 
         public UIRect CanvasRect => _canvasRect;
         public TouchInput TouchInput => _touchInput;

@@ -14,6 +14,14 @@ namespace InGame
         internal Toggle _toggle = null!;
         internal GameObject? _toggleOnRoot;
         internal GameObject? _toggleOffRoot;
+
+        /// <summary>The control it wraps and the looks shown when on and when off.</summary>
+        public void SetUp(Toggle toggle, GameObject toggleOnRoot, GameObject toggleOffRoot)
+        {
+            _toggle = toggle;
+            _toggleOnRoot = toggleOnRoot;
+            _toggleOffRoot = toggleOffRoot;
+        }
         private readonly EventStream<UIToggle> _onValueChangedSubject = new();
 
         public Toggle Toggle => _toggle;

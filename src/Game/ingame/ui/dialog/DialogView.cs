@@ -16,7 +16,18 @@ namespace InGame
         internal Animator? _animator;
         internal UIButton _closeButton = null!;
 
+        /// <summary>The part that comes and goes, its animator (none: it comes and goes at once) and the close button.</summary>
+        public void SetUpDialog(GameObject root, Animator? animator, UIButton closeButton)
+        {
+            _root = root;
+            _animator = animator;
+            _closeButton = closeButton;
+        }
+
         public UIButton CloseButton => _closeButton;
+
+        /// <summary>Whether the dialog is on screen: from being shown until its exit animation has ended.</summary>
+        public bool IsOnScreen => _root.OwnActive;
 
         /// <summary>Whether the dialog was last shown (true) or hidden (false).</summary>
         public bool IsShow { get; private set; }

@@ -14,9 +14,18 @@ namespace InGame
 
         internal Text? _saveHint;
 
-        internal UIToggle _soundToggle = null!;
-        internal UIToggle _musicToggle = null!;
-        internal UIToggle _vibrationToggle = null!;
+        private UIToggle _soundToggle = null!;
+        private UIToggle _musicToggle = null!;
+        private UIToggle _vibrationToggle = null!;
+
+        /// <summary>The three switches and the line under them.</summary>
+        public void SetUp(UIToggle soundToggle, UIToggle musicToggle, UIToggle vibrationToggle, Text saveHint)
+        {
+            _soundToggle = soundToggle;
+            _musicToggle = musicToggle;
+            _vibrationToggle = vibrationToggle;
+            _saveHint = saveHint;
+        }
 
         public UIToggle SoundToggle => _soundToggle;
 

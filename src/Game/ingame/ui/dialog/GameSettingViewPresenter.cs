@@ -10,9 +10,17 @@ namespace InGame
     /// </summary>
     public sealed class GameSettingViewPresenter : UIPresenter
     {
-        internal GameSettingView _view = null!;
-        internal UIButton _gameSettingButton = null!;
-        internal GameSettingMorePresenter? _more;
+        private GameSettingView _view = null!;
+        private UIButton _gameSettingButton = null!;
+        private GameSettingMorePresenter? _more;
+
+        /// <summary>The dialog, the button that opens it, and its further pages (none in a bare dialog).</summary>
+        public void SetUp(GameSettingView view, UIButton gameSettingButton, GameSettingMorePresenter? more)
+        {
+            _view = view;
+            _gameSettingButton = gameSettingButton;
+            _more = more;
+        }
 
         public GameSettingView View => _view;
 

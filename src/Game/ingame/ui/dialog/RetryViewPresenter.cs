@@ -3,7 +3,13 @@ namespace InGame
     /// <summary>The retry button: on screen while the run lasts; the game flow acts on its clicks.</summary>
     public sealed class RetryViewPresenter : UIPresenter
     {
-        internal UIButton _retryButton = null!;
+        private UIButton _retryButton = null!;
+
+        /// <summary>The button that retries the level.</summary>
+        public void SetUp(UIButton retryButton)
+        {
+            _retryButton = retryButton;
+        }
 
         public UIButton RetryButton => _retryButton;
 

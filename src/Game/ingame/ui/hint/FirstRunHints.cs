@@ -54,9 +54,19 @@ namespace InGame
         internal InGameScene? _scene;
         internal GameObject? _plate;
         /// <summary>Where the plate stands before the run (under the progress bar) and during it (below the runner), as anchor and offset.</summary>
-        internal (Vector2 Anchor, Vector2 Offset) _waitingPlace, _runningPlace;
+        private (Vector2 Anchor, Vector2 Offset) _waitingPlace, _runningPlace;
         internal Text? _text;
         internal UIRect? _hand;
+
+        /// <summary>The hint plate and its line, where the plate stands before and during the run, and the dragging hand.</summary>
+        public void SetUp(GameObject plate, Text text, (Vector2 Anchor, Vector2 Offset) waitingPlace, (Vector2 Anchor, Vector2 Offset) runningPlace, UIRect hand)
+        {
+            _plate = plate;
+            _text = text;
+            _waitingPlace = waitingPlace;
+            _runningPlace = runningPlace;
+            _hand = hand;
+        }
 
         private string? _showing;
         private float _shownFor;

@@ -17,6 +17,19 @@ namespace InGame
         internal Animator? _animator;
         internal GameObject? _addCoinEffectTemplate;
         internal Transform _addCoinEffectTarget = null!;
+
+
+        /// <summary>The number, the counter's animator, and where flying coins land.</summary>
+        public void SetUp(Text coinNumText, Animator animator, Transform addCoinEffectTarget)
+        {
+            _coinNumText = coinNumText;
+            _animator = animator;
+            _addCoinEffectTarget = addCoinEffectTarget;
+        }
+
+        /// <summary>The switched-off coin that flying coins copy; a counter without one shows the balance only.</summary>
+        public void SetUpFlyingCoin(GameObject addCoinEffectTemplate) => _addCoinEffectTemplate = addCoinEffectTemplate;
+
         private int _currentCoin;
 
         /// <summary>The number the counter currently stands for.</summary>
@@ -49,10 +62,16 @@ namespace InGame
             coin.StartMove(target, duration, () => OnCoinArrived(coin, addCoin));
         }
 
+        /// <summary>The counter's pulse, as when coins land on it.</summary>
+        public void Pulse()
+        {
+            if (_animator.IsAlive()) _animator.Play(UIAnimatorNames.AddCoin);
+        }
+
         private void OnCoinArrived(AddCoinEffectView coin, int addCoin)
         {
             if (_coinNumText.IsAlive()) UEXTweenUtility.CountupText(_currentCoin, _currentCoin + addCoin, _coinNumText!, 0.1f);
-            if (_animator.IsAlive()) _animator.Play(UIAnimatorNames.AddCoin);
+            Pulse();
             _currentCoin += addCoin;
             if (_coinNumText.IsAlive()) _coinNumText.Content = _currentCoin.ToString(CultureInfo.InvariantCulture);
             GameObject.Destroy(coin.GameObject);

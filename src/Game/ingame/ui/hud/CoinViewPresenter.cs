@@ -6,7 +6,13 @@ namespace InGame
     /// <summary>Keeps the coin counter on the saved balance.</summary>
     public sealed class CoinViewPresenter : UIPresenter
     {
-        internal CoinView _view = null!;
+        private CoinView _view = null!;
+
+        /// <summary>The view it drives.</summary>
+        public void SetUp(CoinView view)
+        {
+            _view = view;
+        }
 
         public CoinView View => _view;
 

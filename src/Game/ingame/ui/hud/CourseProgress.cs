@@ -13,9 +13,17 @@ namespace InGame
     /// </summary>
     public sealed class CourseProgress : Component
     {
-        internal Image? _fill;
+        private Image? _fill;
         internal Text? _levelText;
         internal Text? _nextText;
+
+        /// <summary>The bar's fill and the two level numbers at its ends.</summary>
+        public void SetUp(Image fill, Text levelText, Text nextText)
+        {
+            _fill = fill;
+            _levelText = levelText;
+            _nextText = nextText;
+        }
         private GameManager? _gameManager;
         private PlayerActor? _player;
         private float _startZ;

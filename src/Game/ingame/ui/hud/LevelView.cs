@@ -9,6 +9,12 @@ namespace InGame
     {
         internal Text? _levelText;
 
+        /// <summary>The caption's text.</summary>
+        public void SetUp(Text levelText)
+        {
+            _levelText = levelText;
+        }
+
         protected override bool WantsFrameCallbacks => false;
 
         public void SetLevel(int level)

@@ -6,7 +6,13 @@ namespace InGame
     /// <summary>Shows the current level while the game waits for the first touch.</summary>
     public sealed class LevelViewPresenter : UIPresenter
     {
-        internal LevelView _view = null!;
+        private LevelView _view = null!;
+
+        /// <summary>The view it drives.</summary>
+        public void SetUp(LevelView view)
+        {
+            _view = view;
+        }
 
         public LevelView View => _view;
 

@@ -6,7 +6,13 @@ namespace InGame
     /// </summary>
     public sealed class PauseButtonPresenter : UIPresenter
     {
-        internal UIButton _pauseButton = null!;
+        private UIButton _pauseButton = null!;
+
+        /// <summary>The button that holds the game.</summary>
+        public void SetUp(UIButton pauseButton)
+        {
+            _pauseButton = pauseButton;
+        }
 
         public UIButton PauseButton => _pauseButton;
 

@@ -26,10 +26,19 @@ namespace InGame
         /// <summary>Why the game ended when the player chose Quit, for the log's last line.</summary>
         public const string QuitChosenReason = "Quit was chosen";
 
-        internal UIManager _uiManager = null!;
-        internal OverlayMenu _pauseMenu = null!;
-        internal OverlayMenu _quitMenu = null!;
-        internal UIButton _pauseButton = null!;
+        private UIManager _uiManager = null!;
+        private OverlayMenu _pauseMenu = null!;
+        private OverlayMenu _quitMenu = null!;
+        private UIButton _pauseButton = null!;
+
+        /// <summary>The UI the keys drive: the level's UI, the HUD's pause button, the pause menu and the quit question.</summary>
+        public void SetUp(UIManager uiManager, UIButton pauseButton, OverlayMenu pauseMenu, OverlayMenu quitMenu)
+        {
+            _uiManager = uiManager;
+            _pauseButton = pauseButton;
+            _pauseMenu = pauseMenu;
+            _quitMenu = quitMenu;
+        }
 
         /// <summary>
         /// Frames after a resume in which a passing focus change does not pause again (a window
@@ -73,7 +82,7 @@ namespace InGame
 
         private GameSettingViewPresenter Settings => _uiManager.GameSettingViewPresenter;
 
-        private bool SettingsUp => Settings.View._root.OwnActive;
+        private bool SettingsUp => Settings.View.IsOnScreen;
 
         public void Pause()
         {

@@ -9,7 +9,14 @@ namespace InGame
     public sealed class OverlayMenu : Component
     {
         internal GameObject _root = null!;
-        internal UIButton[] _buttons = [];
+        private UIButton[] _buttons = [];
+
+        /// <summary>The part that opens and closes, and the buttons in the order the keys walk them.</summary>
+        public void SetUp(GameObject root, UIButton[] buttons)
+        {
+            _root = root;
+            _buttons = buttons;
+        }
 
         public IReadOnlyList<UIButton> Buttons => _buttons;
 

@@ -8,6 +8,12 @@ namespace InGame
     {
         internal Text? _coinText;
 
+        /// <summary>The reward's text.</summary>
+        public void SetUp(Text coinText)
+        {
+            _coinText = coinText;
+        }
+
         protected override bool WantsFrameCallbacks => false;
 
         public void SetCoinText(string coinText)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gatecrash.Engine.Animation;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.UI;
 
@@ -7,15 +8,29 @@ namespace InGame
     /// <summary>The clear screen; its button is the next button.</summary>
     public sealed class ClearResultView : ResultView<ClearResultView>
     {
-        internal Button? _backGroundButton;
-        internal UIButton _nextButton = null!;
-        internal UIButton? _watchButton;
+        private Button? _backGroundButton;
+        private UIButton _nextButton = null!;
+        private UIButton? _watchButton;
+        internal ClearResultCoinView? _coinView;
+        private Transform _coinEffectStartPositionRoot = null!;
+        private GameObject? _tapToContinueRoot;
+
+        /// <summary>
+        /// The screen's parts: the backdrop that takes a press anywhere, the next and watch buttons,
+        /// the reward label, where the flying reward coins start, and the screen's animator.
+        /// </summary>
+        public void SetUp(Button backGroundButton, UIButton nextButton, UIButton? watchButton, ClearResultCoinView coinView, Transform coinEffectStartPositionRoot, Animator animator)
+        {
+            _backGroundButton = backGroundButton;
+            _nextButton = nextButton;
+            _watchButton = watchButton;
+            _coinView = coinView;
+            _coinEffectStartPositionRoot = coinEffectStartPositionRoot;
+            SetUpAnimator(animator);
+        }
 
         /// <summary>Banks the reward, as Next does, then plays the run that just ended again.</summary>
         public UIButton? WatchButton => _watchButton;
-        internal ClearResultCoinView? _coinView;
-        internal Transform _coinEffectStartPositionRoot = null!;
-        internal GameObject? _tapToContinueRoot;
 
         public Button? BackGroundButton => _backGroundButton;
 

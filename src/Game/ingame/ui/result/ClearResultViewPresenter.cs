@@ -3,7 +3,13 @@ namespace InGame
     /// <summary>Keeps the clear screen hidden until the game flow shows it.</summary>
     public sealed class ClearResultViewPresenter : UIPresenter
     {
-        internal ClearResultView _view = null!;
+        private ClearResultView _view = null!;
+
+        /// <summary>The view it drives.</summary>
+        public void SetUp(ClearResultView view)
+        {
+            _view = view;
+        }
 
         public ClearResultView View => _view;
 

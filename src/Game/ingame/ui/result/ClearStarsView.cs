@@ -23,7 +23,13 @@ namespace InGame
         public static readonly Color LitColor = new(1.00f, 0.80f, 0.18f);
         public static readonly Color DimColor = new(0.80f, 0.83f, 0.90f);
 
-        internal Text[] _stars = [];
+        private Text[] _stars = [];
+
+        /// <summary>The stars, left to right.</summary>
+        public void SetUp(Text[] stars)
+        {
+            _stars = stars;
+        }
         private int _earned;
         private int _lit;
         private float _baseSize;

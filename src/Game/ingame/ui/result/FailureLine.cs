@@ -15,6 +15,12 @@ namespace InGame
     public sealed class FailureLine : Component
     {
         internal Text? _text;
+
+        /// <summary>The text the line is written into.</summary>
+        public void SetUp(Text text)
+        {
+            _text = text;
+        }
         private PlayerActor? _player;
         private int _takenByHorns;
         private int _takenByPoles;

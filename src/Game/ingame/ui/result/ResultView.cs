@@ -12,6 +12,9 @@ namespace InGame
     public abstract class ResultView<TView> : Component where TView : ResultView<TView>
     {
         internal Animator? _animator;
+
+        /// <summary>The animator that brings the screen in and its button after it.</summary>
+        protected void SetUpAnimator(Animator animator) => _animator = animator;
         private readonly EventStream<TView> _onLoopStateSubject = new();
 
         public Observable<TView> OnLoopStateObserver => _onLoopStateSubject.AsObservable();

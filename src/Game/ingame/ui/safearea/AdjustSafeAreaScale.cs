@@ -14,6 +14,13 @@ namespace InGame
         internal UIRect? _safeAreaRect;
         internal UIRect? _rectTransform;
 
+        /// <summary>The panel spanning the safe area, and the panel scaled to fit inside it.</summary>
+        public void SetUp(UIRect safeAreaRect, UIRect rectTransform)
+        {
+            _safeAreaRect = safeAreaRect;
+            _rectTransform = rectTransform;
+        }
+
         protected override void AfterUpdate() => Fit();
 
         public void Fit()

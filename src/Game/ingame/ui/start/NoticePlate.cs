@@ -12,8 +12,15 @@ namespace InGame
     public sealed class NoticePlate : Component
     {
         internal InGameScene? _scene;
-        internal GameObject? _plate;
-        internal Text? _text;
+        private GameObject? _plate;
+        private Text? _text;
+
+        /// <summary>The plate that comes and goes, and its line.</summary>
+        public void SetUp(GameObject plate, Text text)
+        {
+            _plate = plate;
+            _text = text;
+        }
 
         private int _shownVersion = -1;
         private bool _runStarted;

@@ -10,7 +10,13 @@ namespace InGame
     /// </summary>
     public sealed class ShopButtonPresenter : UIPresenter
     {
-        internal UIButton _shopButton = null!;
+        private UIButton _shopButton = null!;
+
+        /// <summary>The button that opens the shop.</summary>
+        public void SetUp(UIButton shopButton)
+        {
+            _shopButton = shopButton;
+        }
 
         public UIButton ShopButton => _shopButton;
 

@@ -6,7 +6,13 @@ namespace InGame
     /// <summary>The start prompt shown until the run begins.</summary>
     public sealed class WaitGameStartView : Component
     {
-        internal Animator? _animator;
+        private Animator? _animator;
+
+        /// <summary>The prompt's animator.</summary>
+        public void SetUp(Animator animator)
+        {
+            _animator = animator;
+        }
 
         protected override bool WantsFrameCallbacks => false;
 

@@ -6,7 +6,13 @@ namespace InGame
     /// <summary>Hides the start prompt for the rest of the level once the run starts.</summary>
     public sealed class WaitGameStartViewPresenter : UIPresenter
     {
-        internal WaitGameStartView _view = null!;
+        private WaitGameStartView _view = null!;
+
+        /// <summary>The view it drives.</summary>
+        public void SetUp(WaitGameStartView view)
+        {
+            _view = view;
+        }
 
         public WaitGameStartView View => _view;
 
