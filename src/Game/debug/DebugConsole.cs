@@ -28,20 +28,20 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
 
     [RuntimeState] internal MemoryChecker _memoryChecker = new();
     internal UIRect? _canvas;
-    internal GameObject? _root;
+    private GameObject? _root;
     internal GameObject? _debugTextRoot;
     internal Transform? _debugTextElementRoot;
-    internal GameObject? _debugTextElementTemplate;
+    private GameObject? _debugTextElementTemplate;
     internal int _debugTextLimit = 512;
     internal GameObject? _debugOneTimeTextRoot;
     internal Text? _debugOneTimeText;
     internal int _debugOneTimeTextBuilderBuffer = 8096;
     internal GameObject? _debugButtonRoot;
     internal Transform? _debugButtonElementRoot;
-    internal GameObject? _debugButtonElementTemplate;
+    private GameObject? _debugButtonElementTemplate;
     internal GameObject? _measureRoot;
     internal Transform? _measureElementRoot;
-    internal DebugConsoleMeasureElement? _measureElementTemplate;
+    private DebugConsoleMeasureElement? _measureElementTemplate;
     [SharedWithCopies] internal MeasureConfig _measureConfig = new();
     internal Text? _fpsText;
     internal float _buttonTimer;
@@ -61,10 +61,33 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     internal Dictionary<string, MeasureEntity> _measureEntityDictionary = new();
 
     /// <summary>Whether this build keeps the console; without it the console removes itself at creation.</summary>
-    internal bool _keepAlive;
+    private bool _keepAlive;
 
     /// <summary>Source of the time of day stamped on log lines.</summary>
     [SharedWithCopies] internal TimeProvider _timeProvider = TimeProvider.System;
+
+    /// <summary>Keeps the console across scenes with the UI the builder made; a console never set up stays inert.</summary>
+    public void SetUp(DebugConsoleLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        _keepAlive = true;
+        _canvas = layout.Canvas;
+        _root = layout.Root;
+        _fpsText = layout.FpsText;
+        _debugTextRoot = layout.LogRoot;
+        _debugTextElementRoot = layout.LogLines;
+        _debugTextElementTemplate = layout.LogLineTemplate;
+        _logColumns = layout.LogColumns;
+        _debugOneTimeTextRoot = layout.TextRoot;
+        _debugOneTimeText = layout.OneTimeText;
+        _debugButtonRoot = layout.ButtonRoot;
+        _debugButtonElementRoot = layout.ButtonElements;
+        _debugButtonElementTemplate = layout.ButtonTemplate;
+        _measureRoot = layout.MeasureRoot;
+        _measureElementRoot = layout.MeasureRows;
+        _measureElementTemplate = layout.MeasureRowTemplate;
+        _measureConfig = layout.MeasureConfig;
+    }
 
     // Scratch list for ordering the measurements; reused so a shown panel allocates no list.
     private readonly List<KeyValuePair<string, MeasureEntity>> _measureOrder = new();

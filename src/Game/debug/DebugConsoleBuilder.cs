@@ -55,13 +55,12 @@ public static class DebugConsoleBuilder
         var go = new GameObject(world, nameof(DebugConsole));
         go.SetOwnActive(false);
         var console = go.Attach<DebugConsole>();
-        console._keepAlive = keepAlive;
         if (keepAlive)
         {
             GameObject.KeepAcrossScenes(go);
             BuildLayout(console);
-            go.Attach<DebugConsoleLogFeed>()._console = console;
-            go.Attach<DebugConsolePhaseFeed>()._console = console;
+            go.Attach<DebugConsoleLogFeed>().SetUp(console);
+            go.Attach<DebugConsolePhaseFeed>().SetUp(console);
         }
         go.SetOwnActive(true);
         if (keepAlive)
@@ -74,16 +73,13 @@ public static class DebugConsoleBuilder
     private static void BuildLayout(DebugConsole console)
     {
         var owner = console.GameObject;
-        console._measureConfig = DefaultMeasureConfig();
 
         var canvasObject = new GameObject("DebugConsoleCanvas", owner.Transform);
         var canvas = canvasObject.Attach<Canvas>();
         canvas.DesignSize = new Vector2(1080f, 1920f);
         canvas.SortOrder = CanvasSortOrder;
-        console._canvas = canvas.UIRect;
 
         var root = Stretch("Root", canvasObject.Transform);
-        console._root = root.GameObject;
 
         // Drawn first, behind the tabs and panels; its height follows the panel on screen.
         var backdrop = TopStrip("Backdrop", root.Transform, Margin, Margin, -Margin, HeaderHeight + FpsPanelHeight);
@@ -101,33 +97,46 @@ public static class DebugConsoleBuilder
         hide.Color = HideTabColor;
 
         float panelTop = Margin + HeaderHeight;
-        console._fpsText = BuildFpsPanel(console, root.Transform, panelTop);
-        BuildLogPanel(console, root.Transform, panelTop);
-        BuildTextPanel(console, root.Transform, panelTop);
-        BuildButtonPanel(console, root.Transform, panelTop);
-        BuildMeasurePanel(console, root.Transform, panelTop);
-        BuildTemplates(console);
+        var fpsText = BuildFpsPanel(console, root.Transform, panelTop);
+        var log = Panel("LogPanel", "Lines", root.Transform, panelTop, LogPanelHeight);
+        var text = Panel("OneTimeTextPanel", "Text", root.Transform, panelTop, TextPanelHeight);
+        var buttons = Panel("DebugButtonPanel", "Elements", root.Transform, panelTop, ButtonPanelHeight);
+        var measure = Panel("MeasurePanel", "Rows", root.Transform, panelTop, MeasurePanelHeight);
+        var templates = BuildTemplates(owner);
+        console.SetUp(new DebugConsoleLayout
+        {
+            Canvas = canvas.UIRect,
+            Root = root.GameObject,
+            FpsText = fpsText,
+            LogRoot = log.Root,
+            LogLines = log.Content.Transform,
+            LogLineTemplate = templates.LogLine,
+            // About as many characters as the font fits across the panel at this size.
+            LogColumns = 76,
+            TextRoot = text.Root,
+            OneTimeText = Label(text.Content, "", 28f, Ink, TextAlignment.UpperLeft),
+            ButtonRoot = buttons.Root,
+            ButtonElements = buttons.Content.Transform,
+            ButtonTemplate = templates.Button,
+            MeasureRoot = measure.Root,
+            MeasureRows = measure.Content.Transform,
+            MeasureRowTemplate = templates.MeasureRow,
+            MeasureConfig = DefaultMeasureConfig(),
+        });
 
         // Outside the root, so the console can be brought back with the pointer alone.
         var d = Rect("DButton", canvasObject.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f),
             new Vector2(-(Margin + Padding), -(Margin + Padding)), new Vector2(TabHeight, TabHeight));
         PushButton(d, DButtonColor, 14f, "D", 34f, Ink, console, static c => c.OnClickDButton());
 
-        var chrome = owner.Attach<DebugConsoleChrome>();
-        chrome._root = root.GameObject;
-        chrome._backdrop = backdrop;
-        chrome._headerHeight = HeaderHeight;
-        chrome._panels =
-        [
-            console._fpsText!.GameObject, console._debugTextRoot, console._debugOneTimeTextRoot,
-            console._debugButtonRoot, console._measureRoot,
-        ];
-        chrome._panelHeights = [FpsPanelHeight, LogPanelHeight, TextPanelHeight, ButtonPanelHeight, MeasurePanelHeight];
-        chrome._tabs = tabImages;
+        owner.Attach<DebugConsoleChrome>().SetUp(root.GameObject, backdrop, HeaderHeight,
+            [fpsText.GameObject, log.Root, text.Root, buttons.Root, measure.Root],
+            [FpsPanelHeight, LogPanelHeight, TextPanelHeight, ButtonPanelHeight, MeasurePanelHeight],
+            tabImages);
 
         // The frame-rate panel shows first.
         console.SetHideAll();
-        console._fpsText!.GameObject.SetOwnActive(true);
+        fpsText.GameObject.SetOwnActive(true);
     }
 
     private static Text BuildFpsPanel(DebugConsole console, Transform parent, float top)
@@ -140,53 +149,26 @@ public static class DebugConsoleBuilder
 
         var memory = Rect("Memory", fps.Transform, new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(0.5f),
             Vector2.Zero, Vector2.Zero);
-        var memoryView = memory.GameObject.Attach<DebugConsoleMemoryView>();
-        memoryView._console = console;
-        memoryView._text = Label(memory, "", 32f, DimInk, TextAlignment.MiddleLeft);
+        memory.GameObject.Attach<DebugConsoleMemoryView>().SetUp(console, Label(memory, "", 32f, DimInk, TextAlignment.MiddleLeft));
         return fpsText;
     }
 
-    private static void BuildLogPanel(DebugConsole console, Transform parent, float top)
+    /// <summary>A panel below the tabs, and the stretched child its content goes under.</summary>
+    private static (GameObject Root, UIRect Content) Panel(string name, string contentName, Transform parent, float top, float height)
     {
-        var panel = TopStrip("LogPanel", parent, Margin + Padding, top, -(Margin + Padding), LogPanelHeight - Padding);
-        console._debugTextRoot = panel.GameObject;
-        var lines = Stretch("Lines", panel.Transform);
-        console._debugTextElementRoot = lines.Transform;
-        // About as many characters as the font fits across the panel at this size.
-        console._logColumns = 76;
-    }
-
-    private static void BuildTextPanel(DebugConsole console, Transform parent, float top)
-    {
-        var panel = TopStrip("OneTimeTextPanel", parent, Margin + Padding, top, -(Margin + Padding), TextPanelHeight - Padding);
-        console._debugOneTimeTextRoot = panel.GameObject;
-        console._debugOneTimeText = Label(Stretch("Text", panel.Transform), "", 28f, Ink, TextAlignment.UpperLeft);
-    }
-
-    private static void BuildButtonPanel(DebugConsole console, Transform parent, float top)
-    {
-        var panel = TopStrip("DebugButtonPanel", parent, Margin + Padding, top, -(Margin + Padding), ButtonPanelHeight - Padding);
-        console._debugButtonRoot = panel.GameObject;
-        console._debugButtonElementRoot = Stretch("Elements", panel.Transform).Transform;
-    }
-
-    private static void BuildMeasurePanel(DebugConsole console, Transform parent, float top)
-    {
-        var panel = TopStrip("MeasurePanel", parent, Margin + Padding, top, -(Margin + Padding), MeasurePanelHeight - Padding);
-        console._measureRoot = panel.GameObject;
-        console._measureElementRoot = Stretch("Rows", panel.Transform).Transform;
+        var panel = TopStrip(name, parent, Margin + Padding, top, -(Margin + Padding), height - Padding);
+        return (panel.GameObject, Stretch(contentName, panel.Transform));
     }
 
     /// <summary>The pooled elements' templates, kept under an inactive holder outside the canvas.</summary>
-    private static void BuildTemplates(DebugConsole console)
+    private static (GameObject LogLine, GameObject Button, DebugConsoleMeasureElement MeasureRow) BuildTemplates(GameObject owner)
     {
-        var holder = new GameObject("Templates", console.GameObject.Transform);
+        var holder = new GameObject("Templates", owner.Transform);
         holder.SetOwnActive(false);
 
         var logLine = Rect("LogLine", holder.Transform, new Vector2(0f, 0f), new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero,
             new Vector2(0f, LogFontSize));
         Label(logLine, "", LogFontSize, Ink, TextAlignment.UpperLeft);
-        console._debugTextElementTemplate = logLine.GameObject;
 
         var buttonRect = Rect("DebugButton", holder.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f),
             Vector2.Zero, new Vector2(240f, 80f));
@@ -194,29 +176,26 @@ public static class DebugConsoleBuilder
         buttonImage.CornerRadius = 16f;
         buttonRect.GameObject.Attach<Button>();
         var debugButton = buttonRect.GameObject.Attach<DebugConsoleButton>();
-        debugButton._buttonImage = buttonImage;
-        debugButton._buttonText = Label(Stretch("Label", buttonRect.Transform), "", 30f, ButtonInk, TextAlignment.MiddleCenter);
-        console._debugButtonElementTemplate = buttonRect.GameObject;
+        debugButton.SetUp(Label(Stretch("Label", buttonRect.Transform), "", 30f, ButtonInk, TextAlignment.MiddleCenter), buttonImage);
 
         var row = Rect("MeasureRow", holder.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f),
             Vector2.Zero, new Vector2(0f, MeasureRowHeight));
         var element = row.GameObject.Attach<DebugConsoleMeasureElement>();
         var label = Rect("Label", row.Transform, new Vector2(0f, 0f), new Vector2(0.56f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
-        element._text = Label(label, "", 28f, Ink, TextAlignment.MiddleLeft);
+        var elementText = Label(label, "", 28f, Ink, TextAlignment.MiddleLeft);
         var gauge = Rect("Gauge", row.Transform, new Vector2(0.57f, 0.2f), new Vector2(1f, 0.8f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         Plate(gauge, GaugeTrack, 8f);
         var fill = Plate(Stretch("Fill", gauge.Transform), Color.White, 8f);
         fill.FillMethod = FillDirection.Horizontal;
         var slider = gauge.GameObject.Attach<Slider>();
         slider.FillImage = fill;
-        element._slider = slider;
-        element._gaugeImage = fill;
-        console._measureElementTemplate = element;
+        element.SetUp(elementText, slider, fill);
+        return (logLine.GameObject, buttonRect.GameObject, element);
     }
 
     private static void AddDefaultButtons(DebugConsole console)
     {
-        var target = console._root;
+        var target = console.Root;
         console.AddDebugButton(target, "Clear log", _ => console.ClearLog());
         console.AddDebugButton(target, "Pause", button => button.World.Time.TimeScale = 0f);
         console.AddDebugButton(target, "Time ×0.5", button => button.World.Time.TimeScale = 0.5f);

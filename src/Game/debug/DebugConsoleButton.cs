@@ -10,8 +10,16 @@ using R3;
 /// </summary>
 public sealed class DebugConsoleButton : Component
 {
-    internal Text? _buttonText;
-    internal Image? _buttonImage;
+    private Text? _buttonText;
+    private Image? _buttonImage;
+
+    /// <summary>The entry's label and plate.</summary>
+    public void SetUp(Text buttonText, Image buttonImage)
+    {
+        _buttonText = buttonText;
+        _buttonImage = buttonImage;
+    }
+
     internal GameObject? _targetObject;
     internal Action<DebugConsoleButton>? onPushButtonAction;
 

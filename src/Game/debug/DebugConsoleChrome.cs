@@ -8,12 +8,24 @@ using Gatecrash.Engine.UI;
 /// </summary>
 public sealed class DebugConsoleChrome : Component
 {
-    internal GameObject? _root;
-    internal UIRect? _backdrop;
-    internal float _headerHeight;
-    internal GameObject?[] _panels = [];
-    internal float[] _panelHeights = [];
-    internal Image?[] _tabs = [];
+    private GameObject? _root;
+    private UIRect? _backdrop;
+    private float _headerHeight;
+    private GameObject?[] _panels = [];
+    private float[] _panelHeights = [];
+    private Image?[] _tabs = [];
+
+    /// <summary>The console's root and backdrop, the header's height, the panels with their heights, and their tabs in the same order.</summary>
+    public void SetUp(GameObject root, UIRect backdrop, float headerHeight, GameObject?[] panels, float[] panelHeights, Image?[] tabs)
+    {
+        _root = root;
+        _backdrop = backdrop;
+        _headerHeight = headerHeight;
+        _panels = panels;
+        _panelHeights = panelHeights;
+        _tabs = tabs;
+    }
+
     internal Color _tabColor = new(1f, 1f, 1f, 0.12f);
     internal Color _selectedTabColor = new(0.27f, 0.56f, 1f, 0.95f);
 

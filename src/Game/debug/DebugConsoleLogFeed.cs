@@ -9,7 +9,13 @@ using Gatecrash.Engine.Diagnostics;
 /// </summary>
 public sealed class DebugConsoleLogFeed : Component
 {
-    internal DebugConsole? _console;
+    private DebugConsole? _console;
+
+    /// <summary>The console whose log panel gets the lines.</summary>
+    public void SetUp(DebugConsole console)
+    {
+        _console = console;
+    }
 
     private readonly ConcurrentQueue<LogEntry> _offThread = new();
     private Action<LogEntry>? _handler;

@@ -9,6 +9,14 @@ public sealed class DebugConsoleMeasureElement : Component
     internal Slider? _slider;
     internal Image? _gaugeImage;
 
+    /// <summary>The row's figure and name, and its gauge with the gauge's fill.</summary>
+    public void SetUp(Text text, Slider slider, Image gaugeImage)
+    {
+        _text = text;
+        _slider = slider;
+        _gaugeImage = gaugeImage;
+    }
+
     protected override bool WantsFrameCallbacks => false;
 
     public void SetText(string text)

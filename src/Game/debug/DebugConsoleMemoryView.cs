@@ -4,8 +4,15 @@ using Gatecrash.Engine.UI;
 /// <summary>Shows the console's memory figures. The label is rebuilt only when a figure's text changes.</summary>
 public sealed class DebugConsoleMemoryView : Component
 {
-    internal DebugConsole? _console;
-    internal Text? _text;
+    private DebugConsole? _console;
+    private Text? _text;
+
+    /// <summary>The console whose figures it shows, and the label they go into.</summary>
+    public void SetUp(DebugConsole console, Text text)
+    {
+        _console = console;
+        _text = text;
+    }
 
     private string? _used, _unused, _total;
 

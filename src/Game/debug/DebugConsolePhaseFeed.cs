@@ -15,7 +15,13 @@ public sealed class DebugConsolePhaseFeed : Component
 
     private static readonly ImmutableArray<string> PhaseNames = BuildPhaseNames();
 
-    internal DebugConsole? _console;
+    private DebugConsole? _console;
+
+    /// <summary>The console whose measurement panel gets the timings.</summary>
+    public void SetUp(DebugConsole console)
+    {
+        _console = console;
+    }
 
     protected override void Update()
     {

@@ -22,6 +22,7 @@ namespace InGame
             _toggleOnRoot = toggleOnRoot;
             _toggleOffRoot = toggleOffRoot;
         }
+
         private readonly EventStream<UIToggle> _onValueChangedSubject = new();
 
         public Toggle Toggle => _toggle;

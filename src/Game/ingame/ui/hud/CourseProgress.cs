@@ -24,6 +24,7 @@ namespace InGame
             _levelText = levelText;
             _nextText = nextText;
         }
+
         private GameManager? _gameManager;
         private PlayerActor? _player;
         private float _startZ;

@@ -30,6 +30,7 @@ namespace InGame
         {
             _stars = stars;
         }
+
         private int _earned;
         private int _lit;
         private float _baseSize;

@@ -21,6 +21,7 @@ namespace InGame
         {
             _text = text;
         }
+
         private PlayerActor? _player;
         private int _takenByHorns;
         private int _takenByPoles;
