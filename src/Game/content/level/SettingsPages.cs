@@ -33,10 +33,7 @@ internal static class SettingsPages
         var controls = BuildControls(root);
         var presenterObject = new GameObject(nameof(GameSettingMorePresenter), uiManager.Transform) { RunsWhilePaused = true };
         var presenter = presenterObject.Attach<GameSettingMorePresenter>();
-        presenter._settings = settings;
-        presenter._more = more;
-        presenter._controls = controls;
-        presenter._openButton = openButton;
+        presenter.SetUp(settings, more, controls, openButton);
         return presenter;
     }
 
@@ -82,17 +79,7 @@ internal static class SettingsPages
         var hint = Label(Rect("Hint", panel, Centre, new Vector2(0f, y - 95f), new Vector2(900f, 70f)), GameSettingView.SavedHint, 42f, new Color(0.40f, 0.45f, 0.58f), 0f);
 
         var view = page.Holder.GameObject.Attach<GameSettingMoreView>();
-        view._musicVolume = music;
-        view._effectsVolume = effects;
-        view._keySteerSpeed = keys;
-        view._padSteerSpeed = pad;
-        view._dragSensitivity = drag;
-        view._reducedMotionToggle = motion;
-        view._largeTextToggle = large;
-        view._assistToggle = assist;
-        view._ghostToggle = ghost;
-        view._controlsButton = controls;
-        view._hint = hint;
+        view.SetUp(music, effects, keys, pad, drag, motion, large, assist, ghost, controls, hint);
         page.Holder.GameObject.Attach<TextSizeFollower>().Follow(hint);
         return Finish(view, page, height);
     }
@@ -123,10 +110,7 @@ internal static class SettingsPages
         var plus = Button(Rect("Plus", row.Transform, Centre, new Vector2(310f, 0f), new Vector2(90f, 90f)), StepperGrey, "+", 64f);
         var value = Label(Rect("Value", row.Transform, new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(110f, 100f)), "", 36f, Ink, 0f);
         var stepper = track.GameObject.Attach<SettingStepper>();
-        stepper._slider = slider;
-        stepper._minus = minus;
-        stepper._plus = plus;
-        stepper._value = value;
+        stepper.SetUp(slider, minus, plus, value);
         return stepper;
     }
 
@@ -167,10 +151,7 @@ internal static class SettingsPages
         var reset = Button(Rect("ResetButton", panel, Centre, new Vector2(0f, y - 290f), new Vector2(640f, 120f)), ButtonOrange, "RESET TO DEFAULTS", 52f);
 
         var view = page.Holder.GameObject.Attach<ControlsRemapView>();
-        view._keyButtons = keys;
-        view._padButtons = pads;
-        view._line = line;
-        view._resetButton = reset;
+        view.SetUp(keys, pads, reset, line);
         page.Holder.GameObject.Attach<TextSizeFollower>().Follow(line);
         return Finish(view, page, height);
     }

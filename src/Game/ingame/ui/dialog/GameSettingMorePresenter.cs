@@ -20,10 +20,19 @@ namespace InGame
         public const string PressButtonPrompt = "Press a pad button… (a click leaves)";
         public const string ResetDone = "Controls are back to their defaults.";
 
-        internal GameSettingViewPresenter _settings = null!;
-        internal GameSettingMoreView _more = null!;
-        internal ControlsRemapView _controls = null!;
-        internal UIButton _openButton = null!;
+        private GameSettingViewPresenter _settings = null!;
+        private GameSettingMoreView _more = null!;
+        private ControlsRemapView _controls = null!;
+        private UIButton _openButton = null!;
+
+        /// <summary>The first page it belongs to, its two pages, and the first page's button that opens them.</summary>
+        public void SetUp(GameSettingViewPresenter settings, GameSettingMoreView more, ControlsRemapView controls, UIButton openButton)
+        {
+            _settings = settings;
+            _more = more;
+            _controls = controls;
+            _openButton = openButton;
+        }
 
         private ControlBindings.EAction? _captureAction;
         private bool _captureIsPad;
@@ -50,8 +59,8 @@ namespace InGame
             foreach (var action in ControlBindings.Actions)
             {
                 var a = action;
-                _controls._keyButtons[(int)a].OnClickButtonObserver.Subscribe(this, (_, p) => p.BeginCapture(a, pad: false)).AddTo(this);
-                _controls._padButtons[(int)a].OnClickButtonObserver.Subscribe(this, (_, p) => p.BeginCapture(a, pad: true)).AddTo(this);
+                _controls.KeyButtons[(int)a].OnClickButtonObserver.Subscribe(this, (_, p) => p.BeginCapture(a, pad: false)).AddTo(this);
+                _controls.PadButtons[(int)a].OnClickButtonObserver.Subscribe(this, (_, p) => p.BeginCapture(a, pad: true)).AddTo(this);
             }
 
             Stepper(_more.MusicVolume, 10f, static (s, v) => s.MusicVolume = PlayerSettings.ClampVolume((int)MathF.Round(v)), static s => s.MusicVolume);
@@ -247,8 +256,8 @@ namespace InGame
             foreach (var action in ControlBindings.Actions)
             {
                 bool waiting = _captureAction == action;
-                SetCaption(_controls._keyButtons[(int)action], waiting && !_captureIsPad ? "…" : KeyCaption(s.Bindings, action));
-                SetCaption(_controls._padButtons[(int)action], waiting && _captureIsPad ? "…" : ControlBindings.ButtonName(s.Bindings.ButtonOf(action)));
+                SetCaption(_controls.KeyButtons[(int)action], waiting && !_captureIsPad ? "…" : KeyCaption(s.Bindings, action));
+                SetCaption(_controls.PadButtons[(int)action], waiting && _captureIsPad ? "…" : ControlBindings.ButtonName(s.Bindings.ButtonOf(action)));
             }
         }
 

@@ -9,17 +9,33 @@ namespace InGame
     /// </summary>
     public sealed class GameSettingMoreView : DialogView
     {
-        internal SettingStepper _musicVolume = null!;
-        internal SettingStepper _effectsVolume = null!;
-        internal SettingStepper _keySteerSpeed = null!;
-        internal SettingStepper _padSteerSpeed = null!;
-        internal SettingStepper _dragSensitivity = null!;
-        internal UIToggle _reducedMotionToggle = null!;
-        internal UIToggle _largeTextToggle = null!;
-        internal UIToggle _assistToggle = null!;
-        internal UIToggle _ghostToggle = null!;
-        internal UIButton _controlsButton = null!;
-        internal Text _hint = null!;
+        private SettingStepper _musicVolume = null!;
+        private SettingStepper _effectsVolume = null!;
+        private SettingStepper _keySteerSpeed = null!;
+        private SettingStepper _padSteerSpeed = null!;
+        private SettingStepper _dragSensitivity = null!;
+        private UIToggle _reducedMotionToggle = null!;
+        private UIToggle _largeTextToggle = null!;
+        private UIToggle _assistToggle = null!;
+        private UIToggle _ghostToggle = null!;
+        private UIButton _controlsButton = null!;
+        private Text _hint = null!;
+
+        /// <summary>The page's five steppers, four switches, the button to the controls page and the line under them.</summary>
+        public void SetUp(SettingStepper musicVolume, SettingStepper effectsVolume, SettingStepper keySteerSpeed, SettingStepper padSteerSpeed, SettingStepper dragSensitivity, UIToggle reducedMotionToggle, UIToggle largeTextToggle, UIToggle assistToggle, UIToggle ghostToggle, UIButton controlsButton, Text hint)
+        {
+            _musicVolume = musicVolume;
+            _effectsVolume = effectsVolume;
+            _keySteerSpeed = keySteerSpeed;
+            _padSteerSpeed = padSteerSpeed;
+            _dragSensitivity = dragSensitivity;
+            _reducedMotionToggle = reducedMotionToggle;
+            _largeTextToggle = largeTextToggle;
+            _assistToggle = assistToggle;
+            _ghostToggle = ghostToggle;
+            _controlsButton = controlsButton;
+            _hint = hint;
+        }
 
         public SettingStepper MusicVolume => _musicVolume;
         public SettingStepper EffectsVolume => _effectsVolume;
@@ -37,10 +53,19 @@ namespace InGame
     /// <summary>The controls page: a key and a pad button for each action, a line for refusals, and a reset.</summary>
     public sealed class ControlsRemapView : DialogView
     {
-        internal UIButton[] _keyButtons = null!;
-        internal UIButton[] _padButtons = null!;
-        internal UIButton _resetButton = null!;
-        internal Text _line = null!;
+        private UIButton[] _keyButtons = null!;
+        private UIButton[] _padButtons = null!;
+        private UIButton _resetButton = null!;
+        private Text _line = null!;
+
+        /// <summary>A key and a pad button per action, in the actions' order, the reset button and the line for refusals.</summary>
+        public void SetUp(UIButton[] keyButtons, UIButton[] padButtons, UIButton resetButton, Text line)
+        {
+            _keyButtons = keyButtons;
+            _padButtons = padButtons;
+            _resetButton = resetButton;
+            _line = line;
+        }
 
         /// <summary>By <see cref="ControlBindings.EAction"/>.</summary>
         public IReadOnlyList<UIButton> KeyButtons => _keyButtons;

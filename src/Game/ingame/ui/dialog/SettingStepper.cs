@@ -9,10 +9,20 @@ namespace InGame
     /// </summary>
     public sealed class SettingStepper : Component, IReleaseHandler
     {
-        internal Slider _slider = null!;
-        internal UIButton _minus = null!;
-        internal UIButton _plus = null!;
-        internal Text _value = null!;
+        private Slider _slider = null!;
+        private UIButton _minus = null!;
+        private UIButton _plus = null!;
+        private Text _value = null!;
+
+        /// <summary>The slider, the buttons either side of it and the text showing its value.</summary>
+        public void SetUp(Slider slider, UIButton minus, UIButton plus, Text value)
+        {
+            _slider = slider;
+            _minus = minus;
+            _plus = plus;
+            _value = value;
+        }
+
         private readonly Gatecrash.Engine.Reactive.EventStream<SettingStepper> _onReleasedSubject = new();
 
         public Slider Slider => _slider;
