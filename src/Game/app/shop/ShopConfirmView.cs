@@ -5,9 +5,17 @@ using InGame;
 /// <summary>The question asked once before a look is bought: its name and price, Buy and Cancel.</summary>
 public sealed class ShopConfirmView : DialogView
 {
-    internal UIButton _buyButton = null!;
-    internal Text _questionText = null!;
-    internal Text _priceText = null!;
+    private UIButton _buyButton = null!;
+    private Text _questionText = null!;
+    private Text _priceText = null!;
+
+    /// <summary>The buy button and the question's two texts.</summary>
+    public void SetUp(UIButton buyButton, Text questionText, Text priceText)
+    {
+        _buyButton = buyButton;
+        _questionText = questionText;
+        _priceText = priceText;
+    }
 
     public UIButton BuyButton => _buyButton;
 

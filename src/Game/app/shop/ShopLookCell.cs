@@ -17,15 +17,31 @@ public sealed class ShopLookCell : Component
     private static readonly Color Ink = new(0.10f, 0.13f, 0.24f);
     private static readonly Color Frame = new(1f, 1f, 1f, 0.55f);
 
-    internal Button _button = null!;
-    internal Text _nameText = null!;
-    internal Text _stateText = null!;
-    internal Image _statePlate = null!;
-    internal GameObject _coinIcon = null!;
-    internal Image[] _frame = [];
-    internal UIRect _previewArea = null!;
+    private Button _button = null!;
+    private Text _nameText = null!;
+    private Text _stateText = null!;
+    private Image _statePlate = null!;
+    private GameObject _coinIcon = null!;
+    private Image[] _frame = [];
+    private UIRect _previewArea = null!;
 
-    public RunnerLook Look { get; internal set; } = RunnerLooks.Classic;
+    /// <summary>
+    /// The look the cell sells and its parts: the button that takes the press, the name, the state
+    /// plate with its text and coin, the frame's edges and the area the live preview shows in.
+    /// </summary>
+    public void SetUp(RunnerLook look, Button button, Text nameText, Image statePlate, Text stateText, GameObject coinIcon, Image[] frame, UIRect previewArea)
+    {
+        Look = look;
+        _button = button;
+        _nameText = nameText;
+        _statePlate = statePlate;
+        _stateText = stateText;
+        _coinIcon = coinIcon;
+        _frame = frame;
+        _previewArea = previewArea;
+    }
+
+    public RunnerLook Look { get; private set; } = RunnerLooks.Classic;
 
     public RunnerShop.EState State { get; private set; }
 

@@ -17,10 +17,20 @@ public sealed class ShopPreview : Component
     private const float TurnSpeed = 40f;
     private const float Depth = 20f;
 
-    internal UIRect _area = null!;
-    internal Camera _camera = null!;
-    internal Animator? _animator;
-    internal float _figureHeight = 1f;
+    private UIRect _area = null!;
+    private Camera _camera = null!;
+    private Animator? _animator;
+    private float _figureHeight = 1f;
+
+    /// <summary>Where on the canvas the figure shows, the camera that films it, the figure's animator and its height.</summary>
+    public void SetUp(UIRect area, Camera camera, Animator? animator, float figureHeight)
+    {
+        _area = area;
+        _camera = camera;
+        _animator = animator;
+        _figureHeight = figureHeight;
+    }
+
     private float _angle = 180f;
     private string _playing = "";
 

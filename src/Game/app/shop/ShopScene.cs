@@ -22,12 +22,27 @@ public sealed class ShopScene : Component
 
     public const string DefaultMessage = "Pick a look to buy it or wear it";
 
-    internal List<ShopLookCell> _cells = new();
-    internal List<ShopPreview> _previews = new();
-    internal ShopConfirmView _confirm = null!;
-    internal UIButton _backButton = null!;
-    internal CoinView _coinView = null!;
-    internal Text _message = null!;
+    private List<ShopLookCell> _cells = new();
+    private List<ShopPreview> _previews = new();
+    private ShopConfirmView _confirm = null!;
+    private UIButton _backButton = null!;
+    private CoinView _coinView = null!;
+    private Text _message = null!;
+
+    /// <summary>
+    /// The shop's parts: the back button, the coin counter, a cell and a live preview per look
+    /// (in the same order), the message line and the purchase question.
+    /// </summary>
+    public void SetUp(UIButton backButton, CoinView coinView, List<ShopLookCell> cells, List<ShopPreview> previews, Text message, ShopConfirmView confirm)
+    {
+        if (cells.Count != previews.Count) throw new ArgumentException($"{cells.Count} cells but {previews.Count} previews: each look needs both.", nameof(previews));
+        _backButton = backButton;
+        _coinView = coinView;
+        _cells = cells;
+        _previews = previews;
+        _message = message;
+        _confirm = confirm;
+    }
 
     private readonly ControlReader _reader = new();
     [RuntimeState] private RunnerLook? _pending;

@@ -46,8 +46,8 @@ public static class ShopSceneBuilder
 
         var bar = LevelCanvas.SafeAreaPanel("BarSafeArea", root).Transform;
         var back = Rect("BackButton", bar, TopLeft, new Vector2(115f, -125f), new Vector2(150f, 150f));
-        shop._backButton = Button(back, PlateDark, null, 0f, GameIcons.Back);
-        shop._coinView = LevelCanvas.CoinCounter(bar);
+        var backButton = Button(back, PlateDark, null, 0f, GameIcons.Back);
+        var coinView = LevelCanvas.CoinCounter(bar);
 
         // The title goes with the grid, so it scales with it and never runs into it.
         var panel = LevelCanvas.FittedPanel(root).Transform;
@@ -56,23 +56,25 @@ public static class ShopSceneBuilder
         var grid = Rect("Looks", panel, Top, new Vector2(0f, -250f), new Vector2(Columns * CellSize.X + (Columns - 1) * CellSpacing.X, 1400f));
         grid.Pivot = new Vector2(0.5f, 1f);
         var looks = RunnerLooks.All;
+        var cells = new List<ShopLookCell>(looks.Count);
+        var previews = new List<ShopPreview>(looks.Count);
         for (int i = 0; i < looks.Count; i++)
         {
             int row = i / Columns, column = i % Columns;
             var position = new Vector2((column - (Columns - 1) * 0.5f) * (CellSize.X + CellSpacing.X), -row * (CellSize.Y + CellSpacing.Y) - CellSize.Y * 0.5f);
             var cell = BuildCell(grid.Transform, looks[i], position);
-            shop._cells.Add(cell);
-            shop._previews.Add(BuildPreview(world, looks[i], cell.PreviewArea, camera));
+            cells.Add(cell);
+            previews.Add(BuildPreview(world, looks[i], cell.PreviewArea, camera));
         }
 
         // Room for two lines: the longer messages (why nothing can be sold) wrap.
         var message = Rect("Message", panel, Bottom, new Vector2(0f, 195f), new Vector2(1000f, 130f));
         Plate(message, PlateDark, 50f);
-        shop._message = Label(Rect("Text", message.Transform, Centre, Vector2.Zero, new Vector2(940f, 124f)), ShopScene.DefaultMessage, 46f, Color.White, 4f);
+        var messageText = Label(Rect("Text", message.Transform, Centre, Vector2.Zero, new Vector2(940f, 124f)), ShopScene.DefaultMessage, 46f, Color.White, 4f);
         var keys = Rect("Keys", panel, Bottom, new Vector2(0f, 95f), new Vector2(1000f, 70f));
         Label(keys, "Arrows choose  ·  Enter picks  ·  Esc goes back", 38f, new Color(0.20f, 0.26f, 0.42f), 0f);
 
-        shop._confirm = BuildConfirm(root);
+        shop.SetUp(backButton, coinView, cells, previews, messageText, BuildConfirm(root));
     }
 
     private static Camera BuildCameraAndLight(World world)
@@ -106,12 +108,10 @@ public static class ShopSceneBuilder
         var button = rect.GameObject.Attach<Button>();
         button.PressedTint = Color.White;
         var cell = rect.GameObject.Attach<ShopLookCell>();
-        cell.Look = look;
-        cell._button = button;
 
         // A frame of four edges, so the preview inside stays uncovered.
         const float edge = 8f;
-        cell._frame =
+        Image[] frame =
         [
             Plate(Edge(rect.Transform, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -edge), Vector2.Zero), Color.White),
             Plate(Edge(rect.Transform, "Bottom", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, edge)), Color.White),
@@ -120,22 +120,21 @@ public static class ShopSceneBuilder
         ];
 
         var name = Rect("Name", rect.Transform, Top, new Vector2(0f, -48f), new Vector2(300f, 70f));
-        cell._nameText = Label(name, look.Name, 54f, Color.White, 6f);
+        var nameText = Label(name, look.Name, 54f, Color.White, 6f);
 
         var state = Rect("State", rect.Transform, Bottom, new Vector2(0f, 62f), new Vector2(276f, 92f));
-        cell._statePlate = Plate(state, Color.White, 46f);
+        var statePlate = Plate(state, Color.White, 46f);
         var coin = Rect("Coin", state.Transform, Centre, new Vector2(-78f, 0f), new Vector2(64f, 64f));
         Plate(coin, CoinGold, 0f, GameIcons.Coin);
-        cell._coinIcon = coin.GameObject;
-        var stateText = Rect("Text", state.Transform, Centre, Vector2.Zero, new Vector2(264f, 80f));
-        cell._stateText = Label(stateText, "", 48f, Ink, 0f);
+        var stateRect = Rect("Text", state.Transform, Centre, Vector2.Zero, new Vector2(264f, 80f));
+        var stateText = Label(stateRect, "", 48f, Ink, 0f);
         // One word or one number: it stays on one line.
-        cell._stateText.Wrap = false;
+        stateText.Wrap = false;
 
         var area = Stretch("Preview", rect.Transform);
         area.LowerLeftInset = new Vector2(12f, 116f);
         area.UpperRightInset = new Vector2(-12f, -88f);
-        cell._previewArea = area;
+        cell.SetUp(look, button, nameText, statePlate, stateText, coin.GameObject, frame, area);
         return cell;
     }
 
@@ -156,10 +155,7 @@ public static class ShopSceneBuilder
         Shapes.Cylinder("Pedestal", holder.Transform, new Vector3(0f, -0.09f, 0f), 1.25f, 0.18f, Pedestal);
         Shapes.BlobShadow(holder.Transform, new Vector2(1.1f, 0.8f), 0.01f);
         var preview = holder.Attach<ShopPreview>();
-        preview._area = area;
-        preview._camera = camera;
-        preview._animator = figure.Get<Animator>();
-        preview._figureHeight = BlockFigure.Height + 0.2f;
+        preview.SetUp(area, camera, figure.Get<Animator>(), BlockFigure.Height + 0.2f);
         return preview;
     }
 
@@ -189,9 +185,7 @@ public static class ShopSceneBuilder
         // Added after the content, so everything is built before the root goes away.
         var view = holder.GameObject.Attach<ShopConfirmView>();
         view.SetUpDialog(dialogRoot.GameObject, LevelAnimators.AddDialogAnimator(dialogRoot.GameObject), cancelButton);
-        view._buyButton = buyButton;
-        view._questionText = questionText;
-        view._priceText = priceText;
+        view.SetUp(buyButton, questionText, priceText);
         return view;
     }
 }
