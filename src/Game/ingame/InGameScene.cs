@@ -11,7 +11,8 @@ namespace InGame
     /// </summary>
     public sealed class InGameScene : Component
     {
-        // Scene references, set by the level scene's builder.
+        // Scene references, set by the level scene's builder. The stage builder reads the managers
+        // to hang the course under them, so they stay visible to the game's assembly.
         internal GameManager _gameManager = null!;
         internal EffectManager _effectManager = null!;
         internal DirectionManager _directionManager = null!;
@@ -21,9 +22,34 @@ namespace InGame
         internal BackGroundManager _backGroundManager = null!;
         internal CameraManager _cameraManager = null!;
         internal UIManager _uiManager = null!;
-        internal RunRecorder? _recorder;
-        internal RunPlayback? _playback;
-        internal GhostRunner? _ghost;
+        private RunRecorder? _recorder;
+        private RunPlayback? _playback;
+        private GhostRunner? _ghost;
+
+        /// <summary>The nine managers, each on its own object under the scene's root.</summary>
+        public void SetUpManagers(GameManager gameManager, EffectManager effectManager, DirectionManager directionManager,
+            PlayerManager playerManager, EnemyManager enemyManager, GimmickManager gimmickManager,
+            BackGroundManager backGroundManager, CameraManager cameraManager, UIManager uiManager)
+        {
+            _gameManager = gameManager;
+            _effectManager = effectManager;
+            _directionManager = directionManager;
+            _playerManager = playerManager;
+            _enemyManager = enemyManager;
+            _gimmickManager = gimmickManager;
+            _backGroundManager = backGroundManager;
+            _cameraManager = cameraManager;
+            _uiManager = uiManager;
+        }
+
+        /// <summary>What this run is besides the level: recorded as played (with the best clear as a ghost, if any), or a recording played back.</summary>
+        public void SetUpRun(RunRecorder? recorder, RunPlayback? playback, GhostRunner? ghost)
+        {
+            if (recorder is not null && playback is not null) throw new ArgumentException("A run is either recorded or played back, not both.", nameof(playback));
+            _recorder = recorder;
+            _playback = playback;
+            _ghost = ghost;
+        }
 
         public GameManager GameManager => _gameManager;
         public EffectManager EffectManager => _effectManager;

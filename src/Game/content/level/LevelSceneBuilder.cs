@@ -47,57 +47,62 @@ public static class LevelSceneBuilder
         var root = new GameObject(world, "InGameScene");
         var inGameScene = root.Attach<InGameScene>();
 
-        inGameScene._gameManager = Manager<GameManager>(root, "GameManager");
-        inGameScene._effectManager = Manager<EffectManager>(root, "EffectManager");
-        inGameScene._directionManager = Manager<DirectionManager>(root, "DirectionManager");
-        inGameScene._playerManager = Manager<PlayerManager>(root, "PlayerManager");
-        inGameScene._enemyManager = Manager<EnemyManager>(root, "EnemyManager");
-        inGameScene._gimmickManager = Manager<GimmickManager>(root, "GimmickManager");
-        inGameScene._backGroundManager = Manager<BackGroundManager>(root, "BackGroundManager");
-        inGameScene._cameraManager = Manager<CameraManager>(root, "CameraManager");
-        inGameScene._uiManager = Manager<UIManager>(root, "UIManager");
+        var gameManager = Manager<GameManager>(root, "GameManager");
+        var effectManager = Manager<EffectManager>(root, "EffectManager");
+        var directionManager = Manager<DirectionManager>(root, "DirectionManager");
+        var playerManager = Manager<PlayerManager>(root, "PlayerManager");
+        var enemyManager = Manager<EnemyManager>(root, "EnemyManager");
+        var gimmickManager = Manager<GimmickManager>(root, "GimmickManager");
+        var backGroundManager = Manager<BackGroundManager>(root, "BackGroundManager");
+        var cameraManager = Manager<CameraManager>(root, "CameraManager");
+        var uiManager = Manager<UIManager>(root, "UIManager");
+        inGameScene.SetUpManagers(gameManager, effectManager, directionManager, playerManager, enemyManager, gimmickManager,
+            backGroundManager, cameraManager, uiManager);
 
         LevelStage.Build(inGameScene, file, level);
-        LevelCanvas.Build(inGameScene._uiManager);
-        if (inGameScene._playerManager.GameObject.FindInTree<PlayerActor>(true) is { } player
-            && inGameScene._uiManager.GameObject.FindInTree<CourseProgress>(true) is { } progress)
+        LevelCanvas.Build(uiManager);
+        if (playerManager.GameObject.FindInTree<PlayerActor>(true) is { } player
+            && uiManager.GameObject.FindInTree<CourseProgress>(true) is { } progress)
         {
             // The level that really comes next: after the loop's last one, the loop's start.
             int next = world.FindFirst<ContextManager>()?._gameContext?.LevelAfter(level, out _) ?? level + 1;
-            progress.Bind(inGameScene._gameManager, player, file.Goal.Z, level, next);
+            progress.Bind(gameManager, player, file.Goal.Z, level, next);
             // The boss's badge is read from afar, right under the bar: it keeps clear of it at any window shape.
-            if (inGameScene._enemyManager.GameObject.FindAllInTree<EnemyActor>(true).LastOrDefault(e => e.IsBoss)?.ActorLevelView?.Get<Gatecrash.Content.Templates.BadgeSizer>() is { } bossBadge)
+            if (enemyManager.GameObject.FindAllInTree<EnemyActor>(true).LastOrDefault(e => e.IsBoss)?.ActorLevelView?.Get<Gatecrash.Content.Templates.BadgeSizer>() is { } bossBadge)
                 bossBadge.KeepBelow = progress.Get<Gatecrash.Engine.UI.UIRect>();
         }
-        if (inGameScene._uiManager.GameObject.FindInTree<FirstRunHints>(true) is { } hints) hints._scene = inGameScene;
-        if (inGameScene._uiManager.GameObject.FindInTree<NoticePlate>(true) is { } notice) notice._scene = inGameScene;
-        if (inGameScene._playerManager.GameObject.FindInTree<PlayerActor>(true) is { } runner)
+        uiManager.GameObject.FindInTree<FirstRunHints>(true)?.Follow(inGameScene);
+        uiManager.GameObject.FindInTree<NoticePlate>(true)?.Follow(inGameScene);
+        if (playerManager.GameObject.FindInTree<PlayerActor>(true) is { } runner)
         {
             // The course's best was found by the level check and written beside the files; nothing is searched here.
             int? best = LevelLibrary.Of(world).BestOf(level);
-            var starRow = inGameScene._uiManager.GameObject.FindInTree<ClearStarsView>(true);
+            var starRow = uiManager.GameObject.FindInTree<ClearStarsView>(true);
             // A watched run earns nothing: its stars were rated when it was played.
             if (watched is null && !session.IsWatchingAny)
-                root.Attach<ClearStars>().Bind(inGameScene._gameManager, runner, level, file.Boss.Level, file.StarMargin, best, starRow);
+                root.Attach<ClearStars>().Bind(gameManager, runner, level, file.Boss.Level, file.StarMargin, best, starRow);
             // Bound before the managers start, so it sees each contact ahead of the rules.
-            inGameScene._uiManager.GameObject.FindInTree<FailureLine>(true)?.Bind(inGameScene._gameManager, runner);
+            uiManager.GameObject.FindInTree<FailureLine>(true)?.Bind(gameManager, runner);
             LostFight(runner);
         }
         if (watched is not null)
         {
-            inGameScene._playback = root.Attach<RunPlayback>();
-            inGameScene._playback.Initialize(inGameScene, session, world.Time.FrameCount);
+            var playback = root.Attach<RunPlayback>();
+            inGameScene.SetUpRun(recorder: null, playback, ghost: null);
+            playback.Initialize(inGameScene, session, world.Time.FrameCount);
         }
         else if (!session.IsWatchingAny)
         {
             var hash = RunFingerprint.LevelHash(world, level) ?? [];
-            inGameScene._recorder = root.Attach<RunRecorder>();
-            inGameScene._recorder.Initialize(inGameScene, new RunRecordingStart(level, hash, seed,
+            var recorder = root.Attach<RunRecorder>();
+            recorder.Initialize(inGameScene, new RunRecordingStart(level, hash, seed,
                 RunnerLooks.Equipped(world).Id, world.Time.TimeScale, DateTime.UtcNow, world.Time.FrameCount));
             // A level cleared before races its best clear, when that still plays on this file and version.
+            GhostRunner? ghost = null;
             if (RunArchive.Of(world).KeepsFiles && new ReplayFolder(world.DataPath).BestOf(level) is { } bestClear
                 && RunFingerprint.Mismatch(bestClear, world, "the best clear") is null)
-                inGameScene._ghost = GhostRunner.Build(inGameScene, root.Transform, bestClear);
+                ghost = GhostRunner.Build(inGameScene, root.Transform, bestClear);
+            inGameScene.SetUpRun(recorder, playback: null, ghost);
         }
         return inGameScene;
     }
@@ -113,8 +118,7 @@ public static class LevelSceneBuilder
         label.OutlineColor = new Gatecrash.Engine.Rendering.Color(1f, 1f, 1f, 0.9f);
         label.OutlineWidth = 0.12f;
         label.GameObject.SetOwnActive(false);
-        mark._label = label;
-        mark.Bind(runner);
+        mark.Bind(runner, label);
     }
 
     private static T Manager<T>(GameObject root, string name) where T : InGameManager, new()

@@ -18,17 +18,21 @@ namespace InGame
 
         public static readonly Color MarkColor = new(1.00f, 0.26f, 0.22f);
 
-        internal TextMesh? _label;
+        private TextMesh? _label;
         private PlayerActor? _player;
         private float _age = -1f;
 
         /// <summary>The mark's text once a fight is lost; empty before.</summary>
         public string Shown => _label.IsAlive() && _label.GameObject.OwnActive ? _label.Text : "";
 
-        /// <summary>Watches <paramref name="player"/>'s fights from now on; bound before the rules so it reads the levels at contact.</summary>
-        public void Bind(PlayerActor player)
+        /// <summary>
+        /// Watches <paramref name="player"/>'s fights from now on, writing into <paramref name="label"/>;
+        /// bound before the rules so it reads the levels at contact.
+        /// </summary>
+        public void Bind(PlayerActor player, TextMesh label)
         {
             _player = player;
+            _label = label;
             player.OnEnterEnemyObserver.Subscribe(OnEnemy).AddTo(this);
         }
 

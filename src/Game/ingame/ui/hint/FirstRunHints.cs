@@ -51,7 +51,11 @@ namespace InGame
             (SwingingGate, "This gate swings: meet the good panel where it will be!"),
         ];
 
-        internal InGameScene? _scene;
+        private InGameScene? _scene;
+
+        /// <summary>The level whose run it follows; without one it shows nothing.</summary>
+        public void Follow(InGameScene scene) => _scene = scene;
+
         internal GameObject? _plate;
         /// <summary>Where the plate stands before the run (under the progress bar) and during it (below the runner), as anchor and offset.</summary>
         private (Vector2 Anchor, Vector2 Offset) _waitingPlace, _runningPlace;

@@ -11,7 +11,11 @@ namespace InGame
     /// </summary>
     public sealed class NoticePlate : Component
     {
-        internal InGameScene? _scene;
+        private InGameScene? _scene;
+
+        /// <summary>The level whose run it follows; without one it shows nothing.</summary>
+        public void Follow(InGameScene scene) => _scene = scene;
+
         private GameObject? _plate;
         private Text? _text;
 
