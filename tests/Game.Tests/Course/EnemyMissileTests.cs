@@ -121,7 +121,7 @@ public sealed class EnemyMissileTests : IDisposable
         _course.Host.Run(6);
         // Half way: the streak runs from the launch point to the nose.
         Assert.True(trail.Shown);
-        var streak = trail._streak!;
+        var streak = trail.Streak!;
         Assert.True(Vector3.Distance((from + missile.Transform.Position) * 0.5f, streak.Position) < 0.3f);
         Assert.Equal(Vector3.Distance(from, missile.Transform.Position), streak.LocalScale.Z, 0.3f);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatecrash.Engine.Animation;
 using Gatecrash.Game.Tests.Support;
 using InGame;
 using R3;
@@ -110,11 +111,12 @@ public sealed class GameStartTests
 
         game.Host.PointerDown(GameSession.CentreOf(button));
         game.Host.Run(2);
-        Assert.True(button._animator!.GetBool("IsPointerDown"));
+        var looks = button.Get<Animator>()!;
+        Assert.True(looks.GetBool("IsPointerDown"));
         game.Host.PointerUp(GameSession.CentreOf(button));
         game.Host.Run(10);
 
-        Assert.False(button._animator.GetBool("IsPointerDown"));
+        Assert.False(looks.GetBool("IsPointerDown"));
         Assert.Equal(new[] { button }, clicks);
         Assert.Equal(GameManager.EState.WaitInput, game.Flow.CurrentState);
     }
@@ -125,7 +127,7 @@ public sealed class GameStartTests
         using var game = new GameSession();
         game.BootToWaitInput();
         var button = game.UI.GameSettingViewPresenter.GameSettingButton;
-        button._animator = null;
+        button.SetUp(button.Text, animator: null);
         int clicks = 0;
         button.OnClickButtonObserver.Subscribe(_ => clicks++);
 

@@ -11,7 +11,7 @@ internal static class UISession
     public static void SetClearReward(this GameSession game, int level, int reward)
     {
         var contexts = Enumerable.Range(0, 8).Select(l => new LevelContext { ClearCoin = l == level ? reward : 0 }).ToArray();
-        ContextManager.Instance!._gameContext = new GameContext { LevelContexts = contexts };
+        ContextManager.Instance!.SetUp(new GameContext { LevelContexts = contexts }, ContextManager.SoundContext!);
     }
 
     /// <summary>Runs until the animator shows <paramref name="state"/>.</summary>

@@ -9,7 +9,13 @@ using Gatecrash.Engine.Core;
 public sealed class BootServicesStarter : Component
 {
     /// <summary>The level the scene plays, or null for a scene that is no level.</summary>
-    internal int? _openedLevel;
+    private int? _openedLevel;
+
+    /// <summary>The level the scene plays, or null for a scene that is no level.</summary>
+    public void SetUp(int? openedLevel)
+    {
+        _openedLevel = openedLevel;
+    }
 
     protected override bool WantsFrameCallbacks => false;
 

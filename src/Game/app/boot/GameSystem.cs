@@ -10,7 +10,13 @@ public sealed class GameSystem : UEXSingletonComponent<GameSystem>
     public const int PacedFrameRate = 60;
 
     /// <summary>Set in scenes that must initialise the services on their own, at creation.</summary>
-    internal bool _autoInitialize;
+    private bool _autoInitialize;
+
+    /// <summary>Whether the services initialise themselves at creation (a scene opened without the boot).</summary>
+    public void SetUp(bool autoInitialize)
+    {
+        _autoInitialize = autoInitialize;
+    }
 
     protected override bool WantsFrameCallbacks => false;
 

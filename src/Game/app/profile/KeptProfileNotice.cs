@@ -17,7 +17,13 @@ public sealed class KeptProfileNotice : Component
             ? "Looks reset: your profile is from a newer game and was kept aside"
             : "Looks reset: your profile was damaged and was kept aside";
 
-    internal string? _line;
+    private string? _line;
+
+    /// <summary>The line posted on the start screen.</summary>
+    public void SetUp(string line)
+    {
+        _line = line;
+    }
 
     protected override void Start()
     {

@@ -47,7 +47,7 @@ public sealed class PlayerProfileManager : UEXSingletonComponent<PlayerProfileMa
         instance._profile = instance._store?.Load() ?? new PlayerProfile();
         // The console and the log have said it; the player is told on the start screen, once.
         if (instance._store?.LastKeptPath is { } kept && instance.GameObject.Get<KeptProfileNotice>() is null)
-            instance.GameObject.Attach<KeptProfileNotice>()._line = KeptProfileNotice.LineFor(kept);
+            instance.GameObject.Attach<KeptProfileNotice>().SetUp(KeptProfileNotice.LineFor(kept));
     }
 
     /// <summary>Writes the profile as it stands in memory; false when it could not be written.</summary>

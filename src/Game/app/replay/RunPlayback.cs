@@ -38,7 +38,7 @@ public sealed class RunPlayback : Component
         var scene = _scene;
         if (!scene.GameManager.IsInitialized) { Enabled = false; return; }
         _coinsAtStart = SaveDataManager.SaveData?.Coin.Value ?? 0;
-        scene.UIManager.TouchInput._playsRecording = true;
+        scene.UIManager.TouchInput.PlayRecording();
         scene.PlayerManager.OnPlayerGateObserver.Subscribe(this, static (_, p) => { p._gates++; }).AddTo(this);
         _feed = FeedTouches;
         World.UI.PointerEventsDelivered = _feed;

@@ -23,16 +23,29 @@ public sealed class LevelSelectScene : Component
 
     // Set by the scene: the template of one level button (a text and a button among its children)
     // and the transform the copies go under.
-    internal GameObject? _base;
-    internal Transform? _root;
+    private GameObject? _base;
+    private Transform? _root;
     internal int _buttonNum = OrdinaryButtons;
 
     // Set by the scene, all optional: which levels have a course, how a button without one looks,
     // and where the buttons of the levels past the ordinary ones go.
-    internal Func<int, bool>? _levelExists;
+    private Func<int, bool>? _levelExists;
     internal Color _missingColor = new(0.55f, 0.57f, 0.62f);
-    [SharedWithCopies] internal IReadOnlyList<int> _extraLevels = [];
-    internal Transform? _extraRoot;
+    [SharedWithCopies] private IReadOnlyList<int> _extraLevels = [];
+    private Transform? _extraRoot;
+
+    /// <summary>
+    /// The template of one level button and where its copies go; which levels have a course; the
+    /// levels past the ordinary ones and where their buttons go (none: no second page).
+    /// </summary>
+    public void SetUp(GameObject buttonTemplate, Transform root, Func<int, bool>? levelExists, IReadOnlyList<int> extraLevels, Transform? extraRoot)
+    {
+        _base = buttonTemplate;
+        _root = root;
+        _levelExists = levelExists;
+        _extraLevels = extraLevels;
+        _extraRoot = extraRoot;
+    }
 
     protected override bool WantsFrameCallbacks => false;
 

@@ -14,13 +14,14 @@ public static class GameServicesBuilder
     {
         var root = new GameObject(world, nameof(GameSystem));
         var gameSystem = root.Attach<GameSystem>();
-        gameSystem._autoInitialize = autoInitialize;
+        gameSystem.SetUp(autoInitialize);
 
         var contextManager = Service<ContextManager>(root);
         // The loop may only name levels that have a file, or a clear would save one that cannot be played.
-        contextManager._gameContext = GameContext.Load(levelFiles: Content.Level.LevelLibrary.Of(world).LevelNumbers());
-        contextManager._soundContext = SoundContext.Load(SoundBank.Find);
-        GameSounds.Check(contextManager._soundContext);
+        var levels = GameContext.Load(levelFiles: Content.Level.LevelLibrary.Of(world).LevelNumbers());
+        var sounds = SoundContext.Load(SoundBank.Find);
+        contextManager.SetUp(levels, sounds);
+        GameSounds.Check(sounds);
 
         var saveDataManager = Service<SaveDataManager>(root);
         saveDataManager.EncryptKey = SaveSettings.LoadEncryptKey();
@@ -44,7 +45,7 @@ public static class GameServicesBuilder
         new GameObject(world, nameof(FacebookManager)).Attach<FacebookManager>();
         new GameObject(world, nameof(AdManager)).Attach<AdManager>();
         // Created last, so it wakes after every service it initialises.
-        new GameObject(world, nameof(BootServicesStarter)).Attach<BootServicesStarter>()._openedLevel = openedLevel;
+        new GameObject(world, nameof(BootServicesStarter)).Attach<BootServicesStarter>().SetUp(openedLevel);
     }
 
     private static T Service<T>(GameObject root) where T : Component, new() =>

@@ -70,11 +70,7 @@ public static class LevelSelectSceneBuilder
         more.GameObject.SetOwnActive(false);
 
         var levelSelect = new GameObject(world, nameof(LevelSelectScene)).Attach<LevelSelectScene>();
-        levelSelect._base = template.GameObject;
-        levelSelect._root = grid.Transform;
-        levelSelect._levelExists = level => File.Exists(library.PathOf(level));
-        levelSelect._extraLevels = extra;
-        levelSelect._extraRoot = more.Transform;
+        levelSelect.SetUp(template.GameObject, grid.Transform, level => File.Exists(library.PathOf(level)), extra, more.Transform);
         if (extra.Count > 0)
         {
             var pageRect = UIElements.Rect("PageButton", canvasRect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(620f, 130f));

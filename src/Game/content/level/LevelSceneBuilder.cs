@@ -65,7 +65,7 @@ public static class LevelSceneBuilder
             && uiManager.GameObject.FindInTree<CourseProgress>(true) is { } progress)
         {
             // The level that really comes next: after the loop's last one, the loop's start.
-            int next = world.FindFirst<ContextManager>()?._gameContext?.LevelAfter(level, out _) ?? level + 1;
+            int next = world.FindFirst<ContextManager>()?.CurrentGameContext?.LevelAfter(level, out _) ?? level + 1;
             progress.Bind(gameManager, player, file.Goal.Z, level, next);
             // The boss's badge is read from afar, right under the bar: it keeps clear of it at any window shape.
             if (enemyManager.GameObject.FindAllInTree<EnemyActor>(true).LastOrDefault(e => e.IsBoss)?.ActorLevelView?.Get<Gatecrash.Content.Templates.BadgeSizer>() is { } bossBadge)

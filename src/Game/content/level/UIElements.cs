@@ -95,12 +95,8 @@ internal static class UIElements
         }
         var button = go.Attach<Button>();
         var uiButton = go.Attach<UIButton>();
-        if (caption is not null)
-        {
-            var label = Stretch("Text", rect.Transform);
-            uiButton._text = Label(label, caption, fontSize, Color.White);
-        }
-        uiButton._animator = LevelAnimators.AddButtonAnimator(go);
+        var text = caption is null ? null : Label(Stretch("Text", rect.Transform), caption, fontSize, Color.White);
+        uiButton.SetUp(text, LevelAnimators.AddButtonAnimator(go));
         button.OnPress.Subscribe(uiButton, static (_, b) => b.OnPointerDown()).AddTo(uiButton);
         button.OnRelease.Subscribe(uiButton, static (_, b) => b.OnPointerUp()).AddTo(uiButton);
         button.OnClick.Subscribe(uiButton, static (_, b) => b.OnClickButton()).AddTo(uiButton);

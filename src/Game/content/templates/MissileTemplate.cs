@@ -34,10 +34,7 @@ internal static class MissileTemplate
         rod.Transform.LocalEulerDegrees = new Vector3(90f, 0f, 0f);
         rod.Material.Unlit = true;
         streak.SetOwnActive(false);
-        var trail = go.Attach<MissileTrail>();
-        trail._streak = streak.Transform;
-        trail._rod = rod;
-        trail._body = body;
+        go.Attach<MissileTrail>().SetUp(streak.Transform, rod, body);
 
         missile.MissileHolder = bodyLooks;
         missile.ExplosionHolder = blastLooks;

@@ -17,9 +17,21 @@ namespace InGame
         /// <summary>Seconds the streak takes to fade after the burst.</summary>
         public const float FadeTime = 0.6f;
 
-        internal Transform? _streak;
-        internal MeshRenderer? _rod;
-        internal GameObject? _body;
+        private Transform? _streak;
+        private MeshRenderer? _rod;
+        private GameObject? _body;
+
+        /// <summary>The streak as it stands on screen: from where the flight began to the missile's nose.</summary>
+        public Transform? Streak => _streak;
+
+        /// <summary>The streak left behind, its rod, and the missile's body it follows.</summary>
+        public void SetUp(Transform streak, MeshRenderer rod, GameObject body)
+        {
+            _streak = streak;
+            _rod = rod;
+            _body = body;
+        }
+
         internal Color _color = new(1f, 0.93f, 0.75f, 0.9f);
 
         private Vector3 _start;

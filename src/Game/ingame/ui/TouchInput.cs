@@ -20,7 +20,10 @@ namespace InGame
         private Vector2 _beginPosition;
 
         // While a recording plays, the pointer is not the player's: only the recording's events go out.
-        [RuntimeState] internal bool _playsRecording;
+        [RuntimeState] private bool _playsRecording;
+
+        /// <summary>From now on only a recording's events go out; the pointer is ignored.</summary>
+        public void PlayRecording() => _playsRecording = true;
 
         public Observable<TouchInputParam> TouchInputObserver => _touchInputSubject.AsObservable();
 

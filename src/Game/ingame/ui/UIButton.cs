@@ -13,8 +13,16 @@ namespace InGame
     /// </summary>
     public sealed class UIButton : Component
     {
-        internal Animator? _animator;
-        internal Text? _text;
+        private Animator? _animator;
+        private Text? _text;
+
+        /// <summary>The caption (none on an icon button) and the pressed look's animator (none: the button only publishes).</summary>
+        public void SetUp(Text? text, Animator? animator)
+        {
+            _text = text;
+            _animator = animator;
+        }
+
         private readonly EventStream<UIButton> _onClickButton = new();
 
         public Text? Text => _text;
