@@ -22,9 +22,9 @@ namespace InGame
         }
 
         // Level content, set by the level scene's builder.
-        internal bool _enableBGM;
-        internal float _moveLengthX = 3.0f;
-        internal GameObject? _clearEffect;
+        private bool _enableBGM;
+        private float _moveLengthX = 3.0f;
+        private GameObject? _clearEffect;
 
         [RuntimeState] private ImtStateMachine<GameManager, EState> _state = null!;
         private readonly EventStream<GameManager> _onGameStartSubject = new();
@@ -34,6 +34,9 @@ namespace InGame
 
         /// <summary>Half-width of the course that the steering may use, in world units.</summary>
         public float MoveLengthX => _moveLengthX;
+
+        /// <summary>Whether the level's music starts with the run.</summary>
+        public bool PlaysMusic => _enableBGM;
 
         /// <summary>The level's content for the flow: whether it plays music, how wide it steers, what a clear shows.</summary>
         public void SetUp(bool enableBGM, float moveLengthX, GameObject? clearEffect)

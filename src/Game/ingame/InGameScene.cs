@@ -57,6 +57,7 @@ namespace InGame
         public PlayerManager PlayerManager => _playerManager;
         public EnemyManager EnemyManager => _enemyManager;
         public GimmickManager GimmickManager => _gimmickManager;
+        public BackGroundManager BackGroundManager => _backGroundManager;
         public CameraManager CameraManager => _cameraManager;
         public UIManager UIManager => _uiManager;
 

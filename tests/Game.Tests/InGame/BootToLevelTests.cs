@@ -69,8 +69,8 @@ public sealed class BootToLevelTests
         Assert.Equal("InGameLevel3", game.ActiveSceneName);
         Assert.Equal(3, game.Level!.CurrentLevel);
         Assert.Equal(70, game.Level.LevelContext!.ClearCoin);
-        Assert.Equal("LEVEL3", game.UI.LevelViewPresenter.View._levelText!.Content);
-        Assert.Equal("120", game.UI.CoinViewPresenter.View._coinNumText!.Content);
+        Assert.Equal("LEVEL3", game.UI.LevelViewPresenter.View.TextOf());
+        Assert.Equal("120", game.UI.CoinViewPresenter.View.GameObject.TextOf("CoinNum"));
     }
 
     [Theory]

@@ -35,7 +35,7 @@ public sealed class GameOutcomeTests
         Assert.False(clearView.GameObject.OwnActive);
         game.Host.RunSeconds(0.1f);
         Assert.True(clearView.GameObject.ActiveInTree);
-        Assert.Equal("+50", clearView._coinView!._coinText!.Content);
+        Assert.Equal("+50", clearView.GameObject.TextOf("CoinText"));
 
         // Level 1 pays 50: fifty coins fly in over a second once the screen settles.
         int flown = 0;
@@ -58,8 +58,8 @@ public sealed class GameOutcomeTests
         Assert.Equal((2, 55), (saved2.StageLevel, saved2.Coin.Value));
         var nextLevel = game.RunUntilNewLevel(level);
         Assert.Equal("InGameLevel2", game.ActiveSceneName);
-        Assert.Equal("LEVEL2", nextLevel.UIManager.LevelViewPresenter.View._levelText!.Content);
-        Assert.Equal("55", nextLevel.UIManager.CoinViewPresenter.View._coinNumText!.Content);
+        Assert.Equal("LEVEL2", nextLevel.UIManager.LevelViewPresenter.View.TextOf());
+        Assert.Equal("55", nextLevel.UIManager.CoinViewPresenter.View.GameObject.TextOf("CoinNum"));
     }
 
     [Fact]
@@ -156,7 +156,8 @@ public sealed class GameOutcomeTests
         Assert.False(view.GameObject.OwnActive);
         game.Host.RunSeconds(0.1f);
         Assert.True(view.GameObject.ActiveInTree);
-        Assert.True(game.Host.RunUntil(() => view._animator!.GetBool("IsInButton"), 120));
+        var looks = view.LooksOf();
+        Assert.True(game.Host.RunUntil(() => looks.GetBool("IsInButton"), 120));
         Assert.True(game.Host.RunUntil(() => view.Button.Transform.Parent!.LocalScale.X >= 1f, 120));
         game.Host.Run(30);
         game.Host.PointerDown(GameSession.CentreOf(view.Button));
@@ -165,7 +166,7 @@ public sealed class GameOutcomeTests
         game.Host.Step();
 
         Assert.Equal(GameManager.EState.End, level.GameManager.CurrentState);
-        Assert.False(view._animator!.GetBool("IsIn"));
+        Assert.False(looks.GetBool("IsIn"));
         var again = game.RunUntilNewLevel(level);
         Assert.Equal("InGameLevel3", game.ActiveSceneName);
         Assert.NotSame(level, again);
@@ -240,7 +241,7 @@ public sealed class GameOutcomeTests
         game.BootToMain();
         var effect = new GameObject("ClearEffect");
         var probe = effect.Attach<EnableProbe>();
-        game.Flow._clearEffect = effect;
+        game.Flow.SetUp(game.Flow.PlaysMusic, game.Flow.MoveLengthX, effect);
         game.Host.Step();
         Assert.Equal(1, probe.Enables);
 
@@ -267,10 +268,10 @@ public sealed class GameOutcomeTests
         var players = game.Level!.PlayerManager;
         players.PublishClear(players.MainPlayer!);
         var view = game.UI.ClearResultViewPresenter.View;
-        Assert.True(game.Host.RunUntil(() => view._animator!.GetBool("IsInButton"), 300));
+        Assert.True(game.Host.RunUntil(() => view.LooksOf().GetBool("IsInButton"), 300));
         Assert.True(game.Host.RunUntil(() => view.NextButton.Transform.Parent!.LocalScale.X >= 1f, 120));
         game.Host.Run(30);
-        string shown = view._coinView!._coinText!.Content;
+        string shown = view.GameObject.TextOf("CoinText");
         game.TapOn(view.NextButton);
         return shown;
     }

@@ -229,7 +229,7 @@ public sealed class KeyboardAndPadTests
         host.RunSeconds(0.5f);
         Assert.True(settings.IsShow);
         // Its animation ran although the game is held: it came in and rests.
-        Assert.Equal("Idle", settings._animator!.CurrentStateName);
+        Assert.Equal("Idle", settings.LooksOf().CurrentStateName);
         Assert.False(controls.PauseMenu.IsOpen);
         Assert.True(game.World.IsPaused);
         host.PressKey(Key.Escape);

@@ -148,7 +148,7 @@ public sealed class PauseAndStartFocusTests
         float height = game.World.Screen.Height;
         foreach (var button in menu.Buttons)
             Assert.True(button.Get<UIRect>()!.ScreenRect.YMax < height * 0.3f, $"{button.Name} reaches {button.Get<UIRect>()!.ScreenRect.YMax} of {height}");
-        var dim = menu._root.Transform.Children.Select(c => c.GameObject.Get<Image>()).First(i => i is not null)!;
+        var dim = menu.GameObject.Named("Root").Transform.Children.Select(c => c.GameObject.Get<Image>()).First(i => i is not null)!;
         Assert.True(dim.Color.A <= 0.3f);
     }
 
@@ -252,7 +252,7 @@ public sealed class PauseAndStartFocusTests
         var host = game.Host;
         var done = new List<string>();
         var pointer = game.ScreenCentre;
-        bool Up() => controls.PauseMenu.IsOpen || controls.QuitMenu.IsOpen || settings._root.OwnActive;
+        bool Up() => controls.PauseMenu.IsOpen || controls.QuitMenu.IsOpen || settings.IsOnScreen;
         for (int i = 0; i < 400; i++)
         {
             Vector2? click = null;
@@ -293,7 +293,7 @@ public sealed class PauseAndStartFocusTests
             for (int f = 0; f < 60 && !game.World.QuitRequested; f++) host.Step();
             if (game.Flow.CurrentState != GameManager.EState.Main || game.World.QuitRequested) break;
             Assert.True(controls.IsPaused == Up() && game.World.IsPaused == controls.IsPaused,
-                $"held {controls.IsPaused} (world {game.World.IsPaused}), menu {controls.PauseMenu.IsOpen}, quit {controls.QuitMenu.IsOpen}, settings {settings._root.OwnActive} after {string.Join(", ", done.TakeLast(12))}");
+                $"held {controls.IsPaused} (world {game.World.IsPaused}), menu {controls.PauseMenu.IsOpen}, quit {controls.QuitMenu.IsOpen}, settings {settings.IsOnScreen} after {string.Join(", ", done.TakeLast(12))}");
         }
 
         static string Do(Action action, string name)

@@ -55,18 +55,13 @@ internal sealed class PlayerCourse : IDisposable
     {
         var root = new GameObject("InGameScene");
         var scene = root.Attach<InGameScene>();
-        scene._gameManager = Manager<GameManager>(root);
-        scene._gameManager._moveLengthX = moveLengthX;
-        scene._effectManager = Manager<EffectManager>(root);
-        scene._directionManager = Manager<DirectionManager>(root);
-        scene._playerManager = Manager<PlayerManager>(root);
-        scene._enemyManager = Manager<EnemyManager>(root);
-        scene._gimmickManager = Manager<GimmickManager>(root);
-        scene._backGroundManager = Manager<BackGroundManager>(root);
-        scene._cameraManager = Manager<CameraManager>(root);
-        scene._uiManager = Manager<UIManager>(root);
-        LevelCanvas.Build(scene._uiManager);
-        PlayerFigure.Build(scene._playerManager.Transform);
+        var gameManager = Manager<GameManager>(root);
+        gameManager.SetUp(enableBGM: false, moveLengthX, clearEffect: null);
+        scene.SetUpManagers(gameManager, Manager<EffectManager>(root), Manager<DirectionManager>(root), Manager<PlayerManager>(root),
+            Manager<EnemyManager>(root), Manager<GimmickManager>(root), Manager<BackGroundManager>(root), Manager<CameraManager>(root),
+            Manager<UIManager>(root));
+        LevelCanvas.Build(scene.UIManager);
+        PlayerFigure.Build(scene.PlayerManager.Transform);
         course?.Invoke(new Layout(scene));
     }
 
@@ -80,7 +75,7 @@ internal sealed class PlayerCourse : IDisposable
 
         public EnemyActor Enemy(float z, int level, bool isBoss = false, float x = 0f)
         {
-            var go = new GameObject(isBoss ? "Boss" : "Enemy", Scene._enemyManager.Transform);
+            var go = new GameObject(isBoss ? "Boss" : "Enemy", Scene.EnemyManager.Transform);
             go.Transform.Position = new Vector3(x, 0f, z);
             var enemy = go.Attach<EnemyActor>();
             enemy.Level.Value = level;
@@ -126,7 +121,7 @@ internal sealed class PlayerCourse : IDisposable
 
         public StageCollisionAttribute Goal(float z)
         {
-            var go = new GameObject("GoalLine", Scene._backGroundManager.Transform);
+            var go = new GameObject("GoalLine", Scene.BackGroundManager.Transform);
             go.Transform.Position = new Vector3(0f, 0f, z);
             var box = go.Attach<BoxCollider>();
             box.IsTrigger = true;
@@ -136,7 +131,7 @@ internal sealed class PlayerCourse : IDisposable
 
         private T Gimmick<T>(string name, float z, float x, Action<T> setUp) where T : GimmickActor, new()
         {
-            var go = new GameObject(name, Scene._gimmickManager.Transform);
+            var go = new GameObject(name, Scene.GimmickManager.Transform);
             go.Transform.Position = new Vector3(x, 0f, z);
             var gimmick = go.Attach<T>();
             var colliderRoot = new GameObject("Collider", go.Transform);

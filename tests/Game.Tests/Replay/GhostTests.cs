@@ -71,7 +71,7 @@ public sealed class GhostTests
         restarted.OpenSettings();
         var more = restarted.UI.GameSettingViewPresenter.More!;
         restarted.TapOn(more.OpenButton);
-        restarted.RunUntilAnimatorIn(more.More._animator!, "Idle");
+        restarted.RunUntilAnimatorIn(more.More.LooksOf(), "Idle");
         var toggle = more.More.GhostToggle;
         Assert.False(toggle.Toggle.IsOn);
         // G with the page up: the ghost comes back and the switch turns with it.

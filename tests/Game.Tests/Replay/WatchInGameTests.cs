@@ -17,7 +17,7 @@ public sealed class WatchInGameTests
         var level = game.Level!;
         // Straight on, level 2 is lost.
         var view = game.UI.GameOverResultViewPresenter.View;
-        game.RunUntilAnimatorIn(view._animator!, "ButtonLoop", 60 * 60);
+        game.RunUntilAnimatorIn(view.LooksOf(), "ButtonLoop", 60 * 60);
         var run = RunArchive.Of(game.World).LastRun!;
         Assert.Equal(RunRecording.EOutcome.GameOver, run.Outcome);
         var saveBefore = game.SaveFileBytes();
@@ -64,7 +64,7 @@ public sealed class WatchInGameTests
         Assert.True(game.Host.RunUntil(() => level.GameManager.CurrentState == GameManager.EState.GameClear, 60 * 90));
         // The player takes over from here: the autoplay would press Next.
         GameObjectOf(autoplay).SetOwnActive(false);
-        game.RunUntilAnimatorIn(view._animator!, "ButtonLoop", 600);
+        game.RunUntilAnimatorIn(view.LooksOf(), "ButtonLoop", 600);
         int jewels = RunArchive.Of(game.World).LastRun!.Coins;
 
         game.TapOn(view.WatchButton!);

@@ -35,7 +35,7 @@ public sealed class FailureLineTests
 
         // The screen comes in with the line under FAILED.
         game.Host.RunSeconds(1.2f);
-        Assert.True(failure._text!.GameObject.ActiveInTree);
-        Assert.Equal(line, failure._text.Content);
+        Assert.True(failure.GameObject.ActiveInTree);
+        Assert.Equal(line, failure.TextOf());
     }
 }

@@ -62,7 +62,7 @@ public sealed class FeedbackTests
         var bar = game.World.FindAll<CourseProgress>(includeInactive: true).Single();
         var player = game.Level!.PlayerManager.MainPlayer!;
         Assert.False(bar.GameObject.ActiveInTree);
-        Assert.Equal(new[] { "3", "4" }, new[] { bar._levelText!.Content, bar._nextText!.Content });
+        Assert.Equal(new[] { "3", "4" }, new[] { bar.GameObject.TextOf("Level"), bar.GameObject.TextOf("Next") });
 
         game.Host.Tap(game.ScreenCentre);
         game.RunUntilState(GameManager.EState.Main, 5);
@@ -87,7 +87,7 @@ public sealed class FeedbackTests
         game.BootToWaitInput();
         var bar = game.World.FindAll<CourseProgress>(includeInactive: true).Single();
 
-        Assert.Equal(new[] { level.ToString(System.Globalization.CultureInfo.InvariantCulture), next }, new[] { bar._levelText!.Content, bar._nextText!.Content });
+        Assert.Equal(new[] { level.ToString(System.Globalization.CultureInfo.InvariantCulture), next }, new[] { bar.GameObject.TextOf("Level"), bar.GameObject.TextOf("Next") });
     }
 
     [Fact]

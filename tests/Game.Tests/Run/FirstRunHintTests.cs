@@ -34,16 +34,17 @@ public sealed class FirstRunHintTests
         game.WriteSaveFile(stageLevel: 1);
         game.BootToMain();
         var hints = game.World.FindFirst<FirstRunHints>()!;
+        var hintPlate = game.Level!.UIManager.GameObject.Named("HintPlate");
 
         Assert.True(game.Host.RunUntil(() => hints.Showing is not null, 600), "no hint came up");
         Assert.Equal(hint, hints.Showing);
-        Assert.Equal(FirstRunHints.LineOf(hint), hints._text!.Content);
-        Assert.True(hints._plate!.ActiveInTree);
+        Assert.Equal(FirstRunHints.LineOf(hint), hintPlate.TextOf());
+        Assert.True(hintPlate.ActiveInTree);
         Assert.Empty(StoredProfile(game).LearnedHints);
         // During the run the plate stands below the runner, clear of what it is about further up the screen.
         game.Host.Step();
         game.World.UI.UpdateLayout();
-        var plate = hints._plate.Get<Gatecrash.Engine.UI.UIRect>()!.ScreenRect;
+        var plate = hintPlate.Get<Gatecrash.Engine.UI.UIRect>()!.ScreenRect;
         var runner = game.World.FindFirst<Gatecrash.Engine.Rendering.Camera>()!.WorldToScreen(game.Level!.PlayerManager.MainPlayer!.Transform.Position);
         Assert.True(plate.Y + plate.Height < runner.Y, $"the hint plate (top at {plate.Y + plate.Height:0}) is not below the runner (at {runner.Y:0})");
 
@@ -51,7 +52,7 @@ public sealed class FirstRunHintTests
         game.Host.RunSeconds(FirstRunHints.LearnAfter + 0.05f);
         Assert.Equal(new[] { hint }, StoredProfile(game).LearnedHints);
         game.Host.RunSeconds(FirstRunHints.ShowTime - FirstRunHints.LearnAfter);
-        Assert.False(hints._plate.ActiveInTree);
+        Assert.False(hintPlate.ActiveInTree);
         game.World.Scenes.LoadNow("InGameLevel1");
         game.RunUntilState(GameManager.EState.WaitInput, 10);
         game.Host.Tap(game.ScreenCentre);
@@ -68,9 +69,10 @@ public sealed class FirstRunHintTests
         var hints = game.World.FindFirst<FirstRunHints>()!;
         game.Host.Run(2);
         Assert.True(hints.HandShown);
-        float x0 = hints._hand!.PivotOffset.X;
+        var hand = game.Level!.UIManager.GameObject.Named("HintHand").Get<Gatecrash.Engine.UI.UIRect>()!;
+        float x0 = hand.PivotOffset.X;
         game.Host.RunSeconds(0.4f);
-        Assert.NotEqual(x0, hints._hand.PivotOffset.X);
+        Assert.NotEqual(x0, hand.PivotOffset.X);
 
         game.Host.Tap(game.ScreenCentre);
         game.RunUntilState(GameManager.EState.Main, 5);

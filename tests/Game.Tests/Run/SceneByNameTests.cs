@@ -15,7 +15,7 @@ public sealed class SceneByNameTests
         game.RunUntilState(GameManager.EState.WaitInput, 20);
 
         var level = game.Level!;
-        Assert.Equal("LEVEL7", game.World.FindFirst<LevelView>()!._levelText!.Content);
+        Assert.Equal("LEVEL7", game.World.FindFirst<LevelView>()!.TextOf());
         Assert.All(level.GimmickManager.Actors.OfType<GimmickGate>(), g => Assert.False(string.IsNullOrEmpty(g.Text!.Text)));
         Assert.Equal(7, SaveDataManager.SaveData!.StageLevel);
 

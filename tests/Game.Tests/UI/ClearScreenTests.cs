@@ -41,14 +41,14 @@ public sealed class ClearScreenTests
         var loops = new List<double>();
         view.OnLoopStateObserver.Subscribe(_ => loops.Add(time.GameSeconds));
         var landings = new List<int>();
-        coinView._animator!.OnStateEntered.Where(s => s == "AddCoin").Subscribe(_ => landings.Add(coinView.CurrentCoin));
+        coinView.LooksOf().OnStateEntered.Where(s => s == "AddCoin").Subscribe(_ => landings.Add(coinView.CurrentCoin));
 
         var player = level.PlayerManager.MainPlayer!;
         level.PlayerManager.PublishClear(player);
         // The run is over: the player leaves the course, so no jewel it would run into changes the balance.
         player.GameObject.SetOwnActive(false);
         Assert.True(game.Host.RunUntil(() => view.GameObject.OwnActive, 120));
-        Assert.Equal("+" + reward, view._coinView!._coinText!.Content);
+        Assert.Equal("+" + reward, view.GameObject.TextOf("CoinText"));
 
         // Watch every coin come to life and the button's parameter switch on.
         var launched = new Dictionary<AddCoinEffectView, double>();
@@ -57,8 +57,8 @@ public sealed class ClearScreenTests
         {
             foreach (var coin in game.World.FindAll<AddCoinEffectView>())
                 if (coin.GameObject.OwnActive) launched.TryAdd(coin, time.GameSeconds);
-            if (buttonIn is null && view._animator!.GetBool("IsInButton")) buttonIn = time.GameSeconds;
-            return view._animator!.CurrentStateName == "ButtonLoop" && coinView.CurrentCoin == coinBefore + reward;
+            if (buttonIn is null && view.LooksOf().GetBool("IsInButton")) buttonIn = time.GameSeconds;
+            return view.LooksOf().CurrentStateName == "ButtonLoop" && coinView.CurrentCoin == coinBefore + reward;
         }, 300), $"coins landed: {coinView.CurrentCoin - coinBefore} of {reward}");
 
         double loop = Assert.Single(loops);
@@ -83,7 +83,7 @@ public sealed class ClearScreenTests
             Assert.Equal(coinBefore + reward, landings[^1]);
         }
         game.Host.RunSeconds(0.15f); // the last landing's count-up
-        Assert.Equal((coinBefore + reward).ToString(), coinView._coinNumText!.Content);
+        Assert.Equal((coinBefore + reward).ToString(), coinView.GameObject.TextOf("CoinNum"));
         Assert.DoesNotContain(game.World.FindAll<AddCoinEffectView>(), c => c.GameObject.OwnActive);
         Assert.Equal(coinBefore, game.ReadSaveFile().Coin.Value);
 
@@ -93,7 +93,7 @@ public sealed class ClearScreenTests
         Assert.Equal((4, coinAfter), (saved.StageLevel, saved.Coin.Value));
         var next = game.RunUntilNewLevel(level);
         Assert.Equal("InGameLevel4", game.ActiveSceneName);
-        Assert.Equal(coinAfter.ToString(), next.UIManager.CoinViewPresenter.View._coinNumText!.Content);
+        Assert.Equal(coinAfter.ToString(), next.UIManager.CoinViewPresenter.View.GameObject.TextOf("CoinNum"));
     }
 
     [Fact]
@@ -106,14 +106,14 @@ public sealed class ClearScreenTests
         var panel = view.NextButton.Transform.Parent!.Parent!; // ButtonRoot's parent: the animated panel
 
         level.PlayerManager.PublishClear(level.PlayerManager.MainPlayer!);
-        Assert.True(game.Host.RunUntil(() => view._animator!.CurrentStateName == "In", 120));
+        Assert.True(game.Host.RunUntil(() => view.LooksOf().CurrentStateName == "In", 120));
         float lowest = float.MaxValue, highest = float.MinValue;
         Assert.True(game.Host.RunUntil(() =>
         {
             float y = panel.LocalPosition.Y;
             lowest = MathF.Min(lowest, y);
             highest = MathF.Max(highest, y);
-            return view._animator!.CurrentStateName == "Loop";
+            return view.LooksOf().CurrentStateName == "Loop";
         }, 120));
 
         Assert.True(lowest < -1000f, $"the panel did not come from below ({lowest})");

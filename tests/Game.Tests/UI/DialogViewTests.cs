@@ -3,6 +3,7 @@ using Gatecrash.Engine;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Hosting;
 using Gatecrash.Engine.UI;
+using Gatecrash.Game.Tests.Support;
 using InGame;
 using R3;
 
@@ -30,14 +31,12 @@ public sealed class DialogViewTests : IDisposable
         var toggle = go.Attach<Toggle>();
         toggle.IsOn = isOn;
         var uiToggle = go.Attach<UIToggle>();
-        uiToggle._toggle = toggle;
-        uiToggle._toggleOnRoot = new GameObject("On", go.Transform);
-        uiToggle._toggleOffRoot = new GameObject("Off", go.Transform);
+        uiToggle.SetUp(toggle, new GameObject("On", go.Transform), new GameObject("Off", go.Transform));
         go.SetOwnActive(true);
         return uiToggle;
     }
 
-    private static (bool On, bool Off) Looks(UIToggle t) => (t._toggleOnRoot!.OwnActive, t._toggleOffRoot!.OwnActive);
+    private static (bool On, bool Off) Looks(UIToggle t) => (t.GameObject.Named("On").OwnActive, t.GameObject.Named("Off").OwnActive);
 
     [Theory]
     [InlineData(true)]
@@ -69,9 +68,7 @@ public sealed class DialogViewTests : IDisposable
         holder.SetOwnActive(false);
         var root = new GameObject("Root", holder.Transform);
         var view = holder.Attach<T>();
-        view._root = root;
-        if (animated) view._animator = LevelAnimators.AddDialogAnimator(root);
-        view._closeButton = new GameObject("Close", root.Transform).Attach<UIButton>();
+        view.SetUpDialog(root, animated ? LevelAnimators.AddDialogAnimator(root) : null, new GameObject("Close", root.Transform).Attach<UIButton>());
         holder.SetOwnActive(true);
         return view;
     }
@@ -87,14 +84,14 @@ public sealed class DialogViewTests : IDisposable
     public void A_dialog_starts_hidden_plays_In_when_shown_and_switches_off_only_when_its_exit_reaches_Hide(Func<bool, DialogView> make)
     {
         var view = make(true);
-        var animator = view._animator!;
+        var animator = view.LooksOf();
         var entered = new List<string>();
         animator.OnStateEntered.Subscribe(entered.Add);
-        Assert.False(view._root.OwnActive);
+        Assert.False(view.IsOnScreen);
         Assert.False(view.IsShow);
 
         view.Show();
-        Assert.True(view._root.OwnActive);
+        Assert.True(view.IsOnScreen);
         Assert.True(view.IsShow);
         _host.RunSeconds(0.5f);
         Assert.Equal(new[] { "In", "Idle" }, entered);
@@ -103,8 +100,8 @@ public sealed class DialogViewTests : IDisposable
         view.Hide();
         Assert.False(view.IsShow);
         _host.Step();
-        Assert.True(view._root.OwnActive); // leaving
-        Assert.True(_host.RunUntil(() => !view._root.OwnActive, 60));
+        Assert.True(view.IsOnScreen); // leaving
+        Assert.True(_host.RunUntil(() => !view.IsOnScreen, 60));
         Assert.Equal(new[] { "In", "Idle", "Out", "Hide" }, entered);
 
         // Shown again while on its way out, it comes straight back in.
@@ -114,7 +111,7 @@ public sealed class DialogViewTests : IDisposable
         _host.Step();
         view.Show();
         _host.RunSeconds(0.5f);
-        Assert.True(view._root.OwnActive);
+        Assert.True(view.IsOnScreen);
         Assert.Equal("Idle", animator.CurrentStateName);
     }
 
@@ -126,10 +123,10 @@ public sealed class DialogViewTests : IDisposable
 
         view.Show();
         _host.Run(5);
-        Assert.True((view._root.OwnActive, view.IsShow) == (true, true));
+        Assert.True((view.IsOnScreen, view.IsShow) == (true, true));
 
         view.Hide();
         _host.Run(30);
-        Assert.True((view._root.OwnActive, view.IsShow) == (true, false));
+        Assert.True((view.IsOnScreen, view.IsShow) == (true, false));
     }
 }

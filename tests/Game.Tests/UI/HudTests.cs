@@ -15,15 +15,15 @@ public sealed class HudTests
         game.Host.Run(10);
 
         var ui = game.UI;
-        Assert.Equal("LEVEL5", ui.LevelViewPresenter.View._levelText!.Content);
-        Assert.Equal("1234", ui.CoinViewPresenter.View._coinNumText!.Content);
+        Assert.Equal("LEVEL5", ui.LevelViewPresenter.View.TextOf());
+        Assert.Equal("1234", ui.CoinViewPresenter.View.GameObject.TextOf("CoinNum"));
         Assert.True(ui.LevelViewPresenter.View.GameObject.ActiveInTree);
         Assert.True(ui.WaitGameStartViewPresenter.View.GameObject.ActiveInTree);
         Assert.True(ui.GameSettingViewPresenter.GameSettingButton.GameObject.ActiveInTree);
         Assert.False(ui.RetryViewPresenter.RetryButton.GameObject.ActiveInTree);
         Assert.False(ui.ClearResultViewPresenter.View.GameObject.ActiveInTree);
         Assert.False(ui.GameOverResultViewPresenter.View.GameObject.ActiveInTree);
-        Assert.False(ui.GameSettingViewPresenter.View._root.ActiveInTree);
+        Assert.False(ui.GameSettingViewPresenter.View.IsOnScreen);
     }
 
     public enum Outcome { Clear, GameOver }
@@ -61,12 +61,12 @@ public sealed class HudTests
         using var game = new GameSession();
         game.BootToMain();
         var coinView = game.UI.CoinViewPresenter.View;
-        Assert.Equal("0", coinView._coinNumText!.Content);
+        Assert.Equal("0", coinView.GameObject.TextOf("CoinNum"));
 
         // A jewel worth 5 during the run.
         SaveDataManager.SaveData!.Coin.Value += 5;
 
-        Assert.Equal("5", coinView._coinNumText.Content);
+        Assert.Equal("5", coinView.GameObject.TextOf("CoinNum"));
         Assert.Equal(5, coinView.CurrentCoin);
     }
 
@@ -81,17 +81,17 @@ public sealed class HudTests
         var view = game.UI.GameOverResultViewPresenter.View;
 
         level.PlayerManager.PublishDead(level.PlayerManager.MainPlayer!);
-        game.RunUntilAnimatorIn(view._animator!, "In");
-        Assert.False(view._animator!.GetBool("IsInButton"));
-        game.RunUntilAnimatorIn(view._animator, "Loop");
-        Assert.True(view._animator.GetBool("IsInButton"));
-        game.RunUntilAnimatorIn(view._animator, "ButtonLoop");
+        game.RunUntilAnimatorIn(view.LooksOf(), "In");
+        Assert.False(view.LooksOf().GetBool("IsInButton"));
+        game.RunUntilAnimatorIn(view.LooksOf(), "Loop");
+        Assert.True(view.LooksOf().GetBool("IsInButton"));
+        game.RunUntilAnimatorIn(view.LooksOf(), "ButtonLoop");
 
         game.TapOn(view.Button);
 
         var again = game.RunUntilNewLevel(level);
         Assert.Equal("InGameLevel2", game.ActiveSceneName);
-        Assert.Equal("LEVEL2", again.UIManager.LevelViewPresenter.View._levelText!.Content);
+        Assert.Equal("LEVEL2", again.UIManager.LevelViewPresenter.View.TextOf());
         Assert.Equal(fileBefore, game.SaveFileBytes());
     }
 }

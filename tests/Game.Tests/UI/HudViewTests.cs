@@ -3,6 +3,7 @@ using Gatecrash.Engine;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Hosting;
 using Gatecrash.Engine.UI;
+using Gatecrash.Game.Tests.Support;
 using InGame;
 
 namespace Gatecrash.Game.Tests.UI;
@@ -26,9 +27,8 @@ public sealed class HudViewTests : IDisposable
     {
         var go = new GameObject("CoinView");
         var view = go.Attach<CoinView>();
-        view._coinNumText = go.Attach<Text>();
-        view._addCoinEffectTemplate = template;
-        view._addCoinEffectTarget = new GameObject("Target").Transform;
+        view.SetUp(go.Attach<Text>(), animator: null, new GameObject("Target").Transform);
+        if (template is not null) view.SetUpFlyingCoin(template);
         view.SetCoin(0);
         return view;
     }
@@ -39,25 +39,27 @@ public sealed class HudViewTests : IDisposable
     public void The_level_caption_reads_LEVEL_and_the_number_without_a_space(int level, string caption)
     {
         var view = new GameObject("LevelView").Attach<LevelView>();
-        view._levelText = view.Attach<Text>();
+        var label = view.Attach<Text>();
+        view.SetUp(label);
 
         view.SetLevel(level);
 
-        Assert.Equal(caption, view._levelText.Content);
+        Assert.Equal(caption, label.Content);
     }
 
     [Fact]
     public void The_timer_panel_prefixes_its_times_and_shows_dashes_for_no_time()
     {
         var view = new GameObject("TimerView").Attach<TimerView>();
-        view._currentTimeText = view.Attach<Text>();
-        view._bestTimeText = new GameObject("Best").Attach<Text>();
+        var current = view.Attach<Text>();
+        var best = new GameObject("Best").Attach<Text>();
+        view.SetUp(current, best);
 
         view.SetCurrentTime(0f);
         view.SetBestTime(83.25f);
 
-        Assert.Equal("TIME\n--:--:--.--", view._currentTimeText.Content);
-        Assert.Equal("BEST TIME\n" + UEX.UEXTimeUtility.GetTimerString(83.25f), view._bestTimeText.Content);
+        Assert.Equal("TIME\n--:--:--.--", current.Content);
+        Assert.Equal("BEST TIME\n" + UEX.UEXTimeUtility.GetTimerString(83.25f), best.Content);
     }
 
     [Fact]
@@ -70,10 +72,10 @@ public sealed class HudViewTests : IDisposable
 
         Assert.Equal(30, view.CurrentCoin);
         _host.RunSeconds(0.25f);
-        int midway = int.Parse(view._coinNumText!.Content);
+        int midway = int.Parse(view.TextOf());
         Assert.InRange(midway, 11, 29);
         _host.RunSeconds(0.3f);
-        Assert.Equal("30", view._coinNumText.Content);
+        Assert.Equal("30", view.TextOf());
     }
 
     [Fact]
@@ -88,8 +90,8 @@ public sealed class HudViewTests : IDisposable
         wrong.SetAddCoinEffect(1, start, Vector3.Zero, 0.5f);
         _host.RunSeconds(1f);
 
-        Assert.Equal((0, "0"), (none.CurrentCoin, none._coinNumText!.Content));
-        Assert.Equal((0, "0"), (wrong.CurrentCoin, wrong._coinNumText!.Content));
+        Assert.Equal((0, "0"), (none.CurrentCoin, none.TextOf()));
+        Assert.Equal((0, "0"), (wrong.CurrentCoin, wrong.TextOf()));
         // The useless copy stays in the scene, unparented.
         Assert.Equal(2, _world.FindAll<Transform>().Count(t => t.Name.StartsWith("NotACoin", StringComparison.Ordinal)));
         Assert.Empty(start.Children);

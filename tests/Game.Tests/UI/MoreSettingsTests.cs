@@ -15,7 +15,7 @@ public sealed class MoreSettingsTests
         game.OpenSettings();
         var more = game.UI.GameSettingViewPresenter.More!;
         game.TapOn(more.OpenButton);
-        game.RunUntilAnimatorIn(more.More._animator!, "Idle");
+        game.RunUntilAnimatorIn(more.More.LooksOf(), "Idle");
         return more;
     }
 
@@ -119,7 +119,7 @@ public sealed class MoreSettingsTests
         game.BootToWaitInput();
         var more = OpenMore(game);
         Tap(game, more.More.ControlsButton);
-        game.RunUntilAnimatorIn(more.Controls._animator!, "Idle");
+        game.RunUntilAnimatorIn(more.Controls.LooksOf(), "Idle");
 
         Tap(game, more.Controls.KeyButtons[(int)ControlBindings.EAction.SteerRight]);
         Assert.True(more.IsCapturing);
@@ -379,7 +379,7 @@ public sealed class MoreSettingsTests
         var more = game.UI.GameSettingViewPresenter.More!;
         Tap(game, more.OpenButton);
         game.Host.RunSeconds(0.5f);
-        Assert.Equal("Idle", more.More._animator!.CurrentStateName);
+        Assert.Equal("Idle", more.More.LooksOf().CurrentStateName);
         Tap(game, more.More.ReducedMotionToggle);
         Assert.True(PlayerSettingsManager.ReducedMotion);
         Assert.True(game.World.IsPaused);

@@ -160,14 +160,14 @@ public sealed class SafeAreaTests
         var panel = panelObject.Attach<UIRect>();
         panel.ExtraSize = size;
         var fit = panelObject.Attach<AdjustSafeAreaScale>();
-        fit._safeAreaRect = safe;
+        fit.SetUp(safe);
 
         stage.Host.Step();
 
         var actual = panel.Transform.LocalScale;
         Assert.Equal(scale, actual.X, 5);
         Assert.Equal((actual.X, actual.X), (actual.Y, actual.Z));
-        Assert.Same(panel, fit._rectTransform);
+        Assert.Same(panel, fit.Scaled);
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class SafeAreaTests
         lone.Attach<UIRect>().ExtraSize = new Vector2(1080, 1920);
         lone.Attach<AdjustSafeAreaScale>();
         var bare = new GameObject("NoRect", stage.Canvas.Transform);
-        bare.Attach<AdjustSafeAreaScale>()._safeAreaRect = stage.Canvas.UIRect;
+        bare.Attach<AdjustSafeAreaScale>().SetUp(stage.Canvas.UIRect);
         lone.Transform.LocalScale = bare.Transform.LocalScale = new Vector3(0.7f);
 
         stage.Host.Run(2);
@@ -222,9 +222,9 @@ public sealed class SafeAreaTests
         game.RunUntilState(InGame.GameManager.EState.Main, 5);
         level.PlayerManager.PublishClear(level.PlayerManager.MainPlayer!);
         var clear = ui.ClearResultViewPresenter.View;
-        game.RunUntilAnimatorIn(clear._animator!, "ButtonLoop");
+        game.RunUntilAnimatorIn(clear.LooksOf(), "ButtonLoop");
         Assert.True(Inside(clear.NextButton));
-        Assert.True(Inside(clear._coinView!));
+        Assert.True(Inside(clear.GameObject.Named("CoinText").Get<ClearResultCoinView>()!));
         // The backdrop still covers the whole screen.
         var backdrop = clear.Transform.Find("Dim")!.GameObject.Get<UIRect>()!.ScreenRect;
         AssertRect(new Rect(0, 0, 1080, 2340), backdrop);

@@ -72,8 +72,8 @@ public sealed class SettingsTests
             Assert.False(Saved(game.ReadSaveFile(), setting));
             Assert.False(InEffect(setting, tune));
             Assert.Equal(1, game.CountLines(LogLine(setting, false)));
-            Assert.False(toggle._toggleOnRoot!.OwnActive);
-            Assert.True(toggle._toggleOffRoot!.OwnActive);
+            Assert.False(toggle.GameObject.Named("On").OwnActive);
+            Assert.True(toggle.GameObject.Named("Off").OwnActive);
             // The other two are untouched, and the dialog's taps never reached the course.
             foreach (var other in Enum.GetValues<Setting>().Where(s => s != setting))
                 Assert.True(Saved(game.ReadSaveFile(), other));
@@ -99,7 +99,7 @@ public sealed class SettingsTests
 
             var toggle = Switch(view, setting);
             Assert.False(toggle.Toggle.IsOn);
-            Assert.True(toggle._toggleOffRoot!.OwnActive);
+            Assert.True(toggle.GameObject.Named("Off").OwnActive);
             Assert.False(Saved(restarted.ReadSaveFile(), setting));
             Assert.False(InEffect(setting, tune));
             foreach (var other in Enum.GetValues<Setting>().Where(s => s != setting))
@@ -144,7 +144,7 @@ public sealed class SettingsTests
         game.BootToWaitInput();
         var presenter = game.UI.GameSettingViewPresenter;
         var view = presenter.View;
-        var animator = view._animator!;
+        var animator = view.LooksOf();
         int entries = 0, hides = 0;
         animator.OnStateEntered.Where(s => s == "In").Subscribe(_ => entries++);
         animator.OnStateEntered.Where(s => s == "Hide").Subscribe(_ => hides++);
@@ -157,9 +157,9 @@ public sealed class SettingsTests
 
         game.TapOn(view.CloseButton);
         Assert.False(view.IsShow);
-        Assert.True(view._root.OwnActive); // still leaving
+        Assert.True(view.IsOnScreen); // still leaving
         view.CloseButton.OnClickButton(); // close again while it closes: nothing
-        Assert.True(game.Host.RunUntil(() => !view._root.OwnActive, 60));
+        Assert.True(game.Host.RunUntil(() => !view.IsOnScreen, 60));
         Assert.Equal(1, hides);
         Assert.False(view.IsShow);
 
@@ -167,7 +167,7 @@ public sealed class SettingsTests
         game.OpenSettings();
         Assert.Equal(2, entries);
         game.TapOn(view.CloseButton);
-        Assert.True(game.Host.RunUntil(() => !view._root.OwnActive, 60));
+        Assert.True(game.Host.RunUntil(() => !view.IsOnScreen, 60));
         game.Host.Tap(game.ScreenCentre);
         game.RunUntilState(GameManager.EState.Main, 5);
         Assert.False(presenter.GameSettingButton.GameObject.ActiveInTree);
@@ -190,7 +190,7 @@ public sealed class SettingsTests
             var view = game.OpenSettings();
             game.TapOn(view.SoundToggle);
 
-            Assert.Equal(hint, view._saveHint!.Content);
+            Assert.Equal(hint, view.GameObject.TextOf("Hint"));
             Assert.False(SaveDataManager.SaveData!.IsEnableSE);
             Assert.Equal(anotherGameHoldsTheDirectory, game.SaveFileBytes().SequenceEqual(before));
             // The start screen says it too, on its notice plate.
@@ -210,10 +210,10 @@ public sealed class SettingsTests
         Directory.CreateDirectory(game.SaveFilePath);
 
         var view = game.OpenSettings();
-        Assert.Equal("Changes are saved at once", view._saveHint!.Content);
+        Assert.Equal("Changes are saved at once", view.GameObject.TextOf("Hint"));
         game.TapOn(view.SoundToggle);
 
-        Assert.Equal("Not saved: a folder is in the way", view._saveHint!.Content);
+        Assert.Equal("Not saved: a folder is in the way", view.GameObject.TextOf("Hint"));
         Assert.Contains(game.Log.All, l => l.StartsWith("savedata file write failed. (", StringComparison.Ordinal));
         game.Host.Step();
         Assert.Equal("Not saved: a folder is in the way", Notice(game).Showing);
@@ -221,7 +221,7 @@ public sealed class SettingsTests
         Directory.Delete(game.SaveFilePath);
         game.TapOn(view.MusicToggle);
 
-        Assert.Equal("Changes are saved at once", view._saveHint!.Content);
+        Assert.Equal("Changes are saved at once", view.GameObject.TextOf("Hint"));
         var saved = game.ReadSaveFile();
         Assert.Equal((false, false), (saved.IsEnableSE, saved.IsEnableBGM));
         game.Host.Step();
@@ -248,7 +248,7 @@ public sealed class SettingsTests
         Assert.Equal("Not saved: the data folder is read-only", StartNotices.Current.LineOf(SaveDataManager.NoticeKey));
         var view = game.OpenSettings();
         game.TapOn(view.SoundToggle);
-        Assert.Equal("Not saved: the data folder is read-only", view._saveHint!.Content);
+        Assert.Equal("Not saved: the data folder is read-only", view.GameObject.TextOf("Hint"));
         Assert.Equal(before, game.SaveFileBytes());
     }
 }

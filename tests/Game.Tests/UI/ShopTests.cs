@@ -46,7 +46,7 @@ public sealed class ShopTests
     private static void TapBuy(GameSession game)
     {
         var confirm = Shop(game).Confirm;
-        game.RunUntilAnimatorIn(confirm._animator!, "Idle");
+        game.RunUntilAnimatorIn(confirm.LooksOf(), "Idle");
         game.TapOn(confirm.BuyButton);
     }
 
@@ -57,7 +57,7 @@ public sealed class ShopTests
         var shop = OpenShop(game, coins: 130);
         string? profileBefore = ProfileText(game);
         Assert.Equal(ShopScene.SceneName, game.ActiveSceneName);
-        Assert.Equal("130", shop.CoinView._coinNumText!.Content);
+        Assert.Equal("130", shop.CoinView.GameObject.TextOf("CoinNum"));
 
         game.TapOn(Cell(game, Sprout).Button);
 
@@ -80,7 +80,7 @@ public sealed class ShopTests
         Assert.Equal("Bought Sprout!", shop.Message);
 
         // The counter runs down rather than jumping, and lands on the balance.
-        var label = shop.CoinView._coinNumText!;
+        var label = shop.CoinView.GameObject.Named("CoinNum").Get<Text>()!;
         var shown = new List<int>();
         for (int i = 0; i < 50; i++)
         {
@@ -100,7 +100,7 @@ public sealed class ShopTests
         game.TapOn(Cell(game, Ember).Button);
         TapBuy(game);
         // The second tap lands while the question is still leaving.
-        Assert.True(shop.Confirm._root.OwnActive);
+        Assert.True(shop.Confirm.IsOnScreen);
         game.TapOn(shop.Confirm.BuyButton);
         shop.ConfirmPurchase();
         game.Host.Run(60);
@@ -353,7 +353,7 @@ public sealed class ShopTests
         game.Host.Run(60);
         Assert.Equal(2, shop.FocusIndex);
         Press(game, control, 'o');
-        game.RunUntilAnimatorIn(shop.Confirm._animator!, "Idle");
+        game.RunUntilAnimatorIn(shop.Confirm.LooksOf(), "Idle");
         focus.Refresh(); // as each drawn frame does
         Assert.Same(shop.Confirm.BuyButton.Get<Button>(), focus.Focused);
         Press(game, control, '>');

@@ -26,7 +26,7 @@ internal static class UISession
     {
         var presenter = game.UI.GameSettingViewPresenter;
         game.TapOn(presenter.GameSettingButton);
-        game.RunUntilAnimatorIn(presenter.View._animator!, "Idle");
+        game.RunUntilAnimatorIn(presenter.View.LooksOf(), "Idle");
         return presenter.View;
     }
 }

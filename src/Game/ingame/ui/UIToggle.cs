@@ -11,9 +11,9 @@ namespace InGame
     /// </summary>
     public sealed class UIToggle : Component
     {
-        internal Toggle _toggle = null!;
-        internal GameObject? _toggleOnRoot;
-        internal GameObject? _toggleOffRoot;
+        private Toggle _toggle = null!;
+        private GameObject? _toggleOnRoot;
+        private GameObject? _toggleOffRoot;
 
         /// <summary>The control it wraps and the looks shown when on and when off.</summary>
         public void SetUp(Toggle toggle, GameObject toggleOnRoot, GameObject toggleOffRoot)

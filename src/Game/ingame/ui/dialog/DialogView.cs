@@ -12,9 +12,9 @@ namespace InGame
     /// </summary>
     public abstract class DialogView : Component
     {
-        internal GameObject _root = null!;
-        internal Animator? _animator;
-        internal UIButton _closeButton = null!;
+        private GameObject _root = null!;
+        private Animator? _animator;
+        private UIButton _closeButton = null!;
 
         /// <summary>The part that comes and goes, its animator (none: it comes and goes at once) and the close button.</summary>
         public void SetUpDialog(GameObject root, Animator? animator, UIButton closeButton)

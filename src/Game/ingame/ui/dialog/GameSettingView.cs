@@ -12,7 +12,7 @@ namespace InGame
         private static readonly Color SavedHintColor = new(0.40f, 0.45f, 0.58f);
         private static readonly Color NotSavedHintColor = new(0.85f, 0.30f, 0.22f);
 
-        internal Text? _saveHint;
+        private Text? _saveHint;
 
         private UIToggle _soundToggle = null!;
         private UIToggle _musicToggle = null!;

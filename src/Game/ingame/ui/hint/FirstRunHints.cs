@@ -56,11 +56,11 @@ namespace InGame
         /// <summary>The level whose run it follows; without one it shows nothing.</summary>
         public void Follow(InGameScene scene) => _scene = scene;
 
-        internal GameObject? _plate;
+        private GameObject? _plate;
         /// <summary>Where the plate stands before the run (under the progress bar) and during it (below the runner), as anchor and offset.</summary>
         private (Vector2 Anchor, Vector2 Offset) _waitingPlace, _runningPlace;
-        internal Text? _text;
-        internal UIRect? _hand;
+        private Text? _text;
+        private UIRect? _hand;
 
         /// <summary>The hint plate and its line, where the plate stands before and during the run, and the dragging hand.</summary>
         public void SetUp(GameObject plate, Text text, (Vector2 Anchor, Vector2 Offset) waitingPlace, (Vector2 Anchor, Vector2 Offset) runningPlace, UIRect hand)

@@ -13,14 +13,14 @@ namespace InGame
     /// </summary>
     public sealed class CoinView : Component
     {
-        internal Text? _coinNumText;
-        internal Animator? _animator;
-        internal GameObject? _addCoinEffectTemplate;
-        internal Transform _addCoinEffectTarget = null!;
+        private Text? _coinNumText;
+        private Animator? _animator;
+        private GameObject? _addCoinEffectTemplate;
+        private Transform _addCoinEffectTarget = null!;
 
 
-        /// <summary>The number, the counter's animator, and where flying coins land.</summary>
-        public void SetUp(Text coinNumText, Animator animator, Transform addCoinEffectTarget)
+        /// <summary>The number, the counter's animator (none: it does not pulse), and where flying coins land.</summary>
+        public void SetUp(Text coinNumText, Animator? animator, Transform addCoinEffectTarget)
         {
             _coinNumText = coinNumText;
             _animator = animator;

@@ -14,8 +14,8 @@ namespace InGame
     public sealed class CourseProgress : Component
     {
         private Image? _fill;
-        internal Text? _levelText;
-        internal Text? _nextText;
+        private Text? _levelText;
+        private Text? _nextText;
 
         /// <summary>The bar's fill and the two level numbers at its ends.</summary>
         public void SetUp(Image fill, Text levelText, Text nextText)

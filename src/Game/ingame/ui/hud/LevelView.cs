@@ -7,7 +7,7 @@ namespace InGame
     /// <summary>The level caption.</summary>
     public sealed class LevelView : Component
     {
-        internal Text? _levelText;
+        private Text? _levelText;
 
         /// <summary>The caption's text.</summary>
         public void SetUp(Text levelText)

@@ -7,8 +7,15 @@ namespace InGame
     /// <summary>The timer panel: a current and a best time.</summary>
     public sealed class TimerView : Component
     {
-        internal Text? _currentTimeText;
-        internal Text? _bestTimeText;
+        private Text? _currentTimeText;
+        private Text? _bestTimeText;
+
+        /// <summary>The labels for the run's time and the best time.</summary>
+        public void SetUp(Text currentTimeText, Text bestTimeText)
+        {
+            _currentTimeText = currentTimeText;
+            _bestTimeText = bestTimeText;
+        }
 
         protected override bool WantsFrameCallbacks => false;
 

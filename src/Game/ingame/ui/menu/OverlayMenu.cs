@@ -8,7 +8,7 @@ namespace InGame
     /// </summary>
     public sealed class OverlayMenu : Component
     {
-        internal GameObject _root = null!;
+        private GameObject _root = null!;
         private UIButton[] _buttons = [];
 
         /// <summary>The part that opens and closes, and the buttons in the order the keys walk them.</summary>

@@ -6,7 +6,7 @@ namespace InGame
     /// <summary>The clear screen's reward label.</summary>
     public sealed class ClearResultCoinView : Component
     {
-        internal Text? _coinText;
+        private Text? _coinText;
 
         /// <summary>The reward's text.</summary>
         public void SetUp(Text coinText)

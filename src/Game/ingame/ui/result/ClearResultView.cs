@@ -11,7 +11,7 @@ namespace InGame
         private Button? _backGroundButton;
         private UIButton _nextButton = null!;
         private UIButton? _watchButton;
-        internal ClearResultCoinView? _coinView;
+        private ClearResultCoinView? _coinView;
         private Transform _coinEffectStartPositionRoot = null!;
         private GameObject? _tapToContinueRoot;
 

@@ -14,7 +14,7 @@ namespace InGame
     /// </summary>
     public sealed class FailureLine : Component
     {
-        internal Text? _text;
+        private Text? _text;
 
         /// <summary>The text the line is written into.</summary>
         public void SetUp(Text text)

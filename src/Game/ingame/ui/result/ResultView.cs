@@ -11,7 +11,7 @@ namespace InGame
     /// </summary>
     public abstract class ResultView<TView> : Component where TView : ResultView<TView>
     {
-        internal Animator? _animator;
+        private Animator? _animator;
 
         /// <summary>The animator that brings the screen in and its button after it.</summary>
         protected void SetUpAnimator(Animator animator) => _animator = animator;

@@ -11,15 +11,18 @@ namespace InGame
     /// </summary>
     public sealed class AdjustSafeAreaScale : Component
     {
-        internal UIRect? _safeAreaRect;
-        internal UIRect? _rectTransform;
+        private UIRect? _safeAreaRect;
+        private UIRect? _rectTransform;
 
-        /// <summary>The panel spanning the safe area, and the panel scaled to fit inside it.</summary>
-        public void SetUp(UIRect safeAreaRect, UIRect rectTransform)
+        /// <summary>The panel spanning the safe area, and the panel scaled to fit inside it (none: its own).</summary>
+        public void SetUp(UIRect safeAreaRect, UIRect? rectTransform = null)
         {
             _safeAreaRect = safeAreaRect;
             _rectTransform = rectTransform;
         }
+
+        /// <summary>The panel it scales: the one it was set up with, else its own once it has fitted.</summary>
+        public UIRect? Scaled => _rectTransform;
 
         protected override void AfterUpdate() => Fit();
 
