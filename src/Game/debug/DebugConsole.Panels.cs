@@ -9,7 +9,7 @@ public sealed partial class DebugConsole
     private const float ButtonLayoutInterval = 0.25f;
 
     /// <summary>Characters per displayed log line, and lines per entry (stack traces are cut there).</summary>
-    internal int _logColumns = 64;
+    private int _logColumns = 64;
     internal int _logMaxLinesPerEntry = 6;
 
     // Lines scrolled back from the newest, and whether the log panel must be laid out again.

@@ -27,28 +27,28 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     private const string ForgottenMeasureEnd = "計測終了忘れ : ";
 
     [RuntimeState] internal MemoryChecker _memoryChecker = new();
-    internal UIRect? _canvas;
+    private UIRect? _canvas;
     private GameObject? _root;
-    internal GameObject? _debugTextRoot;
-    internal Transform? _debugTextElementRoot;
+    private GameObject? _debugTextRoot;
+    private Transform? _debugTextElementRoot;
     private GameObject? _debugTextElementTemplate;
-    internal int _debugTextLimit = 512;
-    internal GameObject? _debugOneTimeTextRoot;
-    internal Text? _debugOneTimeText;
+    private int _debugTextLimit = 512;
+    private GameObject? _debugOneTimeTextRoot;
+    private Text? _debugOneTimeText;
     internal int _debugOneTimeTextBuilderBuffer = 8096;
-    internal GameObject? _debugButtonRoot;
-    internal Transform? _debugButtonElementRoot;
+    private GameObject? _debugButtonRoot;
+    private Transform? _debugButtonElementRoot;
     private GameObject? _debugButtonElementTemplate;
-    internal GameObject? _measureRoot;
-    internal Transform? _measureElementRoot;
+    private GameObject? _measureRoot;
+    private Transform? _measureElementRoot;
     private DebugConsoleMeasureElement? _measureElementTemplate;
-    [SharedWithCopies] internal MeasureConfig _measureConfig = new();
-    internal Text? _fpsText;
+    [SharedWithCopies] private MeasureConfig _measureConfig = new();
+    private Text? _fpsText;
     internal float _buttonTimer;
     [RuntimeState] internal UEXGameObjectPool _debugTextPool = new();
     [RuntimeState] internal UEXGameObjectPool _debugButtonPool = new();
     [RuntimeState] internal UEXGameObjectPool _measurePool = new();
-    internal List<GameObject> _activeDebugTextObjectList = new();
+    private List<GameObject> _activeDebugTextObjectList = new();
     internal bool _oneTimeTextWasDisplayed;
     [RuntimeState] internal StringBuilder _oneTimeTextBuilder = new();
     internal float[] _deltaTimes = new float[FpsWindow];
@@ -57,14 +57,36 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     private double _frameTimeMetered;
     internal Dictionary<string, bool> _debugFlags = new();
     internal Dictionary<string, int> _debugInts = new();
-    internal List<string> _logTextList = new();
-    internal Dictionary<string, MeasureEntity> _measureEntityDictionary = new();
+    private List<string> _logTextList = new();
+    private Dictionary<string, MeasureEntity> _measureEntityDictionary = new();
 
     /// <summary>Whether this build keeps the console; without it the console removes itself at creation.</summary>
     private bool _keepAlive;
 
     /// <summary>Source of the time of day stamped on log lines.</summary>
-    [SharedWithCopies] internal TimeProvider _timeProvider = TimeProvider.System;
+    [SharedWithCopies] private TimeProvider _timeProvider = TimeProvider.System;
+
+    /// <summary>Lines logged since the log panel last took them, oldest first.</summary>
+    public IReadOnlyList<string> WaitingLines => _logTextList;
+
+    /// <summary>The log panel's line objects, oldest first; the oldest may be scrolled or pushed out of sight.</summary>
+    public IReadOnlyList<GameObject> ShownLines => _activeDebugTextObjectList;
+
+    /// <summary>Characters per displayed log line; longer lines wrap.</summary>
+    public int LogColumns => _logColumns;
+
+    /// <summary>The measurements taken so far, by name.</summary>
+    public IReadOnlyDictionary<string, MeasureEntity> Measures => _measureEntityDictionary;
+
+    /// <summary>Stamps log lines with the time of day from <paramref name="clock"/> (the system's clock until told otherwise).</summary>
+    public void UseClock(TimeProvider clock) => _timeProvider = clock ?? throw new ArgumentNullException(nameof(clock));
+
+    /// <summary>Keeps at most <paramref name="lines"/> lines on the log panel; older ones leave.</summary>
+    public void KeepLines(int lines) =>
+        _debugTextLimit = lines >= 0 ? lines : throw new ArgumentOutOfRangeException(nameof(lines), lines, "A log panel cannot keep fewer than no lines.");
+
+    /// <summary>Colours the measurement gauges by <paramref name="config"/>.</summary>
+    public void UseMeasureColors(MeasureConfig config) => _measureConfig = config ?? throw new ArgumentNullException(nameof(config));
 
     /// <summary>Keeps the console across scenes with the UI the builder made; a console never set up stays inert.</summary>
     public void SetUp(DebugConsoleLayout layout)

@@ -5,9 +5,9 @@ using Gatecrash.Engine.UI;
 /// <summary>A row of the console's measurement panel: the figure and name, and a gauge against the full scale.</summary>
 public sealed class DebugConsoleMeasureElement : Component
 {
-    internal Text? _text;
-    internal Slider? _slider;
-    internal Image? _gaugeImage;
+    private Text? _text;
+    private Slider? _slider;
+    private Image? _gaugeImage;
 
     /// <summary>The row's figure and name, and its gauge with the gauge's fill.</summary>
     public void SetUp(Text text, Slider slider, Image gaugeImage)

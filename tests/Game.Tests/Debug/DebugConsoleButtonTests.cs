@@ -42,7 +42,7 @@ public sealed class DebugConsoleButtonTests
         var console = f.InstallKept();
         console.OnClickDebugButtonButton();
         f.Host.Step();
-        var buttons = console._debugButtonElementRoot!.Children.Select(t => t.GameObject.Get<DebugConsoleButton>()!).ToList();
+        var buttons = DebugConsoleFixture.FindObject(console.GameObject, "Elements")!.Transform.Children.Select(t => t.GameObject.Get<DebugConsoleButton>()!).ToList();
         DebugConsoleButton Named(string label) => buttons.Single(b => b.ButtonText!.Content == label);
 
         f.Tap(Named("Time ×2").Get<UIRect>()!);
@@ -55,15 +55,15 @@ public sealed class DebugConsoleButtonTests
         console.OnClickLogButton();
         console.HandleLog("line", "", DebugConsole.ELogType.Log);
         f.Host.Step();
-        Assert.NotEmpty(console._activeDebugTextObjectList);
+        Assert.NotEmpty(console.ShownLines);
         console.OnClickDebugButtonButton();
         f.Host.Step();
         f.Tap(Named("Clear log").Get<UIRect>()!);
-        Assert.Empty(console._activeDebugTextObjectList);
+        Assert.Empty(console.ShownLines);
 
         // Laid out in a grid inside the panel, none on top of another.
         f.World.UI.UpdateLayout();
-        var panel = console._debugButtonRoot!.Get<UIRect>()!.ScreenRect;
+        var panel = DebugConsoleFixture.Find<UIRect>(console.GameObject, "DebugButtonPanel").ScreenRect;
         var rects = buttons.Select(b => b.Get<UIRect>()!.ScreenRect).ToList();
         Assert.All(rects, r => Assert.True(r.X >= panel.X - 0.5f && r.XMax <= panel.XMax + 0.5f && r.Y >= panel.Y - 0.5f && r.YMax <= panel.YMax + 0.5f));
         for (int i = 0; i < rects.Count; i++)

@@ -1,3 +1,5 @@
+using Gatecrash.Engine.UI;
+
 namespace Gatecrash.Game.Tests.Debug;
 
 public sealed class DebugConsoleFrameRateAndMemoryTests
@@ -7,7 +9,7 @@ public sealed class DebugConsoleFrameRateAndMemoryTests
     {
         using var f = new DebugConsoleFixture();
         var console = DebugConsoleBuilder.Install(f.World, keepAlive: true);
-        var fps = console._fpsText!;
+        var fps = DebugConsoleFixture.Find<Text>(console.GameObject, "FpsText");
         string initial = fps.Content;
 
         f.Host.Run(30);

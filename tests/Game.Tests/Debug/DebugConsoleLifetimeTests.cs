@@ -2,6 +2,7 @@ using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Input;
 using Gatecrash.Engine.UI;
+using Gatecrash.Game.Tests.Support;
 
 namespace Gatecrash.Game.Tests.Debug;
 
@@ -23,7 +24,7 @@ public sealed class DebugConsoleLifetimeTests
         Assert.Empty(f.World.FindAll<DebugConsole>(includeInactive: true));
         Assert.DoesNotContain(f.World.Scenes.ActiveScene.RootObjects, o => o.Name == nameof(DebugConsole));
         Assert.Equal(canvasesBefore, f.World.UI.Canvases.Count);
-        Assert.Empty(console._logTextList);
+        Assert.Empty(console.WaitingLines);
         Assert.False(f.World.PhaseTimings.Enabled);
     }
 
@@ -58,8 +59,8 @@ public sealed class DebugConsoleLifetimeTests
         Assert.False(DebugConsole.GetDebugFlag("AnyFlag", false));
         Assert.Equal(3, DebugConsole.GetDebugInt("AnyInt", 3));
         Assert.Equal(0, console._oneTimeTextBuilder.Length);
-        Assert.Equal("", console._debugOneTimeText!.Content);
-        Assert.DoesNotContain(console._activeDebugTextObjectList, o => o.Get<Text>()!.Content.Contains("ignored"));
+        Assert.Equal("", DebugConsoleFixture.FindObject(console.GameObject, "OneTimeTextPanel")!.TextOf());
+        Assert.DoesNotContain(console.ShownLines, o => o.Get<Text>()!.Content.Contains("ignored"));
     }
 
     [Fact]

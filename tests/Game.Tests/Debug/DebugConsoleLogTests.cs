@@ -23,11 +23,11 @@ public sealed class DebugConsoleLogTests
     {
         using var f = new DebugConsoleFixture();
         var console = DebugConsoleBuilder.Install(f.World, keepAlive: true);
-        console._timeProvider = new FixedClock();
+        console.UseClock(new FixedClock());
 
         console.HandleLog("boom", "  at Run()", type);
 
-        Assert.Equal(expected, Assert.Single(console._logTextList));
+        Assert.Equal(expected, Assert.Single(console.WaitingLines));
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed class DebugConsoleLogTests
 
         console.HandleLog("x", "", DebugConsole.ELogType.Log);
 
-        Assert.Matches(@"^\[\d{2}:\d{2}:\d{2}\.\d{3}\]\[Log\]x$", console._logTextList[^1]);
+        Assert.Matches(@"^\[\d{2}:\d{2}:\d{2}\.\d{3}\]\[Log\]x$", console.WaitingLines[^1]);
     }
 
     [Fact]
@@ -46,8 +46,8 @@ public sealed class DebugConsoleLogTests
     {
         using var f = new DebugConsoleFixture();
         var console = f.InstallKept();
-        console._timeProvider = new FixedClock();
-        console._logTextList.Clear();
+        console.UseClock(new FixedClock());
+        console.ClearLog();
 
         EngineLog.Info("[Boot]start");
         EngineLog.Warning("careful");
@@ -60,7 +60,7 @@ public sealed class DebugConsoleLogTests
             "[12:34:56.789]<color=yellow>[Warning]careful</color>",
             "[12:34:56.789]<color=red>[Error]InvalidOperationException: bad\n   at Somewhere()</color>",
             "[12:34:56.789]<color=red>[Error]plain error\n</color>",
-        ], console._logTextList);
+        ], console.WaitingLines);
     }
 
     [Fact]
@@ -68,23 +68,23 @@ public sealed class DebugConsoleLogTests
     {
         using var f = new DebugConsoleFixture();
         var console = f.InstallKept();
-        console._timeProvider = new FixedClock();
+        console.UseClock(new FixedClock());
         console.ClearLog();
 
         console.HandleLog("first", "", DebugConsole.ELogType.Log);
         f.Host.Step();
-        Assert.Single(console._logTextList);
-        Assert.Empty(console._activeDebugTextObjectList);
+        Assert.Single(console.WaitingLines);
+        Assert.Empty(console.ShownLines);
 
         console.OnClickLogButton();
         console.HandleLog("second", "", DebugConsole.ELogType.Warning);
         f.Host.Step();
 
-        Assert.Empty(console._logTextList);
+        Assert.Empty(console.WaitingLines);
         Assert.Equal(
             ["[12:34:56.789][Log]first", "[12:34:56.789]<color=yellow>[Warning]second</color>"],
-            console._activeDebugTextObjectList.Select(o => o.Get<Text>()!.Content));
-        Assert.All(console._activeDebugTextObjectList, o => Assert.Same(console._debugTextElementRoot, o.Transform.Parent));
+            console.ShownLines.Select(o => o.Get<Text>()!.Content));
+        Assert.All(console.ShownLines, o => Assert.Same(DebugConsoleFixture.FindObject(console.GameObject, "Lines")!.Transform, o.Transform.Parent));
     }
 
     [Fact]
@@ -92,22 +92,22 @@ public sealed class DebugConsoleLogTests
     {
         using var f = new DebugConsoleFixture();
         var console = f.InstallKept();
-        console._debugTextLimit = 3;
+        console.KeepLines(3);
         console.ClearLog();
         console.OnClickLogButton();
 
         for (int i = 1; i <= 5; i++) console.HandleLog("line " + i, "", DebugConsole.ELogType.Log);
-        Assert.Equal(3, console._logTextList.Count);
+        Assert.Equal(3, console.WaitingLines.Count);
         f.Host.Step();
         for (int i = 6; i <= 7; i++) console.HandleLog("line " + i, "", DebugConsole.ELogType.Log);
         f.Host.Step();
 
-        var shown = console._activeDebugTextObjectList.Select(o => o.Get<Text>()!.Content).ToList();
+        var shown = console.ShownLines.Select(o => o.Get<Text>()!.Content).ToList();
         Assert.Equal(3, shown.Count);
         Assert.EndsWith("line 5", shown[0]);
         Assert.EndsWith("line 7", shown[2]);
-        Assert.Equal(3, console._debugTextElementRoot!.Children.Count(c => c.GameObject.OwnActive));
-        Assert.Equal(3, console._debugTextElementRoot.Children.Count);
+        Assert.Equal(3, DebugConsoleFixture.FindObject(console.GameObject, "Lines")!.Transform.Children.Count(c => c.GameObject.OwnActive));
+        Assert.Equal(3, DebugConsoleFixture.FindObject(console.GameObject, "Lines")!.Transform.Children.Count);
     }
 
     [Fact]
@@ -122,14 +122,14 @@ public sealed class DebugConsoleLogTests
         f.Host.Step();
         f.World.UI.UpdateLayout();
 
-        var lines = console._activeDebugTextObjectList;
+        var lines = console.ShownLines;
         var newest = lines[^1].Get<Text>()!;
         Assert.True(newest.Enabled);
         Assert.False(lines[0].Get<Text>()!.Enabled);
-        Assert.All(newest.Content.Split('\n'), part => Assert.True(part.Length <= console._logColumns));
+        Assert.All(newest.Content.Split('\n'), part => Assert.True(part.Length <= console.LogColumns));
         Assert.True(newest.Content.Split('\n').Length >= 3);
 
-        var area = console._debugTextElementRoot!.GameObject.Get<UIRect>()!.ScreenRect;
+        var area = DebugConsoleFixture.Find<UIRect>(console.GameObject, "Lines").ScreenRect;
         var drawn = lines.Where(o => o.Get<Text>()!.Enabled).Select(o => o.Get<UIRect>()!.ScreenRect)
             .OrderBy(r => r.Y).ToList();
         Assert.All(drawn, r => Assert.True(r.Y >= area.Y - 0.5f && r.YMax <= area.YMax + 0.5f));
@@ -145,7 +145,7 @@ public sealed class DebugConsoleLogTests
         console.OnClickLogButton();
         for (int i = 0; i < 60; i++) console.HandleLog("line " + i, "", DebugConsole.ELogType.Log);
         f.Host.Step();
-        var lines = console._activeDebugTextObjectList;
+        var lines = console.ShownLines;
         bool Drawn(int i) => lines[i].Get<Text>()!.Enabled;
         Assert.True(Drawn(59));
         Assert.False(Drawn(0));

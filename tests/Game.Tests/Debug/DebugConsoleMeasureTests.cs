@@ -1,8 +1,9 @@
-using Gatecrash.Engine.Timing;
 using System.Globalization;
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Rendering;
+using Gatecrash.Engine.Timing;
 using Gatecrash.Engine.UI;
+using Gatecrash.Game.Tests.Support;
 
 namespace Gatecrash.Game.Tests.Debug;
 
@@ -39,7 +40,7 @@ public sealed class DebugConsoleMeasureTests
     }
 
     private static List<DebugConsoleMeasureElement> ShownRows(DebugConsole console) =>
-        console._measureElementRoot!.Children
+        DebugConsoleFixture.FindObject(console.GameObject, "Rows")!.Transform.Children
             .Where(t => t.GameObject.OwnActive)
             .Select(t => t.GameObject.Get<DebugConsoleMeasureElement>()!)
             .ToList();
@@ -50,7 +51,7 @@ public sealed class DebugConsoleMeasureTests
         using var f = new DebugConsoleFixture();
         var console = f.InstallKept();
         console.Get<DebugConsolePhaseFeed>()!.Enabled = false;
-        console._measureConfig = GreenRed();
+        console.UseMeasureColors(GreenRed());
         console.OnClickMeasureButton();
 
         console.AddMeasure("Short", 4.125);
@@ -60,18 +61,18 @@ public sealed class DebugConsoleMeasureTests
         f.Host.Step();
 
         var rows = ShownRows(console);
-        Assert.Equal(["16.500 ms Long", "4.125 ms Short"], rows.Select(r => r._text!.Content));
-        Assert.Equal(0.5f, rows[0]._slider!.Value, 4); // 16.5 of a full scale of 33
-        Assert.Equal(0.125f, rows[1]._slider!.Value, 4);
-        Assert.Equal(Red, rows[0]._gaugeImage!.Color);
-        Assert.Equal(Green, rows[1]._gaugeImage!.Color);
+        Assert.Equal(["16.500 ms Long", "4.125 ms Short"], rows.Select(r => r.TextOf()));
+        Assert.Equal(0.5f, rows[0].FindInTree<Slider>()!.Value, 4); // 16.5 of a full scale of 33
+        Assert.Equal(0.125f, rows[1].FindInTree<Slider>()!.Value, 4);
+        Assert.Equal(Red, DebugConsoleFixture.Find<Image>(rows[0].GameObject, "Fill").Color);
+        Assert.Equal(Green, DebugConsoleFixture.Find<Image>(rows[1].GameObject, "Fill").Color);
         Assert.True(rows[0].Get<UIRect>()!.PivotOffset.Y > rows[1].Get<UIRect>()!.PivotOffset.Y);
-        Assert.All(console._measureEntityDictionary.Values, e => Assert.Equal(0, e.TotalMilliseconds));
+        Assert.All(console.Measures.Values, e => Assert.Equal(0, e.TotalMilliseconds));
 
         // Nothing measured in the next frame: no row stays.
         f.Host.Step();
         Assert.Empty(ShownRows(console));
-        Assert.Equal(2, console._measureElementRoot!.Children.Count);
+        Assert.Equal(2, DebugConsoleFixture.FindObject(console.GameObject, "Rows")!.Transform.Children.Count);
     }
 
     [Fact]
@@ -88,7 +89,7 @@ public sealed class DebugConsoleMeasureTests
 
         Assert.True(f.Log.Contains(LogLevel.Error, "計測終了忘れ : Forgotten"));
         Assert.False(f.Log.Contains(LogLevel.Error, "計測終了忘れ : Closed"));
-        Assert.False(console._measureEntityDictionary["Forgotten"].StopWatch.IsRunning);
+        Assert.False(console.Measures["Forgotten"].StopWatch.IsRunning);
     }
 
     [Fact]
@@ -111,7 +112,7 @@ public sealed class DebugConsoleMeasureTests
         Assert.Equal(sum, timings.TotalTicks);
         Assert.True(timings.TotalTicks > 0);
 
-        var rows = ShownRows(console).Select(r => r._text!.Content).ToList();
+        var rows = ShownRows(console).Select(r => r.TextOf()).ToList();
         Assert.EndsWith(" ms " + DebugConsolePhaseFeed.FrameMeasureName, rows[0]);
         Assert.Contains(rows, r => r.EndsWith(" ms Updates", StringComparison.Ordinal));
         Assert.All(rows, r => Assert.Matches(@"^\d+\.\d{3} ms \w+$", r));
@@ -130,14 +131,14 @@ public sealed class DebugConsoleMeasureTests
         var console = f.InstallKept();
         console.OnClickMeasureButton();
         f.Host.Run(3);
-        Assert.DoesNotContain(ShownRows(console), r => r._text!.Content.EndsWith(DebugConsolePhaseFeed.DroppedMeasureName, StringComparison.Ordinal));
+        Assert.DoesNotContain(ShownRows(console), r => r.TextOf().EndsWith(DebugConsolePhaseFeed.DroppedMeasureName, StringComparison.Ordinal));
 
         f.Host.Step(1f); // 60 steps' worth: 20 run, the rest is dropped
 
-        var dropped = ShownRows(console).Select(r => r._text!.Content).Single(r => r.EndsWith(" ms " + DebugConsolePhaseFeed.DroppedMeasureName, StringComparison.Ordinal));
+        var dropped = ShownRows(console).Select(r => r.TextOf()).Single(r => r.EndsWith(" ms " + DebugConsolePhaseFeed.DroppedMeasureName, StringComparison.Ordinal));
         Assert.Equal(1000.0 - GameTime.MostStepsPerFrame * 1000.0 / 60, double.Parse(dropped.Split(' ')[0], CultureInfo.InvariantCulture), 2);
 
         f.Host.Step();
-        Assert.DoesNotContain(ShownRows(console), r => r._text!.Content.EndsWith(DebugConsolePhaseFeed.DroppedMeasureName, StringComparison.Ordinal));
+        Assert.DoesNotContain(ShownRows(console), r => r.TextOf().EndsWith(DebugConsolePhaseFeed.DroppedMeasureName, StringComparison.Ordinal));
     }
 }

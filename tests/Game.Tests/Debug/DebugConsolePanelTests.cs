@@ -8,7 +8,7 @@ public sealed class DebugConsolePanelTests
     public enum Panel { Fps, Log, OneTimeText, DebugButton, Measure }
 
     private static GameObject[] Panels(DebugConsole c) =>
-        [c._fpsText!.GameObject, c._debugTextRoot!, c._debugOneTimeTextRoot!, c._debugButtonRoot!, c._measureRoot!];
+        [.. new[] { "FpsText", "LogPanel", "OneTimeTextPanel", "DebugButtonPanel", "MeasurePanel" }.Select(name => DebugConsoleFixture.FindObject(c.GameObject, name)!)];
 
     private static void Click(DebugConsole c, Panel panel)
     {
@@ -73,8 +73,8 @@ public sealed class DebugConsolePanelTests
 
         f.Tap(logTab);
 
-        Assert.True(console._debugTextRoot!.OwnActive);
-        Assert.False(console._fpsText!.GameObject.OwnActive);
+        Assert.True(DebugConsoleFixture.FindObject(console.GameObject, "LogPanel")!.OwnActive);
+        Assert.False(DebugConsoleFixture.FindObject(console.GameObject, "FpsText")!.OwnActive);
         Assert.True(backdrop.ExtraSize.Y > fpsHeight);
         Assert.NotEqual(fpsTab.Color, logTab.Get<Image>()!.Color);
 
@@ -83,7 +83,7 @@ public sealed class DebugConsolePanelTests
 
         f.Tap(DebugConsoleFixture.Find<UIRect>(console.GameObject, "DButton"));
         Assert.True(console.Root.OwnActive);
-        Assert.True(console._debugTextRoot.OwnActive);
+        Assert.True(DebugConsoleFixture.FindObject(console.GameObject, "LogPanel")!.OwnActive);
     }
 
     [Fact]
@@ -100,11 +100,11 @@ public sealed class DebugConsolePanelTests
         console.OnClickLogButton();
         f.Host.Step();
 
-        Assert.Same(console._canvas!.Get<Canvas>(), f.World.UI.Canvases[^1]);
+        Assert.Same(DebugConsoleFixture.Find<Canvas>(console.GameObject, "DebugConsoleCanvas"), f.World.UI.Canvases[^1]);
         Assert.NotSame(gameCanvas, f.World.UI.Canvases[^1]);
 
         // The middle of the log panel lets the pointer through to the game; a tab does not.
-        var area = console._debugTextRoot!.Get<UIRect>()!.ScreenRect;
+        var area = DebugConsoleFixture.Find<UIRect>(console.GameObject, "LogPanel").ScreenRect;
         Assert.Same(touchArea, f.World.UI.HitTest(area.Center).Graphic);
         var tab = DebugConsoleFixture.Find<UIRect>(console.GameObject, "LogTab").ScreenRect;
         Assert.Same(console.GameObject, f.World.UI.HitTest(tab.Center).Graphic!.GameObject.FindInAncestors<DebugConsole>()?.GameObject);
