@@ -4,6 +4,7 @@ using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Hosting;
 using Gatecrash.Engine.Input;
 using Gatecrash.Engine.UI;
+using Gatecrash.Game.Tests.Support;
 using InGame;
 
 namespace Gatecrash.Game.Tests.UI;
@@ -36,25 +37,27 @@ public sealed class RouletteTests : IDisposable
         var go = new GameObject("Roulette");
         go.SetOwnActive(false);
         var view = go.Attach<HorizontalRouletteView>();
-        view._rouletteTotalSizeRect = Sized("Strip", go.Transform, 300f);
-        view._pin = Sized("Pin", go.Transform, 10f).GameObject;
+        var strip = Sized("Strip", go.Transform, 300f);
+        var pin = Sized("Pin", go.Transform, 10f).GameObject;
+        var elements = new List<HorizontalRouletteElement>();
         foreach (var value in values)
         {
-            var cell = Sized("Cell", view._rouletteTotalSizeRect.Transform, 100f);
+            var cell = Sized("Cell", strip.Transform, 100f);
             var element = cell.GameObject.Attach<HorizontalRouletteElement>();
-            element._sizeRect = cell;
-            element._text = cell.GameObject.Attach<Text>();
+            element.SetUp(cell, cell.GameObject.Attach<Text>());
             element.Value = value;
-            view._elements.Add(element);
+            elements.Add(element);
         }
-        view._debugText = go.Attach<Text>();
+        view.SetUp(pin, strip, elements, go.Attach<Text>());
         go.SetOwnActive(true);
         return view;
     }
 
-    private static float PinX(HorizontalRouletteView view) => view._pin.Transform.LocalPosition.X;
+    private static Transform Pin(HorizontalRouletteView view) => view.GameObject.Named("Pin").Transform;
 
-    private static void SetPinX(HorizontalRouletteView view, float x) => view._pin.Transform.LocalPosition = new Vector3(x, 7f, 0f);
+    private static float PinX(HorizontalRouletteView view) => Pin(view).LocalPosition.X;
+
+    private static void SetPinX(HorizontalRouletteView view, float x) => Pin(view).LocalPosition = new Vector3(x, 7f, 0f);
 
     [Theory]
     [InlineData(0f, 2f)]       // threshold 150: the second cell
@@ -70,15 +73,15 @@ public sealed class RouletteTests : IDisposable
 
         Assert.Equal(expected, view.GetResult().Value);
         _host.Step();
-        Assert.Equal(expected.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), view._debugText!.Content);
+        Assert.Equal(expected.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), view.Get<Text>()!.Content);
     }
 
     [Fact]
     public void An_empty_strip_gives_1_and_cells_show_their_value_as_a_multiplier()
     {
         Assert.Equal(1f, Strip().GetResult().Value);
-        var cells = Strip(1.5f, 10f)._elements;
-        Assert.Equal(new[] { "×1.5", "×10.0" }, cells.Select(c => c._text!.Content));
+        var cells = Strip(1.5f, 10f).GameObject.Named("Strip").Transform.Children;
+        Assert.Equal(new[] { "×1.5", "×10.0" }, cells.Select(c => c.GameObject.TextOf()));
     }
 
     [Fact]
@@ -95,7 +98,7 @@ public sealed class RouletteTests : IDisposable
         Assert.Equal(0f, PinX(view), 1);
         _host.Run(30); // 1.5 s
         Assert.Equal(-500f, PinX(view), 2);
-        Assert.Equal(7f, view._pin.Transform.LocalPosition.Y);
+        Assert.Equal(7f, Pin(view).LocalPosition.Y);
 
         _host.Run(10);
         view.StopRoulette();

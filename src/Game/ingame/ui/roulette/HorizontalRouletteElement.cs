@@ -7,8 +7,15 @@ namespace InGame
     /// <summary>One cell of the roulette strip: its width and the multiplier it stands for.</summary>
     public sealed class HorizontalRouletteElement : Component
     {
-        internal UIRect _sizeRect = null!;
-        internal Text? _text;
+        private UIRect _sizeRect = null!;
+        private Text? _text;
+
+        /// <summary>The cell's rectangle and its caption.</summary>
+        public void SetUp(UIRect sizeRect, Text text)
+        {
+            _sizeRect = sizeRect;
+            _text = text;
+        }
         private float _value = 1.0f;
         internal string _valueFormat = "×0.0";
 

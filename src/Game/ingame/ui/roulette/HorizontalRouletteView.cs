@@ -19,11 +19,20 @@ namespace InGame
             public float Value = 1.0f;
         }
 
-        internal GameObject _pin = null!;
-        internal UIRect _rouletteTotalSizeRect = null!;
-        internal List<HorizontalRouletteElement> _elements = new();
+        private GameObject _pin = null!;
+        private UIRect _rouletteTotalSizeRect = null!;
+        private List<HorizontalRouletteElement> _elements = new();
         internal float _pinMoveLength = 500.0f;
-        internal Text? _debugText;
+        private Text? _debugText;
+
+        /// <summary>The marker that swings, the strip the cells fill, the cells left to right, and a label showing the result (none: not shown).</summary>
+        public void SetUp(GameObject pin, UIRect rouletteTotalSizeRect, List<HorizontalRouletteElement> elements, Text? debugText)
+        {
+            _pin = pin;
+            _rouletteTotalSizeRect = rouletteTotalSizeRect;
+            _elements = elements;
+            _debugText = debugText;
+        }
         private RoutineHandle? _moveRoutine;
         private bool isis;
         private float _shownValue = float.NaN;
