@@ -1,3 +1,6 @@
+using Gatecrash.Engine;
+using Gatecrash.Engine.Core;
+using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Game.Tests.Support;
 using InGame;
 
@@ -24,5 +27,24 @@ public sealed class SceneReferenceTests
 
         Assert.Equal(scene, game.ActiveSceneName);
         Assert.DoesNotContain(game.Log.All, line => line.Contains("is missing a reference", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_part_a_SetUp_was_never_given_is_still_named_though_its_field_is_private(bool setUp)
+    {
+        var world = new World();
+        using var running = world.Enter();
+        using var log = world.Log.Capture();
+        world.Scenes.Register("Menu", (w, _) =>
+        {
+            var menu = new GameObject(w, "Menu").Attach<OverlayMenu>();
+            if (setUp) menu.SetUp(new GameObject("Root", menu.Transform), []);
+        });
+
+        world.Scenes.LoadNow("Menu");
+
+        Assert.Equal(setUp ? [] : ["Scene 'Menu' is missing a reference: Menu: OverlayMenu._root"], log.Lines(LogLevel.Error));
     }
 }

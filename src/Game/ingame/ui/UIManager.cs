@@ -23,7 +23,11 @@ namespace InGame
         private PauseButtonPresenter _pauseButtonPresenter = null!;
 
         /// <summary>The level's UI parts, as the level scene's builder made them.</summary>
-        public void SetUp(UIRect canvasRect, TouchInput touchInput, WaitGameStartViewPresenter waitGameStartViewPresenter, TimerViewPresenter timerViewPresenter, CoinViewPresenter coinViewPresenter, ClearResultViewPresenter clearResultViewPresenter, GameOverResultViewPresenter gameOverResultViewPresenter, LevelViewPresenter levelViewPresenter, GameSettingViewPresenter gameSettingViewPresenter, RetryViewPresenter retryViewPresenter, ShopButtonPresenter shopButtonPresenter, PauseButtonPresenter pauseButtonPresenter)
+        public void SetUp(UIRect canvasRect, TouchInput touchInput, WaitGameStartViewPresenter waitGameStartViewPresenter,
+            TimerViewPresenter timerViewPresenter, CoinViewPresenter coinViewPresenter, ClearResultViewPresenter clearResultViewPresenter,
+            GameOverResultViewPresenter gameOverResultViewPresenter, LevelViewPresenter levelViewPresenter,
+            GameSettingViewPresenter gameSettingViewPresenter, RetryViewPresenter retryViewPresenter,
+            ShopButtonPresenter shopButtonPresenter, PauseButtonPresenter pauseButtonPresenter)
         {
             _canvasRect = canvasRect;
             _touchInput = touchInput;

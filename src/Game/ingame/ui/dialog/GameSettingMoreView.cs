@@ -22,7 +22,9 @@ namespace InGame
         private Text _hint = null!;
 
         /// <summary>The page's five steppers, four switches, the button to the controls page and the line under them.</summary>
-        public void SetUp(SettingStepper musicVolume, SettingStepper effectsVolume, SettingStepper keySteerSpeed, SettingStepper padSteerSpeed, SettingStepper dragSensitivity, UIToggle reducedMotionToggle, UIToggle largeTextToggle, UIToggle assistToggle, UIToggle ghostToggle, UIButton controlsButton, Text hint)
+        public void SetUp(SettingStepper musicVolume, SettingStepper effectsVolume, SettingStepper keySteerSpeed,
+            SettingStepper padSteerSpeed, SettingStepper dragSensitivity, UIToggle reducedMotionToggle, UIToggle largeTextToggle,
+            UIToggle assistToggle, UIToggle ghostToggle, UIButton controlsButton, Text hint)
         {
             _musicVolume = musicVolume;
             _effectsVolume = effectsVolume;

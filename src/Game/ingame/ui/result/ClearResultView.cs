@@ -19,7 +19,8 @@ namespace InGame
         /// The screen's parts: the backdrop that takes a press anywhere, the next and watch buttons,
         /// the reward label, where the flying reward coins start, and the screen's animator.
         /// </summary>
-        public void SetUp(Button backGroundButton, UIButton nextButton, UIButton? watchButton, ClearResultCoinView coinView, Transform coinEffectStartPositionRoot, Animator animator)
+        public void SetUp(Button backGroundButton, UIButton nextButton, UIButton? watchButton, ClearResultCoinView coinView,
+            Transform coinEffectStartPositionRoot, Animator animator)
         {
             _backGroundButton = backGroundButton;
             _nextButton = nextButton;
