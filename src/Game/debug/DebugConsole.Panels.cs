@@ -10,7 +10,7 @@ public sealed partial class DebugConsole
 
     /// <summary>Characters per displayed log line, and lines per entry (stack traces are cut there).</summary>
     private int _logColumns = 64;
-    internal int _logMaxLinesPerEntry = 6;
+    private int _logMaxLinesPerEntry = 6;
 
     // Lines scrolled back from the newest, and whether the log panel must be laid out again.
     private int _logScroll;

@@ -26,7 +26,7 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     private const string FpsPrefix = "FPS : ";
     private const string ForgottenMeasureEnd = "計測終了忘れ : ";
 
-    [RuntimeState] internal MemoryChecker _memoryChecker = new();
+    [RuntimeState] private MemoryChecker _memoryChecker = new();
     private UIRect? _canvas;
     private GameObject? _root;
     private GameObject? _debugTextRoot;
@@ -35,7 +35,7 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     private int _debugTextLimit = 512;
     private GameObject? _debugOneTimeTextRoot;
     private Text? _debugOneTimeText;
-    internal int _debugOneTimeTextBuilderBuffer = 8096;
+    private int _debugOneTimeTextBuilderBuffer = 8096;
     private GameObject? _debugButtonRoot;
     private Transform? _debugButtonElementRoot;
     private GameObject? _debugButtonElementTemplate;
@@ -44,19 +44,19 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     private DebugConsoleMeasureElement? _measureElementTemplate;
     [SharedWithCopies] private MeasureConfig _measureConfig = new();
     private Text? _fpsText;
-    internal float _buttonTimer;
-    [RuntimeState] internal UEXGameObjectPool _debugTextPool = new();
-    [RuntimeState] internal UEXGameObjectPool _debugButtonPool = new();
-    [RuntimeState] internal UEXGameObjectPool _measurePool = new();
+    private float _buttonTimer;
+    [RuntimeState] private UEXGameObjectPool _debugTextPool = new();
+    [RuntimeState] private UEXGameObjectPool _debugButtonPool = new();
+    [RuntimeState] private UEXGameObjectPool _measurePool = new();
     private List<GameObject> _activeDebugTextObjectList = new();
-    internal bool _oneTimeTextWasDisplayed;
+    private bool _oneTimeTextWasDisplayed;
     [RuntimeState] internal StringBuilder _oneTimeTextBuilder = new();
-    internal float[] _deltaTimes = new float[FpsWindow];
-    internal int _frameCount;
+    private float[] _deltaTimes = new float[FpsWindow];
+    private int _frameCount;
     private long _framesMetered;
     private double _frameTimeMetered;
-    internal Dictionary<string, bool> _debugFlags = new();
-    internal Dictionary<string, int> _debugInts = new();
+    private Dictionary<string, bool> _debugFlags = new();
+    private Dictionary<string, int> _debugInts = new();
     private List<string> _logTextList = new();
     private Dictionary<string, MeasureEntity> _measureEntityDictionary = new();
 

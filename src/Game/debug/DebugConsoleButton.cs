@@ -20,7 +20,7 @@ public sealed class DebugConsoleButton : Component
         _buttonImage = buttonImage;
     }
 
-    internal GameObject? _targetObject;
+    private GameObject? _targetObject;
     internal Action<DebugConsoleButton>? onPushButtonAction;
 
     public Text? ButtonText => _buttonText;

@@ -26,8 +26,8 @@ public sealed class DebugConsoleChrome : Component
         _tabs = tabs;
     }
 
-    internal Color _tabColor = new(1f, 1f, 1f, 0.12f);
-    internal Color _selectedTabColor = new(0.27f, 0.56f, 1f, 0.95f);
+    private Color _tabColor = new(1f, 1f, 1f, 0.12f);
+    private Color _selectedTabColor = new(0.27f, 0.56f, 1f, 0.95f);
 
     protected override void AfterUpdate()
     {

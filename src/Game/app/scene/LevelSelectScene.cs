@@ -25,12 +25,12 @@ public sealed class LevelSelectScene : Component
     // and the transform the copies go under.
     private GameObject? _base;
     private Transform? _root;
-    internal int _buttonNum = OrdinaryButtons;
+    private int _buttonNum = OrdinaryButtons;
 
     // Set by the scene, all optional: which levels have a course, how a button without one looks,
     // and where the buttons of the levels past the ordinary ones go.
     private Func<int, bool>? _levelExists;
-    internal Color _missingColor = new(0.55f, 0.57f, 0.62f);
+    private Color _missingColor = new(0.55f, 0.57f, 0.62f);
     [SharedWithCopies] private IReadOnlyList<int> _extraLevels = [];
     private Transform? _extraRoot;
 

@@ -32,7 +32,7 @@ namespace InGame
             _body = body;
         }
 
-        internal Color _color = new(1f, 0.93f, 0.75f, 0.9f);
+        private Color _color = new(1f, 0.93f, 0.75f, 0.9f);
 
         private Vector3 _start;
         private float _sinceBurst = -1f;

@@ -58,7 +58,7 @@ namespace InGame
             // menu shows at once.
             var shown = new GameObject("Look", go.Transform);
             var follower = new GameObject("Switch", go.Transform) { RunsWhilePaused = true };
-            follower.Attach<GhostSwitchFollower>()._look = shown;
+            follower.Attach<GhostSwitchFollower>().SetUp(shown);
             var meshRoot = new GameObject("MeshRoot", shown.Transform);
             meshRoot.Transform.LocalScale = new Vector3(PlayerActor.ScaleForLevel(1));
             var look = RunnerLooks.Find(best.Look) ?? RunnerLooks.Classic;
@@ -143,7 +143,10 @@ namespace InGame
     /// <summary>Keeps the ghost's look shown or hidden as the setting says, from the frame it changes.</summary>
     internal sealed class GhostSwitchFollower : Component
     {
-        internal GameObject _look = null!;
+        private GameObject _look = null!;
+
+        /// <summary>The ghost's look it shows and hides.</summary>
+        public void SetUp(GameObject look) => _look = look;
 
         protected override void Start() => Follow();
 

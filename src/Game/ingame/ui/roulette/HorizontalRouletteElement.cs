@@ -17,7 +17,7 @@ namespace InGame
             _text = text;
         }
         private float _value = 1.0f;
-        internal string _valueFormat = "×0.0";
+        private string _valueFormat = "×0.0";
 
         protected override bool WantsFrameCallbacks => false;
 

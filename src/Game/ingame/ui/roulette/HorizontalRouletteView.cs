@@ -22,7 +22,7 @@ namespace InGame
         private GameObject _pin = null!;
         private UIRect _rouletteTotalSizeRect = null!;
         private List<HorizontalRouletteElement> _elements = new();
-        internal float _pinMoveLength = 500.0f;
+        private float _pinMoveLength = 500.0f;
         private Text? _debugText;
 
         /// <summary>The marker that swings, the strip the cells fill, the cells left to right, and a label showing the result (none: not shown).</summary>
