@@ -49,7 +49,10 @@ public sealed partial class DebugConsole : UEXSingletonComponent<DebugConsole>
     [RuntimeState] private UEXGameObjectPool _debugButtonPool = new();
     [RuntimeState] private UEXGameObjectPool _measurePool = new();
     private List<GameObject> _activeDebugTextObjectList = new();
+    // Kept as the console's record that free text was shown; nothing reads it yet.
+#pragma warning disable CS0414
     private bool _oneTimeTextWasDisplayed;
+#pragma warning restore CS0414
     [RuntimeState] internal StringBuilder _oneTimeTextBuilder = new();
     private float[] _deltaTimes = new float[FpsWindow];
     private int _frameCount;

@@ -13,7 +13,10 @@ namespace InGame
         private UIButton? _watchButton;
         private ClearResultCoinView? _coinView;
         private Transform _coinEffectStartPositionRoot = null!;
+        // Part of the screen's design, though no shipped screen lays one out.
+#pragma warning disable CS0649
         private GameObject? _tapToContinueRoot;
+#pragma warning restore CS0649
 
         /// <summary>
         /// The screen's parts: the backdrop that takes a press anywhere, the next and watch buttons,
