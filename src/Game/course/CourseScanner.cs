@@ -1,3 +1,4 @@
+using Gatecrash.Course.Kinds;
 using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Physics;
 using UEX;
@@ -35,30 +36,16 @@ namespace InGame
         {
             _entries.Clear();
             _excluded.Clear();
-            var gates = new List<GimmickGate>();
             foreach (var actor in scene.GimmickManager.Actors)
             {
-                switch (actor)
-                {
-                    case GimmickGate gate:
-                        Add(gate, gate.ColliderRoot, gate.Mover, new CourseObstacle { Kind = CourseObstacle.EKind.Gate, GateKind = gate.CalcType, Value = gate.Value, Chain = -1 });
-                        gates.Add(gate);
-                        break;
-                    case GimmickHorn horn:
-                        Add(horn, horn.ColliderRoot, null, new CourseObstacle { Kind = CourseObstacle.EKind.Horn, Value = horn.Value, Chain = -1 });
-                        break;
-                    case GimmickPole pole:
-                        Add(pole, pole.ColliderRoot, pole.Mover, new CourseObstacle { Kind = CourseObstacle.EKind.Pole, Value = pole.Value, Chain = -1 });
-                        break;
-                    case GimmickJewel jewel:
-                        Add(jewel, jewel.ColliderRoot, null, new CourseObstacle { Kind = CourseObstacle.EKind.Jewel, Value = jewel.Value, Chain = -1 });
-                        break;
-                }
+                var contact = actor.Contact;
+                var gateKind = actor is GimmickGate gate ? gate.CalcType : default;
+                Add(actor, contact.ColliderRoot, contact.Mover, new CourseObstacle { Rule = contact.Rule, Kind = actor.Kind, GateKind = gateKind, Value = contact.Value, Chain = -1 });
             }
             foreach (var enemy in scene.EnemyManager.EnemyActors)
             {
                 if (enemy.IsBoss) continue;
-                Add(enemy, enemy.CollisionRoot, null, new CourseObstacle { Kind = CourseObstacle.EKind.Enemy, Level = enemy.Level.Value, Chain = -1 });
+                Add(enemy, enemy.CollisionRoot, null, new CourseObstacle { Rule = CourseRule.Fight, Kind = CourseKinds.Enemies, Level = enemy.Level.Value, Chain = -1 });
             }
             // Chains as indices into the same list.
             for (int i = 0; i < _entries.Count; i++)

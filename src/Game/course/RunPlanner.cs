@@ -280,22 +280,21 @@ namespace InGame
             {
                 if ((mask & (1UL << i)) == 0) continue;
                 ref readonly var o = ref obstacles[_row[i]];
-                switch (o.Kind)
+                switch (o.Rule)
                 {
-                    case CourseObstacle.EKind.Gate:
+                    case CourseRule.Gate:
                         // Of a pair only the panel under the runner is in the mask; the other goes with it.
                         touchesGate = true;
                         level = LevelRules.AfterGate(level, o.GateKind, o.Value);
                         break;
-                    case CourseObstacle.EKind.Horn:
-                    case CourseObstacle.EKind.Pole:
+                    case CourseRule.Stagger:
                         level = LevelRules.AfterObstacle(level, o.Value);
                         staggers++;
                         break;
-                    case CourseObstacle.EKind.Jewel:
+                    case CourseRule.Coins:
                         coins += (int)o.Value;
                         break;
-                    case CourseObstacle.EKind.Enemy:
+                    case CourseRule.Fight:
                         // Compared at contact; what it is worth lands later.
                         if (LevelRules.PlayerWins(level, o.Level))
                         {
@@ -319,7 +318,7 @@ namespace InGame
         {
             for (int i = 0; i < rowSize; i++)
             {
-                if ((mask & (1UL << i)) == 0 || obstacles[_row[i]].Kind != CourseObstacle.EKind.Gate) continue;
+                if ((mask & (1UL << i)) == 0 || obstacles[_row[i]].Rule != CourseRule.Gate) continue;
                 int partner = PartnerInMask(obstacles, rowSize, mask, i);
                 if (partner < 0) continue;
                 float bestMiss = float.PositiveInfinity, bestCentre = 0f;
