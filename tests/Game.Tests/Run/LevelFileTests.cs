@@ -193,7 +193,7 @@ public sealed class LevelFileTests
 
         var refused = LevelFileReader.Read("level3.json", CourseOf(LevelFileReader.MaxCourseObjects + 1));
 
-        Assert.Equal("level3.json: the course holds 2001 gates, horns, poles, jewels and enemies; a level may hold at most 2000",
+        Assert.Equal("level3.json: the course holds 2001 gates, horns, poles, jewels, enemies and coin arches; a level may hold at most 2000",
             Assert.Single(refused.Errors).ToString());
     }
 

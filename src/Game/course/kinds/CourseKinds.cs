@@ -11,6 +11,7 @@ public static class CourseKinds
     public static readonly PoleKind Poles = new();
     public static readonly JewelKind Jewels = new();
     public static readonly EnemyKind Enemies = new();
+    public static readonly CoinArchKind CoinArches = new();
 
-    public static readonly IReadOnlyList<CourseKind> All = [Gates, Horns, Poles, Jewels, Enemies];
+    public static readonly IReadOnlyList<CourseKind> All = [Gates, Horns, Poles, Jewels, Enemies, CoinArches];
 }
