@@ -123,9 +123,12 @@ namespace InGame
                 }
                 entry.Touchable = IsTouchable(entry);
                 if (!entry.Touchable) continue;
-                entry.Now = Read(ref entry);
-                entry.SortZ = entry.Now.MinZ;
-                entry.FarZ = entry.Now.MaxZ;
+                if (!IsAsRead(entry))
+                {
+                    entry.Now = Read(ref entry);
+                    entry.SortZ = entry.Now.MinZ;
+                    entry.FarZ = entry.Now.MaxZ;
+                }
                 // Passed already: the planner would pass it by.
                 if (entry.FarZ + runnerHalfDepth <= runnerZ) entry.Touchable = false;
             }
@@ -148,6 +151,12 @@ namespace InGame
             }
         }
 
+        /// <summary>True when the obstacle read last still holds: nothing moved the object, and it neither swings nor swung then.</summary>
+        private static bool IsAsRead(in Entry entry) =>
+            entry.HasBounds && !entry.Now.Swings && !IsSwinging(entry.Mover) && entry.Collider.Transform.Version == entry.Version;
+
+        private static bool IsSwinging(GimmickMover? mover) => mover.IsAlive() && mover.CurrentState == GimmickMover.EState.Move;
+
         /// <summary>The obstacle of one touchable entry now; its box is read again only if its object moved since.</summary>
         private static CourseObstacle Read(ref Entry entry)
         {
@@ -165,7 +174,7 @@ namespace InGame
             o.HalfDepth = bounds.Extents.Z;
             o.HalfHeight = bounds.Extents.Y;
             var mover = entry.Mover;
-            if (mover.IsAlive() && mover.CurrentState == GimmickMover.EState.Move)
+            if (IsSwinging(mover))
             {
                 o.Swings = true;
                 o.SwingsAlongZ = mover.IsMoveZ;
@@ -206,8 +215,7 @@ namespace InGame
         /// measure and nothing has moved it since: whether it can still be touched does not matter then.
         /// </summary>
         private static bool IsStillBehind(in Entry entry, float runnerZ, float runnerHalfDepth) =>
-            entry.HasBounds && entry.FarZ + runnerHalfDepth <= runnerZ
-            && !(entry.Mover.IsAlive() && entry.Mover.CurrentState == GimmickMover.EState.Move)
+            entry.HasBounds && entry.FarZ + runnerHalfDepth <= runnerZ && !IsSwinging(entry.Mover)
             && entry.Collider.IsAlive() && entry.Collider.Transform.Version == entry.Version;
 
         private bool IsTouchable(in Entry entry) =>
