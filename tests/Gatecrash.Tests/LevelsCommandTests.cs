@@ -63,4 +63,29 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.Equal(1, Run("levels", "--dir", levels, "--report", Path.Combine(_dir, "again"), "--replay", file));
         Assert.Equal(1, Run("levels", "--dir", levels, "--replay", file));
     }
+
+    [Fact]
+    public void A_coin_arch_is_marked_in_the_report_in_its_own_gold()
+    {
+        string levels = Directory.CreateDirectory(Path.Combine(_dir, "levels")).FullName;
+        File.WriteAllText(Path.Combine(levels, "level1.json"), Pair.Replace("BOSS", "4"));
+        Assert.Equal(0, Run("levels", "--dir", levels, "--report", Path.Combine(_dir, "plain")));
+        File.WriteAllText(Path.Combine(levels, "level1.json"), Pair.Replace("BOSS", "4")
+            .Replace("\"goal\"", "\"coinArches\": [ { \"x\": 0, \"z\": 22, \"count\": 5, \"span\": 4 } ], \"goal\"", StringComparison.Ordinal));
+        Assert.Equal(0, Run("levels", "--dir", levels, "--report", Path.Combine(_dir, "arch")));
+
+        Assert.Equal(0, GoldPixels(Path.Combine(_dir, "plain", "level1.png")));
+        Assert.True(GoldPixels(Path.Combine(_dir, "arch", "level1.png")) > 5 * 10, "five gold diamonds on the course");
+    }
+
+    /// <summary>Pixels of the coin arch's gold (#eab308) in a picture.</summary>
+    private static int GoldPixels(string png)
+    {
+        using var bitmap = SkiaSharp.SKBitmap.Decode(png);
+        int count = 0;
+        for (int y = 0; y < bitmap.Height; y++)
+            for (int x = 0; x < bitmap.Width; x++)
+                if (bitmap.GetPixel(x, y) is { Red: 0xea, Green: 0xb3, Blue: 0x08 }) count++;
+        return count;
+    }
 }

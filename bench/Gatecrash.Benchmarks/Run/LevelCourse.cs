@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Gatecrash.Content.Level;
+using Gatecrash.Course.Kinds;
 
 namespace Gatecrash.Benchmarks.Run;
 
@@ -14,7 +15,7 @@ internal static class LevelCourse
         var root = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelLibrary.DefaultDirectory, LevelLibrary.FileNameOf(SourceLevel))))!.AsObject();
         float goal = root["goal"]!["z"]!.GetValue<float>();
         float stretch = goal - LevelFileReader.StartClearance;
-        foreach (string list in new[] { "gates", "horns", "poles", "jewels", "enemies" })
+        foreach (string list in CourseKinds.All.Select(k => k.ListName))
         {
             if (root[list] is not JsonArray items) continue;
             int count = items.Count;
@@ -43,6 +44,6 @@ internal static class LevelCourse
     {
         var file = LevelFileReader.Read("count.json", Repeated(copies)).Level
             ?? throw new InvalidOperationException("The repeated course was refused.");
-        return file.Gates.Count + file.Horns.Count + file.Poles.Count + file.Jewels.Count + file.Enemies.Count + 1;
+        return file.Course.Sum(list => list.Entries.Count) + 1;
     }
 }

@@ -4,20 +4,16 @@ namespace InGame
 {
     /// <summary>
     /// One thing on the course as the autoplay sees it: where its collider is, how it swings, and
-    /// what touching it does. Values, not references, so planning reads no scene object.
+    /// what touching it does. Values (and the static description of its kind), not references to
+    /// the scene, so planning reads no scene object.
     /// </summary>
     public struct CourseObstacle
     {
-        public enum EKind
-        {
-            Gate = 0,
-            Horn = 1,
-            Pole = 2,
-            Jewel = 3,
-            Enemy = 4,
-        }
+        /// <summary>What touching it does.</summary>
+        public CourseRule Rule;
 
-        public EKind Kind;
+        /// <summary>The kind that placed it, which the level report marks it by; none when it was not read from a level file.</summary>
+        public Gatecrash.Course.Kinds.CourseKind? Kind;
 
         /// <summary>Centre of the collider now, and its half size across (x) and along (z) the course.</summary>
         public Vector3 Centre;

@@ -164,7 +164,7 @@ namespace InGame
                 for (int t = 0; t < touched; t++)
                 {
                     ref readonly var other = ref c.Obstacles[_touched[t]];
-                    if (other.Kind != CourseObstacle.EKind.Enemy || other.MinZ > reach) continue;
+                    if (other.Rule != CourseRule.Fight || other.MinZ > reach) continue;
                     if (!LevelRules.PlayerWins(o.LevelAtFight, other.Level))
                     {
                         lost = true;
@@ -179,7 +179,7 @@ namespace InGame
                     continue;
                 }
                 for (int t = 0; t < touched; t++)
-                    if (IsMarked(gone, _touched[t]) && c.Obstacles[_touched[t]].Kind == CourseObstacle.EKind.Enemy)
+                    if (IsMarked(gone, _touched[t]) && c.Obstacles[_touched[t]].Rule == CourseRule.Fight)
                         foreach (int link in c.Links[_touched[t]]) Mark(gone, link);
                 var pending = (Gain[])[.. state.Pending, new Gain(won, contact + c.Tuning.EnemyGainDelay)];
                 float stopZ = MathF.Max(state.Z, enemy.Centre.Z - 1f);
@@ -198,8 +198,8 @@ namespace InGame
             for (int t = 0; t < touched; t++)
             {
                 ref readonly var o = ref _course.Obstacles[_touched[t]];
-                if (o.Kind == CourseObstacle.EKind.Gate && gate is null) (gate, value) = (o.GateKind, o.Value);
-                if (o.Kind == CourseObstacle.EKind.Enemy && !LevelRules.PlayerWins(level, o.Level)) stronger = true;
+                if (o.Rule == CourseRule.Gate && gate is null) (gate, value) = (o.GateKind, o.Value);
+                if (o.Rule == CourseRule.Fight && !LevelRules.PlayerWins(level, o.Level)) stronger = true;
             }
             return new RowLook(gate, value, stronger, outcome.Staggers, outcome.Gain, outcome.Coins, laneX, outcome.Level);
         }

@@ -29,6 +29,7 @@ namespace InGame
         private readonly ulong[] _options = new ulong[LaneCount];
         private readonly Outcome[] _outcomes = new Outcome[LaneCount];
         private readonly Vector3[] _centres = new Vector3[MaxRowSize * MaxSamples];
+        private readonly bool[] _alongside = new bool[MaxRowSize * MaxSamples];
         private int _optionCount;
 
         public RunPlanner(int capacity = 256)
@@ -190,22 +191,31 @@ namespace InGame
                     _centres[i * MaxSamples + s] = o.CentreIn(runner.Clock + tIn + (tOut - tIn) * s / (samples - 1));
             }
 
+            // Whether the runner is level with an obstacle along the run at a sample does not depend
+            // on the lane: worked out once per sample, the lanes then only look across.
+            for (int i = 0; i < rowSize; i++)
+            {
+                ref readonly var o = ref obstacles[_row[i]];
+                float reachZ = o.HalfDepth + runner.HalfDepth;
+                bool meets = MeetsHeight(o, runner);
+                for (int s = 0; s < samples; s++)
+                {
+                    float t = tIn + (tOut - tIn) * s / (samples - 1);
+                    float runnerZ = runner.Position.Z + speed * MathF.Max(0f, t - runner.Pause);
+                    _alongside[i * MaxSamples + s] = meets && MathF.Abs(runnerZ - _centres[i * MaxSamples + s].Z) < reachZ;
+                }
+            }
+
             for (int lane = 0; lane < LaneCount; lane++)
             {
                 float laneX = LaneX(lane, moveLengthX);
                 ulong mask = 0;
                 for (int i = 0; i < rowSize; i++)
                 {
-                    ref readonly var o = ref obstacles[_row[i]];
-                    float reachX = o.HalfWidth + runner.HalfWidth;
-                    float reachZ = o.HalfDepth + runner.HalfDepth;
-                    if (!MeetsHeight(o, runner)) continue;
+                    float reachX = obstacles[_row[i]].HalfWidth + runner.HalfWidth;
                     for (int s = 0; s < samples; s++)
                     {
-                        float t = tIn + (tOut - tIn) * s / (samples - 1);
-                        float runnerZ = runner.Position.Z + speed * MathF.Max(0f, t - runner.Pause);
-                        var c = _centres[i * MaxSamples + s];
-                        if (MathF.Abs(laneX - c.X) < reachX && MathF.Abs(runnerZ - c.Z) < reachZ)
+                        if (_alongside[i * MaxSamples + s] && MathF.Abs(laneX - _centres[i * MaxSamples + s].X) < reachX)
                         {
                             mask |= 1UL << i;
                             break;
@@ -280,22 +290,21 @@ namespace InGame
             {
                 if ((mask & (1UL << i)) == 0) continue;
                 ref readonly var o = ref obstacles[_row[i]];
-                switch (o.Kind)
+                switch (o.Rule)
                 {
-                    case CourseObstacle.EKind.Gate:
+                    case CourseRule.Gate:
                         // Of a pair only the panel under the runner is in the mask; the other goes with it.
                         touchesGate = true;
                         level = LevelRules.AfterGate(level, o.GateKind, o.Value);
                         break;
-                    case CourseObstacle.EKind.Horn:
-                    case CourseObstacle.EKind.Pole:
+                    case CourseRule.Stagger:
                         level = LevelRules.AfterObstacle(level, o.Value);
                         staggers++;
                         break;
-                    case CourseObstacle.EKind.Jewel:
+                    case CourseRule.Coins:
                         coins += (int)o.Value;
                         break;
-                    case CourseObstacle.EKind.Enemy:
+                    case CourseRule.Fight:
                         // Compared at contact; what it is worth lands later.
                         if (LevelRules.PlayerWins(level, o.Level))
                         {
@@ -319,7 +328,7 @@ namespace InGame
         {
             for (int i = 0; i < rowSize; i++)
             {
-                if ((mask & (1UL << i)) == 0 || obstacles[_row[i]].Kind != CourseObstacle.EKind.Gate) continue;
+                if ((mask & (1UL << i)) == 0 || obstacles[_row[i]].Rule != CourseRule.Gate) continue;
                 int partner = PartnerInMask(obstacles, rowSize, mask, i);
                 if (partner < 0) continue;
                 float bestMiss = float.PositiveInfinity, bestCentre = 0f;

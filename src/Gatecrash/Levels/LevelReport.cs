@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Text;
+using Gatecrash.Course.Kinds;
 using Gatecrash.Tools;
 using InGame;
 using ScottPlot;
@@ -83,8 +84,8 @@ internal static class LevelReport
         return multiplot;
     }
 
-    private static readonly Color Helpful = Color.FromHex("#3b82f6");
-    private static readonly Color Harmful = Color.FromHex("#ef4444");
+    /// <summary>A course object no kind placed (none does on a level file): a grey block.</summary>
+    private static readonly CourseMark Unknown = new(MarkShape.Block, "#9ca3af");
 
     /// <summary>The course from above: x across, z up the picture, as the runner sees it ahead.</summary>
     private static void DrawCourse(Plot plot, LevelCheckRow row)
@@ -109,35 +110,7 @@ internal static class LevelReport
                 sweep.FillColor = Colors.Gray.WithAlpha(0.15);
                 sweep.LineWidth = 0;
             }
-            switch (o.Kind)
-            {
-                case CourseObstacle.EKind.Gate:
-                {
-                    bool helps = o.GateKind is GimmickGate.EPanelType.Add or GimmickGate.EPanelType.Mul;
-                    var panel = plot.Add.Rectangle(x - hw, x + hw, z - hd, z + hd);
-                    panel.FillColor = (helps ? Helpful : Harmful).WithAlpha(0.55);
-                    panel.LineColor = helps ? Helpful : Harmful;
-                    // The label the gate itself shows in the game.
-                    if (GimmickGate.LabelOf(o.GateKind, o.Value) is { } label) Label(plot, label, x, z, Colors.Black, 11);
-                    break;
-                }
-                case CourseObstacle.EKind.Horn:
-                case CourseObstacle.EKind.Pole:
-                {
-                    var block = plot.Add.Rectangle(x - hw, x + hw, z - hd, z + hd);
-                    block.FillColor = (o.Kind == CourseObstacle.EKind.Horn ? Color.FromHex("#f59e0b") : Color.FromHex("#7c2d12")).WithAlpha(0.8);
-                    block.LineWidth = 0;
-                    Label(plot, "-" + ((int)o.Value).ToString(CultureInfo.InvariantCulture), x, z, Colors.White, 9);
-                    break;
-                }
-                case CourseObstacle.EKind.Jewel:
-                    plot.Add.Marker(x, z, MarkerShape.FilledDiamond, 7, Color.FromHex("#10b981"));
-                    break;
-                case CourseObstacle.EKind.Enemy:
-                    plot.Add.Marker(x, z, MarkerShape.FilledCircle, 14, Color.FromHex("#16a34a"));
-                    Label(plot, "Lv." + o.Level.ToString(CultureInfo.InvariantCulture), x, z + 1.6, Colors.Black, 10);
-                    break;
-            }
+            Mark(plot, o.Kind?.MarkOf(o) ?? Unknown, x, z, hw, hd);
         }
 
         var goal = plot.Add.Line(-w - 0.3, course.GoalZ, w + 0.3, course.GoalZ);
@@ -196,6 +169,36 @@ internal static class LevelReport
         line.LineWidth = width;
         line.LegendText = name;
         line.ConnectStyle = ConnectStyle.StepHorizontal;
+    }
+
+    /// <summary>One course object as its kind marks it, centred on (x, z) and, for a panel or block, as wide and deep as it is.</summary>
+    private static void Mark(Plot plot, in CourseMark mark, double x, double z, double hw, double hd)
+    {
+        var colour = Color.FromHex(mark.Colour);
+        switch (mark.Shape)
+        {
+            case MarkShape.Panel:
+            {
+                var panel = plot.Add.Rectangle(x - hw, x + hw, z - hd, z + hd);
+                panel.FillColor = colour.WithAlpha(0.55);
+                panel.LineColor = colour;
+                break;
+            }
+            case MarkShape.Block:
+            {
+                var block = plot.Add.Rectangle(x - hw, x + hw, z - hd, z + hd);
+                block.FillColor = colour.WithAlpha(0.8);
+                block.LineWidth = 0;
+                break;
+            }
+            case MarkShape.Diamond:
+                plot.Add.Marker(x, z, MarkerShape.FilledDiamond, mark.Size, colour);
+                break;
+            case MarkShape.Disc:
+                plot.Add.Marker(x, z, MarkerShape.FilledCircle, mark.Size, colour);
+                break;
+        }
+        if (mark.Label is { } label) Label(plot, label, x, z + mark.LabelRise, Color.FromHex(mark.LabelColour), mark.LabelSize);
     }
 
     private static void Label(Plot plot, string text, double x, double y, Color color, float size)

@@ -1,4 +1,5 @@
 using Gatecrash.Content.Level;
+using Gatecrash.Course.Kinds;
 using InGame;
 
 namespace Gatecrash.Game.Tests.Run;
@@ -30,12 +31,12 @@ public sealed class LevelFileTests
         var file = result.Level!;
         Assert.True(file.EnableBGM);
         Assert.True(file.Boss.Z > file.Goal.Z);
-        var pairs = file.Gates.Where(g => g.Chain is not null).ToList();
+        var pairs = file.Entries<GateEntry>().Where(g => g.Chain is not null).ToList();
         Assert.NotEmpty(pairs);
         // A pair spans the course edge to edge, so the runner must take one of its gates.
         foreach (var gate in pairs)
         {
-            var partner = file.Gates[gate.Chain!.Value];
+            var partner = file.Entries<GateEntry>()[gate.Chain!.Value];
             Assert.Equal(gate.Z, partner.Z);
             float gap = MathF.Abs(gate.X - partner.X) - (gate.Width + partner.Width) * 0.5f;
             Assert.InRange(gap, -0.5f, 0.3f);
@@ -56,15 +57,15 @@ public sealed class LevelFileTests
         // Where each kind of thing first turns up: a level of its own for each.
         var firsts = new (string What, int Level, Func<LevelFile, bool> Has)[]
         {
-            ("a Sub gate", 2, f => f.Gates.Any(g => g.Kind == GimmickGate.EPanelType.Sub)),
-            ("an enemy", 3, f => f.Enemies.Count > 0),
-            ("a horn", 4, f => f.Horns.Count > 0),
-            ("a Mul gate", 5, f => f.Gates.Any(g => g.Kind == GimmickGate.EPanelType.Mul)),
-            ("a pole", 6, f => f.Poles.Count > 0),
-            ("a swinging gate", 7, f => f.Gates.Any(g => g.Mover is not null)),
-            ("a Div gate", 8, f => f.Gates.Any(g => g.Kind == GimmickGate.EPanelType.Div)),
-            ("a swinging pole", 10, f => f.Poles.Any(p => p.Mover is not null)),
-            ("a squad", 11, f => f.Enemies.Any(e => e.Links.Count > 0)),
+            ("a Sub gate", 2, f => f.Entries<GateEntry>().Any(g => g.Kind == GimmickGate.EPanelType.Sub)),
+            ("an enemy", 3, f => f.Entries<EnemyEntry>().Count > 0),
+            ("a horn", 4, f => f.Entries<HornEntry>().Count > 0),
+            ("a Mul gate", 5, f => f.Entries<GateEntry>().Any(g => g.Kind == GimmickGate.EPanelType.Mul)),
+            ("a pole", 6, f => f.Entries<PoleEntry>().Count > 0),
+            ("a swinging gate", 7, f => f.Entries<GateEntry>().Any(g => g.Mover is not null)),
+            ("a Div gate", 8, f => f.Entries<GateEntry>().Any(g => g.Kind == GimmickGate.EPanelType.Div)),
+            ("a swinging pole", 10, f => f.Entries<PoleEntry>().Any(p => p.Mover is not null)),
+            ("a squad", 11, f => f.Entries<EnemyEntry>().Any(e => e.Links.Count > 0)),
         };
         foreach (var (what, level, has) in firsts)
             Assert.True(files.FindIndex(f => has(f)) + 1 == level, $"{what} first turns up on level {files.FindIndex(f => has(f)) + 1}, not {level}");
@@ -81,9 +82,9 @@ public sealed class LevelFileTests
         var file = Assert.IsType<LevelFile>(result.Level);
         Assert.Equal((false, 3.0f, 4.0f), (file.EnableBGM, file.MoveLengthX, file.PlayerSpeed));
         Assert.Equal(new BossEntry(0f, 30f, 5, LevelFileReader.DefaultMissiles), file.Boss);
-        Assert.Equal(GimmickGate.EPanelType.Sub, file.Gates[1].Kind);
-        Assert.Equal((0, LevelFileReader.DefaultGateWidth), (file.Gates[1].Chain!.Value, file.Gates[1].Width));
-        Assert.Empty(file.Enemies[0].Links);
+        Assert.Equal(GimmickGate.EPanelType.Sub, file.Entries<GateEntry>()[1].Kind);
+        Assert.Equal((0, GateKind.DefaultWidth), (file.Entries<GateEntry>()[1].Chain!.Value, file.Entries<GateEntry>()[1].Width));
+        Assert.Empty(file.Entries<EnemyEntry>()[0].Links);
     }
 
     public static TheoryData<string, string, string> Malformed => new()
@@ -192,7 +193,7 @@ public sealed class LevelFileTests
 
         var refused = LevelFileReader.Read("level3.json", CourseOf(LevelFileReader.MaxCourseObjects + 1));
 
-        Assert.Equal("level3.json: the course holds 2001 gates, horns, poles, jewels and enemies; a level may hold at most 2000",
+        Assert.Equal("level3.json: the course holds 2001 gates, horns, poles, jewels, enemies and coin arches; a level may hold at most 2000",
             Assert.Single(refused.Errors).ToString());
     }
 

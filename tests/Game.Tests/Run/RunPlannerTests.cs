@@ -19,17 +19,17 @@ public sealed class RunPlannerTests
 
     private static CourseObstacle Gate(float x, float z, GimmickGate.EPanelType kind, float value, int chain) => new()
     {
-        Kind = CourseObstacle.EKind.Gate, Centre = new Vector3(x, 1.5f, z), HalfWidth = 1.4f, HalfDepth = 0.15f, GateKind = kind, Value = value, Chain = chain,
+        Rule = CourseRule.Gate, Centre = new Vector3(x, 1.5f, z), HalfWidth = 1.4f, HalfDepth = 0.15f, GateKind = kind, Value = value, Chain = chain,
     };
 
     private static CourseObstacle Enemy(float x, float z, int level) => new()
     {
-        Kind = CourseObstacle.EKind.Enemy, Centre = new Vector3(x, 0.7f, z), HalfWidth = 0.4f, HalfDepth = 0.3f, Level = level, Chain = -1,
+        Rule = CourseRule.Fight, Centre = new Vector3(x, 0.7f, z), HalfWidth = 0.4f, HalfDepth = 0.3f, Level = level, Chain = -1,
     };
 
     private static CourseObstacle Horn(float x, float z, float halfWidth) => new()
     {
-        Kind = CourseObstacle.EKind.Horn, Centre = new Vector3(x, 0.4f, z), HalfWidth = halfWidth, HalfDepth = 0.3f, Value = 2f, Chain = -1,
+        Rule = CourseRule.Stagger, Centre = new Vector3(x, 0.4f, z), HalfWidth = halfWidth, HalfDepth = 0.3f, Value = 2f, Chain = -1,
     };
 
     // "+5" on the left, "×2" on the right: +5 is better up to level 5, ×2 from level 6 on.
@@ -76,7 +76,7 @@ public sealed class RunPlannerTests
         // a wide horn closes the left of the course.
         var pole = new CourseObstacle
         {
-            Kind = CourseObstacle.EKind.Pole, Centre = new Vector3(0f, 1.3f, 10f), HalfWidth = 0.25f, HalfDepth = 0.25f, Value = 2f, Chain = -1,
+            Rule = CourseRule.Stagger, Centre = new Vector3(0f, 1.3f, 10f), HalfWidth = 0.25f, HalfDepth = 0.25f, Value = 2f, Chain = -1,
             Swings = true, SwingType = GimmickMover.EMoveType.ToRight, SwingLength = 2f, SwingSpeed = 0.5f, SwingTimer = 0f, SwingOffsetNow = 0f,
         };
         CourseObstacle[] row = { pole, Horn(-1.9f, 10f, 1.2f) };

@@ -1,3 +1,4 @@
+using Gatecrash.Course.Kinds;
 using InGame;
 
 namespace Gatecrash.Content.Level;
@@ -30,15 +31,16 @@ public sealed record LevelFile
 
     public required BossEntry Boss { get; init; }
 
-    public IReadOnlyList<GateEntry> Gates { get; init; } = [];
+    /// <summary>The course, kind by kind in the order of <see cref="CourseKinds.All"/>: every list the file may hold, empty when it holds none.</summary>
+    public IReadOnlyList<CourseList> Course { get; init; } = [];
 
-    public IReadOnlyList<HornEntry> Horns { get; init; } = [];
-
-    public IReadOnlyList<PoleEntry> Poles { get; init; } = [];
-
-    public IReadOnlyList<JewelEntry> Jewels { get; init; } = [];
-
-    public IReadOnlyList<EnemyEntry> Enemies { get; init; } = [];
+    /// <summary>The entries of the kind whose entries are <typeparamref name="T"/>; empty when the file holds none.</summary>
+    public IReadOnlyList<T> Entries<T>() where T : CourseEntry
+    {
+        foreach (var list in Course)
+            if (list.Entries is IReadOnlyList<T> entries) return entries;
+        return [];
+    }
 
     /// <summary>How far the course runs: on beyond the boss, so the arena does not end in a field.</summary>
     public float CourseEnd => Boss.Z + 40f;
@@ -53,17 +55,5 @@ public sealed record BossEntry(float X, float Z, int Level, int Missiles);
 /// <summary>A side swing of a gate or pole around where it stands.</summary>
 public sealed record MoverEntry(GimmickMover.EMoveType Type, float Length, float Speed, bool AlongZ);
 
-/// <summary>An arithmetic gate; <see cref="Chain"/> is the index of the gate used up with it (the other panel of a pair).</summary>
-public sealed record GateEntry(float X, float Z, GimmickGate.EPanelType Kind, float Value, int? Chain, MoverEntry? Mover, float Width);
-
-/// <summary>A low spiked obstacle that takes <see cref="Value"/> levels.</summary>
-public sealed record HornEntry(float X, float Z, float Value, float Width);
-
-/// <summary>A striped pole that takes <see cref="Value"/> levels, perhaps swinging.</summary>
-public sealed record PoleEntry(float X, float Z, float Value, MoverEntry? Mover);
-
-/// <summary>A jewel worth <see cref="Value"/> coins.</summary>
-public sealed record JewelEntry(float X, float Z, int Value);
-
-/// <summary>An enemy; beating it disables the enemies at the indices in <see cref="Links"/> as well.</summary>
-public sealed record EnemyEntry(float X, float Z, int Level, IReadOnlyList<int> Links);
+/// <summary>One course list of a level file: its kind and its entries, in file order.</summary>
+public readonly record struct CourseList(CourseKind Kind, IReadOnlyList<CourseEntry> Entries);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Gatecrash.Course.Kinds;
 using InGame;
 
 namespace Gatecrash.Content.Level;
@@ -16,17 +17,14 @@ public static class LevelFileReader
 
     /// <summary>Levels beyond the boss's that earn a clear its second star, when the file names none.</summary>
     public const int DefaultStarMargin = 2;
-    public const float DefaultGateWidth = 2.8f;
-    public const float DefaultHornWidth = 1.2f;
     public const int DefaultMissiles = 3;
 
     /// <summary>Nothing may stand this close to where the player waits.</summary>
     public const float StartClearance = 4f;
 
-    private const float MaxMoveLengthX = 6f;
+    internal const float MaxMoveLengthX = 6f;
     private const float MaxPlayerSpeed = 30f;
-    private const int MaxLevel = 9999;
-    private const float MaxChainGap = 1f;
+    internal const int MaxLevel = 9999;
     public const int MaxMissiles = 8;
 
     /// <summary>A level file is a few kilobytes; one far larger is a mistake or an attack, not a course.</summary>
@@ -40,9 +38,6 @@ public static class LevelFileReader
 
     /// <summary>How far behind the goal line the boss may stand.</summary>
     public const float MaxBossBeyondGoal = 100f;
-
-    /// <summary>Mul and Div gates: a factor beyond this is no choice a player can weigh.</summary>
-    public const float MaxFactor = 10f;
 
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -124,10 +119,10 @@ public static class LevelFileReader
     // Same wording as the configuration files, so both kinds of fault read alike.
     internal static string Describe(JsonElement value) => ConfigFile.Describe(value);
 
-    private static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    internal static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>One pass over a file, collecting faults.</summary>
-    private sealed class Reader(string fileName, List<LevelFileError> faults)
+    internal sealed class Reader(string fileName, List<LevelFileError> faults)
     {
         public LevelFile? ReadLevel(JsonElement root)
         {
@@ -143,26 +138,23 @@ public static class LevelFileReader
                 ? ReadBoss(bossEntry, moveLengthX, goal) : null;
             float goalZ = goal?.Z ?? float.PositiveInfinity;
 
-            var gateItems = top.Array("gates");
-            var hornItems = top.Array("horns");
-            var poleItems = top.Array("poles");
-            var jewelItems = top.Array("jewels");
-            var enemyItems = top.Array("enemies");
+            var items = new List<JsonElement>[CourseKinds.All.Count];
+            for (int k = 0; k < items.Length; k++) items[k] = top.Array(CourseKinds.All[k].ListName);
             top.RefuseUnknown();
-            int objects = gateItems.Count + hornItems.Count + poleItems.Count + jewelItems.Count + enemyItems.Count;
+            int objects = items.Sum(list => list.Count);
             if (objects > MaxCourseObjects)
             {
                 // Not read entry by entry: a course that size is refused whatever its entries hold.
-                Fault("", $"the course holds {objects.ToString(CultureInfo.InvariantCulture)} gates, horns, poles, jewels and enemies; a level may hold at most {MaxCourseObjects.ToString(CultureInfo.InvariantCulture)}");
+                Fault("", $"the course holds {objects.ToString(CultureInfo.InvariantCulture)} {KindsInWords()}; a level may hold at most {MaxCourseObjects.ToString(CultureInfo.InvariantCulture)}");
                 return null;
             }
 
-            var gates = ReadAll(gateItems, "gates", e => ReadGate(e, moveLengthX, goalZ, gateItems.Count));
-            if (gates.Count == gateItems.Count) CheckChains(gates);
-            var horns = ReadAll(hornItems, "horns", e => ReadHorn(e, moveLengthX, goalZ));
-            var poles = ReadAll(poleItems, "poles", e => ReadPole(e, moveLengthX, goalZ));
-            var jewels = ReadAll(jewelItems, "jewels", e => ReadJewel(e, moveLengthX, goalZ));
-            var enemies = ReadAll(enemyItems, "enemies", e => ReadEnemy(e, moveLengthX, goalZ, enemyItems.Count));
+            var course = new CourseList[items.Length];
+            for (int k = 0; k < items.Length; k++)
+            {
+                var kind = CourseKinds.All[k];
+                course[k] = new CourseList(kind, kind.ReadList(this, items[k], new CourseArea(moveLengthX, goalZ, items[k].Count)));
+            }
 
             if (goal is null || boss is null) return null;
             return new LevelFile
@@ -175,29 +167,13 @@ public static class LevelFileReader
                 StarMargin = starMargin,
                 Goal = goal,
                 Boss = boss,
-                Gates = gates,
-                Horns = horns,
-                Poles = poles,
-                Jewels = jewels,
-                Enemies = enemies,
+                Course = course,
             };
-        }
-
-        /// <summary>A chain uses up a gate the player can no longer reach, so chained gates stand side by side.</summary>
-        private void CheckChains(List<GateEntry> gates)
-        {
-            for (int i = 0; i < gates.Count; i++)
-            {
-                if (gates[i].Chain is not { } chain) continue;
-                float apart = MathF.Abs(gates[chain].Z - gates[i].Z);
-                if (apart > MaxChainGap)
-                    Fault($"gates[{i}].chain", $"names gate {chain} at z {Num(gates[chain].Z)}, {Num(apart)} away from this one at z {Num(gates[i].Z)}; chained gates stand side by side");
-            }
         }
 
         public void Fault(string field, string message) => faults.Add(new LevelFileError(fileName, field, message));
 
-        private List<T> ReadAll<T>(List<JsonElement> items, string list, Func<Entry, T?> read) where T : class
+        internal List<T> ReadAll<T>(List<JsonElement> items, string list, Func<Entry, T?> read) where T : class
         {
             var result = new List<T>(items.Count);
             for (int i = 0; i < items.Count; i++)
@@ -241,112 +217,51 @@ public static class LevelFileReader
             e.RefuseUnknown();
             return z is { } zz && level is { } lv ? new BossEntry(x, zz, lv, missiles) : null;
         }
+    }
 
-        private GateEntry? ReadGate(Entry e, float moveLengthX, float goalZ, int count)
-        {
-            float x = e.Number("x", InCourse(moveLengthX)) ?? 0f;
-            float? z = e.Number("z", OnCourse(goalZ), required: true);
-            var kind = e.Enum<GimmickGate.EPanelType>("kind", required: true);
-            float? value = e.Number("value", v =>
-            {
-                if (kind == GimmickGate.EPanelType.Div && v == 0f) return "a Div gate needs a value other than 0";
-                if (v <= 0f) return "must be above 0";
-                return kind switch
-                {
-                    GimmickGate.EPanelType.Mul or GimmickGate.EPanelType.Div when v > MaxFactor => $"must be at most {Num(MaxFactor)} for a Mul or Div gate",
-                    GimmickGate.EPanelType.Add or GimmickGate.EPanelType.Sub when v > MaxLevel => $"must be at most {MaxLevel} for an Add or Sub gate",
-                    _ => null,
-                };
-            }, required: true);
-            int? chain = e.Int("chain", v =>
-            {
-                if (v < 0 || v >= count) return $"names gate {v}, but the level has gates 0 to {count - 1}";
-                return e.Path == $"gates[{v}]" ? "a gate cannot be chained to itself" : null;
-            });
-            var mover = e.Object("mover", required: false, null) is { } m ? ReadMover(m) : null;
-            float width = e.Number("width", v => v is >= 0.5f and <= 2f * MaxMoveLengthX ? null : $"must lie between 0.5 and {Num(2f * MaxMoveLengthX)}") ?? DefaultGateWidth;
-            return z is { } zz && kind is { } k && value is { } vv ? new GateEntry(x, zz, k, vv, chain, mover, width) : null;
-        }
+    /// <summary>The swing of a gate or pole.</summary>
+    internal static MoverEntry? ReadMover(Entry e)
+    {
+        var type = e.Enum<GimmickMover.EMoveType>("type", required: true);
+        float length = e.Number("length", v => v is > 0f and <= 2f * MaxMoveLengthX ? null : $"must lie above 0 and at most {Num(2f * MaxMoveLengthX)}") ?? 1f;
+        float speed = e.Number("speed", v => v is > 0f and <= 10f ? null : "must lie above 0 and at most 10") ?? 0.5f;
+        bool alongZ = e.Bool("alongZ") ?? false;
+        e.RefuseUnknown();
+        return type is { } t ? new MoverEntry(t, length, speed, alongZ) : null;
+    }
 
-        private HornEntry? ReadHorn(Entry e, float moveLengthX, float goalZ)
-        {
-            float x = e.Number("x", InCourse(moveLengthX)) ?? 0f;
-            float? z = e.Number("z", OnCourse(goalZ), required: true);
-            float value = e.Number("value", TakesLevels) ?? 1f;
-            float width = e.Number("width", v => v is >= 0.4f and <= 2f * MaxMoveLengthX ? null : $"must lie between 0.4 and {Num(2f * MaxMoveLengthX)}") ?? DefaultHornWidth;
-            return z is { } zz ? new HornEntry(x, zz, value, width) : null;
-        }
+    internal static Func<float, string?> InCourse(float moveLengthX) =>
+        v => MathF.Abs(v) <= moveLengthX ? null : $"lies off the course, which spans -{Num(moveLengthX)} to {Num(moveLengthX)}";
 
-        private PoleEntry? ReadPole(Entry e, float moveLengthX, float goalZ)
-        {
-            float x = e.Number("x", InCourse(moveLengthX)) ?? 0f;
-            float? z = e.Number("z", OnCourse(goalZ), required: true);
-            float value = e.Number("value", TakesLevels) ?? 2f;
-            var mover = e.Object("mover", required: false, null) is { } m ? ReadMover(m) : null;
-            return z is { } zz ? new PoleEntry(x, zz, value, mover) : null;
-        }
+    internal static Func<float, string?> OnCourse(float goalZ) => v =>
+    {
+        if (v < StartClearance) return $"must be at least {Num(StartClearance)}, clear of the start";
+        return v < goalZ ? null : $"must lie before the goal line at {Num(goalZ)}";
+    };
 
-        private JewelEntry? ReadJewel(Entry e, float moveLengthX, float goalZ)
-        {
-            float x = e.Number("x", InCourse(moveLengthX)) ?? 0f;
-            float? z = e.Number("z", OnCourse(goalZ), required: true);
-            int value = e.Int("value", v => v is >= 1 and <= 1000 ? null : "must lie between 1 and 1000") ?? 1;
-            return z is { } zz ? new JewelEntry(x, zz, value) : null;
-        }
+    internal static string? TakesLevels(float v) => v is >= 1f and <= MaxLevel ? null : $"must lie between 1 and {MaxLevel} (levels taken)";
 
-        private EnemyEntry? ReadEnemy(Entry e, float moveLengthX, float goalZ, int count)
-        {
-            float x = e.Number("x", InCourse(moveLengthX)) ?? 0f;
-            float? z = e.Number("z", OnCourse(goalZ), required: true);
-            int? level = e.Int("level", LevelRange, required: true);
-            var links = new List<int>();
-            var items = e.Array("links");
-            for (int i = 0; i < items.Count; i++)
-            {
-                string path = $"{e.Path}.links[{i}]";
-                var item = items[i];
-                if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int index))
-                {
-                    Fault(path, $"must be the index of an enemy, found {(item.ValueKind == JsonValueKind.Number ? "the number " + item.GetRawText() : Describe(item))}");
-                    continue;
-                }
-                if (index < 0 || index >= count) Fault(path, $"names enemy {index}, but the level has enemies 0 to {count - 1}");
-                else if (e.Path == $"enemies[{index}]") Fault(path, "an enemy cannot be linked to itself");
-                else links.Add(index);
-            }
-            return z is { } zz && level is { } lv ? new EnemyEntry(x, zz, lv, links) : null;
-        }
+    internal static string? LevelRange(int v) => v is >= 1 and <= MaxLevel ? null : $"must lie between 1 and {MaxLevel}";
 
-        private MoverEntry? ReadMover(Entry e)
-        {
-            var type = e.Enum<GimmickMover.EMoveType>("type", required: true);
-            float length = e.Number("length", v => v is > 0f and <= 2f * MaxMoveLengthX ? null : $"must lie above 0 and at most {Num(2f * MaxMoveLengthX)}") ?? 1f;
-            float speed = e.Number("speed", v => v is > 0f and <= 10f ? null : "must lie above 0 and at most 10") ?? 0.5f;
-            bool alongZ = e.Bool("alongZ") ?? false;
-            e.RefuseUnknown();
-            return type is { } t ? new MoverEntry(t, length, speed, alongZ) : null;
-        }
-
-        private static Func<float, string?> InCourse(float moveLengthX) =>
-            v => MathF.Abs(v) <= moveLengthX ? null : $"lies off the course, which spans -{Num(moveLengthX)} to {Num(moveLengthX)}";
-
-        private static Func<float, string?> OnCourse(float goalZ) => v =>
-        {
-            if (v < StartClearance) return $"must be at least {Num(StartClearance)}, clear of the start";
-            return v < goalZ ? null : $"must lie before the goal line at {Num(goalZ)}";
-        };
-
-        private static string? TakesLevels(float v) => v is >= 1f and <= MaxLevel ? null : $"must lie between 1 and {MaxLevel} (levels taken)";
-
-        private static string? LevelRange(int v) => v is >= 1 and <= MaxLevel ? null : $"must lie between 1 and {MaxLevel}";
+    /// <summary>The kinds a course holds, as a sentence lists them: "gates, horns and poles".</summary>
+    private static string KindsInWords()
+    {
+        var names = CourseKinds.All.Select(k => k.Plural).ToList();
+        return names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1];
     }
 
     /// <summary>One JSON object of the file: typed reads that record faults, and a check for fields nobody read.</summary>
-    private sealed class Entry(Reader reader, JsonElement element, string path)
+    internal sealed class Entry(Reader reader, JsonElement element, string path)
     {
         private readonly HashSet<string> _read = new(StringComparer.Ordinal);
 
         public string Path => path;
+
+        /// <summary>Records a fault at <paramref name="field"/>, a path from the top of the file.</summary>
+        public void Fault(string field, string message) => reader.Fault(field, message);
+
+        /// <summary>True when the entry names <paramref name="field"/>, whatever its value.</summary>
+        public bool Has(string field) => element.TryGetProperty(field, out _);
 
         private string FieldPath(string field) => path.Length == 0 ? field : path + "." + field;
 

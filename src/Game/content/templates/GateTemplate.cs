@@ -3,7 +3,7 @@ using Gatecrash.Engine.Core;
 using Gatecrash.Engine.Physics;
 using Gatecrash.Engine.Rendering;
 using InGame;
-using Gatecrash.Content.Level;
+using Gatecrash.Course.Kinds;
 using UEX;
 
 namespace Gatecrash.Content.Templates;
@@ -25,7 +25,7 @@ internal static class GateTemplate
 
     public static GimmickGate Build(Transform parent)
     {
-        float width = LevelFileReader.DefaultGateWidth;
+        float width = GateKind.DefaultWidth;
         var go = new GameObject("Gate", parent);
         var gate = go.Attach<GimmickGate>();
         gate.Animator = GimmickAnimators.AddGate(go);
@@ -53,7 +53,7 @@ internal static class GateTemplate
     /// <summary>Gives a copy its own width: the panel stretches, the label keeps its size.</summary>
     public static void SetWidth(GimmickGate gate, float width)
     {
-        float defaultWidth = LevelFileReader.DefaultGateWidth;
+        float defaultWidth = GateKind.DefaultWidth;
         var panel = gate.Transform.Find(GimmickAnimators.GatePanel);
         if (panel is not null)
         {

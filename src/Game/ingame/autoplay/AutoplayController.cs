@@ -170,8 +170,8 @@ namespace InGame
             float width = _level.GameManager.MoveLengthX;
             // The timings the rules of this level run with, so the plan expects what they will do.
             _planner.Tuning = players.Tuning;
-            _scanner.Refresh();
             var runner = RunnerOf(player, state);
+            _scanner.Refresh(runner.Position.Z, runner.HalfDepth);
             float target = _planner.Plan(_scanner.Obstacles, in runner, width, _policy);
             TargetX = target;
             Drive(player, target, width);

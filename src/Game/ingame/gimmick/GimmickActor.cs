@@ -22,6 +22,17 @@ namespace InGame
             set => _gimmickCollisionAttribure = value;
         }
 
+        private Gatecrash.Course.Kinds.CourseKind? _kind;
+
+        /// <summary>The course kind that placed it, which names it in the level report; none for a gimmick built by hand.</summary>
+        public Gatecrash.Course.Kinds.CourseKind? Kind { get => _kind; set => _kind = value; }
+
+        /// <summary>What touching it does and with what number, where its collider is and how it swings: what the rules and the autoplay read of it.</summary>
+        public abstract GimmickContact Contact { get; }
+
+        /// <summary>The one-time change to used after the player touched it.</summary>
+        public abstract void SetUsed();
+
         protected override bool WantsFrameCallbacks => false;
 
         public virtual void Initialize()

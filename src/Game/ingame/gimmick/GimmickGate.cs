@@ -58,6 +58,8 @@ namespace InGame
 
         public GimmickMover? Mover { get => _mover; set => _mover = value; }
 
+        public override GimmickContact Contact => new(CourseRule.Gate, _value, _colliderRoot, _mover);
+
         public ReadOnlyReactiveProperty<bool> IsUsedObserver => _isUsed;
 
         public bool IsUsed => _isUsed.Value;
@@ -89,7 +91,7 @@ namespace InGame
         }
 
         /// <summary>Uses this gate and, along the chain, every gate linked to it; a used gate ends the walk, so cycles are safe.</summary>
-        public void SetUsed()
+        public override void SetUsed()
         {
             var gate = this;
             while (gate is not null && !gate._isUsed.Value)

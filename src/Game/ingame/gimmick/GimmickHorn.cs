@@ -20,10 +20,12 @@ namespace InGame
         /// <summary>Levels taken.</summary>
         public float Value { get => _value; set => _value = value; }
 
+        public override GimmickContact Contact => new(CourseRule.Stagger, _value, _colliderRoot, null);
+
         public ReadOnlyReactiveProperty<bool> IsUsedObserver => _isUsed;
 
         public bool IsUsed => _isUsed.Value;
 
-        public void SetUsed() => MarkUsed(_isUsed, _animator, _colliderRoot);
+        public override void SetUsed() => MarkUsed(_isUsed, _animator, _colliderRoot);
     }
 }

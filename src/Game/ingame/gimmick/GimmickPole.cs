@@ -23,6 +23,8 @@ namespace InGame
         /// <summary>Levels taken.</summary>
         public float Value { get => _value; set => _value = value; }
 
+        public override GimmickContact Contact => new(CourseRule.Stagger, _value, _colliderRoot, _mover);
+
         public ReadOnlyReactiveProperty<bool> IsUsedObserver => _isUsed;
 
         public bool IsUsed => _isUsed.Value;
@@ -36,6 +38,6 @@ namespace InGame
             }
         }
 
-        public void SetUsed() => MarkUsed(_isUsed, _animator, _colliderRoot);
+        public override void SetUsed() => MarkUsed(_isUsed, _animator, _colliderRoot);
     }
 }

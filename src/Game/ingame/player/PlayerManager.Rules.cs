@@ -12,11 +12,20 @@ namespace InGame
 
         // ---- gimmicks ----
 
+        /// <summary>A gimmick touched: what happens is its rule's, whatever kind of gimmick it is.</summary>
         private void OnEnterGimmick(PlayerActor player, GimmickCollisionAttribure marker)
         {
-            switch (marker.Actor)
+            var actor = marker.Actor;
+            if (actor is null)
             {
-                case GimmickGate touched:
+                // The gimmick manager has not initialised the owner yet (or the level left it out).
+                Log.Warning($"[PlayerManager]OnEnterGimmick : '{marker.Name}' has no gimmick");
+                return;
+            }
+            var contact = actor.Contact;
+            switch (contact.Rule)
+            {
+                case CourseRule.Gate when actor is GimmickGate touched:
                 {
                     // Of a pair, the panel under the runner's centre counts among those it has
                     // reached, whichever panel's collider reported first; the chain uses up the other.
@@ -30,28 +39,21 @@ namespace InGame
                     _onPlayerGateSubject.Publish(new GatePassed(player, gate, before, after));
                     break;
                 }
-                case GimmickHorn horn:
+                case CourseRule.Stagger:
                     Vibration.Play(Vibration.PresetType.MediumImpact);
-                    player.SubLevel(LevelRules.Truncate(horn.Value));
+                    player.SubLevel(LevelRules.Truncate(contact.Value));
                     player.SetDamage();
-                    horn.SetUsed();
+                    actor.SetUsed();
                     break;
-                case GimmickPole pole:
-                    Vibration.Play(Vibration.PresetType.MediumImpact);
-                    player.SubLevel(LevelRules.Truncate(pole.Value));
-                    player.SetDamage();
-                    pole.SetUsed();
-                    break;
-                case GimmickJewel jewel:
+                case CourseRule.Coins:
                     Vibration.Play(Vibration.PresetType.LightImpact);
                     UEXSoundManager.PlaySE(GameSounds.Jewel, false, 1f);
                     var saveData = SaveDataManager.SaveData;
-                    if (saveData is not null) saveData.Coin.Value += jewel.Value;
-                    jewel.SetUsed();
+                    if (saveData is not null) saveData.Coin.Value += (int)contact.Value;
+                    actor.SetUsed();
                     break;
-                case null:
-                    // The gimmick manager has not initialised the owner yet (or the level left it out).
-                    Log.Warning($"[PlayerManager]OnEnterGimmick : '{marker.Name}' has no gimmick");
+                default:
+                    Log.Warning($"[PlayerManager]OnEnterGimmick : '{marker.Name}' has the rule {contact.Rule}, which no gimmick follows");
                     break;
             }
         }
