@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Gatecrash.Course.Kinds;
 using Gatecrash.Engine.Core;
@@ -155,7 +156,7 @@ namespace InGame
         private static bool IsAsRead(in Entry entry) =>
             entry.HasBounds && !entry.Now.Swings && !IsSwinging(entry.Mover) && entry.Collider.Transform.Version == entry.Version;
 
-        private static bool IsSwinging(GimmickMover? mover) => mover.IsAlive() && mover.CurrentState == GimmickMover.EState.Move;
+        private static bool IsSwinging([NotNullWhen(true)] GimmickMover? mover) => mover.IsAlive() && mover.CurrentState == GimmickMover.EState.Move;
 
         /// <summary>The obstacle of one touchable entry now; its box is read again only if its object moved since.</summary>
         private static CourseObstacle Read(ref Entry entry)
