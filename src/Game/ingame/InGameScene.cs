@@ -13,15 +13,16 @@ namespace InGame
     {
         // Scene references, set by the level scene's builder. The stage builder reads the managers
         // to hang the course under them, so they stay visible to the game's assembly.
+        // Internal for the course tests' fixture, a scene that holds the game flow alone.
         internal GameManager _gameManager = null!;
-        internal EffectManager _effectManager = null!;
-        internal DirectionManager _directionManager = null!;
-        internal PlayerManager _playerManager = null!;
-        internal EnemyManager _enemyManager = null!;
-        internal GimmickManager _gimmickManager = null!;
-        internal BackGroundManager _backGroundManager = null!;
-        internal CameraManager _cameraManager = null!;
-        internal UIManager _uiManager = null!;
+        private EffectManager _effectManager = null!;
+        private DirectionManager _directionManager = null!;
+        private PlayerManager _playerManager = null!;
+        private EnemyManager _enemyManager = null!;
+        private GimmickManager _gimmickManager = null!;
+        private BackGroundManager _backGroundManager = null!;
+        private CameraManager _cameraManager = null!;
+        private UIManager _uiManager = null!;
         private RunRecorder? _recorder;
         private RunPlayback? _playback;
         private GhostRunner? _ghost;

@@ -19,30 +19,30 @@ internal static class LevelStage
         float width = file.MoveLengthX;
 
         var band = SceneryBand.For(level);
-        StageTemplate.Build(scene._backGroundManager.Transform, width, file.Goal.Z, file.CourseEnd, band);
-        BuildingTemplate.Build(scene._backGroundManager.Transform, width, level, band);
+        StageTemplate.Build(scene.BackGroundManager.Transform, width, file.Goal.Z, file.CourseEnd, band);
+        BuildingTemplate.Build(scene.BackGroundManager.Transform, width, level, band);
 
-        var player = PlayerTemplate.Build(scene._playerManager.Transform, RunnerLooks.Equipped(scene.World));
+        var player = PlayerTemplate.Build(scene.PlayerManager.Transform, RunnerLooks.Equipped(scene.World));
         player.MoveSpeed = file.PlayerSpeed;
 
         BuildCourse(scene, file, templates);
         GoalLineTemplate.Build(scene.Transform, file.Goal.Z, width);
 
-        scene._gameManager.SetUp(file.EnableBGM, file.MoveLengthX, CameraRigTemplate.Build(scene._cameraManager, band));
-        var zoom = scene._cameraManager.GameObject.Attach<CameraZoom>();
-        zoom.CameraManager = scene._cameraManager;
+        scene.GameManager.SetUp(file.EnableBGM, file.MoveLengthX, CameraRigTemplate.Build(scene.CameraManager, band));
+        var zoom = scene.CameraManager.GameObject.Attach<CameraZoom>();
+        zoom.CameraManager = scene.CameraManager;
         zoom.MeshRoot = player.MeshRoot!.Transform;
         zoom.Player = player;
         zoom.BaseOffset = CameraRigTemplate.FollowOffset;
-        zoom.Swing = scene._cameraManager.FollowRoot?.Find("Swing");
-        EffectTemplates.Install(scene._effectManager);
-        new GameObject("GatePopups", scene._effectManager.Transform).Attach<GatePopup>().Players = scene._playerManager;
+        zoom.Swing = scene.CameraManager.FollowRoot?.Find("Swing");
+        EffectTemplates.Install(scene.EffectManager);
+        new GameObject("GatePopups", scene.EffectManager.Transform).Attach<GatePopup>().Players = scene.PlayerManager;
     }
 
     /// <summary>Every course list of the file, kind by kind, then the boss behind the goal line.</summary>
     private static void BuildCourse(InGameScene scene, LevelFile file, CourseTemplates templates)
     {
-        var build = new CourseBuild(templates, scene._gimmickManager.Transform, scene._enemyManager.Transform);
+        var build = new CourseBuild(templates, scene.GimmickManager.Transform, scene.EnemyManager.Transform);
         foreach (var list in file.Course) list.Kind.Build(list.Entries, build);
 
         var bossEntry = file.Boss;
