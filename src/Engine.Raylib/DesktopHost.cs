@@ -159,6 +159,7 @@ public sealed class DesktopHost
                 captured = true;
             }
             RL.EndDrawing();
+            _options.FrameShown?.Invoke(FramesRun);
             frameTimes?.FrameEnded(FramesRun);
             if (last) break;
         }

@@ -182,6 +182,24 @@ public static class Launcher
         return shipped.Any(File.Exists) ? shipped : chosen;
     }
 
+    /// <summary>The log line written once the first frame of a level is on the screen: the end of the start-up.</summary>
+    public const string FirstLevelFrameLine = "First level frame shown";
+
+    /// <summary>
+    /// Logs <see cref="FirstLevelFrameLine"/> when the first frame of a level scene has been shown,
+    /// with the time since the process started; start-up measurements wait for this line.
+    /// </summary>
+    private static Action<int> MarkFirstLevelFrame(World world)
+    {
+        bool shown = false;
+        return frame =>
+        {
+            if (shown || !GameScenes.TryParseLevel(world.Scenes.ActiveScene.Name, out _)) return;
+            shown = true;
+            Log.Info($"{FirstLevelFrameLine} (frame {frame}, {StartupClock.SinceProcessStart().TotalMilliseconds:0} ms after launch).");
+        };
+    }
+
     /// <summary>Runs the window; false when a screenshot was asked for and could not be written.</summary>
     private static bool RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, WaveFileOutput? audioOut, Action boot, PreferencesStore preferences)
     {
@@ -222,6 +240,7 @@ public static class Launcher
             // A recording watched from the result screens plays at the speed its controls ask for.
             PlayClock = WatchSession.Of(world).FeedSeconds,
             Services = [new RaylibAudioService(audioOut)],
+            FrameShown = MarkFirstLevelFrame(world),
             WorldReady = () =>
             {
                 booting.GetAwaiter().GetResult();
