@@ -25,6 +25,8 @@ public static class Launcher
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return 1;
         }
+        // The sounds take tens of milliseconds to make; they are made while the rest starts.
+        SoundBank.Prepare();
         var identity = GameIdentity.Gatecrash;
         string assets = AssetDirectory.Resolve(identity, options.AssetsDirectory);
         if (!Directory.Exists(assets))

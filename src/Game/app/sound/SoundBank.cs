@@ -2,7 +2,7 @@ using System.Collections.Immutable;
 using Gatecrash.Engine.Audio;
 
 /// <summary>
-/// The game's sounds, synthesized once per process at first use (some milliseconds), so no sound
+/// The game's sounds, synthesized once per process at first use or when <see cref="Prepare"/> starts them (tens of milliseconds), so no sound
 /// file can be missing. sound.json names them to make the clip lists.
 /// </summary>
 public static class SoundBank
@@ -27,18 +27,31 @@ public static class SoundBank
     /// <summary>The clip of that name, or none.</summary>
     public static AudioClip? Find(string name) => All.TryGetValue(name, out var clip) ? clip : null;
 
+    /// <summary>
+    /// Starts making the clips on other threads and returns at once, so they are ready by the time
+    /// the boot asks for them (a start-up calls this before it opens its window).
+    /// </summary>
+    public static void Prepare() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = Clips.Value, null);
+
     private static IReadOnlyDictionary<string, AudioClip> Build()
     {
+        // Each clip is made on its own thread: together they take as long as the longest (the theme).
+        (string Name, Func<float[]> Make)[] recipes =
+        [
+            (ClearFanfare, MakeClearFanfare),
+            (Hit, MakeHit),
+            (JewelChime, MakeJewelChime),
+            (Explosion, MakeExplosion),
+            (MainTheme, MakeMainTheme),
+            (GateGain, MakeGateGain),
+            (GateLoss, MakeGateLoss),
+            (ButtonPress, MakeButtonPress),
+            (Failure, MakeFailure),
+        ];
+        var made = new Task<float[]>[recipes.Length];
+        for (int i = 0; i < recipes.Length; i++) made[i] = Task.Run(recipes[i].Make);
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        Add(clips, ClearFanfare, MakeClearFanfare());
-        Add(clips, Hit, MakeHit());
-        Add(clips, JewelChime, MakeJewelChime());
-        Add(clips, Explosion, MakeExplosion());
-        Add(clips, MainTheme, MakeMainTheme());
-        Add(clips, GateGain, MakeGateGain());
-        Add(clips, GateLoss, MakeGateLoss());
-        Add(clips, ButtonPress, MakeButtonPress());
-        Add(clips, Failure, MakeFailure());
+        for (int i = 0; i < recipes.Length; i++) Add(clips, recipes[i].Name, made[i].GetAwaiter().GetResult());
         return clips;
     }
 
