@@ -188,8 +188,8 @@ public static class Launcher
     public const string FirstLevelFrameLine = "First level frame shown";
 
     /// <summary>
-    /// Logs <see cref="FirstLevelFrameLine"/> when the first frame of a level scene has been shown,
-    /// with the time since the process started; start-up measurements wait for this line.
+    /// Logs <see cref="FirstLevelFrameLine"/> when the first frame of a level scene has been shown;
+    /// start-up measurements wait for this line.
     /// </summary>
     private static Action<int> MarkFirstLevelFrame(World world)
     {
@@ -198,7 +198,7 @@ public static class Launcher
         {
             if (shown || !GameScenes.TryParseLevel(world.Scenes.ActiveScene.Name, out _)) return;
             shown = true;
-            Log.Info($"{FirstLevelFrameLine} (frame {frame}, {StartupClock.SinceProcessStart().TotalMilliseconds:0} ms after launch).");
+            Log.Info($"{FirstLevelFrameLine} (frame {frame}).");
         };
     }
 
@@ -210,17 +210,15 @@ public static class Launcher
         Vibration.Device = new GamepadRumbleHaptics(
             () => Raylib_cs.Raylib.IsGamepadAvailable(0),
             (low, high, seconds) => Raylib_cs.Raylib.SetGamepadVibration(0, low, high, seconds));
-        // The window opens while the boot scene is built and, in a world of its own, a level scene
-        // once, so the first level start finds its code compiled; the first frame waits for both.
+        // The window opens while the boot scene is built and its steps run (they show only the sky),
+        // so the window's first frame is the level's, built on another thread; that frame waits for it.
+        bool bootsAhead = options.Scene is null or GameScenes.StartScene;
         var booting = Task.Run(() =>
         {
             using var running = world.Enter();
             boot();
+            if (bootsAhead) BootAhead.Run(world);
         });
-        string assets = world.AssetsPath;
-        var warming = options.Scene is null or GameScenes.StartScene
-            ? Task.Run(() => LevelWarmUp.Run(options.Level ?? 1, assets, out string? why) ? null : why)
-            : Task.FromResult<string?>(null);
         // The font may come from the assets folder too; the host falls back to its own otherwise.
         string font = Path.Combine(world.AssetsPath, "fonts", "DejaVuSans-Bold.ttf");
         var host = new DesktopHost(world, new DesktopHostOptions
@@ -246,7 +244,6 @@ public static class Launcher
             WorldReady = () =>
             {
                 booting.GetAwaiter().GetResult();
-                if (warming.GetAwaiter().GetResult() is { } why) Log.Warning($"The level warm-up did not finish ({why}); the first level start compiles its code instead.");
             },
         });
         try
