@@ -63,6 +63,9 @@ public sealed class DesktopHost
         // The font rasterises on another thread while the window opens; the renderer takes it after.
         string? fontPath = _options.FontPath;
         var font = Task.Run(() => FontAtlas.Prepare(fontPath));
+        // So are the window's icons decoded and the desktop's own connection opened, which need no window.
+        var iconPaths = _options.IconPaths;
+        var parts = Task.Run(() => (Icons: WindowIcons.Load(iconPaths), Desktop: X11Desktop.TryOpen()));
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _title);
         // After the window: the display connection is opened there, and ours is the handler that stands.
@@ -70,13 +73,15 @@ public sealed class DesktopHost
         if (!RL.IsWindowReady())
         {
             font.ContinueWith(t => t.Result.Raster?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            parts.ContinueWith(t => { t.Result.Icons.Dispose(); t.Result.Desktop?.Dispose(); }, TaskContinuationOptions.OnlyOnRanToCompletion);
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         }
         // Escape belongs to the game, not to raylib's close shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         _window = new DesktopWindow(_options, _title);
-        _window.Open();
+        var (icons, desktop) = parts.GetAwaiter().GetResult();
+        using (icons) _window.Open(icons, desktop);
         _input.WatchQuickClicks();
 
         FrameRenderer? renderer = null;
