@@ -77,6 +77,12 @@ public sealed record DesktopHostOptions
     /// </summary>
     public Action<int>? FrameShown { get; init; }
 
+    /// <summary>
+    /// A window opened ahead (while the world was being made) for the host to take over; its size
+    /// and title stand. Null: the host opens its own from <see cref="Width"/>, <see cref="Height"/> and the rest.
+    /// </summary>
+    public OpenedWindow? Window { get; init; }
+
     /// <summary>Systems that live as long as the window and run once per frame (audio output, for one).</summary>
     public IReadOnlyList<IDesktopHostService> Services { get; init; } = [];
 }
