@@ -41,4 +41,16 @@ public sealed class StartUpWindowTests : IDisposable
         double plate = first.Share(60, 745, 420, 55, p => p.R < 150 && p.G < 150 && p.B < 175);
         Assert.True(plate > 0.5, $"no start prompt on the first frame ({plate:P0})");
     }
+
+    [Theory]
+    [InlineData("--scene", "Nowhere", "Unknown scene 'Nowhere'.")]
+    [InlineData("--frame-times", "/proc/version/times.csv", "--frame-times: cannot write /proc/version/times.csv")]
+    public void A_launch_refused_while_its_window_opened_ends_with_the_error_and_exit_code_1(string option, string value, string error)
+    {
+        using var game = GameProcess.Start(_display, option, value, "--frames", "30", "--data-dir", _dir);
+        Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains(error, game.Output);
+        Assert.DoesNotContain("First level frame shown", game.Output);
+        Assert.DoesNotContain("Exception", game.Output);
+    }
 }
