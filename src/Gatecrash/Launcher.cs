@@ -93,7 +93,7 @@ public static class Launcher
         try
         {
             if (setUp.Failed) return 1;
-            if (desktop is not { } window)
+            if (desktop is not { } inWindow)
             {
                 Boot(world, options);
                 RunHeadless(world, options, setUp.FrameTimes, audioOut);
@@ -102,7 +102,7 @@ public static class Launcher
                 return 0;
             }
             // A screenshot asked for and not written is a failed run: the error line said why.
-            bool written = RunDesktop(world, options, window.Window, setUp.FrameTimes, audioOut, window.Booting, new PreferencesStore(world.DataPath, EngineSaveLog.Instance, readOnly: !setUp.OwnsDirectory));
+            bool written = RunDesktop(world, options, inWindow.Window, setUp.FrameTimes, audioOut, inWindow.Booting, new PreferencesStore(world.DataPath, EngineSaveLog.Instance, readOnly: !setUp.OwnsDirectory));
             FinishSound(world, ref audioOut);
             Log.Milestone(EndedLine(world));
             return written ? 0 : 1;
