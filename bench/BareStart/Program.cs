@@ -3,7 +3,8 @@ using Raylib_cs;
 
 // Opens the game's 540x960 window and draws one frame of a level-6-like course the plain way (sky,
 // road, buildings, gate panels, poles, runner, a rasterised font for the badges and the prompt),
-// then closes. The game's start-up is measured against this: what remains above it is the game's own.
+// then closes. The game's start-up is measured against this, up to the moment that frame is on the
+// screen (not to the process's exit): what remains above it is the game's own.
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(540, 960, "bare-start");
@@ -35,6 +36,8 @@ Raylib.DrawTextEx(font, "Tap to start", new Vector2(110, 755), 54, 0, Color.Whit
 Raylib.DrawTextEx(font, "LEVEL6", new Vector2(190, 885), 42, 0, Color.Black);
 Raylib.DrawTextEx(font, "Lv.1", new Vector2(245, 585), 24, 0, Color.White);
 Raylib.EndDrawing();
+// The same line the game logs at this moment: the start-up measurement stops at it for both.
+Console.WriteLine("First level frame shown");
 
 Raylib.UnloadFont(font);
 Raylib.CloseWindow();

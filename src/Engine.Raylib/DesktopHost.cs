@@ -24,7 +24,7 @@ public sealed class DesktopHost
         World = world ?? throw new ArgumentNullException(nameof(world));
         _options = options ?? new DesktopHostOptions();
         // Without a title of its own the window carries the program's name.
-        _title = _options.Title ?? world.Identity.Name;
+        _title = _options.Window?.Title ?? _options.Title ?? world.Identity.Name;
         if (_options.Width <= 0 || _options.Height <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), $"Window size must be positive, got {_options.Width} x {_options.Height}.");
         if (_options.MaxFrameRate is < 0)
@@ -52,38 +52,23 @@ public sealed class DesktopHost
     /// <summary>The absolute path of the screenshot written by the last run, if any.</summary>
     public string? ScreenshotWritten { get; private set; }
 
-    /// <summary>Opens the window, runs frames until the run ends, and closes the window.</summary>
+    /// <summary>Opens the window (or takes over the one opened ahead), runs frames until the run ends, and closes the window.</summary>
     public void Run()
     {
-        // Opened hidden and shown once in its place. Always running: a minimised window still
-        // handles its events (a close from the taskbar) and the game pauses as on a focus loss.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The font rasterises on another thread while the window opens; the renderer takes it after.
-        string? fontPath = _options.FontPath;
-        var font = Task.Run(() => FontAtlas.Prepare(fontPath));
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.Width, _options.Height, _title);
-        // After the window: the display connection is opened there, and ours is the handler that stands.
-        X11DisconnectGuard.Install();
-        if (!RL.IsWindowReady())
-        {
-            font.ContinueWith(t => t.Result.Raster?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
-            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
-        }
+        var opened = _options.Window ?? OpenedWindow.Open(_options.Width, _options.Height, _title, _options.VSync, _options.FontPath, _options.IconPaths);
+        var (font, icons, desktop) = opened.HandOver();
         // Escape belongs to the game, not to raylib's close shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         _window = new DesktopWindow(_options, _title);
-        _window.Open();
+        using (icons) _window.Open(icons, desktop);
         _input.WatchQuickClicks();
 
         FrameRenderer? renderer = null;
         int started = 0;
         try
         {
-            renderer = new FrameRenderer(font.GetAwaiter().GetResult());
+            renderer = new FrameRenderer(font);
             _options.WorldReady?.Invoke();
             if (_options.SafeArea is { } safe) World.Screen.SetSafeArea(safe);
             foreach (var service in _options.Services)
@@ -159,6 +144,7 @@ public sealed class DesktopHost
                 captured = true;
             }
             RL.EndDrawing();
+            _options.FrameShown?.Invoke(FramesRun);
             frameTimes?.FrameEnded(FramesRun);
             if (last) break;
         }

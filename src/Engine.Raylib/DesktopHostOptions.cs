@@ -71,6 +71,18 @@ public sealed record DesktopHostOptions
     /// </summary>
     public Action? WorldReady { get; init; }
 
+    /// <summary>
+    /// Called on the window's thread right after each frame was handed to the display, with the
+    /// frame's number (1 for the first); for marking a moment such as the first frame of a level.
+    /// </summary>
+    public Action<int>? FrameShown { get; init; }
+
+    /// <summary>
+    /// A window opened ahead (while the world was being made) for the host to take over; its size
+    /// and title stand. Null: the host opens its own from <see cref="Width"/>, <see cref="Height"/> and the rest.
+    /// </summary>
+    public OpenedWindow? Window { get; init; }
+
     /// <summary>Systems that live as long as the window and run once per frame (audio output, for one).</summary>
     public IReadOnlyList<IDesktopHostService> Services { get; init; } = [];
 }

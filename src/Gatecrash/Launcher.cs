@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Gatecrash.Engine;
 using Gatecrash.Engine.Audio;
 using Gatecrash.Engine.Core;
@@ -25,6 +24,8 @@ public static class Launcher
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return 1;
         }
+        // The sounds take tens of milliseconds to make; they are made while the rest starts.
+        SoundBank.Prepare();
         var identity = GameIdentity.Gatecrash;
         string assets = AssetDirectory.Resolve(identity, options.AssetsDirectory);
         if (!Directory.Exists(assets))
@@ -32,90 +33,83 @@ public static class Launcher
             Console.Error.WriteLine($"The assets directory {assets} does not exist (set by {identity.AssetsVariable} or --assets).");
             return 1;
         }
-        var dataPath = DataDirectory.Resolve(identity, options.DataDirectory);
-        // Taken before the log is opened: only the game that owns the directory may move its log,
-        // and only into a directory that takes files.
-        bool ownsDirectory = DataDirectoryLock.TryAcquire(dataPath, identity.LockFileName, out var held, out _) == DataDirectoryLock.EOutcome.Acquired
-            && held!.NotWritableCause is null;
-        using var dataLock = held;
-        var world = new World(new WorldOptions
+        if (options.Headless)
         {
-            Identity = identity,
-            Seed = options.Seed,
-            DataPath = dataPath,
-            AssetsPath = assets,
-            Headless = options.Headless,
-        });
-        world.DataDirectoryLock = dataLock;
-        // A stop asked by the system ends the game the way a closed window does: at the end of the
-        // frame, with what the game saved so far, the lock let go and exit code 0.
-        using var terminate = EndOnSignal(world, PosixSignal.SIGTERM, "SIGTERM received");
-        using var interrupt = EndOnSignal(world, PosixSignal.SIGINT, "SIGINT received");
-        // The whole launch runs in this world: services set up here belong to it.
-        using var running = world.Enter();
-        world.Log.AddSink(new ConsoleLogSink(verbose: options.Verbose));
-        // A game that does not own the directory keeps to the console (the save manager says why).
-        using var file = !ownsDirectory ? null : new FileLogSink(Path.Combine(world.DataPath, LogFileName), keepPrevious: true);
-        if (file is not null) world.Log.AddSink(file);
-        FrameTimeRecorder? frameTimes = null;
-        WaveFileOutput? audioOut = null;
+            using var headless = LaunchSetUp.Make(options, identity, assets);
+            return Run(headless, options, desktop: null);
+        }
+        // The window opens on this thread, which is to draw in it, while another makes the world and
+        // boots it: the boot scene is built and its steps run (they show only the sky), so the
+        // window's first frame is the level's; that frame waits for it. The window stays hidden until
+        // the host puts it in its place. A thread of its own: the pool's are busy making the sounds.
+        var making = Task.Factory.StartNew(() => LaunchSetUp.Make(options, identity, assets), TaskCreationOptions.LongRunning);
+        bool bootsAhead = options.Scene is null or GameScenes.StartScene;
+        var booting = making.ContinueWith(made =>
+        {
+            var setUp = made.GetAwaiter().GetResult();
+            if (setUp.Failed) return;
+            using var running = setUp.World.Enter();
+            Boot(setUp.World, options);
+            if (bootsAhead) BootAhead.Run(setUp.World);
+        }, TaskContinuationOptions.ExecuteSynchronously);
+        OpenedWindow window;
         try
         {
-            if (options.AudioOutPath is { } wav)
+            // The font may come from the assets folder too; the host falls back to its own otherwise.
+            string font = Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf");
+            window = OpenedWindow.Open(options.Width, options.Height, identity.Name, vsync: false, File.Exists(font) ? font : null, WindowIcons(assets));
+        }
+        catch
+        {
+            // No window, no game: what the other thread made is let go once its boot is over.
+            booting.ContinueWith(_ => { if (making.IsCompletedSuccessfully) making.Result.Dispose(); });
+            throw;
+        }
+        using (window)
+        using (var setUp = making.GetAwaiter().GetResult())
+            return Run(setUp, options, (window, booting));
+    }
+
+    /// <summary>Opens the start scene and what the options add to it.</summary>
+    private static void Boot(World world, LaunchOptions options)
+    {
+        // Kept, the console lives across scene switches; otherwise it removes itself at creation.
+        DebugConsoleBuilder.Install(world, keepAlive: options.DebugConsole);
+        world.Scenes.LoadNow(options.Scene ?? GameScenes.StartScene);
+        if (options.Level is { } level)
+            new GameObject(world, nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
+        if (options.Autoplay) AutoplayController.Attach();
+        world.Screen.SetSafeArea(options.SafeArea);
+    }
+
+    /// <summary>Runs the game in the world that was set up: in the window opened for it, its boot under way, or headless.</summary>
+    private static int Run(LaunchSetUp setUp, LaunchOptions options, (OpenedWindow Window, Task Booting)? desktop)
+    {
+        var world = setUp.World;
+        // The whole launch runs in this world: services set up here belong to it.
+        using var running = world.Enter();
+        var audioOut = setUp.AudioOut;
+        setUp.AudioOut = null;
+        try
+        {
+            if (setUp.Failed) return 1;
+            if (desktop is not { } inWindow)
             {
-                audioOut = WaveFileOutput.TryCreate(wav, RaylibAudioOutput.Rate, out string? why);
-                if (audioOut is null)
-                {
-                    Log.Error($"--audio-out: cannot write {wav}: {why}");
-                    return 1;
-                }
-            }
-            if (options.FrameTimesPath is { } csv)
-            {
-                frameTimes = FrameTimeRecorder.TryCreate(csv, out string? why);
-                if (frameTimes is null)
-                {
-                    Log.Error($"--frame-times: cannot write {csv}: {why}");
-                    return 1;
-                }
-            }
-            Log.Info($"Assets are read from {assets}");
-            GameScenes.RegisterAll(world);
-            string start = options.Scene ?? GameScenes.StartScene;
-            if (!world.Scenes.IsRegistered(start))
-            {
-                Log.Error($"Unknown scene '{start}'. Known scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order())}.");
-                return 1;
-            }
-            void Boot()
-            {
-                // Kept, the console lives across scene switches; otherwise it removes itself at creation.
-                DebugConsoleBuilder.Install(world, keepAlive: options.DebugConsole);
-                world.Scenes.LoadNow(start);
-                if (options.Level is { } level)
-                    new GameObject(world, nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = level;
-                if (options.Autoplay) AutoplayController.Attach();
-                world.Screen.SetSafeArea(options.SafeArea);
-            }
-            if (options.Headless)
-            {
-                Boot();
-                RunHeadless(world, options, frameTimes, audioOut);
+                Boot(world, options);
+                RunHeadless(world, options, setUp.FrameTimes, audioOut);
                 FinishSound(world, ref audioOut);
                 Log.Milestone(EndedLine(world));
                 return 0;
             }
             // A screenshot asked for and not written is a failed run: the error line said why.
-            bool written = RunDesktop(world, options, frameTimes, audioOut, Boot, new PreferencesStore(world.DataPath, EngineSaveLog.Instance, readOnly: !ownsDirectory));
+            bool written = RunDesktop(world, options, inWindow.Window, setUp.FrameTimes, audioOut, inWindow.Booting, new PreferencesStore(world.DataPath, EngineSaveLog.Instance, readOnly: !setUp.OwnsDirectory));
             FinishSound(world, ref audioOut);
             Log.Milestone(EndedLine(world));
             return written ? 0 : 1;
         }
         finally
         {
-            frameTimes?.Dispose();
             FinishSound(world, ref audioOut);
-            if (file is not null) world.Log.RemoveSink(file);
         }
     }
 
@@ -134,23 +128,6 @@ public static class Launcher
 
     /// <summary>The log's last line: why the game ended.</summary>
     private static string EndedLine(World world) => $"Gatecrash ended: {world.QuitReason ?? FramesDoneReason}.";
-
-    private static PosixSignalRegistration? EndOnSignal(World world, PosixSignal signal, string reason)
-    {
-        try
-        {
-            return PosixSignalRegistration.Create(signal, context =>
-            {
-                // The process stays; the main loop sees the request at its next frame.
-                context.Cancel = true;
-                world.Quit(reason);
-            });
-        }
-        catch (Exception e) when (e is PlatformNotSupportedException or IOException)
-        {
-            return null;
-        }
-    }
 
     private static void RunHeadless(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, WaveFileOutput? audioOut)
     {
@@ -182,37 +159,41 @@ public static class Launcher
         return shipped.Any(File.Exists) ? shipped : chosen;
     }
 
+    /// <summary>The log line written once the first frame of a level is on the screen: the end of the start-up.</summary>
+    public const string FirstLevelFrameLine = "First level frame shown";
+
+    /// <summary>
+    /// Logs <see cref="FirstLevelFrameLine"/> when the first frame of a level scene has been shown;
+    /// start-up measurements wait for this line.
+    /// </summary>
+    private static Action<int> MarkFirstLevelFrame(World world)
+    {
+        bool shown = false;
+        return frame =>
+        {
+            if (shown || !GameScenes.TryParseLevel(world.Scenes.ActiveScene.Name, out _)) return;
+            shown = true;
+            Log.Info($"{FirstLevelFrameLine} (frame {frame}).");
+        };
+    }
+
     /// <summary>Runs the window; false when a screenshot was asked for and could not be written.</summary>
-    private static bool RunDesktop(World world, LaunchOptions options, FrameTimeRecorder? frameTimes, WaveFileOutput? audioOut, Action boot, PreferencesStore preferences)
+    private static bool RunDesktop(World world, LaunchOptions options, OpenedWindow window, FrameTimeRecorder? frameTimes, WaveFileOutput? audioOut, Task booting, PreferencesStore preferences)
     {
         var remembered = options.SizeIsExplicit ? null : WindowPreferences.Load(preferences, EngineSaveLog.Instance);
         // Haptics go to the first gamepad's rumble while one is connected.
         Vibration.Device = new GamepadRumbleHaptics(
             () => Raylib_cs.Raylib.IsGamepadAvailable(0),
             (low, high, seconds) => Raylib_cs.Raylib.SetGamepadVibration(0, low, high, seconds));
-        // The window opens while the boot scene is built and, in a world of its own, a level scene
-        // once, so the first level start finds its code compiled; the first frame waits for both.
-        var booting = Task.Run(() =>
-        {
-            using var running = world.Enter();
-            boot();
-        });
-        string assets = world.AssetsPath;
-        var warming = options.Scene is null or GameScenes.StartScene
-            ? Task.Run(() => LevelWarmUp.Run(options.Level ?? 1, assets, out string? why) ? null : why)
-            : Task.FromResult<string?>(null);
-        // The font may come from the assets folder too; the host falls back to its own otherwise.
-        string font = Path.Combine(world.AssetsPath, "fonts", "DejaVuSans-Bold.ttf");
         var host = new DesktopHost(world, new DesktopHostOptions
         {
+            Window = window,
             Width = options.Width,
             Height = options.Height,
             SizeIsExplicit = options.SizeIsExplicit,
             Placement = remembered is { } w ? new WindowPlacement(w.Width, w.Height, w.X, w.Y, w.Fullscreen) : null,
-            IconPaths = WindowIcons(world.AssetsPath),
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            FontPath = File.Exists(font) ? font : null,
             SafeArea = options.SafeArea,
             MaxFrameRate = options.MaxFrameRate,
             FixedStep = options.FixedStep ? 1f / 60f : null,
@@ -222,10 +203,10 @@ public static class Launcher
             // A recording watched from the result screens plays at the speed its controls ask for.
             PlayClock = WatchSession.Of(world).FeedSeconds,
             Services = [new RaylibAudioService(audioOut)],
+            FrameShown = MarkFirstLevelFrame(world),
             WorldReady = () =>
             {
                 booting.GetAwaiter().GetResult();
-                if (warming.GetAwaiter().GetResult() is { } why) Log.Warning($"The level warm-up did not finish ({why}); the first level start compiles its code instead.");
             },
         });
         try

@@ -42,10 +42,13 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>The window's place when last not fullscreen, and whether it is fullscreen now.</summary>
     public WindowPlacement Placement => _windowed with { Fullscreen = _fullscreen };
 
-    /// <summary>Sets the icon, puts the hidden window where it belongs and shows it.</summary>
-    public void Open()
+    /// <summary>
+    /// Sets the icon, puts the hidden window where it belongs and shows it. The icons and the
+    /// desktop's connection (null off X) were made while the window opened; the window keeps the connection.
+    /// </summary>
+    public void Open(WindowIcons icons, X11Desktop? desktop)
     {
-        _desktop = X11Desktop.TryOpen();
+        _desktop = desktop;
         if (_desktop is not null && !_desktop.FindOwnWindow(_title))
         {
             _desktop.Dispose();
@@ -54,7 +57,7 @@ internal sealed class DesktopWindow : IDisposable
         // With a window manager that follows the standards, fullscreen is its own; without one (or
         // off X), raylib's.
         _managerFullscreen = _desktop?.HasWindowManager == true;
-        SetIcon();
+        SetIcon(icons);
         var box = WindowFitter.Place(Request(), Surroundings());
         RL.SetWindowSize(box.Width, box.Height);
         RL.SetWindowPosition(box.X, box.Y);
@@ -143,39 +146,12 @@ internal sealed class DesktopWindow : IDisposable
         return new WindowFitter.Surroundings(monitor, work, frame, monitors, others);
     }
 
-    private void SetIcon()
+    private void SetIcon(WindowIcons icons)
     {
-        if (_options.IconPaths.Count == 0) return;
-        var images = new List<Image>();
-        var unusable = new List<string>();
-        try
-        {
-            foreach (var path in _options.IconPaths)
-            {
-                var image = File.Exists(path) ? RL.LoadImage(path) : default;
-                if (image.Width <= 0)
-                {
-                    unusable.Add(Path.GetFileName(path));
-                    continue;
-                }
-                // The window system takes icons as 8-bit RGBA only.
-                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                images.Add(image);
-            }
-            // One line for all of them: a folder without icons is one fault, not six.
-            if (unusable.Count > 0)
-                Log.Warning($"[DesktopHost] window icons missing or unreadable: {string.Join(", ", unusable)}{(images.Count == 0 ? "; the window keeps the desktop's own" : "")}");
-            if (images.Count == 0) return;
-            unsafe
-            {
-                var array = images.ToArray();
-                fixed (Image* first = array) RL.SetWindowIcons(first, array.Length);
-            }
-        }
-        finally
-        {
-            foreach (var image in images) RL.UnloadImage(image);
-        }
+        // One line for all of them: a folder without icons is one fault, not six.
+        if (icons.Unusable.Count > 0)
+            Log.Warning($"[DesktopHost] window icons missing or unreadable: {string.Join(", ", icons.Unusable)}{(icons.Count == 0 ? "; the window keeps the desktop's own" : "")}");
+        icons.ApplyTo();
     }
 
     public void Dispose()

@@ -2,7 +2,7 @@ using System.Collections.Immutable;
 using Gatecrash.Engine.Audio;
 
 /// <summary>
-/// The game's sounds, synthesized once per process at first use (some milliseconds), so no sound
+/// The game's sounds, synthesized once per process at first use or when <see cref="Prepare"/> starts them (tens of milliseconds), so no sound
 /// file can be missing. sound.json names them to make the clip lists.
 /// </summary>
 public static class SoundBank
@@ -27,18 +27,31 @@ public static class SoundBank
     /// <summary>The clip of that name, or none.</summary>
     public static AudioClip? Find(string name) => All.TryGetValue(name, out var clip) ? clip : null;
 
+    /// <summary>
+    /// Starts making the clips on other threads and returns at once, so they are ready by the time
+    /// the boot asks for them (a start-up calls this before it opens its window).
+    /// </summary>
+    public static void Prepare() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = Clips.Value, null);
+
     private static IReadOnlyDictionary<string, AudioClip> Build()
     {
+        // Each clip is made on its own thread: together they take as long as the longest (the theme).
+        (string Name, Func<float[]> Make)[] recipes =
+        [
+            (ClearFanfare, MakeClearFanfare),
+            (Hit, MakeHit),
+            (JewelChime, MakeJewelChime),
+            (Explosion, MakeExplosion),
+            (MainTheme, MakeMainTheme),
+            (GateGain, MakeGateGain),
+            (GateLoss, MakeGateLoss),
+            (ButtonPress, MakeButtonPress),
+            (Failure, MakeFailure),
+        ];
+        var made = new Task<float[]>[recipes.Length];
+        for (int i = 0; i < recipes.Length; i++) made[i] = Task.Run(recipes[i].Make);
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        Add(clips, ClearFanfare, MakeClearFanfare());
-        Add(clips, Hit, MakeHit());
-        Add(clips, JewelChime, MakeJewelChime());
-        Add(clips, Explosion, MakeExplosion());
-        Add(clips, MainTheme, MakeMainTheme());
-        Add(clips, GateGain, MakeGateGain());
-        Add(clips, GateLoss, MakeGateLoss());
-        Add(clips, ButtonPress, MakeButtonPress());
-        Add(clips, Failure, MakeFailure());
+        for (int i = 0; i < recipes.Length; i++) Add(clips, recipes[i].Name, made[i].GetAwaiter().GetResult());
         return clips;
     }
 
@@ -168,41 +181,71 @@ public static class SoundBank
     {
         const float Step = 0.125f;
         const float Bar = 8 * Step;
-        var b = new ToneBuffer(8 * Bar, SampleRate) { Wraps = true };
-
-        for (int i = 0; i < Melody.Length; i++)
+        // The parts are drawn into buffers of their own, on threads of their own, and summed: the
+        // theme is the longest clip to make, and the start-up waits for it.
+        ToneBuffer Part() => new(8 * Bar, SampleRate) { Wraps = true };
+        var parts = new List<Task<ToneBuffer>>
         {
-            if (Melody[i] >= 0)
+            Task.Run(() =>
             {
-                b.Tone(i * Step, Step * 1.4f, Note(Melody[i]), 0.3f, ToneBuffer.EWave.Square, attack: 0.008f, halfLife: 0.12f, release: 0.06f);
-            }
-        }
-
-        for (int quarter = 0; quarter < 32; quarter++)
-        {
-            int root = BassRoots[quarter / 2];
-            int midi = quarter % 2 == 0 ? root : root + 7;
-            b.Tone(quarter * 2 * Step, 2 * Step * 1.15f, Note(midi), 0.4f, ToneBuffer.EWave.Triangle, attack: 0.01f, halfLife: 0.3f, release: 0.06f);
-        }
-
-        for (int bar = 0; bar < Chords.Length; bar++)
-        {
-            foreach (var midi in Chords[bar])
+                var b = Part();
+                for (int i = 0; i < Melody.Length; i++)
+                {
+                    if (Melody[i] >= 0)
+                    {
+                        b.Tone(i * Step, Step * 1.4f, Note(Melody[i]), 0.3f, ToneBuffer.EWave.Square, attack: 0.008f, halfLife: 0.12f, release: 0.06f);
+                    }
+                }
+                return b;
+            }),
+            Task.Run(() =>
             {
-                b.Tone(bar * Bar, Bar * 1.15f, Note(midi), 0.07f, ToneBuffer.EWave.Sine, attack: 0.05f, halfLife: 1.0f, release: 0.15f, detune: 6f);
-            }
-        }
-
-        for (int beat = 0; beat < 32; beat++)
-        {
-            float at = beat * 2 * Step;
-            if (beat % 2 == 0)
+                var b = Part();
+                for (int quarter = 0; quarter < 32; quarter++)
+                {
+                    int root = BassRoots[quarter / 2];
+                    int midi = quarter % 2 == 0 ? root : root + 7;
+                    b.Tone(quarter * 2 * Step, 2 * Step * 1.15f, Note(midi), 0.4f, ToneBuffer.EWave.Triangle, attack: 0.01f, halfLife: 0.3f, release: 0.06f);
+                }
+                return b;
+            }),
+            Task.Run(() =>
             {
-                b.Glide(at, 0.12f, 120f, 50f, 0.45f, halfLife: 0.05f);
-            }
-            b.Noise(at + Step, 0.03f, 9000f, 7000f, 0.12f, halfLife: 0.01f);
-        }
+                var b = Part();
+                for (int beat = 0; beat < 32; beat++)
+                {
+                    float at = beat * 2 * Step;
+                    if (beat % 2 == 0)
+                    {
+                        b.Glide(at, 0.12f, 120f, 50f, 0.45f, halfLife: 0.05f);
+                    }
+                    b.Noise(at + Step, 0.03f, 9000f, 7000f, 0.12f, halfLife: 0.01f);
+                }
+                return b;
+            }),
+        };
+        // The chords sound longest: two bars to a part.
+        for (int bar = 0; bar < Chords.Length; bar += 2) parts.Add(ChordBars(bar, Math.Min(bar + 2, Chords.Length)));
 
-        return b.Normalized(0.42f);
+        Task<ToneBuffer> ChordBars(int from, int to) => Task.Run(() =>
+        {
+            var b = Part();
+            for (int bar = from; bar < to; bar++)
+            {
+                foreach (var midi in Chords[bar])
+                {
+                    b.Tone(bar * Bar, Bar * 1.15f, Note(midi), 0.07f, ToneBuffer.EWave.Sine, attack: 0.05f, halfLife: 1.0f, release: 0.15f, detune: 6f);
+                }
+            }
+            return b;
+        });
+
+        var theme = parts[0].GetAwaiter().GetResult();
+        for (int p = 1; p < parts.Count; p++)
+        {
+            var samples = parts[p].GetAwaiter().GetResult().Samples;
+            for (int i = 0; i < samples.Length; i++) theme.Samples[i] += samples[i];
+        }
+        return theme.Normalized(0.42f);
     }
 }
