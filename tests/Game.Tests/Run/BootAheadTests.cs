@@ -17,13 +17,22 @@ public sealed class BootAheadTests
         using var game = new GameSession();
         var world = game.World;
         // As the launcher does it: the boot and its steps run on a thread of their own while the window opens.
-        int steps = Task.Run(() =>
+        int steps = 0;
+        Exception? failure = null;
+        var boot = new Thread(() =>
         {
-            using var running = world.Enter();
-            world.Scenes.LoadNow(GameScenes.StartScene);
-            new GameObject(world, nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = 6;
-            return BootAhead.Run(world);
-        }).GetAwaiter().GetResult();
+            try
+            {
+                using var running = world.Enter();
+                world.Scenes.LoadNow(GameScenes.StartScene);
+                new GameObject(world, nameof(StartLevelOverride)).Attach<StartLevelOverride>().Level = 6;
+                steps = BootAhead.Run(world);
+            }
+            catch (Exception e) { failure = e; }
+        });
+        boot.Start();
+        boot.Join();
+        Assert.Null(failure);
 
         Assert.Equal("InGameLevel6", game.ActiveSceneName);
         Assert.Equal(steps, world.Time.FrameCount);
