@@ -65,6 +65,9 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The same list as a concrete one, for lookups on per-frame paths that must not pay for the interface.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Keeps this object and its children updating while the world is paused (a pause menu, a dialog over it).</summary>
     public bool RunsWhilePaused { get; set; }
 
