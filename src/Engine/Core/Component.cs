@@ -29,7 +29,11 @@ public abstract class Component : EngineObject
     internal bool LiveEnabled;
     internal bool StartQueued;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public GameObject GameObject => _gameObject ?? NotAttached();
+
+    // Thrown from a method of its own, so the getter above stays small enough to be inlined.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 
     public Transform Transform => GameObject.Transform;
 

@@ -108,9 +108,14 @@ public class Transform : Component
         for (int i = 0; i < children.Count; i++) children[i].MarkStale();
     }
 
+    // Split in two so the common case, a valid cache, is a field test inlined at every read.
     private void EnsureWorld()
     {
-        if (_worldValid) return;
+        if (!_worldValid) RecomputeWorld();
+    }
+
+    private void RecomputeWorld()
+    {
         var local = LocalMatrix;
         var parent = _parent;
         if (parent is null)
