@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Gatecrash.Engine.Physics;
@@ -170,6 +171,7 @@ internal sealed class ContactSolver
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddConstraint(PhysicsBody? bodyA, bool moveA, in WorldShape inertiaA, PhysicsBody? bodyB, bool moveB, in WorldShape inertiaB,
         Vector3 normal, ReadOnlySpan<Vector3> points)
     {
@@ -193,6 +195,10 @@ internal sealed class ContactSolver
         }
     }
 
+    // The velocity passes run only while bodies touch (a burst of pieces, a landing), in short
+    // bursts that would otherwise play out in the runtime's unoptimised first compile, where the
+    // vector maths is not inlined: these methods are compiled optimised from their first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveVelocities(in Constraint c, Span<BearingPoint> points)
     {
         var n = c.Normal;
@@ -228,6 +234,7 @@ internal sealed class ContactSolver
     }
 
     /// <summary>Gives B the impulse and A its opposite.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Apply(in Constraint c, Vector3 impulse, Vector3 rA, Vector3 rB)
     {
         if (c.MoveA) c.BodyA!.ApplyImpulse(-impulse, rA, c.InertiaA);
@@ -241,6 +248,7 @@ internal sealed class ContactSolver
     private static Vector3 PointVelocity(PhysicsBody? body, Vector3 offset) =>
         body is null ? Vector3.Zero : body.Velocity + Vector3.Cross(body.AngularVelocity, offset);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float EffectiveInverseMass(PhysicsBody? body, bool movable, in WorldShape shape, Vector3 offset, Vector3 direction)
     {
         if (!movable) return 0f;
@@ -257,6 +265,7 @@ internal sealed class ContactSolver
     }
 
     /// <summary>The shape's points within <paramref name="tolerance"/> of its lowest height: box corners, capsule ends, a ball's bottom.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int LowestPoints(in WorldShape shape, float lowest, float tolerance, Span<Vector3> points)
     {
         int count = 0;
