@@ -43,7 +43,17 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public override string Name { get => _name; set => _name = value; }
+    public override string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            _name = value;
+            // Paths by name through this object, remembered above it, may no longer hold.
+            Transform?.Parent?.NotePathChange();
+        }
+    }
 
     public World World { get; }
 
