@@ -21,6 +21,7 @@ public class PhysicsBenchmark
     public int Count;
 
     private World _world = null!;
+    private IDisposable _running = null!;
     private readonly List<Transform> _movers = new();
     private readonly List<float> _homes = new();
     private int _frame;
@@ -29,6 +30,7 @@ public class PhysicsBenchmark
     public void Setup()
     {
         _world = new World(new WorldOptions { Seed = 11 });
+        _running = _world.Enter();
         var random = new Random(42);
         _movers.Clear();
         _homes.Clear();
@@ -71,6 +73,9 @@ public class PhysicsBenchmark
         // Sort once and fill the pair tables before measuring.
         for (int i = 0; i < 120; i++) StepOnce();
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => _running.Dispose();
 
     [Benchmark]
     public void Step() => StepOnce();

@@ -4,7 +4,8 @@ namespace Gatecrash.Engine.Core;
 /// A '/'-separated path of child names below an object ("Panel", "Dialog/Panel"; empty means the
 /// object itself). The first lookup from a root walks the children by name as
 /// <see cref="Transform.Find"/> does; the root then remembers the transform found, and later lookups
-/// only check that it is still alive and still sits at the path under that root. So a clip or rig
+/// only check that it is still alive and still sits at the path under that root (nothing to walk
+/// while no transform below the root has left its parent or been renamed since). So a clip or rig
 /// that writes the same child every frame pays for the name search once per root, not per sample.
 /// </summary>
 public sealed class ChildPath
@@ -25,11 +26,19 @@ public sealed class ChildPath
         ArgumentNullException.ThrowIfNull(root);
         if (_segments.Length == 0) return root;
         var memo = root.PathMemo;
-        if (memo is not null && memo.TryGet(this, out var known) && StillAt(known, root)) return known;
+        if (memo is not null && memo.TryGet(this, out var known, out int stamp))
+        {
+            if (stamp == root.PathStamp && !known.IsDestroyed) return known;
+            if (StillAt(known, root))
+            {
+                memo.Set(this, known, root.PathStamp);
+                return known;
+            }
+        }
 
         var found = Walk(root);
         // A missing child is looked for again next time: it may be added later.
-        if (found is not null) (root.PathMemo ??= new Memo()).Set(this, found);
+        if (found is not null) (root.PathMemo ??= new Memo()).Set(this, found, root.PathStamp);
         return found;
     }
 
@@ -59,35 +68,42 @@ public sealed class ChildPath
     {
         private ChildPath[] _paths = new ChildPath[4];
         private Transform[] _targets = new Transform[4];
+        // The root's path stamp when each target was last known to sit at its path.
+        private int[] _stamps = new int[4];
         private int _count;
 
-        public bool TryGet(ChildPath path, out Transform target)
+        public bool TryGet(ChildPath path, out Transform target, out int stamp)
         {
             for (int i = 0; i < _count; i++)
             {
                 if (!ReferenceEquals(_paths[i], path)) continue;
                 target = _targets[i];
+                stamp = _stamps[i];
                 return true;
             }
             target = null!;
+            stamp = 0;
             return false;
         }
 
-        public void Set(ChildPath path, Transform target)
+        public void Set(ChildPath path, Transform target, int stamp)
         {
             for (int i = 0; i < _count; i++)
             {
                 if (!ReferenceEquals(_paths[i], path)) continue;
                 _targets[i] = target;
+                _stamps[i] = stamp;
                 return;
             }
             if (_count == _paths.Length)
             {
                 Array.Resize(ref _paths, _count * 2);
                 Array.Resize(ref _targets, _count * 2);
+                Array.Resize(ref _stamps, _count * 2);
             }
             _paths[_count] = path;
             _targets[_count] = target;
+            _stamps[_count] = stamp;
             _count++;
         }
     }

@@ -29,7 +29,11 @@ public abstract class Component : EngineObject
     internal bool LiveEnabled;
     internal bool StartQueued;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public GameObject GameObject => _gameObject ?? NotAttached();
+
+    // Thrown from a method of its own, so the getter above stays small enough to be inlined.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 
     public Transform Transform => GameObject.Transform;
 
@@ -72,19 +76,25 @@ public abstract class Component : EngineObject
     /// Whether the world needs to call Update/AfterUpdate on this type; lets static scenery cost
     /// nothing per frame. By default: whether the type overrides either of them.
     /// </summary>
-    protected internal virtual bool WantsFrameCallbacks => OverridesFrameCallbacks(GetType());
+    protected internal virtual bool WantsFrameCallbacks => FrameHooksOf(GetType()) is { Update: true } or { AfterUpdate: true };
+
+    /// <summary>Which of the two frame hooks a component type overrides.</summary>
+    internal readonly record struct FrameHooks(bool Update, bool AfterUpdate);
 
     // A memo of type metadata: the same answer for every world, safe to share across threads.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> FrameCallbackTypes = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> FrameHookTypes = new();
 
-    private static bool OverridesFrameCallbacks(Type type) => FrameCallbackTypes.GetOrAdd(type, static t =>
+    internal static FrameHooks FrameHooksOf(Type type) => FrameHookTypes.GetOrAdd(type, static t =>
     {
+        bool update = false, afterUpdate = false;
         foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
         {
             if (m.Name is not (nameof(Update) or nameof(AfterUpdate)) || m.GetParameters().Length != 0) continue;
-            if (m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+            if (m.DeclaringType == typeof(Component) || m.GetBaseDefinition().DeclaringType != typeof(Component)) continue;
+            if (m.Name == nameof(Update)) update = true;
+            else afterUpdate = true;
         }
-        return false;
+        return new FrameHooks(update, afterUpdate);
     });
 
     // Physics contacts, delivered to every component of both objects.

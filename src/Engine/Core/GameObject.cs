@@ -43,7 +43,17 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public override string Name { get => _name; set => _name = value; }
+    public override string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            _name = value;
+            // Paths by name through this object, remembered above it, may no longer hold.
+            Transform?.Parent?.NotePathChange();
+        }
+    }
 
     public World World { get; }
 
@@ -64,6 +74,9 @@ public sealed class GameObject : EngineObject
     }
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The same list as a concrete one, for lookups on per-frame paths that must not pay for the interface.</summary>
+    internal List<Component> ComponentList => _components;
 
     /// <summary>Keeps this object and its children updating while the world is paused (a pause menu, a dialog over it).</summary>
     public bool RunsWhilePaused { get; set; }

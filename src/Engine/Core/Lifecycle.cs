@@ -9,7 +9,9 @@ namespace Gatecrash.Engine.Core;
 internal sealed class Lifecycle
 {
     private readonly World _world;
-    private readonly List<Component> _frameComponents = new();
+    // Each frame hook walks only the components whose type overrides it: most override one of the two.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _afterUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<Component> _deferredActivation = new();
@@ -19,8 +21,6 @@ internal sealed class Lifecycle
     private bool _walkingFrameList;
 
     public Lifecycle(World world) => _world = world;
-
-    public int ComponentCount => _frameComponents.Count;
 
     public int StartQueueLength => _startQueue.Count;
 
@@ -53,7 +53,12 @@ internal sealed class Lifecycle
 
     public void OnComponentAdded(Component c)
     {
-        if (c.WantsFrameCallbacks) _frameComponents.Add(c);
+        if (c.WantsFrameCallbacks)
+        {
+            var hooks = Component.FrameHooksOf(c.GetType());
+            if (hooks.Update) _updaters.Add(c);
+            if (hooks.AfterUpdate) _afterUpdaters.Add(c);
+        }
         if (!c.GameObject.ActiveInTree) return;
         if (_deferDepth > 0) _deferredActivation.Add(c);
         else Activate(c);
@@ -158,7 +163,7 @@ internal sealed class Lifecycle
     public void RunUpdates(bool paused = false)
     {
         _walkingFrameList = true;
-        var list = _frameComponents;
+        var list = _updaters;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -174,7 +179,7 @@ internal sealed class Lifecycle
     public void RunAfterUpdates(bool paused = false)
     {
         _walkingFrameList = true;
-        var list = _frameComponents;
+        var list = _afterUpdaters;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -228,7 +233,8 @@ internal sealed class Lifecycle
         // compacted at the end of the frame instead.
         if (_frameListDirty && !_walkingFrameList)
         {
-            _frameComponents.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _afterUpdaters.RemoveAll(static c => c.IsDestroyed);
             _frameListDirty = false;
         }
     }

@@ -23,6 +23,18 @@ public class Transform : Component
     private Vector3 _worldScale;
     private int _version;
 
+    /// <summary>
+    /// Moves whenever a transform below this one leaves its parent or is renamed: a path remembered
+    /// from here at the same stamp still leads where it led.
+    /// </summary>
+    internal int PathStamp;
+
+    /// <summary>Moves the path stamp of this transform and of every one above it.</summary>
+    internal void NotePathChange()
+    {
+        for (var t = this; t is not null; t = t._parent) t.PathStamp++;
+    }
+
     /// <summary>Children found by <see cref="ChildPath"/> from here, remembered for the next lookup.</summary>
     // Each copy finds its own children again: a memo copied from the template would point at the template's.
     [RuntimeState] internal ChildPath.Memo? PathMemo;
@@ -108,9 +120,14 @@ public class Transform : Component
         for (int i = 0; i < children.Count; i++) children[i].MarkStale();
     }
 
+    // Split in two so the common case, a valid cache, is a field test inlined at every read.
     private void EnsureWorld()
     {
-        if (_worldValid) return;
+        if (!_worldValid) RecomputeWorld();
+    }
+
+    private void RecomputeWorld()
+    {
         var local = LocalMatrix;
         var parent = _parent;
         if (parent is null)
@@ -243,6 +260,7 @@ public class Transform : Component
 
         bool wasActive = GameObject.ActiveInTree;
         _parent?.NoteArrangementChange();
+        _parent?.NotePathChange();
         _parent?._children.Remove(this);
         if (_parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         _parent = parent;
@@ -301,6 +319,7 @@ public class Transform : Component
     internal void DetachForDestroy()
     {
         _parent?.NoteArrangementChange();
+        _parent?.NotePathChange();
         _parent?._children.Remove(this);
         _parent = null;
         MarkStale();

@@ -117,14 +117,24 @@ public sealed class InputState
         public bool Down(int i) => _down[i];
         public bool Up(int i) => _up[i];
 
+        // Set when the last latch showed no edge and kept nothing back, and nothing was fed since:
+        // the next latch would change nothing, so it is skipped (most frames touch no key).
+        private bool _settled;
+
         public void Feed(int i, bool down)
         {
-            if (_next[i] != down) _changed[i] = true;
+            if (_next[i] != down)
+            {
+                _changed[i] = true;
+                _settled = false;
+            }
             _next[i] = down;
         }
 
         public void Latch()
         {
+            if (_settled) return;
+            bool moving = false;
             for (int i = 0; i < size; i++)
             {
                 bool prev = _held[i];
@@ -135,7 +145,9 @@ public sealed class InputState
                 _down[i] = _held[i] && !prev;
                 _up[i] = !_held[i] && prev;
                 _changed[i] = bounced;
+                moving |= _down[i] | _up[i] | bounced;
             }
+            _settled = !moving;
         }
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Gatecrash.Engine.Physics;
 
@@ -36,9 +38,13 @@ internal sealed class ContactSolver
         public int Start, Count;
     }
 
+    // Bodies stand still through the velocity passes, so what depends only on where they stand (the
+    // point's offsets from both centres of mass, the inverse mass along the normal) is worked out
+    // once, when the point is added.
     private struct BearingPoint
     {
-        public Vector3 Point;
+        public Vector3 OffsetA, OffsetB;
+        public float NormalMass;
         public float TargetSpeed;
         public float NormalImpulse;
         public Vector3 FrictionImpulse;
@@ -108,9 +114,11 @@ internal sealed class ContactSolver
             }
         }
 
+        var constraints = CollectionsMarshal.AsSpan(_constraints);
+        var points = CollectionsMarshal.AsSpan(_points);
         for (int pass = 0; pass < VelocityPasses; pass++)
-            for (int i = 0; i < _constraints.Count; i++)
-                SolveVelocities(i);
+            for (int i = 0; i < constraints.Length; i++)
+                SolveVelocities(in constraints[i], points);
     }
 
     private static bool Remeasure(in Overlap o, float margin, out Contact contact)
@@ -163,6 +171,7 @@ internal sealed class ContactSolver
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddConstraint(PhysicsBody? bodyA, bool moveA, in WorldShape inertiaA, PhysicsBody? bodyB, bool moveB, in WorldShape inertiaB,
         Vector3 normal, ReadOnlySpan<Vector3> points)
     {
@@ -173,29 +182,38 @@ internal sealed class ContactSolver
         });
         foreach (var p in points)
         {
-            float vn = Vector3.Dot(RelativeVelocity(bodyA, bodyB, p), normal);
-            _points.Add(new BearingPoint { Point = p, TargetSpeed = vn < -BounceThreshold ? -Restitution * vn : 0f });
+            var rA = bodyA is null ? Vector3.Zero : p - bodyA.CenterOfMass;
+            var rB = bodyB is null ? Vector3.Zero : p - bodyB.CenterOfMass;
+            float vn = Vector3.Dot(RelativeVelocity(bodyA, bodyB, rA, rB), normal);
+            _points.Add(new BearingPoint
+            {
+                OffsetA = rA,
+                OffsetB = rB,
+                NormalMass = EffectiveInverseMass(bodyA, moveA, inertiaA, rA, normal) + EffectiveInverseMass(bodyB, moveB, inertiaB, rB, normal),
+                TargetSpeed = vn < -BounceThreshold ? -Restitution * vn : 0f,
+            });
         }
     }
 
-    private void SolveVelocities(int index)
+    // The velocity passes run only while bodies touch (a burst of pieces, a landing), in short
+    // bursts that would otherwise play out in the runtime's unoptimised first compile, where the
+    // vector maths is not inlined: these methods are compiled optimised from their first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SolveVelocities(in Constraint c, Span<BearingPoint> points)
     {
-        var c = _constraints[index];
         var n = c.Normal;
-        for (int k = c.Start; k < c.Start + c.Count; k++)
+        foreach (ref var bp in points.Slice(c.Start, c.Count))
         {
-            var bp = _points[k];
-            var rA = c.BodyA is null ? Vector3.Zero : bp.Point - c.BodyA.CenterOfMass;
-            var rB = c.BodyB is null ? Vector3.Zero : bp.Point - c.BodyB.CenterOfMass;
-
-            float kN = EffectiveInverseMass(c.BodyA, c.MoveA, c.InertiaA, rA, n) + EffectiveInverseMass(c.BodyB, c.MoveB, c.InertiaB, rB, n);
+            float kN = bp.NormalMass;
             if (kN <= 1e-9f) continue;
-            float vn = Vector3.Dot(RelativeVelocity(c.BodyA, c.BodyB, bp.Point), n);
+            var rA = bp.OffsetA;
+            var rB = bp.OffsetB;
+            float vn = Vector3.Dot(RelativeVelocity(c.BodyA, c.BodyB, rA, rB), n);
             float total = MathF.Max(bp.NormalImpulse + (bp.TargetSpeed - vn) / kN, 0f);
             Apply(c, n * (total - bp.NormalImpulse), rA, rB);
             bp.NormalImpulse = total;
 
-            var vRel = RelativeVelocity(c.BodyA, c.BodyB, bp.Point);
+            var vRel = RelativeVelocity(c.BodyA, c.BodyB, rA, rB);
             var vt = vRel - n * Vector3.Dot(vRel, n);
             float speed = vt.Length();
             if (speed > 1e-7f)
@@ -212,24 +230,25 @@ internal sealed class ContactSolver
                     bp.FrictionImpulse = friction;
                 }
             }
-            _points[k] = bp;
         }
     }
 
     /// <summary>Gives B the impulse and A its opposite.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Apply(in Constraint c, Vector3 impulse, Vector3 rA, Vector3 rB)
     {
         if (c.MoveA) c.BodyA!.ApplyImpulse(-impulse, rA, c.InertiaA);
         if (c.MoveB) c.BodyB!.ApplyImpulse(impulse, rB, c.InertiaB);
     }
 
-    /// <summary>B's velocity at the point minus A's.</summary>
-    private static Vector3 RelativeVelocity(PhysicsBody? a, PhysicsBody? b, Vector3 point) =>
-        PointVelocity(b, point) - PointVelocity(a, point);
+    /// <summary>B's velocity at a point minus A's, the point given by its offset from each centre of mass.</summary>
+    private static Vector3 RelativeVelocity(PhysicsBody? a, PhysicsBody? b, Vector3 offsetA, Vector3 offsetB) =>
+        PointVelocity(b, offsetB) - PointVelocity(a, offsetA);
 
-    private static Vector3 PointVelocity(PhysicsBody? body, Vector3 point) =>
-        body is null ? Vector3.Zero : body.Velocity + Vector3.Cross(body.AngularVelocity, point - body.CenterOfMass);
+    private static Vector3 PointVelocity(PhysicsBody? body, Vector3 offset) =>
+        body is null ? Vector3.Zero : body.Velocity + Vector3.Cross(body.AngularVelocity, offset);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float EffectiveInverseMass(PhysicsBody? body, bool movable, in WorldShape shape, Vector3 offset, Vector3 direction)
     {
         if (!movable) return 0f;
@@ -246,6 +265,7 @@ internal sealed class ContactSolver
     }
 
     /// <summary>The shape's points within <paramref name="tolerance"/> of its lowest height: box corners, capsule ends, a ball's bottom.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int LowestPoints(in WorldShape shape, float lowest, float tolerance, Span<Vector3> points)
     {
         int count = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gatecrash.Engine.Core;
 
 namespace Gatecrash.Engine.Physics;
@@ -157,6 +158,8 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>Applies an impulse at a point given relative to the centre of mass.</summary>
+    // Optimised from the first call, as the contact solver's velocity passes that call these are.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ApplyImpulse(Vector3 impulse, Vector3 offset, in WorldShape inertiaShape)
     {
         _velocity += impulse / _mass;
@@ -164,6 +167,7 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>Inverse inertia times a world vector, with the inertia of a solid shape of this body's mass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal Vector3 InverseInertia(Vector3 v, in WorldShape shape)
     {
         if (_isKinematic) return Vector3.Zero;

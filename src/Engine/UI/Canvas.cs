@@ -103,13 +103,22 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>The object's live canvas, as <c>Get&lt;Canvas&gt;()</c> finds it, by a test against one sealed type (see <see cref="UIRect.On"/>).</summary>
+    internal static Canvas? On(GameObject gameObject)
+    {
+        var components = gameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Canvas canvas && !canvas.IsDestroyed) return canvas;
+        return null;
+    }
+
     /// <summary>False for a canvas under another canvas; such a canvas is an ordinary element of the outer one.</summary>
     public bool IsRootCanvas
     {
         get
         {
             for (var t = Transform.Parent; t is not null; t = t.Parent)
-                if (t.GameObject.Get<Canvas>() is not null) return false;
+                if (On(t.GameObject) is not null) return false;
             return true;
         }
     }

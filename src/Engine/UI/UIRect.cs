@@ -34,6 +34,18 @@ public sealed class UIRect : Component
 
     protected internal override bool WantsFrameCallbacks => false;
 
+    /// <summary>
+    /// The object's live rectangle, as <c>Get&lt;UIRect&gt;()</c> finds it: layout asks this of every
+    /// parent on every query, and a test against one sealed type costs far less than the generic one.
+    /// </summary>
+    internal static UIRect? On(GameObject gameObject)
+    {
+        var components = gameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UIRect rect && !rect.IsDestroyed) return rect;
+        return null;
+    }
+
     public Vector2 AnchorLow
     {
         get => _anchorMin;
@@ -209,14 +221,14 @@ public sealed class UIRect : Component
 
     private Canvas? DrivingCanvas()
     {
-        var canvas = GameObject.Get<Canvas>();
+        var canvas = Canvas.On(GameObject);
         return canvas is not null && canvas.IsRootCanvas ? canvas : null;
     }
 
     private Rect ParentRect()
     {
         var parent = Transform.Parent;
-        var rect = parent?.GameObject.Get<UIRect>();
+        var rect = parent is null ? null : On(parent.GameObject);
         return rect is null ? default : rect.Rect;
     }
 
@@ -230,7 +242,7 @@ public sealed class UIRect : Component
     {
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
-            if (t.GameObject.Get<UIRect>() is { } rect)
+            if (On(t.GameObject) is { } rect)
             {
                 rect.SyncChain();
                 break;
@@ -262,7 +274,7 @@ public sealed class UIRect : Component
     private static Matrix4x4 ParentToScreen(Core.Transform? t)
     {
         if (t is null) return Matrix4x4.Identity;
-        var rect = t.GameObject.Get<UIRect>();
+        var rect = On(t.GameObject);
         return rect is not null ? rect.ToScreenMatrix() : t.LocalMatrix * ParentToScreen(t.Parent);
     }
 

@@ -34,13 +34,15 @@ public class ChildPathTests
 
     private static Transform? Search(Transform root) => root.Find("Dialog")?.Find("Panel");
 
-    public enum Change { DestroyedAndReplaced, Renamed, MovedElsewhere, ParentRenamed }
+    public enum Change { DestroyedAndReplaced, Renamed, MovedElsewhere, ParentRenamed, ParentMovedElsewhere, RenamedAndBack }
 
     [Theory]
     [InlineData(Change.DestroyedAndReplaced)]
     [InlineData(Change.Renamed)]
     [InlineData(Change.MovedElsewhere)]
     [InlineData(Change.ParentRenamed)]
+    [InlineData(Change.ParentMovedElsewhere)]
+    [InlineData(Change.RenamedAndBack)]
     public void Resolve_LooksAgain_WhenTheRememberedChildNoLongerSitsAtThePath(Change change)
     {
         var (world, root, panel) = Rig();
@@ -65,6 +67,15 @@ public class ChildPathTests
                 break;
             case Change.ParentRenamed:
                 dialog.Name = "Popup";
+                break;
+            case Change.ParentMovedElsewhere:
+                dialog.Reparent(new GameObject(world, "elsewhere").Transform);
+                break;
+            case Change.RenamedAndBack:
+                panel.Name = "OldPanel";
+                Assert.Null(path.Resolve(root));
+                panel.Name = "Panel";
+                expected = panel;
                 break;
         }
         Assert.Same(Search(root), path.Resolve(root));

@@ -87,6 +87,8 @@ namespace InGame
             // start itself has only the best run's own wait to catch up.
             var library = LevelLibrary.Of(World);
             _ghostWorld = RunReplay.CreateWorld(_best, "ghost", World.AssetsPath, library.Directory);
+            // Only its runner's place is shown, through this world: its own frame is never drawn.
+            _ghostWorld.Rendering.BuildsDrawList = false;
             using (_ghostWorld.Enter()) RunReplay.Boot(_ghostWorld);
             for (int i = 0; i < BootSteps && _ghostFlow is null; i++)
             {
