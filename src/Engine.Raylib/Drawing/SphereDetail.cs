@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Gatecrash.Engine.Raylib.Drawing;
 
 /// <summary>
@@ -15,7 +17,7 @@ internal static class SphereDetail
     /// <summary>The farthest an outline may stray from the circle, in pixels.</summary>
     public const float OutlineTolerance = 0.5f;
 
-    // Largest radius in pixels each level may show: the polygon of n slices falls short of its circle by r·(1 − cos(π/n)).
+    // Largest radius in pixels each level may show.
     private static readonly float[] LargestRadius = [float.PositiveInfinity, RadiusFor(1), RadiusFor(2)];
 
     public static int Slices(int level) => SliceCounts[level];
@@ -30,10 +32,23 @@ internal static class SphereDetail
         return 0;
     }
 
-    private static float RadiusFor(int level)
+    /// <summary>
+    /// How far a level's mesh falls inside its sphere, as a share of the radius: the outline of a
+    /// convex mesh strays from the circle by at most the depth of its flattest face.
+    /// </summary>
+    public static float Shortfall(int level)
     {
-        // Stacks cut half a turn, slices a whole one: the wider of the two steps sets the outline.
-        float step = MathF.Max(MathF.Tau / SliceCounts[level], MathF.PI / StackCounts[level]);
-        return OutlineTolerance / (1f - MathF.Cos(step * 0.5f));
+        var g = PrimitiveGeometry.Sphere(level);
+        float nearest = float.MaxValue;
+        for (int i = 0; i < g.Indices.Count; i += 3)
+        {
+            var a = g.Positions[g.Indices[i]];
+            var normal = Vector3.Normalize(Vector3.Cross(g.Positions[g.Indices[i + 1]] - a, g.Positions[g.Indices[i + 2]] - a));
+            nearest = MathF.Min(nearest, MathF.Abs(Vector3.Dot(normal, a)));
+        }
+        // The mesh's sphere is half a unit across.
+        return 1f - nearest / 0.5f;
     }
+
+    private static float RadiusFor(int level) => OutlineTolerance / Shortfall(level);
 }
