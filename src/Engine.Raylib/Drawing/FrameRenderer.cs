@@ -45,7 +45,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             ref readonly var camera = ref list.Camera;
             RL.ClearBackground(ColorConversion.ToRaylib(camera.ClearColor));
-            DrawWorld(list);
+            DrawWorld(list, height);
         }
         else
         {
@@ -54,7 +54,7 @@ internal sealed class FrameRenderer : IDisposable
         _ui.Draw(list.UI, height);
     }
 
-    private void DrawWorld(DrawList list)
+    private void DrawWorld(DrawList list, int height)
     {
         ref readonly var camera = ref list.Camera;
         RL.BeginMode3D(_placeholderCamera);
@@ -62,7 +62,7 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
 
-        _meshes.Begin();
+        _meshes.Begin(camera, height);
         var meshes = list.Meshes;
         for (int i = 0; i < meshes.Count; i++) _meshes.Add(meshes[i]);
         var particles = list.Particles;

@@ -87,6 +87,11 @@ internal static class LitShaderSource
             int pattern = int(fragFlags.x + 0.5);
             if (pattern != 0) base = mix(base, fragPatternColor.rgb, patternMask(pattern, fragUv) * fragPatternColor.a);
 
+            // One square root serves both the way to the eye and the fog's distance.
+            vec3 eyeOffset = cameraPosition - fragWorld;
+            float eyeDistanceSquared = dot(eyeOffset, eyeOffset);
+            float inverseEyeDistance = inversesqrt(max(eyeDistanceSquared, 1e-12));
+
             vec3 color;
             if (fragFlags.y > 0.5)
             {
@@ -97,7 +102,7 @@ internal static class LitShaderSource
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 toLight = -lightDirection;
-                vec3 toEye = normalize(cameraPosition - fragWorld);
+                vec3 toEye = eyeOffset * inverseEyeDistance;
                 float ndl = dot(n, toLight);
                 // Wrap-around diffuse keeps the shaded sides soft instead of black.
                 float diffuse = clamp((ndl + 0.45) / 1.45, 0.0, 1.0);
@@ -115,7 +120,7 @@ internal static class LitShaderSource
 
             if (fogRange.y > fogRange.x)
             {
-                float d = length(fragWorld - cameraPosition);
+                float d = eyeDistanceSquared * inverseEyeDistance;
                 float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 color = mix(color, fogColor, f * f * 0.85);
             }

@@ -11,6 +11,8 @@ namespace Gatecrash.Engine.Raylib.Drawing;
 /// on the GPU and an instance buffer (placement, colours, pattern) refilled every frame.
 /// Opaque instances go front to back so hidden pixels fail the depth test before shading; translucent
 /// meshes are drawn after, back to front, in runs of the same kind.
+/// Spheres small on screen take coarser meshes (see <see cref="SphereDetail"/>): each instance costs the
+/// rasteriser's vertex stage per triangle, and a sphere a few pixels across shows none of them.
 /// </summary>
 internal sealed unsafe class MeshBatcher : IDisposable
 {
@@ -39,18 +41,24 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public float NearestKey;
     }
 
-    private readonly Kind[] _kinds = new Kind[PrimitiveMeshes.Count];
-    private readonly Kind[] _kindOrder = new Kind[PrimitiveMeshes.Count];
+    // One kind per primitive mesh, then the coarser spheres.
+    private static readonly int KindCount = PrimitiveMeshes.Count + SphereDetail.CoarserLevels;
+    private readonly Kind[] _kinds = new Kind[KindCount];
+    private readonly Kind[] _kindOrder = new Kind[KindCount];
     private readonly Shader _shader;
     private readonly int _locViewProjection, _locCamera, _locLightDirection, _locLightColor, _locAmbient, _locFogColor, _locFogRange;
 
     // Translucent meshes, sorted far to near each frame.
     private Instance[] _translucent = new Instance[64];
-    private PrimitiveMesh[] _translucentKind = new PrimitiveMesh[64];
+    private int[] _translucentKind = new int[64];
     private float[] _sortKeys = new float[64];
     private int[] _sortOrder = new int[64];
     private Instance[] _run = new Instance[64];
     private int _translucentCount;
+
+    // The frame's view and how many pixels one world unit spans at view depth 1, for the sphere detail.
+    private Matrix4x4 _view;
+    private float _pixelsPerUnit, _projectionW, _projectionW0;
 
     public MeshBatcher()
     {
@@ -64,12 +72,13 @@ internal sealed unsafe class MeshBatcher : IDisposable
         _locAmbient = RL.GetShaderLocation(_shader, "ambientColor");
         _locFogColor = RL.GetShaderLocation(_shader, "fogColor");
         _locFogRange = RL.GetShaderLocation(_shader, "fogRange");
-        for (int i = 0; i < _kinds.Length; i++) _kinds[i] = CreateKind((PrimitiveMesh)i);
+        for (int i = 0; i < PrimitiveMeshes.Count; i++) _kinds[i] = CreateKind(PrimitiveGeometry.Build((PrimitiveMesh)i), (PrimitiveMesh)i);
+        for (int level = 1; level <= SphereDetail.CoarserLevels; level++)
+            _kinds[PrimitiveMeshes.Count + level - 1] = CreateKind(PrimitiveGeometry.Sphere(level), PrimitiveMesh.Sphere);
     }
 
-    private static Kind CreateKind(PrimitiveMesh mesh)
+    private static Kind CreateKind(PrimitiveGeometry g, PrimitiveMesh mesh)
     {
-        var g = PrimitiveGeometry.Build(mesh);
         var m = new Mesh { VertexCount = g.Positions.Count, TriangleCount = g.Indices.Count / 3 };
         m.Vertices = (float*)RL.MemAlloc((uint)(g.Positions.Count * 3 * sizeof(float)));
         m.Normals = (float*)RL.MemAlloc((uint)(g.Normals.Count * 3 * sizeof(float)));
@@ -105,29 +114,48 @@ internal sealed unsafe class MeshBatcher : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    public void Begin()
+    /// <summary>Starts a frame seen by <paramref name="camera"/> on a viewport <paramref name="viewportHeight"/> pixels high.</summary>
+    public void Begin(in CameraDraw camera, int viewportHeight)
     {
         for (int i = 0; i < _kinds.Length; i++) _kinds[i].OpaqueCount = 0;
         _translucentCount = 0;
+        _view = camera.View;
+        _pixelsPerUnit = camera.Projection.M22 * viewportHeight * 0.5f;
+        _projectionW = camera.Projection.M34;
+        _projectionW0 = camera.Projection.M44;
     }
 
     public void Add(in MeshDraw draw)
     {
         var instance = ToInstance(draw.World, draw.Color, draw.PatternColor, draw.TextureOffset, draw.TextureScale, draw.Pattern, draw.Unlit);
-        if (draw.Color.A < 0.999f) AddTranslucent(draw.Mesh, instance);
-        else AddOpaque(draw.Mesh, instance);
+        int kind = draw.Mesh == PrimitiveMesh.Sphere ? SphereKind(draw.World) : (int)draw.Mesh;
+        if (draw.Color.A < 0.999f) AddTranslucent(kind, instance);
+        else AddOpaque(kind, instance);
+    }
+
+    /// <summary>The sphere mesh for a sphere placed by <paramref name="world"/>, by its radius on screen.</summary>
+    private int SphereKind(in Matrix4x4 world)
+    {
+        float radius = 0.5f * MathF.Sqrt(MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33)));
+        float depth = Vector3.Transform(world.Translation, _view).Z;
+        float w = depth * _projectionW + _projectionW0;
+        // Reaching to or behind the eye: as large as it gets.
+        if (w <= radius * _projectionW) return (int)PrimitiveMesh.Sphere;
+        int level = SphereDetail.LevelFor(radius * _pixelsPerUnit / w);
+        return level == 0 ? (int)PrimitiveMesh.Sphere : PrimitiveMeshes.Count + level - 1;
     }
 
     /// <summary>A lit cube particle.</summary>
     public void AddCube(Vector3 position, Quaternion rotation, float size, Rendering.Color color)
     {
         var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-        AddOpaque(PrimitiveMesh.Cube, ToInstance(world, color.WithAlpha(1f), Rendering.Color.Clear, Vector2.Zero, Vector2.One, SurfacePattern.None, false));
+        AddOpaque((int)PrimitiveMesh.Cube, ToInstance(world, color.WithAlpha(1f), Rendering.Color.Clear, Vector2.Zero, Vector2.One, SurfacePattern.None, false));
     }
 
-    private void AddOpaque(PrimitiveMesh mesh, in Instance instance)
+    private void AddOpaque(int kindIndex, in Instance instance)
     {
-        var kind = _kinds[(int)mesh];
+        var kind = _kinds[kindIndex];
         if (kind.OpaqueCount == kind.Opaque.Length)
         {
             int n = kind.Opaque.Length * 2;
@@ -139,7 +167,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         kind.Opaque[kind.OpaqueCount++] = instance;
     }
 
-    private void AddTranslucent(PrimitiveMesh mesh, in Instance instance)
+    private void AddTranslucent(int kindIndex, in Instance instance)
     {
         if (_translucentCount == _translucent.Length)
         {
@@ -150,7 +178,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             Array.Resize(ref _sortOrder, n);
             Array.Resize(ref _run, n);
         }
-        _translucentKind[_translucentCount] = mesh;
+        _translucentKind[_translucentCount] = kindIndex;
         _translucent[_translucentCount++] = instance;
     }
 
@@ -260,14 +288,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
         int start = 0;
         while (start < _translucentCount)
         {
-            var mesh = _translucentKind[_sortOrder[start]];
+            int kind = _translucentKind[_sortOrder[start]];
             int n = 0;
-            while (start + n < _translucentCount && _translucentKind[_sortOrder[start + n]] == mesh)
+            while (start + n < _translucentCount && _translucentKind[_sortOrder[start + n]] == kind)
             {
                 _run[n] = _translucent[_sortOrder[start + n]];
                 n++;
             }
-            DrawInstances(_kinds[(int)mesh], _run, n);
+            DrawInstances(_kinds[kind], _run, n);
             start += n;
         }
         Rlgl.DisableShader();

@@ -21,12 +21,20 @@ internal sealed class PrimitiveGeometry
         switch (mesh)
         {
             case PrimitiveMesh.Cube: g.AddCube(); break;
-            case PrimitiveMesh.Sphere: g.AddSphere(24, 16); break;
+            case PrimitiveMesh.Sphere: return Sphere(0);
             case PrimitiveMesh.Cylinder: g.AddCylinder(24); break;
             case PrimitiveMesh.Plane: g.AddPlane(); break;
             case PrimitiveMesh.Quad: g.AddQuad(); break;
             default: throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "Unknown primitive mesh.");
         }
+        return g;
+    }
+
+    /// <summary>The sphere at a level of <see cref="SphereDetail"/>: 0 is the full one.</summary>
+    public static PrimitiveGeometry Sphere(int level)
+    {
+        var g = new PrimitiveGeometry();
+        g.AddSphere(SphereDetail.Slices(level), SphereDetail.Stacks(level));
         return g;
     }
 

@@ -33,7 +33,9 @@ public sealed class SceneryBandTests
         var world = game.World;
 
         var renderers = world.FindAll<MeshRenderer>(includeInactive: true);
-        Assert.Equal(band.Ground, renderers.Single(r => r.Name == "Ground").Material.Color);
+        var ground = renderers.Where(r => r.Name.StartsWith("Ground", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(ground);
+        Assert.All(ground, r => Assert.Equal(band.Ground, r.Material.Color));
         Assert.Equal(band.Course, renderers.Single(r => r.Name == "Course").Material.Color);
         Assert.Equal(band.SkyTop, world.FindFirst<Camera>()!.SkyTopColor);
         Assert.Contains(world.FindAll<Gatecrash.Engine.Core.Transform>(includeInactive: true), t => t.Name == band.Prop.ToString());
