@@ -91,16 +91,16 @@ namespace InGame
         public static AnimatorController CreateController()
         {
             var c = new AnimatorController("BlockFigure");
-            c.AddState(Idle, new AnimationClip(Idle, 1.6f, loop: true, Curve(IdlePose)));
-            c.AddState(Run, new AnimationClip(Run, 0.46f, loop: true, Curve(RunPose)));
-            c.AddState(AttackFlyingKick, new AnimationClip(AttackFlyingKick, 1f, loop: false, Curve(FlyingKickPose)));
-            c.AddState(AttackStrikeForwardJog, new AnimationClip(AttackStrikeForwardJog, 1f, loop: false, Curve(StrikeForwardJogPose)));
-            c.AddState(AttackFrontFlip, new AnimationClip(AttackFrontFlip, 1f, loop: false, Curve(FrontFlipPose)));
-            c.AddState(AttackJumping, new AnimationClip(AttackJumping, 1f, loop: false, Curve(JumpingPose)));
-            c.AddState(AttackHurricaneKick, new AnimationClip(AttackHurricaneKick, 1f, loop: false, Curve(HurricaneKickPose)));
-            c.AddState(Damage, new AnimationClip(Damage, 0.5f, loop: false, Curve(DamagePose)));
-            c.AddState(Win, new AnimationClip(Win, 0.8f, loop: true, Curve(WinPose)));
-            c.AddState(Dead, new AnimationClip(Dead, 0.6f, loop: false, Curve(DeadPose)));
+            c.AddState(Idle, new AnimationClip(Idle, 1.6f, loop: true, Curve(0, IdlePose)));
+            c.AddState(Run, new AnimationClip(Run, 0.46f, loop: true, Curve(1, RunPose)));
+            c.AddState(AttackFlyingKick, new AnimationClip(AttackFlyingKick, 1f, loop: false, Curve(2, FlyingKickPose)));
+            c.AddState(AttackStrikeForwardJog, new AnimationClip(AttackStrikeForwardJog, 1f, loop: false, Curve(3, StrikeForwardJogPose)));
+            c.AddState(AttackFrontFlip, new AnimationClip(AttackFrontFlip, 1f, loop: false, Curve(4, FrontFlipPose)));
+            c.AddState(AttackJumping, new AnimationClip(AttackJumping, 1f, loop: false, Curve(5, JumpingPose)));
+            c.AddState(AttackHurricaneKick, new AnimationClip(AttackHurricaneKick, 1f, loop: false, Curve(6, HurricaneKickPose)));
+            c.AddState(Damage, new AnimationClip(Damage, 0.5f, loop: false, Curve(7, DamagePose)));
+            c.AddState(Win, new AnimationClip(Win, 0.8f, loop: true, Curve(8, WinPose)));
+            c.AddState(Dead, new AnimationClip(Dead, 0.6f, loop: false, Curve(9, DeadPose)));
             c.DefaultState = Idle;
             return c;
         }
@@ -135,12 +135,37 @@ namespace InGame
 
         private delegate void PoseAt(float t, ref Pose pose);
 
-        private static ClipCurve Curve(PoseAt poseAt) => (root, t) =>
+        // A pose depends on its clip and moment alone, so the pivots' values are worked out once
+        // for each moment and written to every figure sampled at it (a crowd runs in step).
+        private static ClipCurve Curve(int clip, PoseAt poseAt) => (root, t) =>
         {
-            var pose = default(Pose);
-            poseAt(t, ref pose);
-            Apply(root.Transform, in pose);
+            var known = t_poses ??= new PoseMemo();
+            int bits = BitConverter.SingleToInt32Bits(t);
+            if (!known.Has[clip] || known.Moment[clip] != bits)
+            {
+                var pose = default(Pose);
+                poseAt(t, ref pose);
+                Work(in pose, known.Positions.AsSpan(clip * PartCount, PartCount), known.Rotations.AsSpan(clip * PartCount, PartCount));
+                known.Moment[clip] = bits;
+                known.Has[clip] = true;
+            }
+            Write(root.Transform, known.Positions.AsSpan(clip * PartCount, PartCount), known.Rotations.AsSpan(clip * PartCount, PartCount));
         };
+
+        private const int ClipCount = 10;
+        private const int PartCount = 6;
+
+        /// <summary>The pivots' values of the last moment each clip was sampled at, on one thread.</summary>
+        private sealed class PoseMemo
+        {
+            public readonly bool[] Has = new bool[ClipCount];
+            public readonly int[] Moment = new int[ClipCount];
+            public readonly Vector3[] Positions = new Vector3[ClipCount * PartCount];
+            public readonly Quaternion[] Rotations = new Quaternion[ClipCount * PartCount];
+        }
+
+        // Worlds may run on several threads at once; each keeps its own memo.
+        [ThreadStatic] private static PoseMemo? t_poses;
 
         private static void IdlePose(float t, ref Pose p)
         {
@@ -283,27 +308,48 @@ namespace InGame
 
         private static void Apply(Transform root, in Pose pose)
         {
+            Span<Vector3> positions = stackalloc Vector3[PartCount];
+            Span<Quaternion> rotations = stackalloc Quaternion[PartCount];
+            Work(in pose, positions, rotations);
+            Write(root, positions, rotations);
+        }
+
+        /// <summary>Each pivot's local position and rotation in <paramref name="pose"/>, in <see cref="Parts"/> order.</summary>
+        private static void Work(in Pose pose, Span<Vector3> positions, Span<Quaternion> rotations)
+        {
             var figure = pose.Turn == Vector3.Zero ? Quaternion.Identity : VectorMath.Euler(pose.Turn);
             var centre = pose.TurnAtFeet ? Feet : TurnCentre;
             var upper = pose.Lift + pose.UpperLift;
-            Place(root, 0, pose.Body, figure, centre, upper);
-            Place(root, 1, pose.Head, figure, centre, upper);
-            Place(root, 2, pose.ArmL, figure, centre, upper);
-            Place(root, 3, pose.ArmR, figure, centre, upper);
-            Place(root, 4, pose.LegL, figure, centre, pose.Lift);
-            Place(root, 5, pose.LegR, figure, centre, pose.Lift);
+            Place(0, pose.Body, figure, centre, upper, positions, rotations);
+            Place(1, pose.Head, figure, centre, upper, positions, rotations);
+            Place(2, pose.ArmL, figure, centre, upper, positions, rotations);
+            Place(3, pose.ArmR, figure, centre, upper, positions, rotations);
+            Place(4, pose.LegL, figure, centre, pose.Lift, positions, rotations);
+            Place(5, pose.LegR, figure, centre, pose.Lift, positions, rotations);
+        }
+
+        private static void Place(int partIndex, Vector3 angles, Quaternion figure, Vector3 centre, Vector3 lift, Span<Vector3> positions, Span<Quaternion> rotations)
+        {
+            var rest = RestPivots[partIndex];
+            positions[partIndex] = centre + Vector3.Transform(rest - centre, figure) + lift;
+            rotations[partIndex] = angles == Vector3.Zero ? figure : figure * VectorMath.Euler(angles);
         }
 
         // The pivots by name, each found once per figure and remembered.
         private static readonly ChildPath[] PivotPaths = Parts.Select(p => new ChildPath(p.Name)).ToArray();
 
-        private static void Place(Transform root, int partIndex, Vector3 angles, Quaternion figure, Vector3 centre, Vector3 lift)
+        private static readonly Vector3[] RestPivots = Parts.Select(p => p.Pivot).ToArray();
+
+        /// <summary>Puts the pivots under <paramref name="root"/> where the values say; a missing pivot is skipped.</summary>
+        private static void Write(Transform root, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Quaternion> rotations)
         {
-            var pivot = PivotPaths[partIndex].Resolve(root);
-            var part = Parts[partIndex];
-            if (pivot is null) return;
-            pivot.LocalPosition = centre + Vector3.Transform(part.Pivot - centre, figure) + lift;
-            pivot.LocalRotation = angles == Vector3.Zero ? figure : figure * VectorMath.Euler(angles);
+            for (int i = 0; i < PartCount; i++)
+            {
+                var pivot = PivotPaths[i].Resolve(root);
+                if (pivot is null) continue;
+                pivot.LocalPosition = positions[i];
+                pivot.LocalRotation = rotations[i];
+            }
         }
 
         // ---- shaping helpers ----
