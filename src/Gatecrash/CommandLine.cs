@@ -25,6 +25,19 @@ internal static class CommandLine
         return parse.Invoke();
     }
 
+    /// <summary>
+    /// Whether <paramref name="args"/> may open the game's window, judged before parsing: not when they
+    /// name a command, ask for help or the version, or run headless. Only decides what is made ready
+    /// ahead; the parse decides what runs.
+    /// </summary>
+    public static bool MayOpenWindow(IReadOnlyList<string> args)
+    {
+        if (args.Count > 0 && !args[0].StartsWith('-')) return false;
+        foreach (var arg in args)
+            if (arg is "--headless" or "--help" or "-h" or "-?" or "/?" or "/h" or "--version") return false;
+        return true;
+    }
+
     // The parser's own words for an option given no value do not say what it takes.
     private static string Describe(System.CommandLine.Parsing.ParseError fault) =>
         fault.SymbolResult is System.CommandLine.Parsing.OptionResult { Tokens.Count: 0, Option: { } option } && option.Arity.MinimumNumberOfValues > 0

@@ -18,8 +18,9 @@ public static class Launcher
 
     public static int Run(LaunchOptions options)
     {
-        // raylib would crash without a display; say so and leave before anything starts.
-        if (!options.Headless && !DisplayProbe.IsAvailable())
+        // raylib would crash without a display; say so and leave before anything starts. A preload
+        // of the graphics driver that reached the display has answered already.
+        if (!options.Headless && GraphicsDriverPreload.ReachedDisplay() != true && !DisplayProbe.IsAvailable())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return 1;

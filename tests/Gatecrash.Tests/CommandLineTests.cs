@@ -55,6 +55,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("", true)]
+    [InlineData("--level 6 --frames 30 --verbose", true)]
+    [InlineData("--scene Sample --size 800x600", true)]
+    [InlineData("--headless --frames 10", false)]
+    [InlineData("--frames 10 --headless", false)]
+    [InlineData("--help", false)]
+    [InlineData("-h", false)]
+    [InlineData("--version", false)]
+    [InlineData("levels check", false)]
+    [InlineData("install --user", false)]
+    public void Only_a_launch_that_may_open_the_window_loads_the_graphics_driver_ahead(string args, bool window)
+    {
+        Assert.Equal(window, CommandLine.MayOpenWindow(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData(" ")]
     public void An_empty_directory_or_text_is_refused(string empty)

@@ -42,6 +42,8 @@ public sealed class OpenedWindow : IDisposable
         var parts = Task.Run(() => (WindowIcons.Load(iconPaths), X11Desktop.TryOpen()));
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
+        // The window has its own connection to the driver now; the one that loaded it ahead can go.
+        GraphicsDriverPreload.End();
         // After the window: the display connection is opened there, and ours is the handler that stands.
         X11DisconnectGuard.Install();
         var opened = new OpenedWindow(title, font, parts);
