@@ -37,19 +37,24 @@ internal static class Executable
 
     private static Process Start(OtherUser? user, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
-        var info = new ProcessStartInfo(user is null ? "dotnet" : "setpriv")
+        // env and setpriv each replace themselves with the next program, so the process is the game
+        // itself. env gives the game Ctrl+C's default handling back: a test run started in the
+        // background of a shell inherits SIGINT ignored, and the game rightly keeps an ignored signal
+        // ignored, which would leave the tests that interrupt it nothing to see.
+        var info = new ProcessStartInfo("env")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        info.ArgumentList.Add("--default-signal=INT");
         if (user is not null)
         {
-            // setpriv replaces itself with dotnet, so the process is the game itself.
+            info.ArgumentList.Add("setpriv");
             foreach (var a in user.SetprivArguments) info.ArgumentList.Add(a);
-            info.ArgumentList.Add("dotnet");
             info.Environment["HOME"] = user.Home;
         }
+        info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(Path());
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment.Remove("GATECRASH_SAVE_KEY");
