@@ -1,6 +1,7 @@
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Raylib.Drawing;
 using Gatecrash.Engine.Raylib.Window;
+using Gatecrash.Engine.Timing;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -97,8 +98,11 @@ public sealed class DesktopHost
     {
         FramesRun = 0;
         ScreenshotWritten = null;
-        int pacedTo = -1;
         bool captured = false;
+        // raylib's own cap waits a period from each frame's start and may oversleep; this one keeps
+        // deadlines on a fixed schedule and spins the last millisecond.
+        RL.SetTargetFPS(0);
+        var pacer = new FramePacer();
         var frameTimes = _options.FrameTimes;
         frameTimes?.Begin();
         while (true)
@@ -109,11 +113,7 @@ public sealed class DesktopHost
                 break;
             }
             int target = _options.MaxFrameRate ?? World.Time.PacedFrameRate;
-            if (target != pacedTo)
-            {
-                RL.SetTargetFPS(Math.Max(0, target));
-                pacedTo = target;
-            }
+            pacer.Rate = Math.Max(0, target);
 
             int height = RL.GetScreenHeight();
             _input.Feed(World.Input, height, _options.PointerInput);
@@ -144,6 +144,7 @@ public sealed class DesktopHost
                 captured = true;
             }
             RL.EndDrawing();
+            pacer.Wait();
             _options.FrameShown?.Invoke(FramesRun);
             frameTimes?.FrameEnded(FramesRun);
             if (last) break;

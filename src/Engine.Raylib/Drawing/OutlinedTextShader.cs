@@ -9,8 +9,9 @@ namespace Gatecrash.Engine.Raylib.Drawing;
 /// it, as eight offset copies would cover it, and composes the outline under the fill. A glyph quad
 /// names its glyph and outline radius in its vertex normal (raylib normalises normals, so the two
 /// values travel as a direction); the glyph's rect in its atlas keeps the samples off its neighbours.
-/// Quads without that mark draw exactly as raylib's default shader would, so the shader can stay on
-/// for a whole pass of plates, icons and labels.
+/// Quads without that mark draw exactly as raylib's default shader would; still the painter turns the
+/// shader off after each outlined text, since on a software rasteriser its eight samples cost every
+/// pixel it covers, and the plates drawn after text can cover the whole screen.
 /// </summary>
 internal sealed class OutlinedTextShader : IDisposable
 {

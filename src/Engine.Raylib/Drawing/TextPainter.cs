@@ -155,6 +155,9 @@ internal sealed class TextPainter
             if (_outlined is null) throw new InvalidOperationException("This text painter was made without the outline shader.");
             _outlined.Use(new Vector4(outline.R, outline.G, outline.B, outline.A));
             Emit(text, lines, origin, right, down, scale, boxWidth, boxHeight, align, default, markup: true, color, outlineWidth);
+            // Off again at once: everything else (plates, icons, plain text) would pay the outline
+            // shader's eight samples per pixel for nothing, and a plate behind the UI covers the screen.
+            _outlined.End();
             return;
         }
         Emit(text, lines, origin, right, down, scale, boxWidth, boxHeight, align, ColorConversion.ToRaylib(color), markup: true, color);

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Input;
+using Gatecrash.Engine.Timing;
 
 namespace Gatecrash.Engine.Hosting;
 
@@ -38,20 +38,18 @@ public sealed class HeadlessHost
     /// <summary>Frames per wall-clock second at most; 0 (the default) runs as fast as the CPU allows.</summary>
     public int MaxFrameRate
     {
-        get => _maxFrameRate;
+        get => _pacer.Rate;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            _maxFrameRate = value;
-            _nextFrameAt = 0;
+            _pacer.Rate = value;
         }
     }
 
     /// <summary>Receives every frame's wall-clock time, when set.</summary>
     public FrameTimeRecorder? FrameTimes { get; set; }
 
-    private int _maxFrameRate;
-    private long _nextFrameAt;
+    private readonly FramePacer _pacer = new();
 
     /// <summary>Frames this host has run.</summary>
     public int FramesRun { get; private set; }
@@ -64,23 +62,8 @@ public sealed class HeadlessHost
     {
         World.Step(frameTime);
         FramesRun++;
-        if (_maxFrameRate > 0) WaitForNextFrame();
+        _pacer.Wait();
         FrameTimes?.FrameEnded(FramesRun);
-    }
-
-    private void WaitForNextFrame()
-    {
-        long period = Stopwatch.Frequency / _maxFrameRate;
-        long now = Stopwatch.GetTimestamp();
-        // After a stall the schedule restarts from now instead of racing to catch up.
-        if (_nextFrameAt == 0 || now - _nextFrameAt > period) _nextFrameAt = now;
-        _nextFrameAt += period;
-        while ((now = Stopwatch.GetTimestamp()) < _nextFrameAt)
-        {
-            long left = (_nextFrameAt - now) * 1000 / Stopwatch.Frequency;
-            if (left > 1) Thread.Sleep((int)left - 1);
-            else Thread.SpinWait(64);
-        }
     }
 
     /// <summary>Runs frames until <paramref name="count"/> have run or the world asked to quit.</summary>
