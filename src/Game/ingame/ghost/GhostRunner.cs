@@ -28,9 +28,9 @@ namespace InGame
 
         private InGameScene _scene = null!;
         [RuntimeState] private RunRecording _best = null!;
-        [RuntimeState] private World? _ghostWorld;
-        private PlayerActor? _ghostPlayer;
-        private GameManager? _ghostFlow;
+        // The best run's world and its runner's poses; the world is the track's alone.
+        [RuntimeState] private GhostTrack? _track;
+        [RuntimeState] private bool _raceBegun;
         private GameObject _look = null!;
         private Transform _meshRoot = null!;
         private GameObject _figure = null!;
@@ -84,35 +84,36 @@ namespace InGame
             // Before the start it stands beside the player, where the best run started.
             if (_scene.PlayerManager.MainPlayer is { } player) Transform.Position = player.Transform.Position;
             // Its world is booted into the level now, while the player is still to start, so the
-            // start itself has only the best run's own wait to catch up.
+            // start itself has only the best run's own wait to catch up (on a thread of its own,
+            // that wait is played by then too).
             var library = LevelLibrary.Of(World);
-            _ghostWorld = RunReplay.CreateWorld(_best, "ghost", World.AssetsPath, library.Directory);
+            var ghostWorld = RunReplay.CreateWorld(_best, "ghost", World.AssetsPath, library.Directory);
             // Only its runner's place is shown, through this world: its own frame is never drawn.
-            _ghostWorld.Rendering.BuildsDrawList = false;
-            using (_ghostWorld.Enter()) RunReplay.Boot(_ghostWorld);
-            for (int i = 0; i < BootSteps && _ghostFlow is null; i++)
-            {
-                _ghostWorld.Step(GameTime.StepLength);
-                _ghostFlow = _ghostWorld.FindFirst<InGameScene>()?.GameManager;
-            }
+            ghostWorld.Rendering.BuildsDrawList = false;
+            _track = GhostTrack.Start(ghostWorld, _best, this, GhostOptions.Of(World).OwnThread);
         }
 
-        // Steps the boot scene may take to open the level.
-        private const int BootSteps = 120;
+        protected override void OnDestroyed() => _track?.Stop();
 
         private void BeginRace()
         {
-            if (_ghostWorld is null || _ghostFlow is null)
+            if (_raceBegun) return;
+            _raceBegun = true;
+            GhostTrack.EStart start;
+            try
             {
-                Log.Warning("[GhostRunner]The best run's level did not open; no ghost this time");
-                return;
+                start = _track?.AwaitStart() ?? GhostTrack.EStart.LevelDidNotOpen;
             }
-            // The best run waited for its own start: play that wait at once, then keep in step.
-            for (int i = 0; i < _best.StepCount && _ghostFlow.CurrentState != GameManager.EState.Main; i++)
-                _ghostWorld.Step(GameTime.StepLength);
-            _ghostPlayer = _ghostWorld.FindFirst<InGameScene>()?.PlayerManager.MainPlayer;
-            _running = _ghostPlayer is not null && _ghostFlow?.CurrentState == GameManager.EState.Main;
-            if (!_running) Log.Warning("[GhostRunner]The best run did not start again; no ghost this time");
+            catch (Exception e)
+            {
+                // The boot failed on the ghost's own thread: said here as it would have been at the level's start.
+                Log.Exception(e, this, "Start");
+                start = GhostTrack.EStart.LevelDidNotOpen;
+            }
+            if (start == GhostTrack.EStart.LevelDidNotOpen)
+                Log.Warning("[GhostRunner]The best run's level did not open; no ghost this time");
+            _running = start == GhostTrack.EStart.Started;
+            if (start == GhostTrack.EStart.RunDidNotStart) Log.Warning("[GhostRunner]The best run did not start again; no ghost this time");
         }
 
         protected override void Update()
@@ -120,24 +121,21 @@ namespace InGame
             // A key being bound on the settings page is the page's, not the ghost's.
             if (World.Input.WasPressed(ControlBindings.GhostKey) && _scene.UIManager.GameSettingViewPresenter.More is not { IsCapturing: true })
                 PlayerSettingsManager.ToggleGhost();
-            if (!_running || _ghostWorld is null || _ghostPlayer is null) return;
-            _ghostWorld.Step(GameTime.StepLength);
-            if (WatchSession.Of(_ghostWorld).Finished) _running = _ghostFlow?.CurrentState == GameManager.EState.Main;
-            var at = _ghostPlayer.Transform.Position;
-            Transform.Position = at;
-            Transform.Rotation = _ghostPlayer.Transform.Rotation;
-            int level = _ghostPlayer.Level.Value;
-            if (level != _shownLevel)
+            if (!_running || _track is null) return;
+            var pose = _track.Next();
+            _running = pose.RunsOn;
+            Transform.Position = pose.Position;
+            Transform.Rotation = pose.Rotation;
+            if (pose.Level != _shownLevel)
             {
-                _shownLevel = level;
-                _badge.SetLevel(level);
-                _meshRoot.LocalScale = new Vector3(PlayerActor.ScaleForLevel(level));
+                _shownLevel = pose.Level;
+                _badge.SetLevel(pose.Level);
+                _meshRoot.LocalScale = new Vector3(PlayerActor.ScaleForLevel(pose.Level));
             }
-            bool moving = _ghostPlayer.CurrentState == PlayerActor.EState.Move;
-            if (moving != _moving)
+            if (pose.Moving != _moving)
             {
-                _moving = moving;
-                _animator.Play(moving ? PlayerAnimations.Run : PlayerAnimations.Idle);
+                _moving = pose.Moving;
+                _animator.Play(pose.Moving ? PlayerAnimations.Run : PlayerAnimations.Idle);
             }
         }
     }
