@@ -74,23 +74,36 @@ namespace InGame
             ghost._figure = figure;
             ghost._animator = figure.Get<Animator>()!;
             ghost._badge = badge;
+            // Its world is booted into the level from now on, while this level is still being
+            // built and the player is still to start, so the start itself has at most the best
+            // run's own wait to catch up (on a thread of its own, that wait is played by then too).
+            var world = scene.World;
+            try
+            {
+                var ghostWorld = RunReplay.CreateWorld(best, "ghost", world.AssetsPath, LevelLibrary.Of(world).Directory);
+                // Only its runner's place is shown, through this world: its own frame is never drawn.
+                ghostWorld.Rendering.BuildsDrawList = false;
+                ghost._track = GhostTrack.Start(ghostWorld, best, ghost, GhostOptions.Of(world).OwnThread);
+            }
+            catch (Exception e)
+            {
+                // The level goes on without a ghost; the race start says so.
+                Log.Exception(e, ghost, "Start");
+            }
             return ghost;
         }
 
         protected override void Start()
         {
-            if (!_scene.GameManager.IsInitialized) { Enabled = false; return; }
+            if (!_scene.GameManager.IsInitialized)
+            {
+                _track?.Stop();
+                Enabled = false;
+                return;
+            }
             _scene.GameManager.OnGameStartObserver.Subscribe(this, static (_, g) => g.BeginRace()).AddTo(this);
             // Before the start it stands beside the player, where the best run started.
             if (_scene.PlayerManager.MainPlayer is { } player) Transform.Position = player.Transform.Position;
-            // Its world is booted into the level now, while the player is still to start, so the
-            // start itself has only the best run's own wait to catch up (on a thread of its own,
-            // that wait is played by then too).
-            var library = LevelLibrary.Of(World);
-            var ghostWorld = RunReplay.CreateWorld(_best, "ghost", World.AssetsPath, library.Directory);
-            // Only its runner's place is shown, through this world: its own frame is never drawn.
-            ghostWorld.Rendering.BuildsDrawList = false;
-            _track = GhostTrack.Start(ghostWorld, _best, this, GhostOptions.Of(World).OwnThread);
         }
 
         protected override void OnDestroyed() => _track?.Stop();
@@ -106,7 +119,7 @@ namespace InGame
             }
             catch (Exception e)
             {
-                // The boot failed on the ghost's own thread: said here as it would have been at the level's start.
+                // The boot failed on the ghost's own thread: said here, where the race needs it.
                 Log.Exception(e, this, "Start");
                 start = GhostTrack.EStart.LevelDidNotOpen;
             }
