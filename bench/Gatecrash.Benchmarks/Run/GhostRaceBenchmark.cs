@@ -5,7 +5,7 @@ using InGame;
 namespace Gatecrash.Benchmarks.Run;
 
 /// <summary>
-/// A step of level 6 raced by its best clear, the autoplay playing: the first twenty seconds of the
+/// A step of level 6 raced by its best clear, the autoplay playing: the first ten seconds of the
 /// race, from a level built and started afresh before each iteration. With the ghost's world on a
 /// thread of its own the race only reads its poses; stepped in step, each step also runs a step of
 /// the ghost's world.
@@ -15,7 +15,7 @@ namespace Gatecrash.Benchmarks.Run;
 public class GhostRaceBenchmark
 {
     private const int Level = 6;
-    private const int RaceSteps = 1200;
+    private const int RaceSteps = 600;
 
     private LevelWorld _level = null!;
 
