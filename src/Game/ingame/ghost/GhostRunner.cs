@@ -8,7 +8,6 @@ using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Input;
 using Gatecrash.Engine.Reactive;
 using Gatecrash.Engine.Rendering;
-using Gatecrash.Engine.Timing;
 using Gatecrash.Tools;
 using R3;
 
