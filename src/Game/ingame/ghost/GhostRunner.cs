@@ -45,8 +45,34 @@ namespace InGame
         /// <summary>Whether it shows now; hiding it goes on running it, so it can come back in step.</summary>
         public bool IsShown => _look.OwnActive;
 
-        /// <summary>A ghost of <paramref name="best"/> under <paramref name="parent"/>, the course's root.</summary>
-        public static GhostRunner Build(InGameScene scene, Transform parent, RunRecording best)
+        /// <summary>
+        /// Starts playing <paramref name="best"/> in a world of its own for <paramref name="scene"/>, as
+        /// early in the level's build as it is known, so the race's start has at most the best run's own
+        /// wait to catch up (on a thread of its own, that wait is played by then too). Null, after the
+        /// line saying why, when that world cannot be made: the level then has no ghost.
+        /// </summary>
+        internal static GhostTrack? StartTrack(InGameScene scene, RunRecording best)
+        {
+            var world = scene.World;
+            try
+            {
+                var ghostWorld = RunReplay.CreateWorld(best, "ghost", world.AssetsPath, LevelLibrary.Of(world).Directory);
+                // Only its runner's place is shown, through this world: its own frame is never drawn.
+                ghostWorld.Rendering.BuildsDrawList = false;
+                return GhostTrack.Start(ghostWorld, best, scene, GhostOptions.Of(world).OwnThread);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, scene, "ghost");
+                return null;
+            }
+        }
+
+        /// <summary>
+        /// A ghost of <paramref name="best"/> under <paramref name="parent"/>, the course's root, playing
+        /// the <paramref name="track"/> <see cref="StartTrack"/> started for it.
+        /// </summary>
+        internal static GhostRunner Build(InGameScene scene, Transform parent, RunRecording best, GhostTrack? track)
         {
             var go = new GameObject("Ghost", parent);
             var ghost = go.Attach<GhostRunner>();
@@ -73,22 +99,8 @@ namespace InGame
             ghost._figure = figure;
             ghost._animator = figure.Get<Animator>()!;
             ghost._badge = badge;
-            // Its world is booted into the level from now on, while this level is still being
-            // built and the player is still to start, so the start itself has at most the best
-            // run's own wait to catch up (on a thread of its own, that wait is played by then too).
-            var world = scene.World;
-            try
-            {
-                var ghostWorld = RunReplay.CreateWorld(best, "ghost", world.AssetsPath, LevelLibrary.Of(world).Directory);
-                // Only its runner's place is shown, through this world: its own frame is never drawn.
-                ghostWorld.Rendering.BuildsDrawList = false;
-                ghost._track = GhostTrack.Start(ghostWorld, best, ghost, GhostOptions.Of(world).OwnThread);
-            }
-            catch (Exception e)
-            {
-                // The level goes on without a ghost; the race start says so.
-                Log.Exception(e, ghost, "Start");
-            }
+            // Without a track the level goes on without a ghost; the race's start says so.
+            ghost._track = track;
             return ghost;
         }
 
