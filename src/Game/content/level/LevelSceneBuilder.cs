@@ -46,6 +46,16 @@ public static class LevelSceneBuilder
 
         var root = new GameObject(world, "InGameScene");
         var inGameScene = root.Attach<InGameScene>();
+        // A level cleared before races its best clear, when that still plays on this file and
+        // version; its world starts now, so it boots while this one is built.
+        RunRecording? bestClear = null;
+        GhostTrack? ghostTrack = null;
+        if (watched is null && !session.IsWatchingAny && RunArchive.Of(world).KeepsFiles
+            && new ReplayFolder(world.DataPath).BestOf(level) is { } kept && RunFingerprint.Mismatch(kept, world, "the best clear") is null)
+        {
+            bestClear = kept;
+            ghostTrack = GhostRunner.StartTrack(inGameScene, kept);
+        }
 
         var gameManager = Manager<GameManager>(root, "GameManager");
         var effectManager = Manager<EffectManager>(root, "EffectManager");
@@ -97,11 +107,7 @@ public static class LevelSceneBuilder
             var recorder = root.Attach<RunRecorder>();
             recorder.Initialize(inGameScene, new RunRecordingStart(level, hash, seed,
                 RunnerLooks.Equipped(world).Id, world.Time.TimeScale, DateTime.UtcNow, world.Time.FrameCount));
-            // A level cleared before races its best clear, when that still plays on this file and version.
-            GhostRunner? ghost = null;
-            if (RunArchive.Of(world).KeepsFiles && new ReplayFolder(world.DataPath).BestOf(level) is { } bestClear
-                && RunFingerprint.Mismatch(bestClear, world, "the best clear") is null)
-                ghost = GhostRunner.Build(inGameScene, root.Transform, bestClear);
+            var ghost = bestClear is null ? null : GhostRunner.Build(inGameScene, root.Transform, bestClear, ghostTrack);
             inGameScene.SetUpRun(recorder, playback: null, ghost);
         }
         return inGameScene;

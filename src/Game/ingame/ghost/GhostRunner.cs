@@ -8,7 +8,6 @@ using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Input;
 using Gatecrash.Engine.Reactive;
 using Gatecrash.Engine.Rendering;
-using Gatecrash.Engine.Timing;
 using Gatecrash.Tools;
 using R3;
 
@@ -28,9 +27,9 @@ namespace InGame
 
         private InGameScene _scene = null!;
         [RuntimeState] private RunRecording _best = null!;
-        [RuntimeState] private World? _ghostWorld;
-        private PlayerActor? _ghostPlayer;
-        private GameManager? _ghostFlow;
+        // The best run's world and its runner's poses; the world is the track's alone.
+        [RuntimeState] private GhostTrack? _track;
+        [RuntimeState] private bool _raceBegun;
         private GameObject _look = null!;
         private Transform _meshRoot = null!;
         private GameObject _figure = null!;
@@ -46,8 +45,34 @@ namespace InGame
         /// <summary>Whether it shows now; hiding it goes on running it, so it can come back in step.</summary>
         public bool IsShown => _look.OwnActive;
 
-        /// <summary>A ghost of <paramref name="best"/> under <paramref name="parent"/>, the course's root.</summary>
-        public static GhostRunner Build(InGameScene scene, Transform parent, RunRecording best)
+        /// <summary>
+        /// Starts playing <paramref name="best"/> in a world of its own for <paramref name="scene"/>, as
+        /// early in the level's build as it is known, so the race's start has at most the best run's own
+        /// wait to catch up (on a thread of its own, that wait is played by then too). Null, after the
+        /// line saying why, when that world cannot be made: the level then has no ghost.
+        /// </summary>
+        internal static GhostTrack? StartTrack(InGameScene scene, RunRecording best)
+        {
+            var world = scene.World;
+            try
+            {
+                var ghostWorld = RunReplay.CreateWorld(best, "ghost", world.AssetsPath, LevelLibrary.Of(world).Directory);
+                // Only its runner's place is shown, through this world: its own frame is never drawn.
+                ghostWorld.Rendering.BuildsDrawList = false;
+                return GhostTrack.Start(ghostWorld, best, scene, GhostOptions.Of(world).OwnThread);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, scene, "ghost");
+                return null;
+            }
+        }
+
+        /// <summary>
+        /// A ghost of <paramref name="best"/> under <paramref name="parent"/>, the course's root, playing
+        /// the <paramref name="track"/> <see cref="StartTrack"/> started for it.
+        /// </summary>
+        internal static GhostRunner Build(InGameScene scene, Transform parent, RunRecording best, GhostTrack? track)
         {
             var go = new GameObject("Ghost", parent);
             var ghost = go.Attach<GhostRunner>();
@@ -74,45 +99,45 @@ namespace InGame
             ghost._figure = figure;
             ghost._animator = figure.Get<Animator>()!;
             ghost._badge = badge;
+            // Without a track the level goes on without a ghost; the race's start says so.
+            ghost._track = track;
             return ghost;
         }
 
         protected override void Start()
         {
-            if (!_scene.GameManager.IsInitialized) { Enabled = false; return; }
+            if (!_scene.GameManager.IsInitialized)
+            {
+                _track?.Stop();
+                Enabled = false;
+                return;
+            }
             _scene.GameManager.OnGameStartObserver.Subscribe(this, static (_, g) => g.BeginRace()).AddTo(this);
             // Before the start it stands beside the player, where the best run started.
             if (_scene.PlayerManager.MainPlayer is { } player) Transform.Position = player.Transform.Position;
-            // Its world is booted into the level now, while the player is still to start, so the
-            // start itself has only the best run's own wait to catch up.
-            var library = LevelLibrary.Of(World);
-            _ghostWorld = RunReplay.CreateWorld(_best, "ghost", World.AssetsPath, library.Directory);
-            // Only its runner's place is shown, through this world: its own frame is never drawn.
-            _ghostWorld.Rendering.BuildsDrawList = false;
-            using (_ghostWorld.Enter()) RunReplay.Boot(_ghostWorld);
-            for (int i = 0; i < BootSteps && _ghostFlow is null; i++)
-            {
-                _ghostWorld.Step(GameTime.StepLength);
-                _ghostFlow = _ghostWorld.FindFirst<InGameScene>()?.GameManager;
-            }
         }
 
-        // Steps the boot scene may take to open the level.
-        private const int BootSteps = 120;
+        protected override void OnDestroyed() => _track?.Stop();
 
         private void BeginRace()
         {
-            if (_ghostWorld is null || _ghostFlow is null)
+            if (_raceBegun) return;
+            _raceBegun = true;
+            GhostTrack.EStart start;
+            try
             {
-                Log.Warning("[GhostRunner]The best run's level did not open; no ghost this time");
-                return;
+                start = _track?.AwaitStart() ?? GhostTrack.EStart.LevelDidNotOpen;
             }
-            // The best run waited for its own start: play that wait at once, then keep in step.
-            for (int i = 0; i < _best.StepCount && _ghostFlow.CurrentState != GameManager.EState.Main; i++)
-                _ghostWorld.Step(GameTime.StepLength);
-            _ghostPlayer = _ghostWorld.FindFirst<InGameScene>()?.PlayerManager.MainPlayer;
-            _running = _ghostPlayer is not null && _ghostFlow?.CurrentState == GameManager.EState.Main;
-            if (!_running) Log.Warning("[GhostRunner]The best run did not start again; no ghost this time");
+            catch (Exception e)
+            {
+                // The boot failed on the ghost's own thread: said here, where the race needs it.
+                Log.Exception(e, this, "Start");
+                start = GhostTrack.EStart.LevelDidNotOpen;
+            }
+            if (start == GhostTrack.EStart.LevelDidNotOpen)
+                Log.Warning("[GhostRunner]The best run's level did not open; no ghost this time");
+            _running = start == GhostTrack.EStart.Started;
+            if (start == GhostTrack.EStart.RunDidNotStart) Log.Warning("[GhostRunner]The best run did not start again; no ghost this time");
         }
 
         protected override void Update()
@@ -120,24 +145,21 @@ namespace InGame
             // A key being bound on the settings page is the page's, not the ghost's.
             if (World.Input.WasPressed(ControlBindings.GhostKey) && _scene.UIManager.GameSettingViewPresenter.More is not { IsCapturing: true })
                 PlayerSettingsManager.ToggleGhost();
-            if (!_running || _ghostWorld is null || _ghostPlayer is null) return;
-            _ghostWorld.Step(GameTime.StepLength);
-            if (WatchSession.Of(_ghostWorld).Finished) _running = _ghostFlow?.CurrentState == GameManager.EState.Main;
-            var at = _ghostPlayer.Transform.Position;
-            Transform.Position = at;
-            Transform.Rotation = _ghostPlayer.Transform.Rotation;
-            int level = _ghostPlayer.Level.Value;
-            if (level != _shownLevel)
+            if (!_running || _track is null) return;
+            var pose = _track.Next();
+            _running = pose.RunsOn;
+            Transform.Position = pose.Position;
+            Transform.Rotation = pose.Rotation;
+            if (pose.Level != _shownLevel)
             {
-                _shownLevel = level;
-                _badge.SetLevel(level);
-                _meshRoot.LocalScale = new Vector3(PlayerActor.ScaleForLevel(level));
+                _shownLevel = pose.Level;
+                _badge.SetLevel(pose.Level);
+                _meshRoot.LocalScale = new Vector3(PlayerActor.ScaleForLevel(pose.Level));
             }
-            bool moving = _ghostPlayer.CurrentState == PlayerActor.EState.Move;
-            if (moving != _moving)
+            if (pose.Moving != _moving)
             {
-                _moving = moving;
-                _animator.Play(moving ? PlayerAnimations.Run : PlayerAnimations.Idle);
+                _moving = pose.Moving;
+                _animator.Play(pose.Moving ? PlayerAnimations.Run : PlayerAnimations.Idle);
             }
         }
     }
