@@ -64,12 +64,14 @@ public sealed class DesktopHost
         _window = new DesktopWindow(_options, _title);
         using (icons) _window.Open(icons, desktop);
         _input.WatchQuickClicks();
+        StartUpTrace.Mark("window placed");
 
         FrameRenderer? renderer = null;
         int started = 0;
         try
         {
             renderer = new FrameRenderer(font);
+            StartUpTrace.Mark("renderer made");
             _options.WorldReady?.Invoke();
             if (_options.SafeArea is { } safe) World.Screen.SetSafeArea(safe);
             foreach (var service in _options.Services)
@@ -130,6 +132,7 @@ public sealed class DesktopHost
             float dt = _options.FixedStep is { } step ? step
                 : FramesRun == 0 ? 1f / Math.Max(1, target <= 0 ? 60 : target) : RL.GetFrameTime();
             if (_options.PlayClock is { } clock) dt = clock(dt);
+            if (FramesRun == 0) StartUpTrace.Mark("first step");
             World.Step(dt);
             for (int i = 0; i < _options.Services.Count; i++) _options.Services[i].AfterStep(World);
 
@@ -138,6 +141,7 @@ public sealed class DesktopHost
 
             RL.BeginDrawing();
             renderer.Draw(World.Rendering.DrawList, width, height);
+            if (FramesRun == 1) StartUpTrace.Mark("first frame drawn");
             if (last && _options.ScreenshotPath is not null)
             {
                 Capture(_options.ScreenshotPath);

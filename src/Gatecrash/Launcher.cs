@@ -18,6 +18,7 @@ public static class Launcher
 
     public static int Run(LaunchOptions options)
     {
+        StartUpTrace.Mark("command line read");
         // raylib would crash without a display; say so and leave before anything starts. A preload
         // of the graphics driver that reached the display has answered already.
         if (!options.Headless && GraphicsDriverPreload.ReachedDisplay() != true && !DisplayProbe.IsAvailable())
@@ -43,7 +44,13 @@ public static class Launcher
         // boots it: the boot scene is built and its steps run (they show only the sky), so the
         // window's first frame is the level's; that frame waits for it. The window stays hidden until
         // the host puts it in its place. A thread of its own: the pool's are busy making the sounds.
-        var making = Task.Factory.StartNew(() => LaunchSetUp.Make(options, identity, assets), TaskCreationOptions.LongRunning);
+        var making = Task.Factory.StartNew(() =>
+        {
+            StartUpTrace.Mark("world making");
+            var made = LaunchSetUp.Make(options, identity, assets);
+            StartUpTrace.Mark("world made");
+            return made;
+        }, TaskCreationOptions.LongRunning);
         bool bootsAhead = options.Scene is null or GameScenes.StartScene;
         var booting = making.ContinueWith(made =>
         {
@@ -51,7 +58,9 @@ public static class Launcher
             if (setUp.Failed) return;
             using var running = setUp.World.Enter();
             Boot(setUp.World, options);
+            StartUpTrace.Mark("boot scene loaded");
             if (bootsAhead) BootAhead.Run(setUp.World);
+            StartUpTrace.Mark("boot ran ahead");
         }, TaskContinuationOptions.ExecuteSynchronously);
         OpenedWindow window;
         try
@@ -175,6 +184,8 @@ public static class Launcher
             if (shown || !GameScenes.TryParseLevel(world.Scenes.ActiveScene.Name, out _)) return;
             shown = true;
             Log.Info($"{FirstLevelFrameLine} (frame {frame}).");
+            StartUpTrace.Mark("first level frame shown");
+            StartUpTrace.Report();
         };
     }
 
@@ -207,7 +218,9 @@ public static class Launcher
             FrameShown = MarkFirstLevelFrame(world),
             WorldReady = () =>
             {
+                StartUpTrace.Mark("waiting for the world");
                 booting.GetAwaiter().GetResult();
+                StartUpTrace.Mark("world ready");
             },
         });
         try

@@ -14,6 +14,28 @@ public sealed class ExecutableRunTests : IDisposable
     private static SaveFileCodec ShippedCodec() =>
         new(SaveKeySettings.Resolve(SaveSettings.LoadEncryptKey(), null, new List<string>())!);
 
+    [Fact]
+    public void The_start_up_trace_lists_the_moments_of_the_start_counted_from_the_launch_only_when_asked()
+    {
+        long launch = (DateTime.UtcNow - DateTime.UnixEpoch).Ticks / 10;
+        var traced = Executable.Run(new Dictionary<string, string?> { ["GATECRASH_TRACE_START_UP"] = launch.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+            "--headless", "--frames", "2", "--data-dir", Path.Combine(_dir, "traced"));
+
+        Assert.Equal(0, traced.ExitCode);
+        var marks = traced.Error.Split('\n').Where(l => l.StartsWith("[start-up]", StringComparison.Ordinal)).ToList();
+        Assert.True(marks.Count >= 2, traced.Error);
+        Assert.EndsWith(" Main", marks[0]);
+        Assert.Contains(marks, m => m.EndsWith(" command line read", StringComparison.Ordinal));
+        var times = marks.Select(m => double.Parse(m["[start-up]".Length..].TrimStart().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        // From the launch: after it, well within the run, and in the order they happened.
+        Assert.InRange(times[0], 0, 60_000);
+        Assert.Equal(times.Order(), times);
+
+        var quiet = Executable.Run(null, "--headless", "--frames", "2", "--data-dir", Path.Combine(_dir, "quiet"));
+        Assert.Equal(0, quiet.ExitCode);
+        Assert.DoesNotContain("[start-up]", quiet.Error);
+    }
+
     [Theory]
     [InlineData("--level", "abc")]
     [InlineData("--level", "2147483648")]

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Gatecrash.Engine.Diagnostics;
 
 namespace Gatecrash.Engine.Raylib.Window;
 
@@ -60,6 +61,7 @@ public static unsafe partial class GraphicsDriverPreload
     {
         try
         {
+            StartUpTrace.Mark("driver preload");
             var display = XOpenDisplay(IntPtr.Zero);
             Volatile.Write(ref _display, display);
             Connected.Set();
@@ -68,6 +70,7 @@ public static unsafe partial class GraphicsDriverPreload
             // the driver for the display's screen.
             var configs = glXGetFBConfigs(display, XDefaultScreen(display), out _);
             if (configs != IntPtr.Zero) XFree(configs);
+            StartUpTrace.Mark("driver loaded");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

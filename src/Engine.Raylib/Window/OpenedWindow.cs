@@ -1,3 +1,4 @@
+using Gatecrash.Engine.Diagnostics;
 using Gatecrash.Engine.Raylib.Drawing;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -31,17 +32,16 @@ public sealed class OpenedWindow : IDisposable
     /// <param name="fontPath">A TTF for the main font; null takes the bundled one.</param>
     public static OpenedWindow Open(int width, int height, string title, bool vsync, string? fontPath, IReadOnlyList<string> iconPaths)
     {
-        // Opened hidden and shown once in its place. Always running: a minimised window still
-        // handles its events (a close from the taskbar) and the game pauses as on a focus loss.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
+        var flags = Flags(vsync);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // The font rasterises on another thread while the window opens; the renderer takes it after.
         var font = Task.Run(() => FontAtlas.Prepare(fontPath));
         // So are the icons decoded and the desktop's own connection opened, which need no window either.
         var parts = Task.Run(() => (WindowIcons.Load(iconPaths), X11Desktop.TryOpen()));
         RL.SetConfigFlags(flags);
+        StartUpTrace.Mark("window opening");
         RL.InitWindow(width, height, title);
+        StartUpTrace.Mark("window open");
         // The window has its own connection to the driver now; the one that loaded it ahead can go.
         GraphicsDriverPreload.End();
         // After the window: the display connection is opened there, and ours is the handler that stands.
@@ -54,6 +54,13 @@ public sealed class OpenedWindow : IDisposable
         }
         return opened;
     }
+
+    /// <summary>
+    /// The window's flags: opened hidden and shown once in its place. Always running: a minimised
+    /// window still handles its events (a close from the taskbar) and the game pauses as on a focus loss.
+    /// </summary>
+    public static ConfigFlags Flags(bool vsync) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0);
 
     /// <summary>The rasterised font, the icons and the desktop's connection, for the host (once).</summary>
     internal (FontAtlas.PreparedFont Font, WindowIcons Icons, X11Desktop? Desktop) HandOver()
