@@ -72,6 +72,9 @@ public sealed class DesktopHost
         {
             renderer = new FrameRenderer(font);
             StartUpTrace.Mark("renderer made");
+            // While the world may still be booting on its thread; the window is not shown yet.
+            if (_options.WorldReadyNow is { } ready) renderer.WarmUp(RL.GetScreenWidth(), RL.GetScreenHeight(), ready);
+            StartUpTrace.Mark("warmed up");
             _options.WorldReady?.Invoke();
             if (_options.SafeArea is { } safe) World.Screen.SetSafeArea(safe);
             foreach (var service in _options.Services)

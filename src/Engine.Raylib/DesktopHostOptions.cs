@@ -72,6 +72,13 @@ public sealed record DesktopHostOptions
     public Action? WorldReady { get; init; }
 
     /// <summary>
+    /// Whether that work is done, asked without waiting. While it is not, the window's thread draws
+    /// a warm-up frame nobody sees (see <see cref="Drawing.FrameRenderer.WarmUp"/>), so the first
+    /// real frame starts faster; null: no warm-up.
+    /// </summary>
+    public Func<bool>? WorldReadyNow { get; init; }
+
+    /// <summary>
     /// Called on the window's thread right after each frame was handed to the display, with the
     /// frame's number (1 for the first); for marking a moment such as the first frame of a level.
     /// </summary>

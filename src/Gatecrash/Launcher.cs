@@ -216,6 +216,7 @@ public static class Launcher
             PlayClock = WatchSession.Of(world).FeedSeconds,
             Services = [new RaylibAudioService(audioOut)],
             FrameShown = MarkFirstLevelFrame(world),
+            WorldReadyNow = () => booting.IsCompleted,
             WorldReady = () =>
             {
                 StartUpTrace.Mark("waiting for the world");

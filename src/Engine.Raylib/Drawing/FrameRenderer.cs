@@ -38,6 +38,25 @@ internal sealed class FrameRenderer : IDisposable
 
     public string FontSource => _fonts.Source;
 
+    /// <summary>
+    /// Draws <see cref="FrameWarmUp"/>'s frames into the back buffer without showing them, so the
+    /// first real frame finds the shaders compiled and the buffers made; that frame clears them. Each
+    /// part (about a third of a cold first frame) is drawn only while <paramref name="done"/> says the
+    /// first real frame cannot start yet: warming up then costs the start nothing.
+    /// </summary>
+    public void WarmUp(int width, int height, Func<bool> done)
+    {
+        bool begun = false;
+        foreach (var part in FrameWarmUp.Make(width, height))
+        {
+            if (done()) break;
+            if (!begun) RL.BeginDrawing();
+            begun = true;
+            Draw(part, width, height);
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
     /// <summary>Draws between raylib's BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list, int width, int height)
     {
