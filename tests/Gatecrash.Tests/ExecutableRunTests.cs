@@ -22,7 +22,8 @@ public sealed class ExecutableRunTests : IDisposable
             "--headless", "--frames", "2", "--data-dir", Path.Combine(_dir, "traced"));
 
         Assert.Equal(0, traced.ExitCode);
-        var marks = traced.Error.Split('\n').Where(l => l.StartsWith("[start-up]", StringComparison.Ordinal)).ToList();
+        var marks = traced.Error.Split('\n').Where(l => l.StartsWith("[start-up]", StringComparison.Ordinal) && !l.Contains("compiled at run time")).ToList();
+        Assert.Single(traced.Error.Split('\n'), l => l.StartsWith("[start-up] compiled at run time: ", StringComparison.Ordinal));
         Assert.True(marks.Count >= 2, traced.Error);
         Assert.EndsWith(" Main", marks[0]);
         Assert.Contains(marks, m => m.EndsWith(" command line read", StringComparison.Ordinal));

@@ -44,7 +44,10 @@ public static class StartUpTrace
         }
     }
 
-    /// <summary>Writes the marks kept so far, in order of time, and forgets them.</summary>
+    /// <summary>
+    /// Writes the marks kept so far, in order of time, and forgets them; then how many methods the
+    /// JIT compiled so far (the ones ahead-of-time code left to it) and how long it took.
+    /// </summary>
     public static void Report()
     {
         if (Marks is null) return;
@@ -54,8 +57,12 @@ public static class StartUpTrace
             kept = Marks[.._count];
             _count = 0;
         }
+        if (kept.Length == 0) return;
         Array.Sort(kept, (a, b) => a.Ticks.CompareTo(b.Ticks));
         foreach (var (ticks, thread, what) in kept)
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[start-up] {(ticks - Origin) / 10_000.0,8:0.0} ms  {thread,-24} {what}"));
+        // What ahead-of-time compiled code left to the JIT so far, on all threads together.
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"[start-up] compiled at run time: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0.0} ms"));
     }
 }
