@@ -15,17 +15,23 @@ public sealed class FirstRunHintTests
         public void Error(string line) { }
     }
 
+    /// <summary>Every hint, with a course that brings its subject into view.</summary>
+    public static readonly TheoryData<string, string> Subjects = new()
+    {
+        { FirstRunHints.GatePair, """ "gates": [ { "x": -1.5, "z": 14, "kind": "Add", "value": 2, "chain": 1 }, { "x": 1.5, "z": 14, "kind": "Sub", "value": 2, "chain": 0 } ], """ },
+        { FirstRunHints.StrongerEnemy, """ "enemies": [ { "x": 1.5, "z": 14, "level": 5 } ], """ },
+        { FirstRunHints.WeakerEnemy, """ "enemies": [ { "x": 1.5, "z": 14, "level": 1 } ], """ },
+        { FirstRunHints.Boss, "" },
+        { FirstRunHints.Horn, """ "horns": [ { "x": 1.5, "z": 14, "value": 2 } ], """ },
+        { FirstRunHints.Pole, """ "poles": [ { "x": 1.5, "z": 14, "value": 2 } ], """ },
+        { FirstRunHints.MultiplyGate, """ "gates": [ { "x": 1.5, "z": 14, "kind": "Mul", "value": 2, "width": 1.2 } ], """ },
+        { FirstRunHints.DivideGate, """ "gates": [ { "x": 1.5, "z": 14, "kind": "Div", "value": 2, "width": 1.2 } ], """ },
+        { FirstRunHints.Jewel, """ "jewels": [ { "x": 1.5, "z": 14 } ], """ },
+        { FirstRunHints.SwingingGate, """ "gates": [ { "x": 1.5, "z": 14, "kind": "Add", "value": 2, "width": 1.2, "mover": { "type": "ToLeft", "length": 0.5, "speed": 0.5 } } ], """ },
+    };
+
     [Theory]
-    [InlineData(FirstRunHints.GatePair, """ "gates": [ { "x": -1.5, "z": 14, "kind": "Add", "value": 2, "chain": 1 }, { "x": 1.5, "z": 14, "kind": "Sub", "value": 2, "chain": 0 } ], """)]
-    [InlineData(FirstRunHints.StrongerEnemy, """ "enemies": [ { "x": 1.5, "z": 14, "level": 5 } ], """)]
-    [InlineData(FirstRunHints.WeakerEnemy, """ "enemies": [ { "x": 1.5, "z": 14, "level": 1 } ], """)]
-    [InlineData(FirstRunHints.Boss, "")]
-    [InlineData(FirstRunHints.Horn, """ "horns": [ { "x": 1.5, "z": 14, "value": 2 } ], """)]
-    [InlineData(FirstRunHints.Pole, """ "poles": [ { "x": 1.5, "z": 14, "value": 2 } ], """)]
-    [InlineData(FirstRunHints.MultiplyGate, """ "gates": [ { "x": 1.5, "z": 14, "kind": "Mul", "value": 2, "width": 1.2 } ], """)]
-    [InlineData(FirstRunHints.DivideGate, """ "gates": [ { "x": 1.5, "z": 14, "kind": "Div", "value": 2, "width": 1.2 } ], """)]
-    [InlineData(FirstRunHints.Jewel, """ "jewels": [ { "x": 1.5, "z": 14 } ], """)]
-    [InlineData(FirstRunHints.SwingingGate, """ "gates": [ { "x": 1.5, "z": 14, "kind": "Add", "value": 2, "width": 1.2, "mover": { "type": "ToLeft", "length": 0.5, "speed": 0.5 } } ], """)]
+    [MemberData(nameof(Subjects))]
     public void A_hint_shows_when_its_subject_comes_into_view_is_learned_after_it_was_read_and_never_returns(string hint, string course)
     {
         using var game = new GameSession();
@@ -103,6 +109,23 @@ public sealed class FirstRunHintTests
         Assert.Empty(StoredProfile(game).LearnedHints);
         game.Host.RunSeconds(0.3f);
         Assert.Equal(new[] { FirstRunHints.GatePair }, StoredProfile(game).LearnedHints);
+    }
+
+    [Theory]
+    [MemberData(nameof(Subjects))]
+    public void A_hint_still_shows_to_a_player_who_has_learned_every_other_hint(string hint, string course)
+    {
+        using var game = new GameSession();
+        var others = Subjects.Select(row => (string)row[0]).Where(key => key != hint).Select(key => $"\"{key}\"");
+        File.WriteAllText(Path.Combine(game.DataPath, PlayerProfileStore.FileName),
+            $$"""{"version":2,"learnedHints":[{{string.Join(",", others)}}],"ownedLooks":["classic"],"equippedLook":"classic"}""");
+        game.WriteLevelFile(1, $$"""{ {{course}} "goal": { "z": 50 }, "boss": { "z": 58, "level": 99 } }""");
+        game.WriteSaveFile(stageLevel: 1);
+        game.BootToMain();
+        var hints = game.World.FindFirst<FirstRunHints>()!;
+
+        Assert.True(game.Host.RunUntil(() => hints.Showing is not null, 600), "no hint came up");
+        Assert.Equal(hint, hints.Showing);
     }
 
     [Fact]

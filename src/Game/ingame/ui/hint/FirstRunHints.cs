@@ -156,6 +156,8 @@ namespace InGame
         /// <summary>The first unlearned hint about a gimmick in view: what it is decides the line.</summary>
         private string? CourseHint(PlayerProfile profile, float z)
         {
+            // Once every one of them is learned there is nothing to look for along the course.
+            if (LearnedAll(profile, CourseKeys)) return null;
             var actors = _scene!.GimmickManager.Actors;
             for (int i = 0; i < actors.Count; i++)
             {
@@ -174,6 +176,16 @@ namespace InGame
                 if (key is not null && !profile.HasLearned(key)) return key;
             }
             return null;
+        }
+
+        // The hints CourseHint gives.
+        private static readonly string[] CourseKeys = [SwingingGate, MultiplyGate, DivideGate, Horn, Pole, Jewel];
+
+        private static bool LearnedAll(PlayerProfile profile, string[] keys)
+        {
+            foreach (var key in keys)
+                if (!profile.HasLearned(key)) return false;
+            return true;
         }
 
         private static bool InView(Transform target, float runnerZ)
