@@ -116,6 +116,22 @@ public sealed class RecordingRefusalTests : IDisposable
         Assert.StartsWith($"changed.gcrun: the replay differs from the recording in second {second} ", session.Verdict);
     }
 
+    [Fact]
+    public void A_best_clear_made_by_another_build_races_no_ghost_and_says_why_once()
+    {
+        using var game = new Support.GameSession();
+        game.WriteSaveFile(stageLevel: 1);
+        var folder = new ReplayFolder(game.DataPath);
+        Directory.CreateDirectory(folder.Directory);
+        File.WriteAllBytes(folder.BestPathOf(1), RunRecordingFile.Encode(Copy(Level1.Value, version: "0.0.1-elsewhere")));
+
+        game.Boot();
+
+        Assert.Null(game.Level!.Ghost);
+        Assert.Equal(1, game.CountLines("[GhostRunner]No ghost this time: the best clear was recorded with Gatecrash 0.0.1-elsewhere; "
+            + $"this is {RunFingerprint.GameVersion}, and a run plays the same only on the version that made it"));
+    }
+
     private static RunRecording Copy(RunRecording run, string? version = null, RunInput[]? inputs = null) => new()
     {
         GameVersion = version ?? run.GameVersion,

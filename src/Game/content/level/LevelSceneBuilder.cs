@@ -51,10 +51,17 @@ public static class LevelSceneBuilder
         RunRecording? bestClear = null;
         GhostTrack? ghostTrack = null;
         if (watched is null && !session.IsWatchingAny && RunArchive.Of(world).KeepsFiles
-            && new ReplayFolder(world.DataPath).BestOf(level) is { } kept && RunFingerprint.Mismatch(kept, world, "the best clear") is null)
+            && new ReplayFolder(world.DataPath).BestOf(level) is { } kept)
         {
-            bestClear = kept;
-            ghostTrack = GhostRunner.StartTrack(inGameScene, kept);
+            // A best clear made by another build or on another level file would not play the same:
+            // said once, so a level without its ghost is not a mystery.
+            if (RunFingerprint.Mismatch(kept, world, "the best clear") is { } mismatch)
+                Log.Info($"[GhostRunner]No ghost this time: {mismatch}");
+            else
+            {
+                bestClear = kept;
+                ghostTrack = GhostRunner.StartTrack(inGameScene, kept);
+            }
         }
 
         var gameManager = Manager<GameManager>(root, "GameManager");
