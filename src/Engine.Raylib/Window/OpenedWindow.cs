@@ -59,7 +59,7 @@ public sealed class OpenedWindow : IDisposable
     /// The window's flags: opened hidden and shown once in its place. Always running: a minimised
     /// window still handles its events (a close from the taskbar) and the game pauses as on a focus loss.
     /// </summary>
-    public static ConfigFlags Flags(bool vsync) =>
+    private static ConfigFlags Flags(bool vsync) =>
         ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0);
 
     /// <summary>The rasterised font, the icons and the desktop's connection, for the host (once).</summary>

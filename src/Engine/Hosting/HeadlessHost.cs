@@ -39,11 +39,8 @@ public sealed class HeadlessHost
     public int MaxFrameRate
     {
         get => _pacer.Rate;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            _pacer.Rate = value;
-        }
+        // The pacer refuses a negative rate itself.
+        set => _pacer.Rate = value;
     }
 
     /// <summary>Receives every frame's wall-clock time, when set.</summary>

@@ -29,9 +29,16 @@ public static class SoundBank
 
     /// <summary>
     /// Starts making the clips on other threads and returns at once, so they are ready by the time
-    /// the boot asks for them (a start-up calls this before it opens its window).
+    /// the boot asks for them (a start-up calls this before it opens its window). Only the first
+    /// call starts anything: a later one would only hold a pool thread waiting on the first.
     /// </summary>
-    public static void Prepare() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = Clips.Value, null);
+    public static void Prepare()
+    {
+        if (Interlocked.Exchange(ref _prepared, 1) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = Clips.Value, null);
+    }
+
+    private static int _prepared;
 
     private static IReadOnlyDictionary<string, AudioClip> Build()
     {
